@@ -1,0 +1,3 @@
+using Quorvale.Desktop;
+
+return DesktopProgram.Run(args);

@@ -1,0 +1,47 @@
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Engine.Audio;
+
+/// <summary>A sound emitter on a scene object.</summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+
+    public SoundClip? Clip { get; set; }
+    public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>How many times <see cref="Play"/> has started the clip (for tests and the host).</summary>
+    public int PlayCount { get; private set; }
+    public int OneShotCount { get; private set; }
+    public bool IsPlaying => Clip != null && (Loop ? _playing : _playing && Runtime.Time.UnscaledTimeSinceStart - _startedAt < Clip.LengthSeconds);
+    private bool _playing;
+    private float _startedAt;
+
+    /// <summary>Plays the clip from the start.</summary>
+    public void Play()
+    {
+        if (!Enabled || Clip == null) return;
+        PlayCount++;
+        _playing = true;
+        _startedAt = Runtime.Time.UnscaledTimeSinceStart;
+        Runtime.Audio.Backend.Play(this);
+    }
+
+    /// <summary>Plays a clip once on top of whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>
+    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
+    {
+        clip ??= Clip;
+        if (!Enabled || clip == null) return;
+        OneShotCount++;
+        Runtime.Audio.Backend.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * _volume);
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        Runtime.Audio.Backend.Stop(this);
+    }
+}

@@ -1,0 +1,181 @@
+using Quorvale.Engine.Audio;
+using Quorvale.Engine.Gui;
+using Quorvale.Engine.Input;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Scenes;
+using Quorvale.Engine.Scheduling;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Engine.Core;
+
+/// <summary>
+/// Runs frames of the current scene. One frame, in order: input (set by the host beforehand); creation and
+/// first-run hooks; UI events; fixed physics steps with their trigger reports; every-frame hooks; due routines and
+/// delayed calls; after-frame hooks; the GUI pass; then destruction and a requested scene load.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    private int _nextObjectId;
+    private float _accumulator;
+    private bool _inFrame;
+
+    public GameRuntime(BuildList build, PreferencesStore prefs, DebugLog log, AppServices? services = null)
+    {
+        Prefs = prefs;
+        Log = log;
+        Services = services ?? new AppServices();
+        Routines = new RoutineScheduler(this);
+        Ui = new UiSystem(this);
+        Gui = new ImmediateGui(this);
+        Scenes = new SceneLoader(this, build);
+        Scene = new Scene(this, "(none)", -1);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public PreferencesStore Prefs { get; }
+    public DebugLog Log { get; }
+    public AppServices Services { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; } = new();
+    public UiSystem Ui { get; }
+    public ImmediateGui Gui { get; }
+    public AudioSystem Audio { get; } = new();
+    public SceneLoader Scenes { get; }
+    public Scene Scene { get; private set; }
+    /// <summary>Largest scaled time one frame may feed to physics, so a stall cannot snowball.</summary>
+    public float MaxPhysicsCatchUp { get; set; } = 0.25f;
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    /// <summary>Loads a scene at once (used to start the game; in play, scenes change at the end of a frame).</summary>
+    public bool Start(string sceneName)
+    {
+        int index = Scenes.Build.IndexOf(sceneName);
+        if (index < 0)
+        {
+            Log.Write($"Scene '{sceneName}' is not in the build list.");
+            return false;
+        }
+        Replace(index);
+        return true;
+    }
+
+    public void Start(int buildIndex) => Replace(buildIndex);
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        if (_inFrame) throw new InvalidOperationException("Frames do not nest.");
+        _inFrame = true;
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+            var scene = Scene;
+            RunLifecycle(scene);
+            Ui.Process();
+            RunFixedSteps(scene);
+            var list = scene.Behaviours;
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunFrame();
+            }
+            Routines.RunDue();
+            n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunAfterFrame();
+            }
+            Gui.BeginPass();
+            n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunGui();
+            }
+            scene.FlushDestroyed();
+            if (Scenes.PendingIndex >= 0)
+            {
+                int index = Scenes.PendingIndex;
+                Scenes.PendingIndex = -1;
+                Replace(index);
+            }
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private void RunLifecycle(Scene scene)
+    {
+        var pending = scene.PendingStart;
+        if (pending.Count == 0) return;
+        // Objects made active in the middle of this step are picked up in the same pass.
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (!b.CreatedRan && !b.Owner.IsDestroyed && b.Owner.ActiveInHierarchy) b.RunCreated();
+        }
+        bool any = false;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (!b.FirstRunDone && b.CreatedRan && b.IsActiveAndEnabled) b.RunFirst();
+            if (b.FirstRunDone) any = true;
+        }
+        if (any) pending.RemoveAll(static b => b.FirstRunDone);
+    }
+
+    private void RunFixedSteps(Scene scene)
+    {
+        if (Time.Scale <= 0) return;
+        _accumulator = MathF.Min(_accumulator + Time.FrameDelta, MathF.Max(MaxPhysicsCatchUp, GameTime.FixedStep));
+        var list = scene.Behaviours;
+        while (_accumulator >= GameTime.FixedStep - 1e-6f)
+        {
+            _accumulator -= GameTime.FixedStep;
+            Time.InFixedStep = true;
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunFixed();
+            }
+            Physics.Step(scene, GameTime.FixedStep);
+            Time.InFixedStep = false;
+            if (Time.Scale <= 0) break; // a report froze the game: no further steps this frame
+        }
+    }
+
+    private void Replace(int index)
+    {
+        var old = Scene;
+        var next = new Scene(this, Scenes.Build.NameAt(index), index);
+        old.HandOverSurvivors(next);
+        Routines.DropForSceneLoad();
+        Physics.Reset();
+        Scene = next;
+        Scenes.LoadCount++;
+        try
+        {
+            Scenes.Build.BuilderAt(index)(next);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Scene '{next.Name}' failed to build: {e}");
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        Prefs.Dispose();
+        Log.Dispose();
+    }
+}

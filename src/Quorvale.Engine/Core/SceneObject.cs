@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Quorvale.Engine.Core;
+
+public enum Space { Local, World }
+
+/// <summary>
+/// A named object of a scene with its place in the hierarchy, its transform and its components.
+/// World values are derived from the parent chain on demand; only local values are stored.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Id = scene.Runtime.NextObjectId();
+    }
+
+    public int Id { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Scene Scene { get; internal set; }
+    public GameRuntime Runtime => Scene.Runtime;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyRequested;
+    /// <summary>Survives scene loads (moved into each new scene).</summary>
+    public bool SurvivesLoads { get; private set; }
+
+    public SceneObject? Parent => _parent;
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- activity ----
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o._parent)
+                if (!o._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) Scene.OnActivityChanged(this, isActive);
+    }
+
+    // ---- hierarchy ----
+    public void SetParent(SceneObject? parent, bool keepWorld = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        Vector3 pos = Position; Quaternion rot = Rotation;
+        if (_parent != null) _parent._children.Remove(this); else Scene.RemoveRoot(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this); else Scene.AddRoot(this);
+        if (keepWorld) { Position = pos; Rotation = rot; }
+    }
+
+    public void MarkSurvivesLoads()
+    {
+        if (_parent != null) throw new InvalidOperationException("Only root objects can survive scene loads.");
+        SurvivesLoads = true;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var c in _children) if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search below this object (inactive ones included).</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    // ---- components ----
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Owner = this;
+        _components.Add(component);
+        Scene.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components) if (c is T t) into.Add(t);
+        foreach (var c in _children) c.GetComponentsInChildren(into);
+    }
+
+    // ---- transform ----
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => _localRotation = Rotations.FromEuler(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _localRotation;
+            for (var p = _parent; p != null; p = p._parent) q = Rotations.Then(q, p._localRotation);
+            return q;
+        }
+        set => _localRotation = _parent == null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Rotations.Then(value, Quaternion.Inverse(_parent.Rotation)));
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>A point in this object's local space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Position + Rotations.Rotate(Rotation, local * LossyScale);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var s = LossyScale;
+        var v = Rotations.Rotate(Quaternion.Inverse(Rotation), world - Position);
+        return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(Rotation, local);
+
+    private static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;
+
+    public Vector3 Forward => Rotations.Rotate(Rotation, Vector3.UnitZ);
+    public Vector3 Right => Rotations.Rotate(Rotation, Vector3.UnitX);
+    public Vector3 Up => Rotations.Rotate(Rotation, Vector3.UnitY);
+
+    /// <summary>Turns about an axis given in local or world space.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Local)
+    {
+        var q = Rotations.AxisAngle(axis, degrees);
+        if (space == Space.Local) LocalRotation = Rotations.Then(q, _localRotation);
+        else Rotation = Rotations.Then(Rotation, q);
+    }
+
+    /// <summary>Turns by Euler angles in local space (roll, then pitch, then yaw).</summary>
+    public void Rotate(float pitch, float yaw, float roll) =>
+        LocalRotation = Rotations.Then(Rotations.FromEuler(pitch, yaw, roll), _localRotation);
+
+    /// <summary>Turns about the line through <paramref name="point"/> along the world <paramref name="axis"/>, moving the object with it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Rotations.AxisAngle(axis, degrees);
+        Position = point + Rotations.Rotate(q, Position - point);
+        Rotation = Rotations.Then(Rotation, q);
+    }
+
+    /// <summary>Points the forward axis at a world point, keeping world up as up.</summary>
+    public void LookAt(Vector3 point) => LookAt(point, Vector3.UnitY);
+
+    public void LookAt(Vector3 point, Vector3 up)
+    {
+        var dir = point - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(dir, up);
+    }
+
+    internal void AddChildInternal(SceneObject child) => _children.Add(child);
+    internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
+    internal void SetParentInternal(SceneObject? parent) => _parent = parent;
+    internal void SetActiveInternal(bool active) => _activeSelf = active;
+    internal void AddComponentInternal(Component c) { c.Owner = this; _components.Add(c); }
+
+    public override string ToString() => Name;
+}

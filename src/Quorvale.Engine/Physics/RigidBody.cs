@@ -1,0 +1,24 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Engine.Physics;
+
+/// <summary>A moving body. Kinematic bodies ignore velocity and are only moved by code.</summary>
+public sealed class RigidBody : Component
+{
+    private bool _kinematic;
+
+    public Vector3 Velocity { get; set; }
+    /// <summary>Turn rate about the world up axis, degrees per second.</summary>
+    public float YawRate { get; set; }
+
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set { _kinematic = value; if (value) { Velocity = Vector3.Zero; YawRate = 0; } }
+    }
+
+    /// <summary>Set by the physics step when the body was pushed out of a solid collider this step.</summary>
+    public bool HitSomething { get; internal set; }
+    public Vector3 LastContactNormal { get; internal set; }
+}

@@ -1,0 +1,83 @@
+namespace Quorvale.Engine.Services;
+
+/// <summary>Ends the application.</summary>
+public interface IAppQuit { void Quit(); }
+
+/// <summary>Opens a web address in the player's browser.</summary>
+public interface IUrlOpener { void Open(string url); }
+
+/// <summary>Receives named analytics events (without parameters).</summary>
+public interface IAnalytics { void Send(string eventName); }
+
+/// <summary>The local clock and calendar.</summary>
+public interface IClock { DateTime Now { get; } }
+
+/// <summary>Hands a share request (subject and text) to the platform.</summary>
+public interface IShareService { void Share(string subject, string text); }
+
+/// <summary>The app services a runtime offers to behaviours. Hosts swap in real ones.</summary>
+public sealed class AppServices
+{
+    public IAppQuit Quit { get; set; } = new RecordingQuit();
+    public IUrlOpener Urls { get; set; } = new RecordingUrlOpener();
+    public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
+    public IClock Clock { get; set; } = new SystemClock();
+    public IShareService Share { get; set; } = new RecordingShare();
+}
+
+public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
+
+/// <summary>A clock the tests set by hand.</summary>
+public sealed class ManualClock : IClock
+{
+    public ManualClock(DateTime now) => Now = now;
+    public DateTime Now { get; set; }
+}
+
+public sealed class RecordingQuit : IAppQuit
+{
+    public int Calls { get; private set; }
+    public void Quit() => Calls++;
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) { lock (Opened) Opened.Add(url); }
+}
+
+public sealed class RecordingAnalytics : IAnalytics
+{
+    public List<string> Events { get; } = new();
+    public void Send(string eventName) { lock (Events) Events.Add(eventName); }
+}
+
+public sealed class RecordingShare : IShareService
+{
+    public List<(string Subject, string Text)> Shared { get; } = new();
+    public void Share(string subject, string text) { lock (Shared) Shared.Add((subject, text)); }
+}
+
+/// <summary>Analytics that appends each event as a JSON line to a file and logs it.</summary>
+public sealed class FileAnalytics : IAnalytics
+{
+    private readonly string _path;
+    private readonly ILogSink _log;
+    private readonly object _gate = new();
+
+    public FileAnalytics(string path, ILogSink log) { _path = path; _log = log; }
+
+    public void Send(string eventName)
+    {
+        _log.Write($"Analytics event: {eventName}");
+        var line = $"{{\"time\":\"{DateTime.UtcNow:O}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(eventName)}}}";
+        lock (_gate)
+        {
+            try { File.AppendAllText(_path, line + "\n"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Write($"Analytics file '{_path}' could not be written ({e.Message}); event kept in the log only.");
+            }
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Quorvale.Engine.Ui;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A line (or lines) of text inside its rectangle.</summary>
+public sealed class TextWidget : Widget
+{
+    public TextWidget() => BlocksTouches = false;
+    public string Text { get; set; } = "";
+    public int FontSize { get; set; } = 24;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Bold { get; set; }
+}

@@ -1,0 +1,28 @@
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Engine.Ui;
+
+/// <summary>An on/off switch; a click flips it.</summary>
+public sealed class Toggle : InteractiveWidget
+{
+    private bool _on;
+    private List<Action<bool>> _listeners = new();
+
+    public Rgba OnColor { get; set; } = new(0.2f, 0.8f, 0.4f);
+    public string Label { get; set; } = "";
+
+    public bool IsOn
+    {
+        get => _on;
+        set
+        {
+            if (_on == value) return;
+            _on = value;
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i](value);
+        }
+    }
+
+    public void OnValueChanged(Action<bool> listener) => _listeners.Add(listener);
+    internal override void PointerClick() => IsOn = !IsOn;
+    protected internal override void OnCopied(Component original) => _listeners = new List<Action<bool>>(_listeners);
+}

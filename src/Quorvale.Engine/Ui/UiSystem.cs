@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Engine.Ui;
+
+/// <summary>
+/// Routes the pointer to widgets: the topmost touch-blocking widget under the pointer decides. If it is (or sits
+/// inside) an interactive widget, that widget gets the press; otherwise the touch is blocked and nothing beneath it
+/// reacts. A click is a press and a release over the same widget.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _sorted = new(16);
+
+    internal UiSystem(GameRuntime runtime) => _runtime = runtime;
+
+    public InteractiveWidget? Hovered { get; private set; }
+    public InteractiveWidget? Pressed { get; private set; }
+    /// <summary>True when the pointer is over a widget that blocks touches (so 3D controls should ignore it).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Converts a screen position (pixels, origin bottom left) to UI reference pixels (origin top left).</summary>
+    public Vector2 ScreenToUi(Vector2 screen)
+    {
+        var input = _runtime.Input;
+        float scale = input.ScreenHeight / Canvas.ReferenceHeight;
+        return new Vector2(screen.X / scale, (input.ScreenHeight - screen.Y) / scale);
+    }
+
+    public Vector2 UiToScreen(Vector2 ui)
+    {
+        var input = _runtime.Input;
+        float scale = input.ScreenHeight / Canvas.ReferenceHeight;
+        return new Vector2(ui.X * scale, input.ScreenHeight - ui.Y * scale);
+    }
+
+    internal void Process()
+    {
+        var input = _runtime.Input;
+        var p = ScreenToUi(input.PointerPosition);
+        var hit = HitTest(p, out bool blocked);
+        PointerOverUi = blocked;
+        Hovered = hit;
+        if (Pressed != null && (!Pressed.IsActiveAndEnabled || !Pressed.Interactable)) Pressed = null;
+
+        if (input.PrimaryDown)
+        {
+            Pressed = hit;
+            Pressed?.PointerDown(p);
+        }
+        else if (input.PrimaryHeld && Pressed != null)
+        {
+            Pressed.PointerDrag(p);
+        }
+        if (input.PrimaryUp)
+        {
+            var pressed = Pressed;
+            Pressed = null;
+            if (pressed != null && pressed == hit) pressed.PointerClick();
+        }
+    }
+
+    /// <summary>The interactive widget that would take a touch at <paramref name="p"/> (UI reference pixels).</summary>
+    public InteractiveWidget? HitTest(Vector2 p, out bool blocked)
+    {
+        blocked = false;
+        var scene = _runtime.Scene;
+        _sorted.Clear();
+        foreach (var c in scene.Canvases)
+            if (c.IsActiveAndEnabled) _sorted.Add(c);
+        // Topmost first: higher sort order, later in hierarchy order on ties.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var key = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder <= key.SortOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = key;
+        }
+        foreach (var canvas in _sorted)
+        {
+            if (!canvas.TouchInput) continue; // a canvas with touch input off is transparent to touches
+            var top = TopmostBlocker(canvas.Owner, p);
+            if (top == null) continue;
+            blocked = true;
+            for (var o = top.Owner; o != null; o = o.Parent)
+            {
+                var iw = o.GetComponent<InteractiveWidget>();
+                if (iw != null) return iw.Enabled && iw.Interactable ? iw : null;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static Widget? TopmostBlocker(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var children = o.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = TopmostBlocker(children[i], p);
+            if (hit != null) return hit;
+        }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget w && w.Enabled && w.BlocksTouches && w.Rect.Contains(p)) return w;
+        }
+        return null;
+    }
+}
