@@ -154,8 +154,10 @@ internal static class StoreCrashHarness
         var log = new RecordingLogSink();
         using var store = new PreferencesStore(file, log);
 
+        // Anything but the note about a removed temp file means the kill damaged the file.
+        string[] problems = log.Lines.Where(line => !line.Contains("interrupted save")).ToArray();
+        Assert.True(problems.Length == 0, "the file did not survive the kill: " + string.Join(" | ", problems));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "*.corrupt-*"));
-        Assert.All(log.Lines, line => Assert.Contains("interrupted save", line));
         foreach (int k in durable)
         {
             Assert.True(store.GetInt("k" + k, -1) == k, $"key k{k} was reported durable but is missing");
