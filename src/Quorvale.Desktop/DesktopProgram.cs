@@ -1,4 +1,7 @@
+using Quorvale.Desktop.Automation;
+using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Scenes;
@@ -17,21 +20,66 @@ public static class DesktopProgram
             Console.Error.WriteLine(CommandLine.Usage);
             return cl.Error.Length > 0 ? 2 : 0;
         }
+        if (cl.Screenshot != null && cl.Frames < 0)
+        {
+            Console.Error.WriteLine("--screenshot needs --frames N (how many frames to run before the picture).");
+            return 2;
+        }
+        if (!cl.Headless && !DisplayCheck.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+
         Directory.CreateDirectory(cl.DataDir);
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
         var prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log);
-        var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log) };
-        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log, services);
+        var quit = new QuitRequest();
+        var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit };
         string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
-        if (!runtime.Start(scene))
-        {
-            Console.Error.WriteLine($"Scene '{scene}' is not in the build list. Scenes: {string.Join(", ", runtime.Scenes.Build.Names)}");
-            return 2;
-        }
+        return cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
+    }
+
+    private static int RunHeadless(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
+    {
+        using var host = new HeadlessHost(GameBuild.Create(), prefs, services, log);
+        if (!StartScene(host.Runtime, scene)) return 2;
+        if (cl.Screenshot != null) log.Write($"Screenshot '{cl.Screenshot}' skipped: no window in headless mode.");
+        if (cl.Script != null) return RunScript(new HeadlessAutomationHost(host), cl.Script);
         int frames = cl.Frames >= 0 ? cl.Frames : 600;
-        for (int i = 0; i < frames; i++) runtime.Frame(1f / 60f);
-        Console.WriteLine($"Ran {frames} frames of '{runtime.Scene.Name}' headless.");
+        for (int i = 0; i < frames && !((QuitRequest)services.Quit).Requested; i++) host.Frame();
+        Console.WriteLine($"Ran {frames} frames of '{host.Runtime.Scene.Name}' headless.");
         return 0;
+    }
+
+    private static int RunWindow(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
+    {
+        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log, services);
+        if (!StartScene(runtime, scene)) return 2;
+        using var window = new DesktopWindow(runtime);
+        if (cl.Script != null) return RunScript(window, cl.Script);
+        if (cl.Screenshot != null)
+        {
+            window.RunFrames(Math.Max(0, cl.Frames - 1));
+            return window.Screenshot(cl.Screenshot) ? 0 : 1;
+        }
+        while ((cl.Frames < 0 || window.FramesDrawn < cl.Frames) && window.Step()) { }
+        return 0;
+    }
+
+    private static bool StartScene(GameRuntime runtime, string scene)
+    {
+        if (runtime.Start(scene)) return true;
+        Console.Error.WriteLine($"Scene '{scene}' is not in the build list. Scenes: {string.Join(", ", runtime.Scenes.Build.Names)}");
+        return false;
+    }
+
+    private static int RunScript(IAutomationHost host, string path)
+    {
+        var result = new ScriptRunner(host, Console.WriteLine).RunFile(path);
+        if (result.Passed) Console.WriteLine(result.Message);
+        else Console.Error.WriteLine(result.Message);
+        return result.ExitCode;
     }
 }

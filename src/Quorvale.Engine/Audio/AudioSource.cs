@@ -11,7 +11,10 @@ public sealed class AudioSource : Component
     public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
+    /// <summary>Plays the clip the first frame the source is enabled and its object active.</summary>
     public bool PlayOnStart { get; set; }
+    /// <summary>The first-active check (and the play on start, if asked for) has been done.</summary>
+    internal bool StartHandled;
 
     /// <summary>How many times <see cref="Play"/> has started the clip (for tests and the host).</summary>
     public int PlayCount { get; private set; }
@@ -43,5 +46,12 @@ public sealed class AudioSource : Component
     {
         _playing = false;
         Runtime.Audio.Backend.Stop(this);
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        StartHandled = false;
+        _playing = false;
+        PlayCount = OneShotCount = 0;
     }
 }

@@ -10,12 +10,14 @@ namespace Quorvale.Engine.Core;
 /// <summary>
 /// Game logic attached to a scene object. The runtime calls the hooks in this order each frame:
 /// <list type="number">
-/// <item><see cref="OnCreated"/> once, the first frame the object is active (also for objects
-/// placed during the previous frame), then <see cref="OnEnabled"/> if the behaviour is enabled;</item>
-/// <item><see cref="OnFirstRun"/> once, for behaviours that are active and enabled and have not run yet;</item>
+/// <item><see cref="OnCreated"/> once, the first frame the object is active in the hierarchy (also for objects
+/// placed or activated during the previous frame; objects activated during this step are picked up in it), then
+/// <see cref="OnEnabled"/> if the behaviour is enabled;</item>
+/// <item><see cref="OnFirstRun"/> once, for behaviours that are active and enabled and have not run yet: after every
+/// creation hook of the step, and before the behaviour's first <see cref="OnFixedStep"/> or <see cref="OnFrame"/>;</item>
 /// <item>UI events (button clicks, slider drags) of this frame's input;</item>
-/// <item>fixed steps of 0.02 s scaled time: <see cref="OnFixedStep"/>, the physics step, then
-/// <see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/> (every step a pair overlaps, the first
+/// <item>fixed steps of 0.02 s scaled time, each: <see cref="OnFixedStep"/>, the physics step, then
+/// <see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/> (once per step per overlapping pair, the entering step
 /// included) and <see cref="OnTriggerLeave"/>; none while the game-time scale is 0;</item>
 /// <item><see cref="OnFrame"/>;</item>
 /// <item>routines and delayed calls that are due;</item>
@@ -23,9 +25,13 @@ namespace Quorvale.Engine.Core;
 /// <item><see cref="OnGui"/> (the immediate-mode GUI pass);</item>
 /// <item>end of frame: destroyed objects go, then a requested scene load happens.</item>
 /// </list>
-/// <see cref="OnEnabled"/> also runs at once whenever a created behaviour becomes active and enabled again.
-/// Hooks other than the GUI pass run only while the behaviour is active and enabled; trigger reports
-/// come to active objects whatever the behaviour's enabled flag.
+/// Within a step, behaviours run in the order they were added to the scene. <see cref="OnEnabled"/> also runs at
+/// once whenever a created behaviour becomes active and enabled again, and <see cref="OnDisabled"/> at once when it
+/// stops being so (disabled, or its object or a parent deactivated or moved under an inactive parent).
+/// The per-frame hooks (fixed step, frame, after-frame, GUI) run only while the behaviour is active and enabled;
+/// trigger reports come to the behaviours of active objects whatever their enabled flag. Routines keep running
+/// while their behaviour is disabled or its object inactive; they end when the object is destroyed or its scene is
+/// replaced.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -41,11 +47,23 @@ public abstract class Behaviour : Component
     protected virtual void OnFrame() { }
     protected virtual void OnAfterFrame() { }
     protected virtual void OnGui() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerLeave(Collider other) { }
+    /// <summary>A collider began to overlap one of this object's colliders (one side is a trigger).</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A collider overlaps one of this object's colliders in this physics step (once per step per pair).</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A collider stopped overlapping one of this object's colliders.</summary>
+    protected virtual void OnTriggerLeave(Collider other) { }
 
-    internal void RunCreated() { CreatedRan = true; OnCreated(); if (Enabled) OnEnabled(); }
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerLeave(Collider other) => OnTriggerLeave(other);
+
+    internal void RunCreated()
+    {
+        CreatedRan = true;
+        OnCreated();
+        if (Enabled && Owner.ActiveInHierarchy && !Owner.IsDestroyed) OnEnabled();
+    }
     internal void RunFirst() { FirstRunDone = true; OnFirstRun(); }
     internal void RunFixed() => OnFixedStep();
     internal void RunFrame() => OnFrame();

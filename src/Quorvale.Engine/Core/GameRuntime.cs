@@ -20,6 +20,10 @@ public sealed class GameRuntime : IDisposable
     private int _nextObjectId;
     private float _accumulator;
     private bool _inFrame;
+    /// <summary>Bumped by every change of a local transform or parent (see <see cref="SceneObject.TransformStamp"/>).</summary>
+    internal long TransformEpoch;
+    /// <summary>Bumped when components are added, objects reparented, destroyed or moved between scenes.</summary>
+    internal int StructureVersion;
 
     public GameRuntime(BuildList build, PreferencesStore prefs, DebugLog log, AppServices? services = null)
     {
@@ -114,6 +118,7 @@ public sealed class GameRuntime : IDisposable
 
     private void RunLifecycle(Scene scene)
     {
+        if (scene.PendingAudio.Count > 0) StartAudio(scene.PendingAudio);
         var pending = scene.PendingStart;
         if (pending.Count == 0) return;
         // Objects made active in the middle of this step are picked up in the same pass.
@@ -130,6 +135,20 @@ public sealed class GameRuntime : IDisposable
             if (b.FirstRunDone) any = true;
         }
         if (any) pending.RemoveAll(static b => b.FirstRunDone);
+    }
+
+    /// <summary>Audio sources that are active and enabled for the first time start playing if they play on start.</summary>
+    private static void StartAudio(List<AudioSource> pending)
+    {
+        bool any = false;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var a = pending[i];
+            if (!a.IsActiveAndEnabled) continue;
+            a.StartHandled = any = true;
+            if (a.PlayOnStart) a.Play();
+        }
+        if (any) pending.RemoveAll(static a => a.StartHandled);
     }
 
     private void RunFixedSteps(Scene scene)
@@ -158,8 +177,10 @@ public sealed class GameRuntime : IDisposable
         var old = Scene;
         var next = new Scene(this, Scenes.Build.NameAt(index), index);
         old.HandOverSurvivors(next);
+        old.Unload(next);
         Routines.DropForSceneLoad();
         Physics.Reset();
+        Ui.ResetPointer();
         Scene = next;
         Scenes.LoadCount++;
         try

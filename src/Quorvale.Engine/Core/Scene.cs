@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Engine.Audio;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
@@ -16,6 +17,8 @@ public sealed class Scene
     internal readonly List<Collider> Colliders = new();
     internal readonly List<RigidBody> Bodies = new();
     internal readonly List<Canvas> Canvases = new();
+    /// <summary>Audio sources whose object has not been active yet (they may play on start).</summary>
+    internal readonly List<AudioSource> PendingAudio = new();
     internal readonly List<SceneObject> DestroyQueue = new();
     private int _behaviourOrder;
 
@@ -51,8 +54,12 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
+    /// <summary>Components or parents changed: cached look-ups (such as a collider's rigid body) must be redone.</summary>
+    internal void StructureChanged() => Runtime.StructureVersion++;
+
     internal void Register(Component c)
     {
+        StructureChanged();
         switch (c)
         {
             case Behaviour b:
@@ -69,6 +76,9 @@ public sealed class Scene
             case Canvas canvas:
                 Canvases.Add(canvas);
                 break;
+            case AudioSource audio:
+                if (!audio.StartHandled) PendingAudio.Add(audio);
+                break;
         }
     }
 
@@ -80,15 +90,18 @@ public sealed class Scene
 
     private static void NotifyActivity(SceneObject o, bool nowActive)
     {
-        foreach (var c in o.Components)
+        // Index loops: a hook may add components or children while we walk.
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b && b.CreatedRan && b.Enabled)
+            if (comps[i] is Behaviour b && b.CreatedRan && b.Enabled)
             {
                 if (nowActive) b.RunEnabled(); else b.RunDisabled();
             }
         }
-        foreach (var child in o.Children)
-            if (child.ActiveSelf) NotifyActivity(child, nowActive);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) NotifyActivity(children[i], nowActive);
     }
 
     // ---- lookups: active objects only, in hierarchy order ----
@@ -113,9 +126,32 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every active object with this tag to <paramref name="into"/>, in hierarchy order.</summary>
     public void FindAllByTag(string tag, List<SceneObject> into)
     {
-        foreach (var r in _roots) CollectActive(r, tag, into);
+        foreach (var r in _roots) CollectActive(r, tag, byTag: true, into);
+    }
+
+    /// <summary>Every active object with this tag, in hierarchy order.</summary>
+    public List<SceneObject> FindAllByTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllByTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Adds every active object with this name to <paramref name="into"/>, in hierarchy order.</summary>
+    public void FindAllByName(string name, List<SceneObject> into)
+    {
+        foreach (var r in _roots) CollectActive(r, name, byTag: false, into);
+    }
+
+    /// <summary>Every active object with this name, in hierarchy order.</summary>
+    public List<SceneObject> FindAllByName(string name)
+    {
+        var list = new List<SceneObject>();
+        FindAllByName(name, list);
+        return list;
     }
 
     /// <summary>Finds by name whether active or not (for scene set-up code, not for game logic).</summary>
@@ -134,7 +170,7 @@ public sealed class Scene
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if ((byTag ? o.Tag : o.Name) == key) return o;
-        foreach (var c in o.Children)
+        foreach (var c in o.ChildList)
         {
             var f = FindActive(c, key, byTag);
             if (f != null) return f;
@@ -142,53 +178,66 @@ public sealed class Scene
         return null;
     }
 
-    private static void CollectActive(SceneObject o, string tag, List<SceneObject> into)
+    private static void CollectActive(SceneObject o, string key, bool byTag, List<SceneObject> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (o.Tag == tag) into.Add(o);
-        foreach (var c in o.Children) CollectActive(c, tag, into);
+        if ((byTag ? o.Tag : o.Name) == key) into.Add(o);
+        foreach (var c in o.ChildList) CollectActive(c, key, byTag, into);
     }
 
     /// <summary>Visits every object depth-first in hierarchy order (inactive included).</summary>
     public void Walk(Action<SceneObject> visit)
     {
-        foreach (var r in _roots) Walk(r, visit);
+        for (int i = 0; i < _roots.Count; i++) Walk(_roots[i], visit);
     }
 
     private static void Walk(SceneObject o, Action<SceneObject> visit)
     {
         visit(o);
-        foreach (var c in o.Children) Walk(c, visit);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], visit);
     }
 
     // ---- copies and destruction ----
 
-    /// <summary>Places a copy of a template (and its children) at a world position and rotation, as a root object.</summary>
+    /// <summary>
+    /// Places a copy of a template (and its children) at a world position and rotation, as a root object. The copy
+    /// has its own components: behaviour fields that point at the template's objects or components (directly, or in
+    /// arrays and lists of them) point at the matching parts of the copy, and such arrays and lists are the copy's
+    /// own. Other state is copied as is; <see cref="Component.OnCopied"/> runs on each copied component afterwards.
+    /// </summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        var copy = CopyTree(template, null);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component Copy, Component Original)>();
+        var copy = CopyTree(template, null, map, copies);
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
+        foreach (var (c, _) in copies)
+            if (c is Behaviour b) CopyReferences.Remap(b, map);
+        foreach (var (c, original) in copies) c.OnCopied(original);
         return copy;
     }
 
-    private SceneObject CopyTree(SceneObject source, SceneObject? parent)
+    private SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
     {
         var o = Create(source.Name, parent);
+        map[source] = o;
         o.Tag = source.Tag;
         o.SetActiveInternal(source.ActiveSelf);
         o.LocalPosition = source.LocalPosition;
         o.LocalRotation = source.LocalRotation;
         o.LocalScale = source.LocalScale;
-        foreach (var c in source.Components)
+        foreach (var c in source.ComponentList)
         {
             var copy = c.ShallowCopy();
             if (copy is Behaviour b) { b.CreatedRan = false; b.FirstRunDone = false; }
             o.AddComponentInternal(copy);
-            copy.OnCopied(c);
+            map[c] = copy;
+            copies.Add((copy, c));
             Register(copy);
         }
-        foreach (var child in source.Children) CopyTree(child, o);
+        foreach (var child in source.ChildList) CopyTree(child, o, map, copies);
         return o;
     }
 
@@ -203,25 +252,33 @@ public sealed class Scene
     internal void FlushDestroyed()
     {
         if (DestroyQueue.Count == 0) return;
-        foreach (var o in DestroyQueue)
+        for (int i = 0; i < DestroyQueue.Count; i++)
         {
+            var o = DestroyQueue[i];
             if (o.IsDestroyed) continue;
             if (o.Parent != null) o.Parent.RemoveChildInternal(o);
             else _roots.Remove(o);
             MarkDestroyed(o);
         }
         DestroyQueue.Clear();
+        DropDestroyed();
+    }
+
+    private void DropDestroyed()
+    {
+        StructureChanged();
         Behaviours.RemoveAll(static b => b.Owner.IsDestroyed);
         PendingStart.RemoveAll(static b => b.Owner.IsDestroyed);
         Colliders.RemoveAll(static c => c.Owner.IsDestroyed);
         Bodies.RemoveAll(static b => b.Owner.IsDestroyed);
         Canvases.RemoveAll(static c => c.Owner.IsDestroyed);
+        PendingAudio.RemoveAll(static a => a.Owner.IsDestroyed);
     }
 
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Children) MarkDestroyed(c);
+        foreach (var c in o.ChildList) MarkDestroyed(c);
     }
 
     /// <summary>Moves the objects that survive loads into <paramref name="next"/>.</summary>
@@ -235,11 +292,19 @@ public sealed class Scene
         }
     }
 
+    /// <summary>After a load: every object that did not move on is destroyed (held references see it gone).</summary>
+    internal void Unload(Scene next)
+    {
+        foreach (var r in _roots)
+            if (r.Scene != next) MarkDestroyed(r);
+        DropDestroyed();
+    }
+
     private static void MoveTree(SceneObject o, Scene next)
     {
         o.Scene = next;
-        foreach (var c in o.Components) next.RegisterMoved(c);
-        foreach (var child in o.Children) MoveTree(child, next);
+        foreach (var c in o.ComponentList) next.RegisterMoved(c);
+        foreach (var child in o.ChildList) MoveTree(child, next);
     }
 
     private void RegisterMoved(Component c)

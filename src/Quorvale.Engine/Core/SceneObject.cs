@@ -6,7 +6,9 @@ public enum Space { Local, World }
 
 /// <summary>
 /// A named object of a scene with its place in the hierarchy, its transform and its components.
-/// World values are derived from the parent chain on demand; only local values are stored.
+/// World values are derived from the parent chain on demand; only local values are stored. A point goes from local
+/// to world space through each level's scale, then rotation, then position, as a chain of transform matrices does
+/// (so a rotated child of a non-uniformly scaled parent lands where the renderer draws it).
 /// </summary>
 public sealed class SceneObject
 {
@@ -17,6 +19,7 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private bool _survivesLoads;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -32,12 +35,26 @@ public sealed class SceneObject
     public GameRuntime Runtime => Scene.Runtime;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested;
-    /// <summary>Survives scene loads (moved into each new scene).</summary>
-    public bool SurvivesLoads { get; private set; }
+    /// <summary>Runtime transform epoch of the last change to this object's local transform or parent.</summary>
+    internal long TransformStamp;
+
+    /// <summary>Survives scene loads (moved into each new scene): the root of its hierarchy was marked so.</summary>
+    public bool SurvivesLoads
+    {
+        get
+        {
+            var o = this;
+            while (o._parent != null) o = o._parent;
+            return o._survivesLoads;
+        }
+    }
 
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+    // The lists themselves, for engine loops (a foreach over the read-only interfaces would allocate an enumerator).
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
 
     // ---- activity ----
     public bool ActiveSelf => _activeSelf;
@@ -62,22 +79,41 @@ public sealed class SceneObject
     }
 
     // ---- hierarchy ----
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: to the roots), as its last child. With
+    /// <paramref name="keepWorld"/> the world position, rotation and (as far as axes allow) scale stay; otherwise the
+    /// local values stay. Behaviours below hear OnEnabled / OnDisabled if the move changes whether they are active.
+    /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorld = false)
     {
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
-        Vector3 pos = Position; Quaternion rot = Rotation;
+        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        bool wasActive = ActiveInHierarchy;
         if (_parent != null) _parent._children.Remove(this); else Scene.RemoveRoot(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this); else Scene.AddRoot(this);
-        if (keepWorld) { Position = pos; Rotation = rot; }
+        Touched();
+        Scene.StructureChanged();
+        if (keepWorld)
+        {
+            Position = pos; Rotation = rot;
+            if (parent != null)
+            {
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            }
+            else LocalScale = scale;
+        }
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) Scene.OnActivityChanged(this, isActive);
     }
 
     public void MarkSurvivesLoads()
     {
         if (_parent != null) throw new InvalidOperationException("Only root objects can survive scene loads.");
-        SurvivesLoads = true;
+        _survivesLoads = true;
     }
 
     public SceneObject? FindChild(string name)
@@ -134,15 +170,17 @@ public sealed class SceneObject
     }
 
     // ---- transform ----
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touched(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touched(); } }
 
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set => _localRotation = Rotations.FromEuler(value);
+        set { _localRotation = Rotations.FromEuler(value); Touched(); }
     }
+
+    private void Touched() => TransformStamp = ++Scene.Runtime.TransformEpoch;
 
     public Quaternion Rotation
     {
@@ -152,9 +190,7 @@ public sealed class SceneObject
             for (var p = _parent; p != null; p = p._parent) q = Rotations.Then(q, p._localRotation);
             return q;
         }
-        set => _localRotation = _parent == null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Rotations.Then(value, Quaternion.Inverse(_parent.Rotation)));
+        set => LocalRotation = _parent == null ? value : Rotations.Then(value, Quaternion.Inverse(_parent.Rotation));
     }
 
     public Vector3 EulerAngles
@@ -176,17 +212,40 @@ public sealed class SceneObject
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    /// <summary>A point in this object's local space, in world space.</summary>
-    public Vector3 TransformPoint(Vector3 local) => Position + Rotations.Rotate(Rotation, local * LossyScale);
+    /// <summary>A point in this object's local space, in world space (scale, rotation, position of each level up).</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local;
+        for (var o = this; o != null; o = o._parent)
+            p = o._localPosition + Rotations.Rotate(o._localRotation, p * o._localScale);
+        return p;
+    }
 
+    /// <summary>A world point in this object's local space; the exact inverse of <see cref="TransformPoint"/> (a zero scale axis gives 0).</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = LossyScale;
-        var v = Rotations.Rotate(Quaternion.Inverse(Rotation), world - Position);
+        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        var v = Rotations.Rotate(Quaternion.Conjugate(_localRotation), p - _localPosition);
+        var s = _localScale;
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
+    }
+
+    /// <summary>This object's local scale, rotation and position as a matrix (System.Numerics row vectors: v * M).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local to world space: this level's matrix, then each parent's.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = _parent; p != null; p = p._parent) m *= p.LocalMatrix;
+            return m;
+        }
     }
 
     public Vector3 TransformDirection(Vector3 local) => Rotations.Rotate(Rotation, local);
@@ -229,7 +288,7 @@ public sealed class SceneObject
 
     internal void AddChildInternal(SceneObject child) => _children.Add(child);
     internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
-    internal void SetParentInternal(SceneObject? parent) => _parent = parent;
+    internal void SetParentInternal(SceneObject? parent) { _parent = parent; Touched(); }
     internal void SetActiveInternal(bool active) => _activeSelf = active;
     internal void AddComponentInternal(Component c) { c.Owner = this; _components.Add(c); }
 

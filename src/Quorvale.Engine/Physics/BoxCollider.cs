@@ -5,10 +5,12 @@ namespace Quorvale.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    /// <summary>Size in the owner's local space (scaled by the owner's world scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    internal override void UpdateWorldShape()
+    /// <summary>Size in the owner's local space (scaled by the owner's world scale).</summary>
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    private protected override void ComputeWorldShape()
     {
         var rot = Owner.Rotation;
         var scale = Owner.LossyScale;
@@ -17,7 +19,7 @@ public sealed class BoxCollider : Collider
         Box.AxisX = Rotations.Rotate(rot, Vector3.UnitX);
         Box.AxisY = Rotations.Rotate(rot, Vector3.UnitY);
         Box.AxisZ = Rotations.Rotate(rot, Vector3.UnitZ);
-        Box.Half = Vector3.Abs(Size * scale) * 0.5f;
+        Box.Half = Vector3.Abs(_size * scale) * 0.5f;
         Box.ComputeAabb();
     }
 }

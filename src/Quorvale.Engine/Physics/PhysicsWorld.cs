@@ -6,6 +6,8 @@ namespace Quorvale.Engine.Physics;
 /// <summary>
 /// One fixed step of the physics: moves bodies by their velocity, keeps them out of solid colliders
 /// (contacts resolve in the ground plane: vehicles drive on flat ground), and reports trigger overlaps.
+/// Solid colliders are those without a rigid body or on a kinematic one; a moving body is split into sub-steps short
+/// enough that no contact can be pushed out on the far side, so it cannot pass through a wall however thin.
 /// A pair counts when at least one side is a trigger and at least one side has a rigid body.
 /// Stay is reported on every step a pair overlaps, the entering step included. A pair whose collider is
 /// destroyed, disabled or deactivated is dropped without a leave report.
@@ -24,9 +26,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _withBody = new(64);
     private readonly List<Collider> _solids = new(512);
     private readonly List<Collider> _bodyShapes = new(16);
+    private readonly List<Collider> _near = new(64);
 
-    /// <summary>Most sub-steps a fast body is split into so it cannot pass through thin walls.</summary>
-    public int MaxSubsteps { get; set; } = 8;
+    /// <summary>
+    /// Most sub-steps a moving body is split into. A body too fast for them (a vehicle-sized body beyond about
+    /// 1,500 m/s) travels only as far as they safely reach in that step, so it still cannot pass through a wall.
+    /// </summary>
+    public int MaxSubsteps { get; set; } = 64;
     public long StepCount { get; private set; }
 
     internal void Step(Scene scene, float dt)
@@ -45,11 +51,12 @@ public sealed class PhysicsWorld
     private void Collect(Scene scene)
     {
         _live.Clear(); _triggers.Clear(); _withBody.Clear(); _solids.Clear();
+        int structure = scene.Runtime.StructureVersion;
         foreach (var c in scene.Colliders)
         {
             if (!c.IsActiveAndEnabled) continue;
-            c.CachedBody = c.AttachedBody;
-            c.UpdateWorldShape();
+            c.RefreshBody(structure);
+            c.RefreshWorldShape();
             _live.Add(c);
             if (c.IsTrigger) _triggers.Add(c);
             if (c.CachedBody != null) _withBody.Add(c);
@@ -60,35 +67,71 @@ public sealed class PhysicsWorld
     private void Move(RigidBody body, float dt)
     {
         body.HitSomething = false;
+        var o = body.Owner;
         _bodyShapes.Clear();
-        float minExtent = float.MaxValue;
+        float moverMin = float.MaxValue, reach = 0;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var origin = o.Position;
         foreach (var c in _withBody)
         {
             if (c.CachedBody != body || c.IsTrigger) continue;
             _bodyShapes.Add(c);
-            minExtent = MathF.Min(minExtent, MathF.Min(c.Box.Half.X, c.Box.Half.Z));
+            moverMin = MathF.Min(moverMin, MathF.Min(c.Box.Half.X, c.Box.Half.Z));
+            min = Vector3.Min(min, c.Box.AabbMin);
+            max = Vector3.Max(max, c.Box.AabbMax);
+            reach = MathF.Max(reach, Vector3.Distance(c.Box.Center, origin) + c.Box.Half.Length());
         }
+
         var v = body.Velocity;
         float travel = new Vector3(v.X, 0, v.Z).Length() * dt;
+        float turn = MathF.Abs(body.YawRate * dt) * Rotations.Deg2Rad;
+        // Solids the body could touch this step: near its shapes' box, grown by how far any point of it can move.
+        float solidMin = float.MaxValue;
+        _near.Clear();
+        if (_bodyShapes.Count > 0)
+        {
+            var grow = new Vector3(travel + MathF.Abs(v.Y * dt) + turn * reach + 0.05f);
+            min -= grow; max += grow;
+            foreach (var s in _solids)
+            {
+                if (s.CachedBody == body) continue;
+                ref readonly var b = ref s.Box;
+                if (b.AabbMin.X > max.X || b.AabbMax.X < min.X || b.AabbMin.Y > max.Y || b.AabbMax.Y < min.Y ||
+                    b.AabbMin.Z > max.Z || b.AabbMax.Z < min.Z) continue;
+                _near.Add(s);
+                solidMin = MathF.Min(solidMin, MathF.Min(b.Half.X, b.Half.Z));
+            }
+        }
+
+        // Each sub-step moves less than half the thinnest contact (mover plus solid), so a push always comes back
+        // out on the near side.
         int steps = 1;
-        if (_bodyShapes.Count > 0 && minExtent > 0 && minExtent < float.MaxValue)
-            steps = Math.Clamp((int)MathF.Ceiling(travel / (minExtent * 0.5f)), 1, MaxSubsteps);
-        float h = dt / steps;
-        var o = body.Owner;
+        float moveTime = dt;
+        if (_near.Count > 0 && travel > 0)
+        {
+            float limit = 0.5f * (moverMin + solidMin);
+            if (limit > 0 && travel > limit)
+            {
+                float needed = MathF.Ceiling(travel / limit);
+                int cap = Math.Max(1, MaxSubsteps);
+                if (needed > cap) { steps = cap; moveTime = dt * (cap * limit / travel); }
+                else steps = (int)needed;
+            }
+        }
+        float h = moveTime / steps;
         for (int s = 0; s < steps; s++)
         {
             o.Position += body.Velocity * h;
             if (body.YawRate != 0) o.Rotation = Rotations.Then(o.Rotation, Rotations.AxisAngle(Vector3.UnitY, body.YawRate * h));
-            if (_bodyShapes.Count == 0) continue;
+            if (_near.Count == 0) continue;
             for (int iter = 0; iter < 3; iter++)
             {
                 bool pushed = false;
                 foreach (var shape in _bodyShapes)
                 {
                     shape.UpdateWorldShape();
-                    foreach (var solid in _solids)
+                    foreach (var solid in _near)
                     {
-                        if (solid.CachedBody == body) continue;
                         if (!Overlap.PlanarPush(shape.Box, solid.Box, out var push)) continue;
                         o.Position += push * 1.001f;
                         shape.UpdateWorldShape();
@@ -103,7 +146,7 @@ public sealed class PhysicsWorld
                 if (!pushed) break;
             }
         }
-        foreach (var c in _live) if (c.CachedBody == body) c.UpdateWorldShape();
+        foreach (var c in _withBody) if (c.CachedBody == body) c.UpdateWorldShape();
     }
 
     private static long Key(Collider a, Collider b) =>
@@ -115,11 +158,15 @@ public sealed class PhysicsWorld
         foreach (var t in _triggers)
         {
             var candidates = t.CachedBody != null ? _live : _withBody;
+            ref readonly var tb = ref t.Box;
             foreach (var c in candidates)
             {
+                ref readonly var cb = ref c.Box;
+                if (cb.AabbMin.X > tb.AabbMax.X || cb.AabbMax.X < tb.AabbMin.X || cb.AabbMin.Z > tb.AabbMax.Z ||
+                    cb.AabbMax.Z < tb.AabbMin.Z || cb.AabbMin.Y > tb.AabbMax.Y || cb.AabbMax.Y < tb.AabbMin.Y) continue;
                 if (c == t) continue;
                 if (t.CachedBody != null && t.CachedBody == c.CachedBody) continue;
-                if (!Overlap.Test(t.Box, c.Box)) continue;
+                if (!Overlap.Test(tb, cb)) continue;
                 long k = Key(t, c);
                 if (_current.ContainsKey(k)) continue;
                 _current[k] = t.Id < c.Id ? new Pair { A = t, B = c } : new Pair { A = c, B = t };
@@ -161,9 +208,9 @@ public sealed class PhysicsWorld
             if (comps[i] is not Behaviour b) continue;
             switch (kind)
             {
-                case 0: b.OnTriggerEnter(other); break;
-                case 1: b.OnTriggerStay(other); break;
-                default: b.OnTriggerLeave(other); break;
+                case 0: b.RunTriggerEnter(other); break;
+                case 1: b.RunTriggerStay(other); break;
+                default: b.RunTriggerLeave(other); break;
             }
         }
     }

@@ -43,7 +43,10 @@ public sealed class RoutineScheduler
         {
             if (!MethodCache.TryGetValue((type, operation), out method))
             {
-                method = type.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                // Private operations of base classes count too; the most derived one wins.
+                for (var t = type; method == null && t != null && t != typeof(Behaviour); t = t.BaseType)
+                    method = t.GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                        Type.EmptyTypes);
                 MethodCache[(type, operation)] = method;
             }
         }
@@ -52,7 +55,10 @@ public sealed class RoutineScheduler
             _runtime.Log.Write($"Delayed call '{operation}' not found on {type.Name}; ignored.");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        // An operation that returns a value is called and its value dropped.
+        Action call = method.ReturnType == typeof(void)
+            ? (Action)Delegate.CreateDelegate(typeof(Action), owner, method)
+            : () => method.Invoke(owner, null);
         _calls.Add(new DelayedCall
         {
             Owner = owner,
@@ -82,6 +88,7 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (r.Finished) continue;
             if (r.Owner.Owner.IsDestroyed) { r.Finished = true; continue; }
+            // Due: a later frame than its last step, and its scaled wait is over (a 0-s wait: the next frame).
             if (Due(r.ResumeAt, r.LastStepFrame)) Advance(r);
         }
         _routines.RemoveAll(static r => r.Finished);
@@ -99,10 +106,14 @@ public sealed class RoutineScheduler
         _calls.RemoveAll(static c => c.ScheduledFrame == -1);
     }
 
-    /// <summary>Stops everything that does not belong to an object surviving the load.</summary>
+    /// <summary>Stops everything that does not belong to an object surviving the load (children of survivors included).</summary>
     internal void DropForSceneLoad()
     {
-        _routines.RemoveAll(static r => !r.Owner.Owner.SurvivesLoads);
-        _calls.RemoveAll(static c => !c.Owner.Owner.SurvivesLoads);
+        foreach (var r in _routines)
+            if (Dropped(r.Owner)) r.Finished = true;
+        _routines.RemoveAll(static r => r.Finished);
+        _calls.RemoveAll(static c => Dropped(c.Owner));
     }
+
+    private static bool Dropped(Behaviour owner) => owner.Owner.IsDestroyed || !owner.Owner.SurvivesLoads;
 }

@@ -40,6 +40,9 @@ public sealed class RectLayout : Component
     /// <summary>The rectangle in reference pixels of the whole canvas.</summary>
     public UiRect WorldRect => Place(ParentRect());
 
+    /// <summary>The rectangle this layout takes inside a parent rectangle (both in canvas reference pixels).</summary>
+    internal UiRect PlaceIn(UiRect parent) => Place(parent);
+
     private UiRect ParentRect()
     {
         for (var p = Owner.Parent; p != null; p = p.Parent)

@@ -80,7 +80,10 @@ public sealed class UiSystem
         foreach (var canvas in _sorted)
         {
             if (!canvas.TouchInput) continue; // a canvas with touch input off is transparent to touches
-            var top = TopmostBlocker(canvas.Owner, p);
+            var root = canvas.Owner;
+            var rootLayout = root.GetComponent<RectLayout>();
+            var rootRect = rootLayout != null ? rootLayout.WorldRect : default;
+            var top = TopmostBlocker(root, p, rootRect, rootLayout != null, rootLayout != null ? rootRect : canvas.Area);
             if (top == null) continue;
             blocked = true;
             for (var o = top.Owner; o != null; o = o.Parent)
@@ -93,20 +96,40 @@ public sealed class UiSystem
         return null;
     }
 
-    private static Widget? TopmostBlocker(SceneObject o, Vector2 p)
+    /// <summary>
+    /// The last-drawn touch-blocking widget under <paramref name="p"/> at or below <paramref name="o"/>. Rectangles are
+    /// worked out on the way down (as <see cref="Widget.Rect"/> would, without walking up the parents for each one):
+    /// <paramref name="rect"/> is the object's own layout rectangle when <paramref name="hasLayout"/>, and
+    /// <paramref name="childArea"/> the rectangle its children are placed in.
+    /// </summary>
+    private static Widget? TopmostBlocker(SceneObject o, Vector2 p, UiRect rect, bool hasLayout, UiRect childArea)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        var children = o.Children;
+        var children = o.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = TopmostBlocker(children[i], p);
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed) continue;
+            UiRect childRect = default, grandArea;
+            var layout = child.GetComponent<RectLayout>();
+            if (layout != null) grandArea = childRect = layout.PlaceIn(childArea);
+            else grandArea = child.GetComponent<Canvas>() is { } nested ? nested.Area : childArea;
+            var hit = TopmostBlocker(child, p, childRect, layout != null, grandArea);
             if (hit != null) return hit;
         }
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Widget w && w.Enabled && w.BlocksTouches && w.Rect.Contains(p)) return w;
+            if (comps[i] is Widget w && w.Enabled && w.BlocksTouches && (hasLayout ? rect : default(UiRect)).Contains(p)) return w;
         }
         return null;
+    }
+
+    /// <summary>Forgets the hovered and pressed widgets (their scene is gone).</summary>
+    internal void ResetPointer()
+    {
+        Hovered = null;
+        Pressed = null;
+        PointerOverUi = false;
     }
 }

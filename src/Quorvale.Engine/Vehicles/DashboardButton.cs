@@ -14,7 +14,7 @@ public sealed class DashboardButton : Component
     public void RequestGear()
     {
         var v = VehicleController.ActivePlayer;
-        if (v == null) return;
+        if (v == null || v.Owner.IsDestroyed) return;
         switch (GearDirection)
         {
             case 2: v.StartGearChange(-1); v.Neutral = false; break;

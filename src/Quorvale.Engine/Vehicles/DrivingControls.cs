@@ -1,4 +1,5 @@
 using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
 
 namespace Quorvale.Engine.Vehicles;
 
@@ -6,16 +7,139 @@ namespace Quorvale.Engine.Vehicles;
 /// The package's driving-controls manager: one per gameplay scene, on the controls canvas. It reads the on-screen
 /// controls of the selected mode, plus the keyboard and a gamepad (which always work), and feeds the active player
 /// vehicle.
+/// <para>
+/// Keyboard: Up/W throttle, Down/S brake (and, at a standstill, reverse; see <see cref="VehicleController"/>),
+/// Left/A and Right/D steer, Space handbrake. On screen: the accelerate and brake pedals work in every mode; the
+/// left/right buttons steer in <see cref="ControlMode.TouchButtons"/>, the wheel in
+/// <see cref="ControlMode.SteeringWheel"/>, and the device tilt in <see cref="ControlMode.Tilt"/>. Of several
+/// steering sources the one turned furthest wins.
+/// </para>
+/// Unset widget references are looked up below this object on the first run, by <see cref="PedalButton.Role"/>.
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
+    private float _digitalSteer; // keys and arrow buttons, ramped so a tap is not a full swerve
+
     /// <summary>The controls of the running scene (set when it is created).</summary>
     public static DrivingControls? Current { get; private set; }
 
     public ControlMode Mode { get; private set; } = ControlMode.TouchButtons;
 
+    public PedalButton? AccelerateButton { get; set; }
+    public PedalButton? BrakeButton { get; set; }
+    public PedalButton? LeftButton { get; set; }
+    public PedalButton? RightButton { get; set; }
+    public PedalButton? HandbrakeButton { get; set; }
+    public SteeringWheel? Wheel { get; set; }
+
+    /// <summary>The vehicle to feed; the active player vehicle when unset.</summary>
+    public VehicleController? Vehicle { get; set; }
+    /// <summary>Sideways tilt, in g, that gives full lock in tilt mode.</summary>
+    public float TiltFullLock { get; set; } = 0.5f;
+    public float TiltDeadZone { get; set; } = 0.05f;
+    /// <summary>Full locks per second the keys and arrow buttons turn in, and twice that to centre.</summary>
+    public float DigitalSteerRate { get; set; } = 3f;
+
+    /// <summary>What was fed to the vehicle last frame (for the HUD and tests).</summary>
+    public float LastThrottle { get; private set; }
+    public float LastBrake { get; private set; }
+    public float LastSteer { get; private set; }
+
     /// <summary>Selects the mobile control mode.</summary>
     public void SetMode(ControlMode mode) => Mode = mode;
 
     protected override void OnCreated() => Current = this;
+
+    protected override void OnFirstRun() => FindWidgets();
+
+    protected override void OnDisabled()
+    {
+        // Hidden controls must not leave a pedal pressed.
+        var v = Target();
+        if (v != null && v.Pilot == null) v.ReleaseInputs();
+        LastThrottle = LastBrake = LastSteer = 0;
+    }
+
+    private void FindWidgets()
+    {
+        var found = new List<PedalButton>();
+        Owner.GetComponentsInChildren(found);
+        foreach (var b in found)
+        {
+            switch (b.Role)
+            {
+                case PedalRole.Accelerate: AccelerateButton ??= b; break;
+                case PedalRole.Brake: BrakeButton ??= b; break;
+                case PedalRole.SteerLeft: LeftButton ??= b; break;
+                case PedalRole.SteerRight: RightButton ??= b; break;
+                case PedalRole.Handbrake: HandbrakeButton ??= b; break;
+            }
+        }
+        Wheel ??= Owner.GetComponentInChildren<SteeringWheel>();
+    }
+
+    private VehicleController? Target()
+    {
+        var v = Vehicle ?? VehicleController.ActivePlayer;
+        return v == null || v.Owner.IsDestroyed ? null : v;
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        Wheel?.Step(dt);
+        var v = Target();
+        if (v == null || v.Pilot != null) return;
+        var input = Input;
+
+        float throttle = input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) ? 1f : 0f;
+        float brake = input.KeyHeld(Key.Down) || input.KeyHeld(Key.S) ? 1f : 0f;
+        float handbrake = input.KeyHeld(Key.Space) ? 1f : 0f;
+        float digital = (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D) ? 1f : 0f)
+                      - (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) ? 1f : 0f);
+        float analog = 0f;
+
+        if (input.PadPresent)
+        {
+            throttle = MathF.Max(throttle, input.PadThrottle);
+            brake = MathF.Max(brake, input.PadBrake);
+            analog = Stronger(analog, input.PadSteer);
+        }
+
+        if (Held(AccelerateButton)) throttle = 1f;
+        if (Held(BrakeButton)) brake = 1f;
+        if (Held(HandbrakeButton)) handbrake = 1f;
+        switch (Mode)
+        {
+            case ControlMode.TouchButtons:
+                if (digital == 0) digital = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
+                break;
+            case ControlMode.SteeringWheel:
+                if (Wheel != null && Wheel.IsActiveAndEnabled) analog = Stronger(analog, Wheel.Steer);
+                break;
+            case ControlMode.Tilt:
+                analog = Stronger(analog, TiltSteer(input.Tilt.X));
+                break;
+        }
+
+        float rate = DigitalSteerRate * (digital == 0 || MathF.Sign(digital) != MathF.Sign(_digitalSteer) ? 2f : 1f);
+        _digitalSteer = VehicleController.MoveTowards(_digitalSteer, digital, rate * dt);
+        float steer = Stronger(_digitalSteer, analog);
+
+        v.Throttle = LastThrottle = throttle;
+        v.Brake = LastBrake = brake;
+        v.Handbrake = handbrake;
+        v.Steer = LastSteer = steer;
+    }
+
+    private float TiltSteer(float tiltX)
+    {
+        float a = MathF.Abs(tiltX);
+        if (a <= TiltDeadZone || TiltFullLock <= TiltDeadZone) return 0f;
+        return MathF.Sign(tiltX) * MathF.Min(1f, (a - TiltDeadZone) / (TiltFullLock - TiltDeadZone));
+    }
+
+    private static bool Held(PedalButton? b) => b != null && b.IsHeld;
+
+    private static float Stronger(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 }

@@ -1,13 +1,51 @@
+using System.Numerics;
 using Quorvale.Engine.Core;
+using Quorvale.Engine.Physics;
 
 namespace Quorvale.Engine.Vehicles;
 
 /// <summary>
 /// Drives a vehicle: the driving behaviour the game enables and disables. Gear −1 is reverse, 0 the first
 /// forward gear; <see cref="Neutral"/> disconnects the engine.
+/// <para>
+/// Vehicle object convention: a root object tagged "Car" carries a <see cref="RigidBody"/>, a solid
+/// <see cref="BoxCollider"/> of the body's size, this controller and an <see cref="EngineSound"/>. The visual body
+/// and the four wheels ("Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR") are child objects.
+/// <see cref="VehicleFactory.Build"/> makes such an object. The root's position is the middle of the
+/// footprint at ground level; the vehicle faces its local +Z.
+/// </para>
+/// <para>
+/// Inputs (<see cref="Throttle"/>, <see cref="Brake"/>, <see cref="Handbrake"/>, <see cref="Steer"/>) are set by
+/// <see cref="DrivingControls"/> or an <see cref="Autopilot"/> and applied in every fixed step, which writes the
+/// body's velocity and yaw rate; the physics step then moves the body and stops it at walls.
+/// </para>
+/// <para>
+/// Automatic reverse (for players without gear buttons): holding the brake while nearly stopped in gear 0 shifts
+/// to −1; while in that automatically chosen reverse the two pedals swap roles (brake drives backwards, throttle
+/// brakes), and throttle while nearly stopped shifts back to 0. A reverse chosen with <see cref="StartGearChange"/>
+/// (the gear buttons) keeps the plain meaning: throttle drives backwards until drive is chosen again.
+/// </para>
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
+    /// <summary>Scaled seconds a gear change cuts the drive before the new gear engages.</summary>
+    public const float ShiftDelay = 0.25f;
+    /// <summary>Below this speed (m/s) the automatic reverse may engage or release.</summary>
+    public const float NearlyStopped = 0.5f;
+    private const float IdleRevs = 0.1f;
+    private const float RevsRate = 3f;
+    /// <summary>Share of sideways slip the tyres remove per second.</summary>
+    private const float SlipGrip = 3f;
+
+    private RigidBody? _body;
+    private float _throttle, _brake, _handbrake, _steer;
+    private float _wheel; // smoothed steering input, −1 … 1
+    private Vector3 _lastWritten;
+    private Vector3 _slip; // sideways velocity left by a wall contact; the tyres grip it away
+    private int _shifts;
+    private bool _autoReverse;
+    private bool _coasting;
+
     /// <summary>The player vehicle the controls and gear requests apply to.</summary>
     public static VehicleController? ActivePlayer { get; internal set; }
 
@@ -16,21 +54,209 @@ public sealed class VehicleController : Behaviour
     public bool Neutral { get; set; }
     public int GearChangesStarted { get; private set; }
 
+    public VehicleSpec Spec { get; set; } = VehicleSpec.CityCar;
+    /// <summary>Whether the brake pedal at a standstill engages reverse (see the class notes).</summary>
+    public bool AutomaticReverse { get; set; } = true;
+
+    public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }
+    public float Brake { get => _brake; set => _brake = Clamp01(value); }
+    /// <summary>A brake that never engages reverse (Space on the keyboard).</summary>
+    public float Handbrake { get => _handbrake; set => _handbrake = Clamp01(value); }
+    /// <summary>−1 full left … 1 full right.</summary>
+    public float Steer { get => _steer; set => _steer = float.IsNaN(value) ? 0 : Math.Clamp(value, -1f, 1f); }
+
+    /// <summary>Speed along the vehicle's forward axis, m/s; negative when rolling backwards.</summary>
+    public float Speed { get; private set; }
+    public float SpeedKmh => Speed * 3.6f;
+    /// <summary>Engine speed, 0 … 1 (idle is about 0.1).</summary>
+    public float Revs { get; private set; } = IdleRevs;
+    public bool IsReversing => Speed < -0.1f;
+    public bool IsShifting => _shifts > 0;
+    /// <summary>How hard the engine pulls this step, 0 … 1 (0 in neutral, while shifting or off throttle).</summary>
+    public float EngineLoad { get; private set; }
+    /// <summary>The front wheels' angle, degrees, positive to the right.</summary>
+    public float SteerAngle { get; private set; }
+    /// <summary>True while the pedal roles are swapped by the automatic reverse.</summary>
+    public bool InAutomaticReverse => _autoReverse && Gear == -1;
+    public RigidBody? Body => _body;
+
+    /// <summary>Set by an autopilot while it drives this vehicle, so the player controls keep off.</summary>
+    internal Autopilot? Pilot { get; set; }
+
     /// <summary>Starts the gear-change routine towards <paramref name="target"/> and returns at once.</summary>
-    public void StartGearChange(int target)
+    public void StartGearChange(int target) => BeginShift(target, automatic: false);
+
+    /// <summary>Drops all pedal and steering input.</summary>
+    public void ReleaseInputs() { _throttle = _brake = _handbrake = _steer = 0; }
+
+    private void BeginShift(int target, bool automatic)
     {
         GearChangesStarted++;
+        _autoReverse = automatic && target == -1;
+        _shifts++;
         StartRoutine(ShiftTo(target));
     }
 
     private IEnumerator<float> ShiftTo(int target)
     {
-        yield return 0.2f;
+        yield return ShiftDelay;
         Gear = target;
+        _shifts--;
+    }
+
+    protected override void OnCreated()
+    {
+        _body = GetComponent<RigidBody>() ?? Owner.AddComponent<RigidBody>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (IsPlayer) ActivePlayer = this;
     }
 
     protected override void OnFirstRun()
     {
         if (IsPlayer) ActivePlayer = this;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_coasting || _body == null) return;
+        _coasting = true;
+        StartRoutine(BrakeToStop());
+    }
+
+    /// <summary>While driving is off nobody steps the controller, so this brings the body to rest frame by frame.</summary>
+    private IEnumerator<float> BrakeToStop()
+    {
+        var body = _body!;
+        while (!Enabled && !Owner.IsDestroyed)
+        {
+            if (body.IsKinematic) { Speed = 0; break; }
+            var v = body.Velocity;
+            float s = v.Length();
+            if (s < 0.01f)
+            {
+                body.Velocity = Vector3.Zero;
+                body.YawRate = 0;
+                Speed = 0;
+                break;
+            }
+            float k = MathF.Max(0f, s - Spec.Braking * Time.DeltaTime) / s;
+            body.Velocity = v * k;
+            body.YawRate *= k;
+            Speed *= k;
+            Revs += (IdleRevs - Revs) * 0.1f;
+            yield return 0f;
+        }
+        _coasting = false;
+    }
+
+    protected override void OnFixedStep()
+    {
+        var body = _body;
+        if (body == null) return;
+        float dt = Time.DeltaTime;
+        if (body.IsKinematic)
+        {
+            Speed = 0;
+            EngineLoad = 0;
+            _slip = _lastWritten = Vector3.Zero;
+            Revs = MoveTowards(Revs, IdleRevs, RevsRate * dt);
+            return;
+        }
+
+        var fwd = Owner.Forward;
+        fwd.Y = 0;
+        float len = fwd.Length();
+        if (len < 1e-4f) return;
+        fwd /= len;
+
+        // A wall contact (or anyone else writing the velocity) changes what is left of our speed.
+        if (body.HitSomething || Vector3.DistanceSquared(body.Velocity, _lastWritten) > 1e-4f)
+        {
+            var v = body.Velocity;
+            v.Y = 0;
+            Speed = Vector3.Dot(v, fwd);
+            _slip = v - fwd * Speed; // what the wall turned sideways: the vehicle slides along it
+            if (body.HitSomething)
+            {
+                float keep = MathF.Max(0f, 1f - Spec.WallDrag * dt);
+                Speed *= keep;
+                _slip *= keep;
+            }
+        }
+        if (!body.HitSomething) _slip *= MathF.Max(0f, 1f - SlipGrip * dt); // in contact, the wall keeps the slide going
+        if (_slip.LengthSquared() < 1e-4f) _slip = Vector3.Zero;
+
+        AutoShift();
+
+        bool swapped = InAutomaticReverse;
+        float pedal = swapped ? _brake : _throttle;
+        float braking = MathF.Max(swapped ? _throttle : _brake, _handbrake);
+        bool engaged = !Neutral && !IsShifting;
+        float drive = engaged ? pedal : 0f;
+        float dir = Gear < 0 ? -1f : 1f;
+        float top = Gear < 0 ? Spec.ReverseTopSpeed : Spec.TopSpeed;
+
+        if (drive > 0)
+        {
+            float rate = Spec.Acceleration * drive;
+            float along = Speed * dir / top;
+            if (along > 0) rate *= MathF.Max(0.35f, 1f - 0.5f * along * along); // the pull fades towards top speed
+            Speed = MoveTowards(Speed, dir * top, rate * dt);
+        }
+        else
+        {
+            Speed = MoveTowards(Speed, 0f, Spec.RollingResistance * dt);
+        }
+        if (braking > 0) Speed = MoveTowards(Speed, 0f, Spec.Braking * braking * dt);
+        EngineLoad = drive;
+
+        _wheel = MoveTowards(_wheel, _steer, Spec.SteerResponse * dt);
+        SteerAngle = _wheel * Spec.SteerLockAt(Speed);
+        // Bicycle model: the turn rate grows with speed and wheel angle, and flips when rolling backwards.
+        float yawRate = Speed * MathF.Tan(SteerAngle * Rotations.Deg2Rad) / Spec.Wheelbase * Rotations.Rad2Deg;
+
+        _lastWritten = fwd * Speed + _slip;
+        body.Velocity = _lastWritten;
+        body.YawRate = yawRate;
+
+        Revs = MoveTowards(Revs, TargetRevs(pedal, engaged, top), RevsRate * dt);
+    }
+
+    private void AutoShift()
+    {
+        if (!AutomaticReverse || Pilot != null || IsShifting || Neutral || MathF.Abs(Speed) >= NearlyStopped) return;
+        if (Gear == 0 && _brake > 0.1f && _throttle < 0.1f) BeginShift(-1, automatic: true);
+        else if (InAutomaticReverse && _throttle > 0.1f && _brake < 0.1f) BeginShift(0, automatic: true);
+    }
+
+    /// <summary>Engine speed for the sound: free-revving in neutral, otherwise four ratio bands over the speed range.</summary>
+    private float TargetRevs(float pedal, bool engaged, float top)
+    {
+        if (!engaged) return IdleRevs + (Neutral ? 0.85f * pedal : 0.3f * pedal);
+        float frac = Math.Clamp(MathF.Abs(Speed) / top, 0f, 1f);
+        float inBand;
+        if (Gear < 0) inBand = frac;
+        else
+        {
+            float sub = frac * 4f;
+            int band = Math.Min((int)sub, 3);
+            float r = sub - band;
+            inBand = band == 0 ? r : 0.35f + 0.65f * r;
+        }
+        float revs = IdleRevs + (1f - IdleRevs) * inBand;
+        if (pedal < 0.05f) revs = IdleRevs + (revs - IdleRevs) * 0.8f;
+        return revs;
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0f, 1f);
+
+    internal static float MoveTowards(float from, float to, float maxStep)
+    {
+        float d = to - from;
+        if (MathF.Abs(d) <= maxStep) return to;
+        return from + MathF.Sign(d) * maxStep;
     }
 }

@@ -4,9 +4,10 @@ namespace Quorvale.Game.Scenes;
 internal static class SceneCatalog
 {
     /// <summary>Scenes after the game's own eight, in order.</summary>
-    public static readonly string[] ToolScenes = Array.Empty<string>();
+    public static readonly string[] ToolScenes = { DiagnosticsScene.Name };
 
     public static void RegisterAll()
     {
+        GameBuild.Register(DiagnosticsScene.Name, DiagnosticsScene.Build);
     }
 }

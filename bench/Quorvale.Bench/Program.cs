@@ -1,0 +1,22 @@
+using Quorvale.Bench;
+
+// Benchmarks by name: `dotnet run -c Release --project bench/Quorvale.Bench -- NAME [options]`.
+// To add one, add a line to this table; Run gets the arguments after the name and returns the exit code.
+var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
+{
+    ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
+    ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
+};
+
+if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
+{
+    Console.WriteLine("Benchmarks (dotnet run -c Release --project bench/Quorvale.Bench -- NAME):");
+    foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
+    return 0;
+}
+
+foreach (var b in benchmarks)
+    if (b.Name == args[0]) return b.Run(args[1..]);
+
+Console.Error.WriteLine($"Unknown benchmark '{args[0]}'. Known: {string.Join(", ", benchmarks.Select(b => b.Name))}.");
+return 2;

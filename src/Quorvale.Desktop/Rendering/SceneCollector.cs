@@ -1,0 +1,93 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>A camera found in the scene, with its world pose.</summary>
+internal struct CameraPose
+{
+    public CameraView View;
+    public Vector3 Position;
+    public Quaternion Rotation;
+}
+
+/// <summary>A light found in the scene, with its world pose.</summary>
+internal struct LightPose
+{
+    public Light Light;
+    public Vector3 Position;
+    public Vector3 Forward;
+}
+
+/// <summary>
+/// One walk over the active objects of a scene per frame: gathers the shapes into batches and the cameras, lights, rain
+/// and canvases the passes need. World poses are carried down the walk, so each object costs the same whatever its depth.
+/// </summary>
+internal sealed class SceneCollector
+{
+    public readonly ShapeBatches Shapes = new();
+    public readonly List<CameraPose> Cameras = new();
+    public readonly List<LightPose> Lights = new();
+    public readonly List<RainEffect> Rain = new();
+    public readonly List<Canvas> Canvases = new();
+
+    public void Collect(Scene scene)
+    {
+        Shapes.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Rain.Clear();
+        Canvases.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+    }
+
+    private void Visit(SceneObject o, Vector3 parentPos, Quaternion parentRot, Vector3 parentScale)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var pos = parentPos + Vector3.Transform(o.LocalPosition * parentScale, parentRot);
+        var rot = Quaternion.Concatenate(o.LocalRotation, parentRot);
+        var scale = parentScale * o.LocalScale;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case MeshShape shape:
+                    Shapes.Add(shape, pos, rot, scale);
+                    break;
+                case CameraView view:
+                    Cameras.Add(new CameraPose { View = view, Position = pos, Rotation = rot });
+                    break;
+                case Light light:
+                    Lights.Add(new LightPose { Light = light, Position = pos, Forward = Vector3.Transform(Vector3.UnitZ, rot) });
+                    break;
+                case RainEffect rain:
+                    Rain.Add(rain);
+                    break;
+                case Canvas canvas:
+                    Canvases.Add(canvas);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], pos, rot, scale);
+    }
+
+    /// <summary>The main view: the enabled camera with the highest depth that has no target texture (first on ties).</summary>
+    public int MainCameraIndex()
+    {
+        int best = -1;
+        for (int i = 0; i < Cameras.Count; i++)
+        {
+            var v = Cameras[i].View;
+            if (!string.IsNullOrEmpty(v.TargetTexture)) continue;
+            if (best < 0 || v.Depth > Cameras[best].View.Depth) best = i;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Rendering;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>How a batch is shaded: by the lights, at its own colour, or glowing.</summary>
+internal enum Shading { Lit = 0, Unlit = 1, Emissive = 2 }
+
+/// <summary>The mesh kinds the host owns. Capsules are drawn as a cylinder and two spheres.</summary>
+internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, Count }
+
+internal readonly record struct BatchKey(MeshKind Mesh, Rgba Color, Shading Shading);
+
+/// <summary>Renderer-space matrices of the shapes that share a mesh, colour and shading; reused frame after frame.</summary>
+internal sealed class ShapeBatch
+{
+    public ShapeBatch(BatchKey key) => Key = key;
+    public BatchKey Key { get; }
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+
+    public void Add(in Matrix4x4 rendererMatrix)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = rendererMatrix;
+    }
+}
+
+/// <summary>
+/// Groups the visible shapes of a frame into batches. Arrays and batches are kept between frames, so once the scene
+/// has been seen, collecting it allocates nothing.
+/// </summary>
+internal sealed class ShapeBatches
+{
+    private readonly Dictionary<BatchKey, ShapeBatch> _byKey = new();
+    private readonly List<ShapeBatch> _all = new();
+
+    // Cylinder and cone meshes stand on their base; the unit shapes are centred on the object.
+    private static readonly Matrix4x4 BaseToCentre = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    public IReadOnlyList<ShapeBatch> All => _all;
+    public int ShapeCount { get; private set; }
+
+    public void Clear()
+    {
+        // Colours that keep changing would pile up batches: start afresh if they do.
+        if (_all.Count > 2048) { _byKey.Clear(); _all.Clear(); }
+        for (int i = 0; i < _all.Count; i++) _all[i].Count = 0;
+        ShapeCount = 0;
+    }
+
+    public void Add(MeshShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shading = !shape.Lit ? (shape.Emissive ? Shading.Emissive : Shading.Unlit) : shape.Emissive ? Shading.Emissive : Shading.Lit;
+        ShapeCount++;
+        switch (shape.Shape)
+        {
+            case ShapeKind.Capsule:
+                AddCapsule(shape.Color, shading, position, rotation, scale);
+                return;
+            case ShapeKind.Cylinder:
+            case ShapeKind.Cone:
+                var world = BaseToCentre * WorldToRaylib.Compose(position, rotation, scale);
+                Get(new BatchKey(shape.Shape == ShapeKind.Cone ? MeshKind.Cone : MeshKind.Cylinder, shape.Color, shading)).Add(WorldToRaylib.Matrix(world));
+                return;
+            default:
+                var kind = shape.Shape switch { ShapeKind.Sphere => MeshKind.Sphere, ShapeKind.Plane => MeshKind.Plane, _ => MeshKind.Box };
+                Get(new BatchKey(kind, shape.Color, shading)).Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position, rotation, scale)));
+                return;
+        }
+    }
+
+    /// <summary>A capsule of the object's height whose round ends keep the radius (so stretching does not squash them).</summary>
+    private void AddCapsule(Rgba color, Shading shading, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        float diameter = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float height = MathF.Max(MathF.Abs(scale.Y), diameter);
+        float body = height - diameter;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var sphere = Get(new BatchKey(MeshKind.Sphere, color, shading));
+        var ball = new Vector3(diameter);
+        sphere.Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position + up * (body / 2), rotation, ball)));
+        if (body <= 1e-4f) return;
+        sphere.Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position - up * (body / 2), rotation, ball)));
+        var cylinder = BaseToCentre * WorldToRaylib.Compose(position, rotation, new Vector3(diameter, body, diameter));
+        Get(new BatchKey(MeshKind.Cylinder, color, shading)).Add(WorldToRaylib.Matrix(cylinder));
+    }
+
+    private ShapeBatch Get(BatchKey key)
+    {
+        if (!_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new ShapeBatch(key);
+            _byKey.Add(key, batch);
+            _all.Add(batch);
+        }
+        return batch;
+    }
+}

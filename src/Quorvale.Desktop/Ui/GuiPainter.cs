@@ -1,0 +1,39 @@
+using Quorvale.Desktop.Rendering;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Gui;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Ui;
+
+/// <summary>Draws the immediate-mode GUI commands of the frame, last and unscaled (their rectangles are screen pixels).</summary>
+internal sealed class GuiPainter
+{
+    private static readonly Rgba WindowColor = new(0.85f, 0.85f, 0.85f, 0.35f);
+    private readonly TextDrawer _text;
+
+    public GuiPainter(TextDrawer text) => _text = text;
+
+    public void Draw(ReadOnlySpan<GuiCommand> commands)
+    {
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            if (c.Kind == GuiCommandKind.Window)
+            {
+                Raylib.DrawRectangleRounded(rect, 0.15f, 6, SceneRenderer.ToColor(Tinted(WindowColor, c.Tint)));
+                if (!string.IsNullOrEmpty(c.Text))
+                    _text.Draw(c.Text, rect, 14, false, Engine.Ui.TextAlign.Center, false, SceneRenderer.ToColor(Tinted(Rgba.White, c.Tint)));
+            }
+            else
+            {
+                var style = c.Style;
+                var color = Tinted(style?.TextColor ?? Rgba.White, c.Tint);
+                _text.Draw(c.Text, rect, style?.FontSize ?? 16, false, style?.Align ?? Engine.Ui.TextAlign.Left,
+                    style?.CenterVertically ?? false, SceneRenderer.ToColor(color));
+            }
+        }
+    }
+
+    private static Rgba Tinted(Rgba c, Rgba tint) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+}

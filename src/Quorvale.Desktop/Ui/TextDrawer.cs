@@ -1,0 +1,40 @@
+using System.Numerics;
+using System.Text;
+using Quorvale.Engine.Ui;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Ui;
+
+/// <summary>Measures and draws text in a rectangle through one reused UTF-8 buffer, so drawing text allocates nothing.</summary>
+internal sealed unsafe class TextDrawer
+{
+    private byte[] _utf8 = new byte[1024];
+    public FontSet Fonts { get; }
+
+    public TextDrawer(FontSet fonts) => Fonts = fonts;
+
+    /// <summary>Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred vertically if asked.</summary>
+    public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color)
+    {
+        if (string.IsNullOrEmpty(text) || color.A == 0) return;
+        int size = (int)MathF.Round(pixelSize);
+        var font = Fonts.Get(size, bold);
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        fixed (byte* p = _utf8)
+        {
+            float spacing = size / 20f;
+            var measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            float x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - measured.X,
+                _ => rect.X + (rect.Width - measured.X) / 2,
+            };
+            float y = centerVertically ? rect.Y + (rect.Height - measured.Y) / 2 : rect.Y;
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+        }
+    }
+}

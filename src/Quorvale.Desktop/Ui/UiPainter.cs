@@ -1,0 +1,211 @@
+using System.Numerics;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Ui;
+
+/// <summary>
+/// Draws the canvases laid out at 720 reference pixels high, scaled to the window: in canvas sort order (hierarchy
+/// order on ties), and within a canvas parents before children, in hierarchy order. Objects turned about z are drawn turned.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly TextDrawer _text;
+    private readonly RenderTargets _targets;
+    private readonly Shader _round;
+    private readonly List<Canvas> _sorted = new(8);
+    private float _scale;
+    private UiSystem _ui = null!;
+
+    public UiPainter(TextDrawer text, RenderTargets targets)
+    {
+        _text = text;
+        _targets = targets;
+        _round = Raylib.LoadShaderFromMemory(null!, SceneShaders.RoundFragment);
+    }
+
+    public void Draw(GameRuntime runtime, List<Canvas> canvases, int screenHeight)
+    {
+        _scale = screenHeight / Canvas.ReferenceHeight;
+        _ui = runtime.Ui;
+        _sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++) _sorted.Add(canvases[i]);
+        // Stable insertion sort: lower sort orders first, so higher ones end up on top.
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var key = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].SortOrder > key.SortOrder) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = key;
+        }
+        for (int i = 0; i < _sorted.Count; i++) DrawTree(_sorted[i].Owner);
+    }
+
+    private void DrawTree(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        bool turned = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Widget w || !w.Enabled) continue;
+            var rect = ToScreen(w.Rect);
+            if (!turned)
+            {
+                float roll = Rotations.ToEuler(o.Rotation).Z;
+                if (roll > 0.01f && roll < 359.99f)
+                {
+                    // Positive roll is counter-clockwise on screen; the 2D matrix turns clockwise for positive angles.
+                    turned = true;
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(rect.X + rect.Width / 2, rect.Y + rect.Height / 2, 0);
+                    Rlgl.Rotatef(-roll, 0, 0, 1);
+                    Rlgl.Translatef(-(rect.X + rect.Width / 2), -(rect.Y + rect.Height / 2), 0);
+                }
+            }
+            DrawWidget(w, rect);
+        }
+        if (turned) Rlgl.PopMatrix();
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+    }
+
+    private Rectangle ToScreen(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
+
+    private void DrawWidget(Widget w, Rectangle r)
+    {
+        switch (w)
+        {
+            case Panel p: DrawPanel(p, r); break;
+            case Button b: DrawButton(b, r); break;
+            case TextWidget t:
+                _text.Draw(t.Text, r, t.FontSize * _scale, t.Bold, t.Align, true, C(t.Color));
+                break;
+            case FillImage f: DrawFill(f, r); break;
+            case Slider s: DrawSlider(s, r); break;
+            case Toggle t: DrawToggle(t, r); break;
+            case Scrollbar s: DrawScrollbar(s, r); break;
+            case TextureView v: DrawTextureView(v, r); break;
+        }
+    }
+
+    private void DrawPanel(Panel p, Rectangle r)
+    {
+        var color = C(p.Color);
+        var outline = C(p.Outline);
+        float thick = MathF.Max(1, 2 * _scale);
+        switch (p.Shape)
+        {
+            case PanelShape.Circle:
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float rad = MathF.Min(r.Width, r.Height) / 2;
+                if (color.A > 0) Raylib.DrawCircleV(c, rad, color);
+                if (outline.A > 0) Raylib.DrawRing(c, rad - thick, rad, 0, 360, 48, outline);
+                break;
+            case PanelShape.Rounded:
+                float roundness = Roundness(p.CornerRadius, r);
+                if (color.A > 0) Raylib.DrawRectangleRounded(r, roundness, 8, color);
+                if (outline.A > 0) Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, thick, outline);
+                break;
+            default:
+                if (color.A > 0) Raylib.DrawRectangleRec(r, color);
+                if (outline.A > 0) Raylib.DrawRectangleLinesEx(r, thick, outline);
+                break;
+        }
+    }
+
+    private void DrawButton(Button b, Rectangle r)
+    {
+        var tint = !b.Interactable ? b.DisabledColor
+            : _ui.Pressed == b ? b.PressedColor
+            : _ui.Hovered == b ? b.HoverColor
+            : Rgba.White;
+        var c = new Rgba(b.Color.R * tint.R, b.Color.G * tint.G, b.Color.B * tint.B, b.Color.A * tint.A);
+        Raylib.DrawRectangleRounded(r, Roundness(b.CornerRadius, r), 8, C(c));
+        if (_ui.Hovered == b && b.Interactable)
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(b.CornerRadius, r), 8, MathF.Max(1, 2 * _scale), new Color(255, 255, 255, 160));
+    }
+
+    private void DrawFill(FillImage f, Rectangle r)
+    {
+        var back = C(f.BackColor);
+        var fill = C(f.Color);
+        float amount = f.FillAmount;
+        switch (f.Method)
+        {
+            case FillMethod.Radial:
+                var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                float rad = MathF.Min(r.Width, r.Height) / 2;
+                if (back.A > 0) Raylib.DrawCircleV(c, rad, back);
+                // Clockwise from the top.
+                if (amount > 0) Raylib.DrawCircleSector(c, rad, -90, -90 + 360 * amount, 48, fill);
+                break;
+            case FillMethod.Vertical:
+                if (back.A > 0) Raylib.DrawRectangleRec(r, back);
+                float h = r.Height * amount;
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.Height - h, r.Width, h), fill);
+                break;
+            default:
+                if (back.A > 0) Raylib.DrawRectangleRec(r, back);
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * amount, r.Height), fill);
+                break;
+        }
+    }
+
+    private void DrawSlider(Slider s, Rectangle r)
+    {
+        float dim = s.Interactable ? 1f : 0.5f;
+        var track = new Rectangle(r.X, r.Y + r.Height * 0.3f, r.Width, r.Height * 0.4f);
+        Raylib.DrawRectangleRounded(track, 1f, 8, C(s.BackColor.Scale(dim)));
+        Raylib.DrawRectangleRounded(new Rectangle(track.X, track.Y, track.Width * s.Value, track.Height), 1f, 8, C(s.FillColor.Scale(dim)));
+        if (s.ShowHandle)
+        {
+            float rad = r.Height / 2;
+            var c = new Vector2(r.X + r.Width * s.Value, r.Y + r.Height / 2);
+            Raylib.DrawCircleV(c, rad, C(s.HandleColor.Scale(_ui.Pressed == s ? 0.8f : dim)));
+        }
+    }
+
+    private void DrawToggle(Toggle t, Rectangle r)
+    {
+        float side = r.Height;
+        var box = new Rectangle(r.X, r.Y, side, side);
+        Raylib.DrawRectangleRounded(box, 0.3f, 6, C(t.Color));
+        if (t.IsOn)
+        {
+            float inset = side * 0.2f;
+            Raylib.DrawRectangleRounded(new Rectangle(box.X + inset, box.Y + inset, side - 2 * inset, side - 2 * inset), 0.3f, 6, C(t.OnColor));
+        }
+        if (!string.IsNullOrEmpty(t.Label))
+            _text.Draw(t.Label, new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height), side * 0.7f, false, TextAlign.Left, true, Color.White);
+    }
+
+    private void DrawScrollbar(Scrollbar s, Rectangle r)
+    {
+        var track = C(s.Color.Scale(0.5f).WithAlpha(s.Color.A * 0.6f));
+        Raylib.DrawRectangleRounded(r, 1f, 6, track);
+        float handle = r.Height * Math.Clamp(s.HandleSize, 0.05f, 1f);
+        float y = r.Y + (r.Height - handle) * s.Value;
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, y, r.Width, handle), 1f, 6, C(s.Color));
+    }
+
+    private void DrawTextureView(TextureView v, Rectangle r)
+    {
+        if (!_targets.TryGet(v.TextureName, out var rt)) return;
+        // Render textures are stored upside down: flip the source.
+        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+        if (v.Round && _round.Id != 0) Raylib.BeginShaderMode(_round);
+        Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0, C(v.Color));
+        if (v.Round && _round.Id != 0) Raylib.EndShaderMode();
+    }
+
+    private static float Roundness(float radius, Rectangle r)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
+    }
+
+    private static Color C(Rgba c) => SceneRenderer.ToColor(c);
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quorvale.Desktop.Audio;
+using Quorvale.Desktop.Automation;
+using Quorvale.Desktop.Input;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Desktop.Ui;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Window;
+
+/// <summary>
+/// The game in a window: each frame reads input, runs the game one real-time frame, then draws cameras into their
+/// textures, the main view, the UI and the immediate-mode GUI. Resizable, 1280×720 by default, F11 toggles borderless
+/// fullscreen, 60 fps unless uncapped. Esc is the game's back key, not a way out.
+/// </summary>
+public sealed class DesktopWindow : IAutomationHost, IDisposable
+{
+    private readonly DesktopInput _input = new();
+    private readonly SceneCollector _collector = new();
+    private readonly SceneRenderer _renderer;
+    private readonly RenderTargets _targets = new();
+    private readonly FontSet _fonts;
+    private readonly UiPainter _ui;
+    private readonly GuiPainter _gui;
+    private readonly RaylibAudio? _audio;
+    private string? _screenshotPath;
+    private bool _warnedNoCamera;
+    private readonly QuitRequest? _quit;
+
+    public DesktopWindow(GameRuntime runtime, bool capFrameRate = true, bool withAudio = true)
+    {
+        Runtime = runtime;
+        if (runtime.Services.Quit is QuitRequest q) _quit = q;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Quorvale");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (capFrameRate) Raylib.SetTargetFPS(60);
+        _renderer = new SceneRenderer();
+        if (!_renderer.ShaderReady) runtime.Log.Write("The shape shader did not compile; 3D shapes will not be drawn.");
+        _fonts = new FontSet(runtime.Log.Write);
+        var text = new TextDrawer(_fonts);
+        _ui = new UiPainter(text, _targets);
+        _gui = new GuiPainter(text);
+        if (withAudio)
+        {
+            _audio = RaylibAudio.TryOpen(runtime.Log, runtime.Audio);
+            if (_audio != null) runtime.Audio.Backend = _audio;
+        }
+    }
+
+    public GameRuntime Runtime { get; }
+    public float FrameSeconds => 1f / 60f;
+    public bool CanScreenshot => true;
+    public int FramesDrawn { get; private set; }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Runs one frame; false once the window has been closed.</summary>
+    public bool Step()
+    {
+        if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
+        _input.Read(Runtime.Input);
+        if (Runtime.Input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
+        Runtime.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+        _audio?.Update();
+        Draw();
+        FramesDrawn++;
+        return true;
+    }
+
+    private void Draw()
+    {
+        var scene = Runtime.Scene;
+        _collector.Collect(scene);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float time = Runtime.Time.UnscaledTimeSinceStart;
+
+        // Cameras with a target texture first, into their textures.
+        var cams = _collector.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var view = cams[i].View;
+            if (string.IsNullOrEmpty(view.TargetTexture)) continue;
+            var rt = _targets.Get(view.TargetTexture, view.TextureSize);
+            Raylib.BeginTextureMode(rt);
+            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        int main = _collector.MainCameraIndex();
+        if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time);
+        else
+        {
+            SkyPainter.Draw(scene.Render.Sky, w, h);
+            if (!_warnedNoCamera) { Runtime.Log.Write($"Scene '{scene.Name}' has no camera to draw from."); _warnedNoCamera = true; }
+        }
+        _ui.Draw(Runtime, _collector.Canvases, h);
+        _gui.Draw(Runtime.Gui.Commands);
+        if (_screenshotPath != null)
+        {
+            // Read the finished frame before the buffers swap.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(_screenshotPath);
+            _screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    private bool _lastShotSaved;
+
+    private void SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _lastShotSaved = Raylib.ExportImage(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lastShotSaved = false;
+        }
+        finally { Raylib.UnloadImage(image); }
+        Runtime.Log.Write(_lastShotSaved ? $"Screenshot saved to {path}." : $"Screenshot '{path}' could not be saved.");
+    }
+
+    /// <summary>Asks for the next frame to be saved as a PNG, then draws it.</summary>
+    public bool Screenshot(string path)
+    {
+        _screenshotPath = path;
+        if (!Step()) return false;
+        return _lastShotSaved;
+    }
+
+    public bool RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) if (!Step()) return false;
+        return true;
+    }
+
+    public void KeyDown(Key key) => _input.SetScriptKey(key, true);
+    public void KeyUp(Key key) => _input.SetScriptKey(key, false);
+
+    public void PointerDown(Vector2 screen)
+    {
+        _input.ScriptPointerActive = true;
+        _input.ScriptPointer = screen;
+        _input.ScriptPointerHeld = true;
+    }
+
+    public void PointerMove(Vector2 screen)
+    {
+        _input.ScriptPointerActive = true;
+        _input.ScriptPointer = screen;
+    }
+
+    public void PointerUp() => _input.ScriptPointerHeld = false;
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _fonts.Dispose();
+        _targets.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

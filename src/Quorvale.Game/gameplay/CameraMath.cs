@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Game.Gameplay;
+
+/// <summary>Angle and smoothing helpers shared by the game's cameras.</summary>
+public static class CameraMath
+{
+    /// <summary>Brings an angle back once from beyond ±360°, then clamps it into [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        return Clamp(angle, min, max);
+    }
+
+    /// <summary>Low bound first, then high bound (never throws, whatever the scene sets).</summary>
+    public static float Clamp(float value, float min, float max)
+    {
+        if (value < min) value = min;
+        if (value > max) value = max;
+        return value;
+    }
+
+    /// <summary>A smoothing step of <paramref name="rate"/> per second over <paramref name="dt"/>, kept within 0 … 1.</summary>
+    public static float Factor(float rate, float dt) => Clamp(rate * dt, 0f, 1f);
+
+    /// <summary>The entry <paramref name="index"/> of <paramref name="targets"/> if it is there and not destroyed, else null.</summary>
+    public static SceneObject? Pick(SceneObject?[]? targets, int index)
+    {
+        if (targets == null || (uint)index >= (uint)targets.Length) return null;
+        var t = targets[index];
+        return t == null || t.IsDestroyed ? null : t;
+    }
+
+    /// <summary>
+    /// The damped chase of the follow cameras: the heading eases towards the target's yaw the short way round, the
+    /// height towards the target's y + <paramref name="height"/>; the camera then sits <paramref name="distance"/> metres
+    /// behind the target along the new heading and looks at it.
+    /// </summary>
+    public static void Follow(SceneObject camera, SceneObject target, float distance, float height,
+        float rotationDamping, float heightDamping, float dt)
+    {
+        var targetPos = target.Position;
+        float yaw = Rotations.LerpAngle(camera.EulerAngles.Y, target.EulerAngles.Y, Factor(rotationDamping, dt));
+        float y = Lerp(camera.Position.Y, targetPos.Y + height, Factor(heightDamping, dt));
+        var back = Rotations.Rotate(Rotations.FromEuler(0f, yaw, 0f), Vector3.UnitZ) * distance;
+        var p = targetPos - back;
+        camera.Position = new Vector3(p.X, y, p.Z);
+        camera.LookAt(targetPos);
+    }
+
+    public static float Lerp(float from, float to, float t) => from + (to - from) * t;
+}

@@ -1,0 +1,16 @@
+#pragma warning disable CS8981 // the class keeps its lower-case name
+
+namespace Quorvale.Game.Loading;
+
+/// <summary>Spinner loader at −90 that loads "Stage_1" one frame after it stops turning.</summary>
+public sealed class levelcompleteloading : SpinnerLoader
+{
+    protected override float Threshold => -90f;
+    protected override void Act() => StartRoutine(nextlevelload());
+
+    private IEnumerator<float> nextlevelload()
+    {
+        yield return 0f;
+        Runtime.Scenes.Load("Stage_1");
+    }
+}

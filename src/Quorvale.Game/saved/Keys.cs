@@ -1,0 +1,201 @@
+using Quorvale.Engine.Storage;
+
+namespace Quorvale.Game.Saved;
+
+/// <summary>An int preference: its name, what an absent key reads as, and the value written when it is seeded.</summary>
+public sealed class IntKey
+{
+    private readonly int? _seed;
+
+    public IntKey(string name, int defaultValue = 0, int? seeded = null)
+    {
+        Name = name;
+        Default = defaultValue;
+        _seed = seeded;
+    }
+
+    public string Name { get; }
+    /// <summary>What a read of the absent key returns.</summary>
+    public int Default { get; }
+    public bool HasSeed => _seed.HasValue;
+    public int SeedValue => _seed ?? Default;
+
+    public int Read(PreferencesStore prefs) => prefs.GetInt(Name, Default);
+    public void Write(PreferencesStore prefs, int value) => prefs.SetInt(Name, value);
+    public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
+
+    /// <summary>Writes the seed value when the key is absent; true if it wrote.</summary>
+    public bool Seed(PreferencesStore prefs)
+    {
+        if (!_seed.HasValue) throw new InvalidOperationException($"Key \"{Name}\" has no seed value.");
+        if (prefs.HasKey(Name)) return false;
+        prefs.SetInt(Name, _seed.Value);
+        return true;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A float preference, as <see cref="IntKey"/>.</summary>
+public sealed class FloatKey
+{
+    private readonly float? _seed;
+
+    public FloatKey(string name, float defaultValue = 0f, float? seeded = null)
+    {
+        Name = name;
+        Default = defaultValue;
+        _seed = seeded;
+    }
+
+    public string Name { get; }
+    public float Default { get; }
+    public bool HasSeed => _seed.HasValue;
+    public float SeedValue => _seed ?? Default;
+
+    public float Read(PreferencesStore prefs) => prefs.GetFloat(Name, Default);
+
+    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    public void Write(PreferencesStore prefs, float value, bool flush = false)
+    {
+        prefs.SetFloat(Name, value);
+        if (flush) prefs.Flush();
+    }
+
+    public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
+
+    public bool Seed(PreferencesStore prefs)
+    {
+        if (!_seed.HasValue) throw new InvalidOperationException($"Key \"{Name}\" has no seed value.");
+        if (prefs.HasKey(Name)) return false;
+        prefs.SetFloat(Name, _seed.Value);
+        return true;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A string preference, as <see cref="IntKey"/>.</summary>
+public sealed class StringKey
+{
+    public StringKey(string name, string defaultValue = "")
+    {
+        Name = name;
+        Default = defaultValue;
+    }
+
+    public string Name { get; }
+    public string Default { get; }
+
+    public string Read(PreferencesStore prefs) => prefs.GetString(Name, Default);
+    public void Write(PreferencesStore prefs, string value) => prefs.SetString(Name, value);
+    public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// Every key the game keeps in the preferences store, with its type, what an absent key reads as and, where a
+/// scene seeds it, the seeded value. Behaviours read and write the store only through these.
+/// </summary>
+public static class Keys
+{
+    // ---- consent ----
+    /// <summary>1 = privacy-policy consent given. Seeded 0 by the splash.</summary>
+    public static readonly IntKey Privacy = new("privacy", 0, seeded: 0);
+
+    // ---- balances ----
+    /// <summary>Cash balance: coins, rewards, the daily gift; purchases take from it.</summary>
+    public static readonly IntKey TotalCash = new("totalCash");
+    /// <summary>Score balance that pays for trucks. Nothing adds to it.</summary>
+    public static readonly IntKey TotalScore = new("totalScore");
+
+    // ---- level choice and progress ----
+    /// <summary>The chosen level: 0-based from the level select, read as a number 1 … 10 by the gameplay controller.</summary>
+    public static readonly IntKey Level = new("level");
+    /// <summary>Progress: 1 opens level 2. Seeded 0 by the level select.</summary>
+    public static readonly IntKey UnLock = new("un_lock", 0, seeded: 0);
+    /// <summary>Build index of the scene left for the menu.</summary>
+    public static readonly IntKey LevelNext = new("levelnext");
+
+    private static readonly IntKey[] UnLockRows = MakeRows("un_lock", 9);
+
+    /// <summary>Progress row "un_lock1" … "un_lock9": row K holds K + 1 once level K + 1 is completed.</summary>
+    public static IntKey UnLockRow(int k)
+    {
+        if (k < 1 || k > UnLockRows.Length)
+            throw new ArgumentOutOfRangeException(nameof(k), k, "Progress rows are un_lock1 … un_lock9.");
+        return UnLockRows[k - 1];
+    }
+
+    // ---- vehicles ----
+    /// <summary>1-based number of the chosen vehicle. Seeded 1 by the menu screens and the level select.</summary>
+    public static readonly IntKey TruckSelected = new("truckSelected", 0, seeded: 1);
+    /// <summary>Last car or truck button pressed.</summary>
+    public static readonly IntKey Car = new("car");
+
+    private static readonly IntKey[] TruckRows = MakeRows("truck", 6);
+
+    /// <summary>Ownership "truck1" … "truck6": 1 = owned.</summary>
+    public static IntKey Truck(int k)
+    {
+        if (k < 1 || k > TruckRows.Length)
+            throw new ArgumentOutOfRangeException(nameof(k), k, "Ownership keys are truck1 … truck6.");
+        return TruckRows[k - 1];
+    }
+
+    /// <summary>Car shop: vehicle 2 owned (1).</summary>
+    public static readonly IntKey Checking = new("checking");
+    /// <summary>Car shop: vehicle 3 owned (2).</summary>
+    public static readonly IntKey Checking1 = new("checking1");
+
+    // ---- bought modes ----
+    public static readonly IntKey Sunset = new("sunset");
+    public static readonly IntKey Night = new("night");
+    public static readonly IntKey FreeRide = new("freeRide");
+    public static readonly IntKey FreeRain = new("freeRain");
+
+    // ---- menu choices ----
+    /// <summary>Track look of the next gameplay scene: 1, 2 or 3.</summary>
+    public static readonly IntKey Option = new("option");
+    /// <summary>Which mode the menu screens last opened.</summary>
+    public static readonly IntKey Main1 = new("main1");
+    /// <summary>Menu screen flag; nothing writes it.</summary>
+    public static readonly IntKey Main2 = new("main2");
+    /// <summary>Control scheme. Its readers disagree on the values; see each reader.</summary>
+    public static readonly IntKey Control = new("control");
+
+    // ---- sound ----
+    /// <summary>Sound-effects volume 0 … 1. Seeded 0.5 by the settings.</summary>
+    public static readonly FloatKey CurVol = new("CurVol", 0f, seeded: 0.5f);
+    /// <summary>Music volume 0 … 1. Seeded 1.0 by the settings.</summary>
+    public static readonly FloatKey MusicVol = new("musicVol", 0f, seeded: 1f);
+    /// <summary>Menu music volume; nothing writes it.</summary>
+    public static readonly FloatKey MusicVolume = new("musicvolume");
+    /// <summary>Menu sound on (1) or muted (0); an absent key reads 1.</summary>
+    public static readonly IntKey SoundValue = new("SoundValue", 1);
+
+    // ---- menu flags ----
+    /// <summary>1 = the menu opens on its stage panel.</summary>
+    public static readonly IntKey BackFromGame = new("BackFromGame");
+    /// <summary>1 = the menu hides its title object.</summary>
+    public static readonly IntKey Just = new("Just");
+    public static readonly IntKey FacebookSelect = new("facebookselect");
+    public static readonly IntKey TwitterSelect = new("twitterselect");
+
+    // ---- daily gift ----
+    public static readonly IntKey DaysCount = new("dayscount");
+    /// <summary>Date of the last claim, as the current culture's long date text.</summary>
+    public static readonly StringKey LastGiftDateTime = new("lastgiftdatetime");
+
+    // ---- statistics (no writer) ----
+    public static readonly FloatKey TotalTime = new("totaltime");
+    public static readonly FloatKey TotalDistance = new("totaldistance");
+
+    private static IntKey[] MakeRows(string prefix, int count)
+    {
+        var rows = new IntKey[count];
+        for (int k = 1; k <= count; k++) rows[k - 1] = new IntKey(prefix + k);
+        return rows;
+    }
+}

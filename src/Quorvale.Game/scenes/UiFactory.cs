@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>Small builders for the UI of code-built scenes: canvases, panels, labels, labelled buttons and bars.</summary>
+public static class UiFactory
+{
+    public static readonly Rgba Ink = new(0.1f, 0.11f, 0.15f);
+    public static readonly Rgba Paper = new(0.97f, 0.97f, 0.95f);
+    public static readonly Rgba CardColor = new(0.11f, 0.13f, 0.19f, 0.94f);
+    public static readonly Rgba Dim = new(0, 0, 0, 0.55f);
+    public static readonly Rgba Blue = new(0.2f, 0.5f, 0.92f);
+    public static readonly Rgba Green = new(0.2f, 0.68f, 0.35f);
+    public static readonly Rgba Orange = new(0.95f, 0.55f, 0.15f);
+    public static readonly Rgba Red = new(0.85f, 0.25f, 0.22f);
+    public static readonly Rgba Grey = new(0.42f, 0.45f, 0.52f);
+
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder, SceneObject? parent = null)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new Canvas { SortOrder = sortOrder });
+        return o;
+    }
+
+    /// <summary>An empty layout node: a group that can be shown and hidden as a unit.</summary>
+    public static SceneObject Group(Scene scene, SceneObject parent, string name)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
+        return o;
+    }
+
+    public static SceneObject Panel(Scene scene, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size,
+        Rgba color, PanelShape shape = PanelShape.Rounded, Rgba? outline = null)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        o.AddComponent(new Panel { Color = color, Shape = shape, CornerRadius = 14, Outline = outline ?? Rgba.Clear });
+        return o;
+    }
+
+    /// <summary>A panel filling its parent (backdrops and covers); it catches touches meant for what lies below.</summary>
+    public static SceneObject Backdrop(Scene scene, SceneObject parent, string name, Rgba color)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
+        o.AddComponent(new Panel { Color = color, Shape = PanelShape.Rectangle });
+        return o;
+    }
+
+    public static TextWidget Text(Scene scene, SceneObject parent, string name, string text, Anchor anchor, Vector2 offset, Vector2 size,
+        int fontSize, Rgba? color = null, TextAlign align = TextAlign.Center, bool bold = false)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        return o.AddComponent(new TextWidget { Text = text, FontSize = fontSize, Color = color ?? Paper, Align = align, Bold = bold });
+    }
+
+    /// <summary>A button with its label as a child named "Label".</summary>
+    public static Button Button(Scene scene, SceneObject parent, string name, string label, Anchor anchor, Vector2 offset, Vector2 size,
+        Rgba color, Action? onClick = null, int fontSize = 28)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        var button = o.AddComponent(new Button
+        {
+            Color = color,
+            HoverColor = Rgba.Lerp(color, Rgba.White, 0.2f),
+            PressedColor = color.Scale(0.75f),
+        });
+        var text = scene.Create("Label", o);
+        text.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
+        text.AddComponent(new TextWidget { Text = label, FontSize = fontSize, Color = Rgba.White, Bold = true });
+        if (onClick != null) button.OnClick(onClick);
+        return button;
+    }
+
+    /// <summary>A horizontal fill bar with a dark track.</summary>
+    public static FillImage Bar(Scene scene, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Rgba color)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        return o.AddComponent(new FillImage { Method = FillMethod.Horizontal, Color = color, BackColor = new Rgba(0, 0, 0, 0.5f) });
+    }
+}

@@ -1,0 +1,23 @@
+using Quorvale.Game.Gameplay;
+
+namespace Quorvale.Tests.Gameplay;
+
+/// <summary>Gameplay tests share class-wide values (bay flags, the arrow flag, the score), so they run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class GameplayStatics
+{
+    public const string Name = "Gameplay statics";
+
+    /// <summary>Puts every class-wide value back to how the game starts.</summary>
+    public static void Reset()
+    {
+        ArrowDirection.ResetForTests();
+        parking.ResetForTests();
+        parking_2.ResetForTests();
+        EndParking.ResetForTests();
+        EndParking_2.ResetForTests();
+        F1.ResetForTests();
+        EnpPointScript.ResetForTests();
+        PanalManager.ResetForTests();
+    }
+}

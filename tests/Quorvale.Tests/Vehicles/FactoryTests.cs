@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+
+namespace Quorvale.Tests.Vehicles;
+
+[Collection(VehicleStatics.Name)]
+public class FactoryTests
+{
+    [Theory]
+    [MemberData(nameof(DrivingTests.Presets), MemberType = typeof(DrivingTests))]
+    public void Built_vehicle_follows_the_convention(string preset)
+    {
+        var spec = DrivingTests.Preset(preset);
+        using var f = new VehicleFixture(spec);
+        Assert.Equal("Car", f.Car.Tag);
+        var box = f.Car.GetComponent<BoxCollider>()!;
+        Assert.False(box.IsTrigger);
+        Assert.Equal(new Vector3(spec.Width, spec.Height, spec.Length), box.Size);
+        Assert.NotNull(f.Car.GetComponent<EngineSound>());
+        foreach (var name in new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" })
+            Assert.NotNull(f.Car.FindChild(name));
+        Assert.Same(f.Vehicle, VehicleController.ActivePlayer);
+    }
+
+    [Fact]
+    public void Front_wheels_turn_with_the_steering_and_all_wheels_roll()
+    {
+        using var f = new VehicleFixture();
+        var fl = f.Car.FindChild("Wheel FL")!;
+        var rl = f.Car.FindChild("Wheel RL")!;
+        var restRear = rl.LocalRotation;
+        f.Vehicle.Throttle = 1;
+        f.Vehicle.Steer = 1;
+        f.Run(1);
+        // The axle (the cylinder's local Y) of a steered front wheel no longer points straight across.
+        var axle = fl.TransformDirection(Vector3.UnitY);
+        var across = f.Car.Right;
+        Assert.True(MathF.Abs(Vector3.Dot(axle, across)) < 0.99f);
+        Assert.NotEqual(restRear, rl.LocalRotation);
+    }
+
+    [Fact]
+    public void Standard_controls_drive_with_the_accelerate_pedal()
+    {
+        DrivingControlsLayout layout = null!;
+        using var f = new VehicleFixture(extra: scene =>
+        {
+            var canvas = scene.Create("VelmorCanvas");
+            canvas.AddComponent<Canvas>();
+            layout = DrivingControlsFactory.Build(scene, canvas);
+        });
+        Assert.Same(layout.Controls, DrivingControls.Current);
+        f.Host.PointerDown(f.Host.ScreenPointOf(layout.Controls.AccelerateButton!.Owner));
+        f.Run(1);
+        Assert.True(f.Vehicle.Speed > 2);
+    }
+}
