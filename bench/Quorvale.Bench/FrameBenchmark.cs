@@ -34,7 +34,7 @@ public static class FrameBenchmark
             {
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--warmup" when i + 1 < args.Length: warmup = int.Parse(args[++i]); break;
-                case "--pin" when i + 1 < args.Length:
+                case "--pin" when i + 1 < args.Length && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()):
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Automation;
@@ -56,6 +57,10 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public bool CanScreenshot => true;
     public int FramesDrawn { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>Time spent running the game, issuing the drawing, and presenting (waiting for the rasteriser, the cap and the swap).</summary>
+    public long GameTicks { get; set; }
+    public long DrawTicks { get; set; }
+    public long PresentTicks { get; set; }
 
     /// <summary>Runs one frame; false once the window has been closed.</summary>
     public bool Step()
@@ -63,10 +68,18 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
         if (Runtime.Input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        long t0 = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
         Runtime.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f));
         _audio?.Update();
+        long t1 = Stopwatch.GetTimestamp();
         Draw();
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        GameTicks += t1 - t0;
+        DrawTicks += t2 - t1;
+        PresentTicks += t3 - t2;
         FramesDrawn++;
         return true;
     }
@@ -107,7 +120,6 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             SaveScreen(_screenshotPath);
             _screenshotPath = null;
         }
-        Raylib.EndDrawing();
     }
 
     private bool _lastShotSaved;

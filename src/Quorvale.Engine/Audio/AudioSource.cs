@@ -50,7 +50,6 @@ public sealed class AudioSource : Component
 
     protected internal override void OnCopied(Component original)
     {
-        StartHandled = false;
         _playing = false;
         PlayCount = OneShotCount = 0;
     }

@@ -232,6 +232,7 @@ public sealed class Scene
         {
             var copy = c.ShallowCopy();
             if (copy is Behaviour b) { b.CreatedRan = false; b.FirstRunDone = false; }
+            else if (copy is AudioSource a) a.StartHandled = false;
             o.AddComponentInternal(copy);
             map[c] = copy;
             copies.Add((copy, c));

@@ -7,8 +7,10 @@ public enum Space { Local, World }
 /// <summary>
 /// A named object of a scene with its place in the hierarchy, its transform and its components.
 /// World values are derived from the parent chain on demand; only local values are stored. A point goes from local
-/// to world space through each level's scale, then rotation, then position, as a chain of transform matrices does
-/// (so a rotated child of a non-uniformly scaled parent lands where the renderer draws it).
+/// to world space through each level's scale, then rotation, then position, exactly as the chain of
+/// <see cref="LocalMatrix"/> products (<see cref="LocalToWorldMatrix"/>) takes it. <see cref="Rotation"/> is the
+/// product of the rotations and <see cref="LossyScale"/> of the scales, which is exact unless a rotated object sits
+/// under a non-uniformly scaled one.
 /// </summary>
 public sealed class SceneObject
 {

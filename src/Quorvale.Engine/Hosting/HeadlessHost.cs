@@ -117,13 +117,16 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Clicks the active button with this object name by pressing and releasing over its centre, so covers and
-    /// disabled canvases stop it as they would a player. Returns whether the button's handlers ran.
+    /// Clicks the active button with this object name (the first in hierarchy order that has a button) by pressing
+    /// and releasing over its centre, so covers and disabled canvases stop it as they would a player. Returns whether
+    /// the button's handlers ran.
     /// </summary>
     public bool ClickButton(string objectName)
     {
-        var obj = Scene.FindByName(objectName) ?? throw new ArgumentException($"No active object named '{objectName}'.");
-        var button = obj.GetComponent<Button>() ?? throw new ArgumentException($"'{objectName}' has no button.");
+        var named = Scene.FindAllByName(objectName);
+        if (named.Count == 0) throw new ArgumentException($"No active object named '{objectName}'.");
+        var obj = named.Find(o => o.GetComponent<Button>() != null) ?? throw new ArgumentException($"'{objectName}' has no button.");
+        var button = obj.GetComponent<Button>()!;
         int before = button.ClickCount;
         Tap(ScreenPointOf(obj));
         return button.ClickCount > before;

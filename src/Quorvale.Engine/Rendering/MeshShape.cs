@@ -18,10 +18,6 @@ public sealed class MeshShape : Component
     /// <summary>Glowing shapes are drawn bright at night (lamps, windows).</summary>
     public bool Emissive { get; set; }
 
-    /// <summary>World transform of the unit shape.</summary>
-    public Matrix4x4 WorldMatrix()
-    {
-        var o = Owner;
-        return Matrix4x4.CreateScale(o.LossyScale) * Matrix4x4.CreateFromQuaternion(o.Rotation) * Matrix4x4.CreateTranslation(o.Position);
-    }
+    /// <summary>World transform of the unit shape: the owner's local-to-world matrix (System.Numerics row vectors).</summary>
+    public Matrix4x4 WorldMatrix() => Owner.LocalToWorldMatrix;
 }

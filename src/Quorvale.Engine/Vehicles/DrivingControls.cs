@@ -1,5 +1,6 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
+using Quorvale.Engine.Ui;
 
 namespace Quorvale.Engine.Vehicles;
 
@@ -19,6 +20,9 @@ namespace Quorvale.Engine.Vehicles;
 public sealed class DrivingControls : Behaviour
 {
     private float _digitalSteer; // keys and arrow buttons, ramped so a tap is not a full swerve
+    private readonly PedalButton?[] _buttons = new PedalButton?[5];
+    private readonly Panel?[] _looks = new Panel?[5];
+    private Panel? _wheelLook;
 
     /// <summary>The controls of the running scene (set when it is created).</summary>
     public static DrivingControls? Current { get; private set; }
@@ -76,6 +80,21 @@ public sealed class DrivingControls : Behaviour
             }
         }
         Wheel ??= Owner.GetComponentInChildren<SteeringWheel>();
+        _buttons[0] = AccelerateButton; _buttons[1] = BrakeButton; _buttons[2] = LeftButton;
+        _buttons[3] = RightButton; _buttons[4] = HandbrakeButton;
+        for (int i = 0; i < _buttons.Length; i++) _looks[i] = _buttons[i]?.GetComponent<Panel>();
+        _wheelLook = Wheel?.GetComponent<Panel>();
+    }
+
+    /// <summary>Controls drawn with a panel show their held colour on it.</summary>
+    private void TintLooks()
+    {
+        for (int i = 0; i < _buttons.Length; i++)
+        {
+            var b = _buttons[i];
+            if (b != null && _looks[i] != null) _looks[i]!.Color = b.CurrentColor;
+        }
+        if (Wheel != null && _wheelLook != null) _wheelLook.Color = Wheel.CurrentColor;
     }
 
     private VehicleController? Target()
@@ -88,6 +107,7 @@ public sealed class DrivingControls : Behaviour
     {
         float dt = Time.DeltaTime;
         Wheel?.Step(dt);
+        TintLooks();
         var v = Target();
         if (v == null || v.Pilot != null) return;
         var input = Input;

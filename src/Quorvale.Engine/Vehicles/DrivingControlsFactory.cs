@@ -11,6 +11,7 @@ public sealed record DrivingControlsLayout(DrivingControls Controls, SceneObject
 /// Lays out the standard on-screen driving controls under a canvas object: accelerate and brake pedals at the
 /// bottom right (always shown), left/right arrow buttons at the bottom left (group "Arrow Buttons") and a steering
 /// wheel in the same place (group "Steering Wheel"). The scene shows one of the two steering groups.
+/// Each control also carries a <see cref="Panel"/> as its look, which <see cref="DrivingControls"/> tints while held.
 /// </summary>
 public static class DrivingControlsFactory
 {
@@ -32,8 +33,16 @@ public static class DrivingControlsFactory
         layout.Anchor = Anchor.BottomLeft;
         layout.Offset = new Vector2(40, -40);
         layout.Size = new Vector2(260, 260);
+        var rim = wheelObject.AddComponent<Panel>();
+        rim.Shape = PanelShape.Circle;
+        rim.Color = new Rgba(0.12f, 0.12f, 0.14f, 0.55f);
+        rim.Outline = new Rgba(0.9f, 0.9f, 0.92f, 0.9f);
         var wheel = wheelObject.AddComponent<SteeringWheel>();
-        wheel.Color = new Rgba(0.12f, 0.12f, 0.14f, 0.85f);
+        wheel.Color = rim.Color;
+        wheel.PressedColor = new Rgba(0.25f, 0.25f, 0.3f, 0.7f);
+        // Two bars through the centre turn with the wheel (the painter turns each about its own centre).
+        Spoke(scene, wheelObject, "Spoke Across", new Vector2(250, 22));
+        Spoke(scene, wheelObject, "Spoke Down", new Vector2(22, 250));
         controls.Wheel = wheel;
         return new DrivingControlsLayout(controls, pedals, arrows, wheelGroup);
     }
@@ -54,11 +63,35 @@ public static class DrivingControlsFactory
         layout.Anchor = anchor;
         layout.Offset = offset;
         layout.Size = size;
+        var look = o.AddComponent<Panel>();
+        look.Shape = PanelShape.Rounded;
+        look.CornerRadius = 18;
+        look.Color = color;
         var b = o.AddComponent<PedalButton>();
         b.Role = role;
         b.Color = color;
         b.PressedColor = color.Scale(0.7f);
         b.Label = label;
+        if (label.Length > 0)
+        {
+            var text = scene.Create("Label", o);
+            text.AddComponent<RectLayout>().Anchor = Anchor.Stretch;
+            var t = text.AddComponent<TextWidget>();
+            t.Text = label;
+            t.FontSize = 64;
+            t.Bold = true;
+        }
         return b;
+    }
+
+    private static void Spoke(Scene scene, SceneObject wheel, string name, Vector2 size)
+    {
+        var o = scene.Create(name, wheel);
+        var layout = o.AddComponent<RectLayout>();
+        layout.Size = size;
+        var bar = o.AddComponent<Panel>();
+        bar.Shape = PanelShape.Rectangle;
+        bar.Color = new Rgba(0.9f, 0.9f, 0.92f, 0.8f);
+        bar.BlocksTouches = false;
     }
 }

@@ -9,5 +9,6 @@ internal static class SceneCatalog
     public static void RegisterAll()
     {
         GameBuild.Register(DiagnosticsScene.Name, DiagnosticsScene.Build);
+        GameBuild.Register("Stage_1", Stage1Scene.Build);
     }
 }

@@ -187,7 +187,7 @@ public static class Stage1Content
     private static Stage1LevelFile? _checkedFrom;
     private static Stage1Level[]? _checked;
 
-    private static Stage1Level[] Check(Stage1LevelFile file, Stage1CityData city, DebugLog log)
+    internal static Stage1Level[] Check(Stage1LevelFile file, Stage1CityData city, DebugLog log)
     {
         var levels = new Stage1Level[LevelCount];
         foreach (var l in file.Levels)

@@ -2,11 +2,13 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-/// <summary>Gameplay tests share class-wide values (bay flags, the arrow flag, the score), so they run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class GameplayStatics
+/// <summary>
+/// Gameplay tests share class-wide values (bay flags, the arrow flag, the score) and the vehicle package's current
+/// controls, so they run one at a time, in the vehicle tests' collection.
+/// </summary>
+public static class GameplayStatics
 {
-    public const string Name = "Gameplay statics";
+    public const string Name = Quorvale.Tests.Vehicles.VehicleStatics.Name;
 
     /// <summary>Puts every class-wide value back to how the game starts.</summary>
     public static void Reset()

@@ -49,7 +49,7 @@ public class PassengerRunTests
                 var car = f.Cars[0];
                 run.Body = car.AddComponent<RigidBody>();
                 car.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4) });
-                run.Controller = car.AddComponent<VehicleController>();
+                run.Controller = car.AddComponent(new VehicleController { IsPlayer = false });
                 run.Pickup = s.Create("PickupBar", f.PlayPanel).AddComponent<FillImage>();
                 run.DropOff = s.Create("DropBar", f.PlayPanel).AddComponent<FillImage>();
                 run.Canvas = s.Create("DriveCanvas");

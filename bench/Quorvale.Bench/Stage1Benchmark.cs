@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Rendering;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// Headless frame cost of Stage_1 while the autopilot drives a level (level 1 unless told otherwise): the whole city,
+/// the level's bays, coins and passenger, the HUD and the controls. Reports µs per frame (median, 99th percentile,
+/// worst) and bytes allocated per frame, for the driving frames (steady state) and for the whole run (which also
+/// holds the pick-up, boarding, drop-off and completion events).
+/// </summary>
+public static class Stage1Benchmark
+{
+    public static int Run(string[] args)
+    {
+        int level = 1, runs = 3;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level" when i + 1 < args.Length: level = int.Parse(args[++i]); break;
+                case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
+                case "--pin" when i + 1 < args.Length:
+                    Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
+                    break;
+                default:
+                    Console.Error.WriteLine("Usage: stage1 [--level 1-10] [--runs N] [--pin CPU]");
+                    return 2;
+            }
+        }
+        if (level < 1 || level > Stage1Content.LevelCount)
+        {
+            Console.Error.WriteLine($"--level must be 1 … {Stage1Content.LevelCount}.");
+            return 2;
+        }
+
+        var driving = new List<(long Ticks, long Bytes)>(1 << 16);
+        var all = new List<(long Ticks, long Bytes)>(1 << 16);
+        int objects = 0, shapes = 0, solids = 0, triggers = 0, behaviours = 0;
+        float gameSeconds = 0;
+        for (int r = 0; r <= runs; r++) // run 0 warms the code up and is not counted
+        {
+            ResetClassWide();
+            using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
+            host.SetInt("level", level);
+            host.SetInt("truckSelected", 1);
+            host.Start(Stage1Scene.Name);
+            host.RunFrames(2);
+            var parts = Stage1Scene.PartsOf(host.Scene)!;
+            var drive = Stage1Autodrive.Engage(host.Scene)!;
+            host.RunFrames(30); // the drive and the autopilot start
+            if (r == 1) Count(host.Scene, ref objects, ref shapes, ref solids, ref triggers, ref behaviours);
+
+            int limit = (int)((parts.LevelData!.TimeSeconds + 5) / host.FrameSeconds);
+            int frames = 0;
+            while (!parts.LevelCompletePanel.ActiveSelf && frames < limit)
+            {
+                var leg = drive.Current;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame();
+                long t1 = Stopwatch.GetTimestamp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                frames++;
+                if (r == 0) continue;
+                all.Add((t1 - t0, a1 - a0));
+                bool steady = (leg == Stage1Autodrive.Leg.ToPickup || leg == Stage1Autodrive.Leg.ToDropoff) && leg == drive.Current;
+                if (steady) driving.Add((t1 - t0, a1 - a0));
+            }
+            if (!parts.LevelCompletePanel.ActiveSelf)
+            {
+                Console.Error.WriteLine($"Level {level} was not completed in run {r} (leg {drive.Current}).");
+                return 1;
+            }
+            if (r > 0) gameSeconds += frames * host.FrameSeconds;
+        }
+
+        Console.WriteLine($"Stage_1 level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s");
+        Console.WriteLine($"  scene: {objects} objects, {shapes} shapes, {solids} solid colliders, {triggers} triggers, {behaviours} behaviours");
+        Report("driving (steady state)", driving);
+        Report("whole run", all);
+        return 0;
+    }
+
+    private static void Report(string label, List<(long Ticks, long Bytes)> frames)
+    {
+        if (frames.Count == 0) { Console.WriteLine($"  {label}: no frames"); return; }
+        var us = frames.Select(f => f.Ticks * 1e6 / Stopwatch.Frequency).OrderBy(x => x).ToArray();
+        long bytes = frames.Sum(f => f.Bytes);
+        int allocating = frames.Count(f => f.Bytes > 0);
+        Console.WriteLine($"  {label}: {frames.Count} frames, median {us[us.Length / 2]:0.0} µs, p99 {us[(int)(us.Length * 0.99)]:0.0} µs, " +
+                          $"worst {us[^1]:0.0} µs; {bytes / (double)frames.Count:0.00} B/frame " +
+                          $"({allocating} frames allocated, {bytes} B in all)");
+    }
+
+    private static void Count(Scene scene, ref int objects, ref int shapes, ref int solids, ref int triggers, ref int behaviours)
+    {
+        int o = 0, s = 0, so = 0, t = 0, b = 0;
+        scene.Walk(obj =>
+        {
+            o++;
+            foreach (var c in obj.Components)
+            {
+                if (c is MeshShape) s++;
+                if (c is Collider col) { if (col.IsTrigger) t++; else so++; }
+                if (c is Behaviour) b++;
+            }
+        });
+        objects = o; shapes = s; solids = so; triggers = t; behaviours = b;
+    }
+
+    private static void ResetClassWide()
+    {
+        parking.Check = parking_2.Check = false;
+        EndParking.Check2 = EndParking_2.Check2 = false;
+        ArrowDirection.collide = true;
+        PanalManager.scorepoint = 0;
+    }
+}

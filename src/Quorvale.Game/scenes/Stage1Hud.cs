@@ -1,0 +1,166 @@
+using System.Numerics;
+using Quorvale.Engine.Audio;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Loading;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>
+/// The two canvases of Stage_1: "VelmorCanvas" with the on-screen driving controls and the click sound, and the HUD
+/// with the in-play panel, the pause, time-up, failure and level-complete panels and the two loading screens.
+/// Laid out for 1280×720.
+/// </summary>
+internal static class Stage1Hud
+{
+    public sealed class Parts
+    {
+        public required SceneObject ControlsCanvas;
+        /// <summary>Touch-button steering (left/right buttons).</summary>
+        public required SceneObject SteeringControls;
+        /// <summary>Steering-wheel steering.</summary>
+        public required SceneObject ArrowControls;
+        public required SceneObject Wheel;
+        public required SceneObject Pedals;
+        public required SceneObject HudCanvas;
+        public required SceneObject PlayPanel;
+        public required SceneObject PausePanel;
+        public required SceneObject TimeUp;
+        public required SceneObject LevelFailed;
+        public required SceneObject LevelComplete;
+        public required SceneObject LoadingImage;
+        public required SceneObject LoadingImageRestart;
+        public required TextWidget ScoreText;
+        public required TextWidget TimerText;
+        public required TextWidget HintText;
+        public required FillImage PickupBar;
+        public required FillImage DropoffBar;
+        public required SceneObject NextLevelButton;
+    }
+
+    /// <param name="level">The "level" the scene was opened with; 1 … 10 are passenger runs, anything else a free drive.</param>
+    public static Parts Build(Scene scene, PanalManager manager, int level, Stage1Level? data)
+    {
+        // ---- driving controls ----
+        var controlsCanvas = UiFactory.Canvas(scene, "VelmorCanvas", 1);
+        controlsCanvas.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.08f) });
+        var layout = DrivingControlsFactory.Build(scene, controlsCanvas);
+        PedalText(scene, layout.Controls.AccelerateButton, "GAS");
+        PedalText(scene, layout.Controls.BrakeButton, "BRAKE");
+        layout.Controls.SetMode(ControlMode.TouchButtons);
+        layout.WheelGroup.SetActive(false);
+        var wheel = layout.Controls.Wheel!.Owner;
+
+        // ---- HUD ----
+        var hud = UiFactory.Canvas(scene, "HUD", 2);
+        bool run = level >= 1 && level <= Stage1Content.LevelCount;
+
+        var play = UiFactory.Group(scene, hud, "Play_panal");
+        UiFactory.Button(scene, play, "PauseButton", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey, manager.OnPause);
+        string title = run ? $"Level {level}" + (string.IsNullOrEmpty(data?.Name) ? "" : $"  {data!.Name}") : "Free drive";
+        var titleCard = UiFactory.Panel(scene, play, "LevelCard", Anchor.TopLeft, new Vector2(165, 20), new Vector2(355, 60), UiFactory.CardColor);
+        UiFactory.Text(scene, titleCard, "LevelText", title, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
+
+        var timeCard = UiFactory.Panel(scene, play, "TimeCard", Anchor.Top, new Vector2(0, 14), new Vector2(220, 78), UiFactory.CardColor);
+        UiFactory.Text(scene, timeCard, "TimeLabel", "TIME LEFT", Anchor.Top, new Vector2(0, 6), new Vector2(200, 22), 18, new Rgba(0.75f, 0.8f, 0.9f));
+        var timerText = UiFactory.Text(scene, timeCard, "TimerText", "0:00:00", Anchor.Bottom, new Vector2(0, -6), new Vector2(200, 44), 38, bold: true);
+
+        var scoreCard = UiFactory.Panel(scene, play, "ScoreCard", Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
+        UiFactory.Text(scene, scoreCard, "ScoreLabel", "COINS", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, new Rgba(1f, 0.85f, 0.35f));
+        var scoreText = UiFactory.Text(scene, scoreCard, "ScoreText", "0", Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
+
+        var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(0, 100), new Vector2(560, 84), UiFactory.CardColor);
+        UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
+        var pickupBar = UiFactory.Bar(scene, barCard, "PickupBar", Anchor.TopLeft, new Vector2(160, 14), new Vector2(380, 22), Stage1Levels.PickupColor);
+        UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
+        var dropoffBar = UiFactory.Bar(scene, barCard, "DropoffBar", Anchor.TopLeft, new Vector2(160, 50), new Vector2(380, 22), Stage1Levels.DropoffColor);
+
+        string hint = run
+            ? (string.IsNullOrEmpty(data?.Hint) ? "Follow the arrow to the green bay and stop inside it." : data!.Hint)
+            : level == 0
+                ? "Free drive: no passenger on this visit. Press Play level 1, or Menu to choose a level."
+                : "All ten levels done! Free drive round the city, or go back to the Menu.";
+        if (!run) barCard.SetActive(false);
+        var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 192), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
+        var hintText = UiFactory.Text(scene, hintCard, "HintText", hint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        if (!run)
+        {
+            UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(level == 0 ? 115 : 0, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);
+            if (level == 0)
+                UiFactory.Button(scene, play, "PlayLevel1Button", "Play level 1", Anchor.Top, new Vector2(-115, 104), new Vector2(200, 64),
+                    UiFactory.Green, manager.next_level_Day);
+        }
+
+        // ---- panels ----
+        var pause = Card(scene, hud, "pausemenu_panal", "Paused", "The clock is stopped.", out var pauseCard);
+        CardButton(scene, pauseCard, "ResumeButton", "Resume", 0, UiFactory.Green, manager.OnResume);
+        CardButton(scene, pauseCard, "PauseRestartButton", "Restart", 1, UiFactory.Orange, manager.Restart);
+        CardButton(scene, pauseCard, "PauseMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
+
+        var timeUp = Card(scene, hud, "TimeUp", "Time's up!", "The passenger could not wait any longer.", out var timeUpCard);
+        CardButton(scene, timeUpCard, "TimeUpRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
+        CardButton(scene, timeUpCard, "TimeUpMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
+
+        var failed = Card(scene, hud, "LevelFailed", "Level failed", "Give it another go.", out var failedCard);
+        CardButton(scene, failedCard, "FailedRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
+        CardButton(scene, failedCard, "FailedMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
+
+        bool last = level >= Stage1Content.LevelCount;
+        var complete = Card(scene, hud, "LevelComplete", "Level complete!",
+            last ? "You have finished all ten levels!" : "Passenger delivered. Every coin counts.", out var completeCard);
+        var next = CardButton(scene, completeCard, "NextLevelButton", "Next level", 0, UiFactory.Green, manager.next_level_Day);
+        if (last) next.Owner.SetActive(false);
+        CardButton(scene, completeCard, "CompleteRestartButton", "Play again", 1, UiFactory.Orange, manager.Restart);
+        CardButton(scene, completeCard, "CompleteMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
+
+        var loading = Loading<levelcompleteloading>(scene, hud, "LoadingImage", "Loading the next level...");
+        var restart = Loading<loadingimagerestart>(scene, hud, "LoadingImagerestart", "Restarting the level...");
+
+        return new Parts
+        {
+            ControlsCanvas = controlsCanvas, SteeringControls = layout.ArrowButtons, ArrowControls = layout.WheelGroup, Wheel = wheel,
+            Pedals = layout.Pedals, HudCanvas = hud, PlayPanel = play, PausePanel = pause, TimeUp = timeUp, LevelFailed = failed,
+            LevelComplete = complete, LoadingImage = loading, LoadingImageRestart = restart, ScoreText = scoreText, TimerText = timerText,
+            HintText = hintText, PickupBar = pickupBar, DropoffBar = dropoffBar, NextLevelButton = next.Owner,
+        };
+    }
+
+    private static void PedalText(Scene scene, PedalButton? pedal, string text)
+    {
+        if (pedal == null) return;
+        pedal.Label = "";
+        UiFactory.Text(scene, pedal.Owner, "Label", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 26, bold: true);
+    }
+
+    /// <summary>A hidden full-screen panel: a dimmed backdrop and a centred card with a title and a line of text.</summary>
+    private static SceneObject Card(Scene scene, SceneObject hud, string name, string title, string line, out SceneObject card)
+    {
+        var panel = UiFactory.Group(scene, hud, name);
+        UiFactory.Backdrop(scene, panel, "Backdrop", UiFactory.Dim);
+        card = UiFactory.Panel(scene, panel, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, 470), UiFactory.CardColor,
+            outline: new Rgba(1, 1, 1, 0.35f));
+        UiFactory.Text(scene, card, "Title", title, Anchor.Top, new Vector2(0, 26), new Vector2(520, 60), 46, bold: true);
+        UiFactory.Text(scene, card, "Line", line, Anchor.Top, new Vector2(0, 92), new Vector2(520, 34), 24, new Rgba(0.8f, 0.84f, 0.92f));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Button CardButton(Scene scene, SceneObject card, string name, string label, int row, Rgba color, Action onClick) =>
+        UiFactory.Button(scene, card, name, label, Anchor.Top, new Vector2(0, 150 + row * 88), new Vector2(380, 70), color, onClick, 30);
+
+    /// <summary>A hidden loading screen whose spinner carries the loader that replaces the scene.</summary>
+    private static SceneObject Loading<T>(Scene scene, SceneObject hud, string name, string text) where T : SpinnerLoader, new()
+    {
+        var screen = UiFactory.Group(scene, hud, name);
+        UiFactory.Backdrop(scene, screen, "Backdrop", new Rgba(0.07f, 0.09f, 0.14f, 1f));
+        UiFactory.Text(scene, screen, "LoadingText", text, Anchor.Center, new Vector2(0, 110), new Vector2(800, 60), 40, bold: true);
+        var spinner = UiFactory.Panel(scene, screen, "Spinner", Anchor.Center, new Vector2(0, -30), new Vector2(120, 120),
+            new Rgba(1f, 0.8f, 0.2f), PanelShape.Rounded);
+        UiFactory.Panel(scene, spinner, "Notch", Anchor.Top, new Vector2(0, 8), new Vector2(26, 40), new Rgba(0.07f, 0.09f, 0.14f), PanelShape.Rounded);
+        spinner.AddComponent(new T());
+        screen.SetActive(false);
+        return screen;
+    }
+}

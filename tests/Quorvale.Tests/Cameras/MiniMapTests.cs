@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Gameplay;
+using static Quorvale.Tests.Cameras.CameraFixture;
+
+namespace Quorvale.Tests.Cameras;
+
+public class MiniMapTests
+{
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)]
+    [InlineData(null, -1)] // absent
+    [InlineData(0, -1)]
+    [InlineData(3, -1)]    // no third vehicle in this scene
+    [InlineData(4, -1)]
+    public void Camera_follows_the_chosen_vehicle_from_its_own_height(int? truckSelected, int followed)
+    {
+        SceneObject cam = null!;
+        var cars = new SceneObject[2];
+        using var host = new HeadlessHost(new Quorvale.Engine.Scenes.BuildList().Add("Fixture", s =>
+        {
+            cars[0] = Car(s, new Vector3(-5, 0, 7), 30);
+            cars[1] = Car(s, new Vector3(12, 1, -4), 200);
+            cam = s.Create("Minimap camera", new Vector3(1, 60, 2));
+            cam.AddComponent(new MiniMap { player = cars });
+        }));
+        if (truckSelected is int k) host.SetInt("truckSelected", k);
+        host.Start("Fixture");
+        host.Frame();
+
+        if (followed < 0)
+        {
+            Assert.Equal(new Vector3(1, 60, 2), cam.Position);
+            Assert.Equal(Quaternion.Identity, cam.Rotation);
+            return;
+        }
+        var car = cars[followed];
+        NearVec(new Vector3(car.Position.X, 60, car.Position.Z), cam.Position);
+        Assert.True(Rotations.AngleBetween(cam.Forward, -Vector3.UnitY) < 0.01f);
+        // Heading up on the map: the camera's up is the car's forward.
+        Assert.True(Rotations.AngleBetween(cam.Up, car.Forward) < 0.01f);
+    }
+
+    /// <summary>A 200 × 200 map centred on the origin, with one blip.</summary>
+    private static (HeadlessHost, Blip, SceneObject Marked) Map(Vector3 marked, bool keepInBounds)
+    {
+        Blip blip = null!;
+        SceneObject target = null!;
+        var host = Host(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = s.Create("Map", canvas);
+            panel.AddComponent(new RectLayout { Anchor = Anchor.TopRight, Size = new(200, 200), Offset = new(-20, 20) });
+            var ui = panel.AddComponent(new MiniMapUI { Target = s.Create("Centre") });
+            target = s.Create("Marked", marked);
+            var icon = s.Create("Icon", panel);
+            icon.AddComponent(new RectLayout { Size = new(12, 12) });
+            icon.AddComponent(new Panel());
+            blip = icon.AddComponent(new Blip { Target = target, map = ui, keepInBounds = keepInBounds });
+        });
+        host.Frame();
+        return (host, blip, target);
+    }
+
+    [Theory]
+    [InlineData(5f, 3f, true, 50f, 30f)]
+    [InlineData(50f, 3f, true, 100f, 30f)]    // beyond the right edge: on it, same height
+    [InlineData(50f, -40f, true, 100f, -100f)] // beyond a corner
+    [InlineData(50f, 3f, false, 500f, 30f)]   // free to leave the panel
+    public void Blip_sits_at_its_map_position_held_inside_the_panel(float x, float z, bool keep, float mapX, float mapY)
+    {
+        var (host, blip, _) = Map(new Vector3(x, 9, z), keep);
+        using var _h = host;
+        var layout = blip.GetComponent<RectLayout>()!;
+        Assert.Equal(new Vector2(mapX, -mapY), layout.Offset); // layout offsets run down
+        var panel = blip.Owner.Parent!.GetComponent<RectLayout>()!.WorldRect;
+        Assert.Equal(panel.Center + new Vector2(mapX, -mapY), layout.WorldRect.Center);
+    }
+
+    [Fact]
+    public void Blip_of_a_switched_off_object_is_hidden_until_it_returns()
+    {
+        var (host, blip, marked) = Map(new Vector3(1, 0, 1), true);
+        using var _h = host;
+        var icon = blip.GetComponent<Panel>()!;
+        marked.SetActive(false);
+        host.Frame();
+        Assert.False(icon.Enabled);
+        marked.SetActive(true);
+        marked.Position = new Vector3(2, 0, 0);
+        host.Frame();
+        Assert.True(icon.Enabled);
+        Assert.Equal(new Vector2(20, 0), blip.GetComponent<RectLayout>()!.Offset);
+    }
+}

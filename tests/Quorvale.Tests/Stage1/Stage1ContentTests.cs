@@ -1,0 +1,78 @@
+using Quorvale.Engine.Services;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Tests.Stage1;
+
+/// <summary>The data files of Stage_1 and what happens when one is broken.</summary>
+public sealed class Stage1ContentTests
+{
+    [Fact]
+    public void The_shipped_files_load_without_complaint()
+    {
+        var log = new DebugLog();
+        var levels = Stage1Content.Levels(log);
+        Assert.Equal(Stage1Content.LevelCount, levels.Length);
+        for (int n = 1; n <= levels.Length; n++) Assert.Equal(n, levels[n - 1].Number);
+        Assert.Empty(log.Tail());
+    }
+
+    [Fact]
+    public void Levels_get_harder_from_1_to_10()
+    {
+        var levels = Stage1Content.Levels(new DebugLog());
+        for (int n = 1; n < levels.Length; n++)
+        {
+            Assert.True(levels[n].Pickup.Gap >= levels[n - 1].Pickup.Gap, $"level {n + 1} has a looser bay than level {n}");
+            Assert.True(levels[n].Pickup.Width <= levels[n - 1].Pickup.Width, $"level {n + 1} has a wider bay than level {n}");
+        }
+        Assert.True(RouteLength(levels[^1]) > 2 * RouteLength(levels[0]));
+    }
+
+    private static float RouteLength(Stage1Level l)
+    {
+        float sum = 0;
+        var at = l.Start.Position;
+        foreach (var p in l.ToPickup.Concat(l.ToDropoff))
+        {
+            var next = Stage1Level.Point(p);
+            sum += System.Numerics.Vector3.Distance(at, next);
+            at = next;
+        }
+        return sum;
+    }
+
+    [Theory]
+    [InlineData("{ not json", "could not be read")]
+    [InlineData("{\"roadLines\": [0], \"blocks\": []}", "not usable")]
+    [InlineData(null, "missing")]
+    public void A_broken_city_file_is_logged_and_the_built_in_city_used(string? text, string expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quorvale-s1-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, "city.json");
+            if (text != null) File.WriteAllText(path, text);
+            var log = new DebugLog();
+            // An absolute path is read as it stands, so the shipped content is left alone.
+            var city = ContentFiles.Load(path, log, static () => new Stage1CityData(), static c => c.Problem());
+            Assert.Equal(new Stage1CityData().RoadLines, city.RoadLines);
+            Assert.Contains(log.Tail(), line => line.Contains(path) && line.Contains(expected));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_broken_level_is_replaced_by_a_built_in_run_and_the_others_kept()
+    {
+        var good = Stage1Content.Levels(new DebugLog());
+        var file = new Stage1LevelFile { Levels = good.Select(l => l).ToArray() };
+        file.Levels[3] = new Stage1Level { Number = 4, TimeSeconds = -1 };
+        var log = new DebugLog();
+        var checkedLevels = Stage1Content.Check(file, new Stage1CityData(), log);
+        Assert.Same(good[2], checkedLevels[2]);
+        Assert.NotSame(file.Levels[3], checkedLevels[3]);
+        Assert.Null(checkedLevels[3].Problem(new Stage1CityData()));
+        Assert.Contains(log.Tail(), line => line.Contains("level 4"));
+    }
+}

@@ -1,0 +1,132 @@
+using Quorvale.Engine.Input;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes;
+using Quorvale.Tests.Vehicles;
+
+namespace Quorvale.Tests.Stage1;
+
+/// <summary>The panels of Stage_1: pause, restart and next level through their loading screens, free drives.</summary>
+[Collection(VehicleStatics.Name)]
+public sealed class Stage1FlowTests
+{
+    [Theory]
+    [InlineData("PauseRestartButton", "LoadingImagerestart", 3, 3)]
+    [InlineData("TimeUpRestartButton", "LoadingImagerestart", 3, 3)]
+    [InlineData("NextLevelButton", "LoadingImage", 3, 4)]
+    [InlineData("NextLevelButton", "LoadingImage", 9, 10)]
+    public void Restart_and_next_level_go_through_their_loading_screen_back_to_Stage_1(string button, string screen, int level, int expected)
+    {
+        using var f = new Stage1Fixture(level);
+        var parts = f.Parts;
+        switch (button)
+        {
+            case "PauseRestartButton": Assert.True(f.Host.ClickButton("PauseButton")); break;
+            case "TimeUpRestartButton": parts.Timer.gameTimer = 0.05f; f.Host.RunFrames(3); break;
+            case "NextLevelButton": parts.Manager.levelcomplete(); break;
+        }
+        int loads = f.Host.Runtime.Scenes.LoadCount;
+
+        Assert.True(f.Host.ClickButton(button));
+        Assert.True(f.Scene.FindByName(screen)?.ActiveSelf, $"{screen} is not shown");
+        Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+        Assert.True(f.RunFor(3, () => f.Host.Runtime.Scenes.LoadCount > loads), "the loading screen never loaded a scene");
+
+        Assert.Equal(Stage1Scene.Name, f.Scene.Name);
+        Assert.Equal(expected, f.Host.GetInt("level"));
+        f.Host.RunFrames(2);
+        var again = f.Parts;
+        Assert.True(again.LevelObjects[expected - 1].ActiveSelf);
+        Assert.True(again.PlayPanel.ActiveSelf);
+        Assert.Equal(again.LevelData!.TimeSeconds, again.Timer.gameTimer, 0.5f);
+        // The vehicle starts on the level's marker.
+        var start = again.LevelData.Start;
+        Assert.True(System.Numerics.Vector3.Distance(start.Position, f.Car.Position) < 0.5f);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_and_resumes()
+    {
+        using var f = new Stage1Fixture(2);
+        var parts = f.Parts;
+        f.Host.PressKey(Key.Back);
+        Assert.True(parts.PausePanel.ActiveSelf);
+        Assert.Equal(0f, f.Host.Runtime.Time.Scale);
+        float left = parts.Timer.gameTimer;
+        f.Host.Advance(1);
+        Assert.Equal(left, parts.Timer.gameTimer);
+
+        f.Host.PressKey(Key.Back);
+        Assert.False(parts.PausePanel.ActiveSelf);
+        Assert.True(parts.PlayPanel.ActiveSelf);
+        Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+    }
+
+    [Fact]
+    public void The_keyboard_drives_the_chosen_vehicle_and_a_building_stops_it()
+    {
+        using var f = new Stage1Fixture(1);
+        var car = f.Car;
+        var building = f.Scene.FindByName("Building")!;
+        float face = building.Position.Z - building.LossyScale.Z / 2;
+        car.Position = new System.Numerics.Vector3(building.Position.X, 0, face - 8);
+        car.EulerAngles = System.Numerics.Vector3.Zero;
+        f.Host.Frame();
+
+        f.Host.KeyDown(Key.Up);
+        f.Host.Advance(5);
+        f.Host.KeyUp(Key.Up);
+
+        float front = car.Position.Z + VehicleSpecOf(f).Length / 2;
+        Assert.True(front > face - 1f, $"the vehicle did not drive up to the building ({front} vs {face})");
+        Assert.True(front <= face + 0.05f, $"the vehicle drove into the building ({front} vs {face})");
+    }
+
+    private static Quorvale.Engine.Vehicles.VehicleSpec VehicleSpecOf(Stage1Fixture f) =>
+        f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Spec;
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(11, false)]
+    public void A_level_outside_1_to_10_is_a_free_drive(int level, bool offersLevel1)
+    {
+        using var f = new Stage1Fixture(level);
+        var parts = f.Parts;
+        Assert.Null(parts.LevelData);
+        Assert.All(parts.LevelObjects, o => Assert.False(o.ActiveSelf));
+        Assert.Null(f.Scene.FindByTag("StartPoint"));
+        Assert.Equal(Stage1Scene.FreeDriveSeconds, parts.Timer.gameTimer, 1f);
+        Assert.NotNull(f.Scene.FindByName("FreeDriveMenuButton"));
+        Assert.Equal(offersLevel1, f.Scene.FindByName("PlayLevel1Button") != null);
+        f.Host.RunFrames(30); // a free drive runs without errors or failures
+        Assert.Empty(f.Analytics.Events);
+
+        if (!offersLevel1) return;
+        Assert.True(f.Host.ClickButton("PlayLevel1Button"));
+        Assert.True(f.RunFor(3, () => f.Host.GetInt("level") == 1 && f.Parts.Level == 1));
+        f.Host.RunFrames(2);
+        Assert.True(f.Parts.LevelObjects[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_last_level_offers_no_next_level()
+    {
+        using var f = new Stage1Fixture(10);
+        f.Parts.Manager.levelcomplete();
+        f.Host.Frame();
+        Assert.True(f.Parts.LevelCompletePanel.ActiveSelf);
+        Assert.Null(f.Scene.FindByName("NextLevelButton"));
+        Assert.NotNull(f.Scene.FindByName("CompleteMenuButton"));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    public void The_chosen_vehicle_is_the_one_switched_on(int vehicle, int index)
+    {
+        using var f = new Stage1Fixture(4, vehicle);
+        var cars = f.Parts.Vehicles;
+        for (int k = 0; k < cars.Length; k++) Assert.Equal(k == index, cars[k].ActiveSelf);
+        Assert.NotNull(cars[index].FindChild("Passenger Sensor"));
+    }
+}
