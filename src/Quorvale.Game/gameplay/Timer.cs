@@ -17,7 +17,10 @@ public sealed class Timer : Behaviour
     internal bool once = true;
     internal bool over;
 
-    // The display is rebuilt only when the shown h:mm:ss changes.
+    // The display changes only when the shown h:mm:ss changes, and its texts are made before the count starts,
+    // so the running countdown allocates nothing. The cache is shared by every countdown of the run.
+    private const int SecondsPerDay = 24 * 3600;
+    private static readonly string?[] Shown = new string?[SecondsPerDay];
     private long _shownKey = -1;
     private bool _warnedNoManager;
 
@@ -28,6 +31,8 @@ public sealed class Timer : Behaviour
             Log($"Timer on '{Owner.Name}': the time allowance is not a number; using 5 s.");
             gameTimer = 5f;
         }
+        int upTo = (int)Math.Clamp(gameTimer, 0f, SecondsPerDay - 1f);
+        for (int t = 0; t <= upTo; t++) Shown[t] ??= Format(t);
     }
 
     protected override void OnFrame()
@@ -58,10 +63,10 @@ public sealed class Timer : Behaviour
         long hours = (long)(gameTimer / 3600f) % 24;
         long minutes = (long)(gameTimer / 60f) % 60;
         long seconds = (long)(gameTimer % 60f);
-        long key = hours * 10000 + minutes * 100 + seconds;
+        long key = hours * 3600 + minutes * 60 + seconds;
         if (key == _shownKey) return;
         _shownKey = key;
-        gameTimerText.Text = Format(gameTimer);
+        gameTimerText.Text = (uint)key < SecondsPerDay ? Shown[key] ??= Format(gameTimer) : Format(gameTimer);
     }
 
     /// <summary>Hours (wrapping at 24), minutes and seconds of a time, as "0:00:00". Whole parts truncate.</summary>
