@@ -64,7 +64,7 @@ public sealed class Autopilot : Behaviour
         _start = Flat(v.Owner.Position);
         for (int i = 0; i < points.Count; i++) _route.Add(Flat(points[i]));
         var last = _route[^1];
-        _leadIn = MathF.Max(ApproachLength, 2f * v.Spec.Length);
+        _leadIn = MathF.Max(ApproachLength, 2f * v.Handling.Length);
         _hasHeading = finalHeading.HasValue;
         if (_hasHeading)
         {
@@ -174,7 +174,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        float look = Math.Clamp(v.Spec.Wheelbase * 1.2f + 0.6f * MathF.Abs(v.Speed), 3f, 12f);
+        float look = Math.Clamp(v.Handling.Wheelbase * 1.2f + 0.6f * MathF.Abs(v.Speed), 3f, 12f);
         if (_next == last && s < -band)
         {
             // Overshot: roll back onto the point along the approach line.
@@ -261,8 +261,8 @@ public sealed class Autopilot : Behaviour
         if (!forward && z > 0) return x >= 0 ? -1f : 1f;
         float d2 = MathF.Max(to.LengthSquared(), 1e-4f);
         // The same formula holds backwards: rolling back flips both the turn and the side the arc bends to.
-        float angle = MathF.Atan(2f * x * v.Spec.Wheelbase / d2) * Rotations.Rad2Deg;
-        float lockNow = MathF.Max(1f, v.Spec.SteerLockAt(v.Speed));
+        float angle = MathF.Atan(2f * x * v.Handling.Wheelbase / d2) * Rotations.Rad2Deg;
+        float lockNow = MathF.Max(1f, v.Handling.SteerLockAt(v.Speed));
         return Math.Clamp(angle / lockNow, -1f, 1f);
     }
 

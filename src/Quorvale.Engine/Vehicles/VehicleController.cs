@@ -54,7 +54,7 @@ public sealed class VehicleController : Behaviour
     public bool Neutral { get; set; }
     public int GearChangesStarted { get; private set; }
 
-    public VehicleSpec Spec { get; set; } = VehicleSpec.CityCar;
+    public VehicleHandling Handling { get; set; } = VehicleHandling.CityCar;
     /// <summary>Whether the brake pedal at a standstill engages reverse (see the class notes).</summary>
     public bool AutomaticReverse { get; set; } = true;
 
@@ -142,7 +142,7 @@ public sealed class VehicleController : Behaviour
                 Speed = 0;
                 break;
             }
-            float k = MathF.Max(0f, s - Spec.Braking * Time.DeltaTime) / s;
+            float k = MathF.Max(0f, s - Handling.Braking * Time.DeltaTime) / s;
             body.Velocity = v * k;
             body.YawRate *= k;
             Speed *= k;
@@ -181,7 +181,7 @@ public sealed class VehicleController : Behaviour
             _slip = v - fwd * Speed; // what the wall turned sideways: the vehicle slides along it
             if (body.HitSomething)
             {
-                float keep = MathF.Max(0f, 1f - Spec.WallDrag * dt);
+                float keep = MathF.Max(0f, 1f - Handling.WallDrag * dt);
                 Speed *= keep;
                 _slip *= keep;
             }
@@ -197,26 +197,26 @@ public sealed class VehicleController : Behaviour
         bool engaged = !Neutral && !IsShifting;
         float drive = engaged ? pedal : 0f;
         float dir = Gear < 0 ? -1f : 1f;
-        float top = Gear < 0 ? Spec.ReverseTopSpeed : Spec.TopSpeed;
+        float top = Gear < 0 ? Handling.ReverseTopSpeed : Handling.TopSpeed;
 
         if (drive > 0)
         {
-            float rate = Spec.Acceleration * drive;
+            float rate = Handling.Acceleration * drive;
             float along = Speed * dir / top;
             if (along > 0) rate *= MathF.Max(0.35f, 1f - 0.5f * along * along); // the pull fades towards top speed
             Speed = MoveTowards(Speed, dir * top, rate * dt);
         }
         else
         {
-            Speed = MoveTowards(Speed, 0f, Spec.RollingResistance * dt);
+            Speed = MoveTowards(Speed, 0f, Handling.RollingResistance * dt);
         }
-        if (braking > 0) Speed = MoveTowards(Speed, 0f, Spec.Braking * braking * dt);
+        if (braking > 0) Speed = MoveTowards(Speed, 0f, Handling.Braking * braking * dt);
         EngineLoad = drive;
 
-        _wheel = MoveTowards(_wheel, _steer, Spec.SteerResponse * dt);
-        SteerAngle = _wheel * Spec.SteerLockAt(Speed);
+        _wheel = MoveTowards(_wheel, _steer, Handling.SteerResponse * dt);
+        SteerAngle = _wheel * Handling.SteerLockAt(Speed);
         // Bicycle model: the turn rate grows with speed and wheel angle, and flips when rolling backwards.
-        float yawRate = Speed * MathF.Tan(SteerAngle * Rotations.Deg2Rad) / Spec.Wheelbase * Rotations.Rad2Deg;
+        float yawRate = Speed * MathF.Tan(SteerAngle * Rotations.Deg2Rad) / Handling.Wheelbase * Rotations.Rad2Deg;
 
         _lastWritten = fwd * Speed + _slip;
         body.Velocity = _lastWritten;

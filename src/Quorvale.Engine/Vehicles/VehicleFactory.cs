@@ -21,27 +21,27 @@ public static class VehicleFactory
     private static readonly Rgba TailLight = new(0.85f, 0.05f, 0.05f);
     private static readonly Rgba Chassis = new(0.18f, 0.18f, 0.2f);
 
-    public static SceneObject Build(Scene scene, string name, VehicleSpec spec, Rgba bodyColor, SceneObject? parent = null)
+    public static SceneObject Build(Scene scene, string name, VehicleHandling handling, Rgba bodyColor, SceneObject? parent = null)
     {
         var root = scene.Create(name, parent);
         root.Tag = Tag;
         root.AddComponent<RigidBody>();
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
-        box.Center = new Vector3(0, spec.Height / 2, 0);
+        box.Size = new Vector3(handling.Width, handling.Height, handling.Length);
+        box.Center = new Vector3(0, handling.Height / 2, 0);
         var controller = root.AddComponent<VehicleController>();
-        controller.Spec = spec;
+        controller.Handling = handling;
         root.AddComponent<EngineSound>();
         root.AddComponent<WheelVisuals>();
 
         var look = scene.Create("Body", root);
-        if (spec.Body == VehicleBody.Truck) BuildTruck(scene, look, spec, bodyColor);
-        else BuildCar(scene, look, spec, bodyColor);
-        BuildWheels(scene, root, spec);
+        if (handling.Body == VehicleBody.Truck) BuildTruck(scene, look, handling, bodyColor);
+        else BuildCar(scene, look, handling, bodyColor);
+        BuildWheels(scene, root, handling);
         return root;
     }
 
-    private static void BuildCar(Scene scene, SceneObject look, VehicleSpec s, Rgba color)
+    private static void BuildCar(Scene scene, SceneObject look, VehicleHandling s, Rgba color)
     {
         float r = s.WheelDiameter / 2;
         float bottom = r * 0.55f, waist = s.Height * 0.55f;
@@ -54,7 +54,7 @@ public static class VehicleFactory
         Lights(scene, look, s, bottom + lowerH * 0.6f);
     }
 
-    private static void BuildTruck(Scene scene, SceneObject look, VehicleSpec s, Rgba color)
+    private static void BuildTruck(Scene scene, SceneObject look, VehicleHandling s, Rgba color)
     {
         float r = s.WheelDiameter / 2;
         float frameTop = r * 1.35f;
@@ -86,7 +86,7 @@ public static class VehicleFactory
         Part(scene, look, "Window R", ShapeKind.Box, new(cabW / 2 + 0.01f, y, cabZ), new(0.04f, h, cabL * 0.85f), Glass);
     }
 
-    private static void Lights(Scene scene, SceneObject look, VehicleSpec s, float y)
+    private static void Lights(Scene scene, SceneObject look, VehicleHandling s, float y)
     {
         float x = s.Width / 2 - 0.3f, front = s.Length / 2 + 0.02f, back = -s.Length / 2 - 0.02f;
         var size = new Vector3(0.32f, 0.16f, 0.05f);
@@ -96,7 +96,7 @@ public static class VehicleFactory
         Part(scene, look, "Tail Light R", ShapeKind.Box, new(x, y, back), size, TailLight, glow: true);
     }
 
-    private static void BuildWheels(Scene scene, SceneObject root, VehicleSpec s)
+    private static void BuildWheels(Scene scene, SceneObject root, VehicleHandling s)
     {
         float d = s.WheelDiameter, r = d / 2, w = MathF.Max(0.22f, d * 0.35f);
         float x = s.Width / 2 - w / 2 + 0.03f;

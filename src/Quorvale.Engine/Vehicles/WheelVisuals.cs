@@ -21,7 +21,7 @@ public sealed class WheelVisuals : Behaviour
     protected override void OnCreated()
     {
         _vehicle = GetComponent<VehicleController>();
-        if (_vehicle != null) WheelDiameter = _vehicle.Spec.WheelDiameter;
+        if (_vehicle != null) WheelDiameter = _vehicle.Handling.WheelDiameter;
         for (int i = 0; i < 4; i++)
         {
             _wheels[i] = Owner.FindDescendant(Names[i]);

@@ -69,7 +69,7 @@ public sealed class Stage1ArrowFollow : Behaviour
         if (car != _measured)
         {
             _measured = car;
-            _roof = car.GetComponent<VehicleController>()?.Spec.Height ?? 1.6f;
+            _roof = car.GetComponent<VehicleController>()?.Handling.Height ?? 1.6f;
         }
         Owner.Position = car.Position + new Vector3(0, _roof + Clearance, 0);
     }

@@ -66,13 +66,13 @@ public static partial class Stage1Scene
     public static readonly SkyMaterial SunsetSky = new("Sunset", new Rgba(0.98f, 0.62f, 0.36f), new Rgba(0.33f, 0.3f, 0.55f));
     public static readonly SkyMaterial RainSky = new("Overcast", new Rgba(0.6f, 0.63f, 0.66f), new Rgba(0.4f, 0.43f, 0.48f));
 
-    private static readonly (VehicleSpec Spec, string Name, Rgba Color)[] Fleet =
+    private static readonly (VehicleHandling Handling, string Name, Rgba Color)[] Fleet =
     {
-        (VehicleSpec.CityCar, "City Car", new Rgba(0.85f, 0.18f, 0.16f)),
-        (VehicleSpec.SportsCar, "Sports Car", new Rgba(0.98f, 0.78f, 0.1f)),
-        (VehicleSpec.Suv, "SUV", new Rgba(0.18f, 0.38f, 0.8f)),
-        (VehicleSpec.SmallTruck, "Small Truck", new Rgba(0.2f, 0.6f, 0.35f)),
-        (VehicleSpec.BigTruck, "Big Truck", new Rgba(0.95f, 0.5f, 0.12f)),
+        (VehicleHandling.CityCar, "City Car", new Rgba(0.85f, 0.18f, 0.16f)),
+        (VehicleHandling.SportsCar, "Sports Car", new Rgba(0.98f, 0.78f, 0.1f)),
+        (VehicleHandling.Suv, "SUV", new Rgba(0.18f, 0.38f, 0.8f)),
+        (VehicleHandling.SmallTruck, "Small Truck", new Rgba(0.2f, 0.6f, 0.35f)),
+        (VehicleHandling.BigTruck, "Big Truck", new Rgba(0.95f, 0.5f, 0.12f)),
     };
 
     /// <summary>Lets a camera rig add the scene's cameras; when it does, it sets <see cref="Stage1Parts.CamerasProvided"/>.</summary>
@@ -126,13 +126,13 @@ public static partial class Stage1Scene
         var cars = new SceneObject[Fleet.Length];
         for (int k = 0; k < cars.Length; k++)
         {
-            var (spec, name, color) = Fleet[k];
-            var car = VehicleFactory.Build(scene, name, spec, color, vehiclesRoot);
+            var (handling, name, color) = Fleet[k];
+            var car = VehicleFactory.Build(scene, name, handling, color, vehiclesRoot);
             car.Position = FreeDriveSpot;
             // The passenger climbs in when he touches this sensor around the vehicle.
             var sensor = scene.Create("Passenger Sensor", car);
             sensor.Tag = "passenger";
-            sensor.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(spec.Width + 1f, 1.6f, spec.Length * 0.7f), Center = new Vector3(0, 0.8f, 0) });
+            sensor.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(handling.Width + 1f, 1.6f, handling.Length * 0.7f), Center = new Vector3(0, 0.8f, 0) });
             car.SetActive(false);
             cars[k] = car;
         }

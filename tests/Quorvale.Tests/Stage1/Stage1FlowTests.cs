@@ -76,13 +76,13 @@ public sealed class Stage1FlowTests
         f.Host.Advance(5);
         f.Host.KeyUp(Key.Up);
 
-        float front = car.Position.Z + VehicleSpecOf(f).Length / 2;
+        float front = car.Position.Z + VehicleHandlingOf(f).Length / 2;
         Assert.True(front > face - 1f, $"the vehicle did not drive up to the building ({front} vs {face})");
         Assert.True(front <= face + 0.05f, $"the vehicle drove into the building ({front} vs {face})");
     }
 
-    private static Quorvale.Engine.Vehicles.VehicleSpec VehicleSpecOf(Stage1Fixture f) =>
-        f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Spec;
+    private static Quorvale.Engine.Vehicles.VehicleHandling VehicleHandlingOf(Stage1Fixture f) =>
+        f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Handling;
 
     [Theory]
     [InlineData(0, true)]

@@ -16,7 +16,7 @@ public class AllocationTests
             var canvas = scene.Create("Controls");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<DrivingControls>();
-            var other = Quorvale.Engine.Vehicles.VehicleFactory.Build(scene, "Traffic", VehicleSpec.SmallTruck, Quorvale.Engine.Core.Rgba.Green);
+            var other = Quorvale.Engine.Vehicles.VehicleFactory.Build(scene, "Traffic", VehicleHandling.SmallTruck, Quorvale.Engine.Core.Rgba.Green);
             other.Position = new Vector3(20, 0, 0);
             other.GetComponent<VehicleController>()!.IsPlayer = false;
             other.AddComponent<Autopilot>();

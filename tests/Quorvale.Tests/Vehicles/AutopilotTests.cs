@@ -35,7 +35,7 @@ public class AutopilotTests
     public void Backs_off_a_wall_in_the_way_and_still_arrives()
     {
         // A wall across the straight line, with room to get round it on the right.
-        using var f = new VehicleFixture(VehicleSpec.CityCar, s => VehicleFixture.Wall(s, new Vector3(-3, 1.5f, 12), 10, 0.3f));
+        using var f = new VehicleFixture(VehicleHandling.CityCar, s => VehicleFixture.Wall(s, new Vector3(-3, 1.5f, 12), 10, 0.3f));
         var pilot = Pilot(f);
         f.Host.Frame();
         pilot.SetRoute(new[] { new Vector3(0, 0, 30) });

@@ -8,25 +8,25 @@ public class DrivingTests
 {
     public static TheoryData<string> Presets => new() { "City car", "Sports car", "SUV", "Small truck", "Big truck" };
 
-    internal static VehicleSpec Preset(string name) => name switch
+    internal static VehicleHandling Preset(string name) => name switch
     {
-        "City car" => VehicleSpec.CityCar,
-        "Sports car" => VehicleSpec.SportsCar,
-        "SUV" => VehicleSpec.Suv,
-        "Small truck" => VehicleSpec.SmallTruck,
-        _ => VehicleSpec.BigTruck,
+        "City car" => VehicleHandling.CityCar,
+        "Sports car" => VehicleHandling.SportsCar,
+        "SUV" => VehicleHandling.Suv,
+        "Small truck" => VehicleHandling.SmallTruck,
+        _ => VehicleHandling.BigTruck,
     };
 
     [Theory]
     [MemberData(nameof(Presets))]
     public void Full_throttle_reaches_top_speed_and_no_more(string preset)
     {
-        var spec = Preset(preset);
-        using var f = new VehicleFixture(spec);
+        var handling = Preset(preset);
+        using var f = new VehicleFixture(handling);
         f.Vehicle.Throttle = 1;
         f.Run(3);
         f.Run(60);
-        Assert.Equal(spec.TopSpeed, f.Vehicle.Speed, 0.01f);
+        Assert.Equal(handling.TopSpeed, f.Vehicle.Speed, 0.01f);
         Assert.True(f.Car.Position.Z > 100, "it moved forward along +Z");
         Assert.Equal(0, f.Car.Position.X, 0.01f);
     }
@@ -34,13 +34,13 @@ public class DrivingTests
     [Fact]
     public void Reverse_gear_drives_backwards_up_to_reverse_top_speed()
     {
-        using var f = new VehicleFixture(VehicleSpec.Suv);
+        using var f = new VehicleFixture(VehicleHandling.Suv);
         f.Vehicle.StartGearChange(-1);
         f.Vehicle.Throttle = 1;
         f.Run(20);
         Assert.Equal(-1, f.Vehicle.Gear);
         Assert.True(f.Vehicle.IsReversing);
-        Assert.Equal(-VehicleSpec.Suv.ReverseTopSpeed, f.Vehicle.Speed, 0.01f);
+        Assert.Equal(-VehicleHandling.Suv.ReverseTopSpeed, f.Vehicle.Speed, 0.01f);
         Assert.True(f.Car.Position.Z < -20);
     }
 
@@ -74,7 +74,7 @@ public class DrivingTests
     [Fact]
     public void Steering_lock_narrows_with_speed_and_turns_right_for_positive_steer()
     {
-        using var f = new VehicleFixture(VehicleSpec.SportsCar);
+        using var f = new VehicleFixture(VehicleHandling.SportsCar);
         f.Vehicle.Steer = 1;
         f.Vehicle.Throttle = 0.3f;
         f.Run(1);

@@ -25,7 +25,7 @@ public class EngineSoundTests
     [Fact]
     public void Mix_moves_from_idle_to_high_on_throttle_and_to_off_throttle_when_lifting()
     {
-        using var f = new VehicleFixture(VehicleSpec.SportsCar);
+        using var f = new VehicleFixture(VehicleHandling.SportsCar);
         var (idle, high, offHigh, _) = Sources(f);
         f.Run(0.5f);
         Assert.True(idle.Volume > high.Volume && idle.Volume > offHigh.Volume, "idle at rest");

@@ -12,12 +12,12 @@ public class FactoryTests
     [MemberData(nameof(DrivingTests.Presets), MemberType = typeof(DrivingTests))]
     public void Built_vehicle_follows_the_convention(string preset)
     {
-        var spec = DrivingTests.Preset(preset);
-        using var f = new VehicleFixture(spec);
+        var handling = DrivingTests.Preset(preset);
+        using var f = new VehicleFixture(handling);
         Assert.Equal("Car", f.Car.Tag);
         var box = f.Car.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
-        Assert.Equal(new Vector3(spec.Width, spec.Height, spec.Length), box.Size);
+        Assert.Equal(new Vector3(handling.Width, handling.Height, handling.Length), box.Size);
         Assert.NotNull(f.Car.GetComponent<EngineSound>());
         foreach (var name in new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" })
             Assert.NotNull(f.Car.FindChild(name));

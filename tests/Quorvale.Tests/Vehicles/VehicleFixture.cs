@@ -15,11 +15,11 @@ internal sealed class VehicleFixture : IDisposable
     public VehicleController Vehicle { get; private set; } = null!;
     public RigidBody Body { get; private set; } = null!;
 
-    public VehicleFixture(VehicleSpec? spec = null, Action<Scene>? extra = null)
+    public VehicleFixture(VehicleHandling? handling = null, Action<Scene>? extra = null)
     {
         Host = new HeadlessHost(new BuildList().Add("T", scene =>
         {
-            Car = VehicleFactory.Build(scene, "Player", spec ?? VehicleSpec.CityCar, Rgba.Red);
+            Car = VehicleFactory.Build(scene, "Player", handling ?? VehicleHandling.CityCar, Rgba.Red);
             Vehicle = Car.GetComponent<VehicleController>()!;
             Body = Car.GetComponent<RigidBody>()!;
             extra?.Invoke(scene);

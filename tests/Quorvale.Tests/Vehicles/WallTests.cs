@@ -12,12 +12,12 @@ public class WallTests
     [InlineData("Big truck")]
     public void Full_speed_into_a_thin_wall_never_passes_through(string preset)
     {
-        var spec = DrivingTests.Preset(preset);
+        var handling = DrivingTests.Preset(preset);
         // A long run-up so the vehicle meets the 10-cm wall at top speed.
         float wallZ = 400f;
-        using var f = new VehicleFixture(spec, s => VehicleFixture.Wall(s, new Vector3(0, 1.5f, wallZ), 20f, 0.1f));
+        using var f = new VehicleFixture(handling, s => VehicleFixture.Wall(s, new Vector3(0, 1.5f, wallZ), 20f, 0.1f));
         f.Vehicle.Throttle = 1;
-        float front = spec.Length / 2;
+        float front = handling.Length / 2;
         float fastest = 0;
         for (int i = 0; i < 60 * 40; i++)
         {
@@ -25,7 +25,7 @@ public class WallTests
             fastest = MathF.Max(fastest, f.Vehicle.Speed);
             Assert.True(f.Car.Position.Z + front <= wallZ + 0.01f, $"front at {f.Car.Position.Z + front}");
         }
-        Assert.True(fastest > spec.TopSpeed * 0.95f, "hit the wall at speed");
+        Assert.True(fastest > handling.TopSpeed * 0.95f, "hit the wall at speed");
         Assert.True(MathF.Abs(f.Vehicle.Speed) < 0.5f, "pinned against the wall");
     }
 
@@ -33,7 +33,7 @@ public class WallTests
     public void An_angled_wall_makes_the_vehicle_slide_along_it()
     {
         // A long wall across the path at 45°: the car is deflected towards +X and keeps moving.
-        using var f = new VehicleFixture(VehicleSpec.CityCar, s => VehicleFixture.Wall(s, new Vector3(0, 1.5f, 30), 0.2f, 200f, yaw: 45));
+        using var f = new VehicleFixture(VehicleHandling.CityCar, s => VehicleFixture.Wall(s, new Vector3(0, 1.5f, 30), 0.2f, 200f, yaw: 45));
         f.Vehicle.Throttle = 1;
         f.Run(6);
         Assert.True(f.Car.Position.X > 1, "met the wall and turned aside");

@@ -1,6 +1,6 @@
 namespace Quorvale.Engine.Vehicles;
 
-/// <summary>What kind of body <see cref="VehicleFactory"/> builds for a spec.</summary>
+/// <summary>What kind of body <see cref="VehicleFactory"/> builds for a handling.</summary>
 public enum VehicleBody { Car, Truck }
 
 /// <summary>
@@ -8,7 +8,7 @@ public enum VehicleBody { Car, Truck }
 /// The steering lock is <see cref="SteerLock"/> at a standstill and narrows linearly to
 /// <see cref="SteerLockAtTopSpeed"/> at the forward top speed, so fast vehicles stay stable.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleHandling
 {
     public string Name { get; init; } = "Vehicle";
     public VehicleBody Body { get; init; } = VehicleBody.Car;
@@ -45,35 +45,35 @@ public sealed record VehicleSpec
         return SteerLock + (SteerLockAtTopSpeed - SteerLock) * t;
     }
 
-    public static readonly VehicleSpec CityCar = new()
+    public static readonly VehicleHandling CityCar = new()
     {
         Name = "City car", Length = 3.7f, Width = 1.7f, Height = 1.5f, Wheelbase = 2.4f, WheelDiameter = 0.6f,
         Mass = 1000f, TopSpeedKmh = 120f, ReverseTopSpeedKmh = 22f, Acceleration = 4.5f, Braking = 9f,
         SteerLock = 38f, SteerLockAtTopSpeed = 7f,
     };
 
-    public static readonly VehicleSpec SportsCar = new()
+    public static readonly VehicleHandling SportsCar = new()
     {
         Name = "Sports car", Length = 4.4f, Width = 1.9f, Height = 1.2f, Wheelbase = 2.6f, WheelDiameter = 0.68f,
         Mass = 1350f, TopSpeedKmh = 200f, ReverseTopSpeedKmh = 28f, Acceleration = 7.5f, Braking = 11f,
         SteerLock = 34f, SteerLockAtTopSpeed = 4f,
     };
 
-    public static readonly VehicleSpec Suv = new()
+    public static readonly VehicleHandling Suv = new()
     {
         Name = "SUV", Length = 4.7f, Width = 1.95f, Height = 1.8f, Wheelbase = 2.8f, WheelDiameter = 0.78f,
         Mass = 2000f, TopSpeedKmh = 150f, ReverseTopSpeedKmh = 24f, Acceleration = 4f, Braking = 8.5f,
         SteerLock = 34f, SteerLockAtTopSpeed = 6f,
     };
 
-    public static readonly VehicleSpec SmallTruck = new()
+    public static readonly VehicleHandling SmallTruck = new()
     {
         Name = "Small truck", Body = VehicleBody.Truck, Length = 5.8f, Width = 2.1f, Height = 2.6f, Wheelbase = 3.5f,
         WheelDiameter = 0.85f, Mass = 3500f, TopSpeedKmh = 100f, ReverseTopSpeedKmh = 18f, Acceleration = 2.8f,
         Braking = 7f, SteerLock = 36f, SteerLockAtTopSpeed = 8f,
     };
 
-    public static readonly VehicleSpec BigTruck = new()
+    public static readonly VehicleHandling BigTruck = new()
     {
         Name = "Big truck", Body = VehicleBody.Truck, Length = 8.5f, Width = 2.5f, Height = 3.4f, Wheelbase = 5.2f,
         WheelDiameter = 1.05f, Mass = 9000f, TopSpeedKmh = 85f, ReverseTopSpeedKmh = 15f, Acceleration = 1.8f,
