@@ -27,7 +27,7 @@ public static class FrameBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = 5000, warmup = 3000;
+        int frames = 5000, warmup = 3000, pinned = -1;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,7 +35,8 @@ public static class FrameBenchmark
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--warmup" when i + 1 < args.Length: warmup = int.Parse(args[++i]); break;
                 case "--pin" when i + 1 < args.Length && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()):
-                    Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
+                    pinned = int.Parse(args[++i]);
+                    Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << pinned);
                     break;
                 default:
                     Console.Error.WriteLine("Usage: frame [--frames N] [--warmup N] [--pin CPU]");
@@ -92,7 +93,8 @@ public static class FrameBenchmark
 
         Console.WriteLine($"frame: {objects} objects, {behaviours} behaviours ({Spinners} spinners with frame and after-frame hooks), " +
                           $"{colliders} colliders ({triggers} triggers, {Lanes} moving bodies), {RoutineCount} routines, {Buttons} buttons");
-        Console.WriteLine($"  {frames} frames of 1/60 s measured after {warmup} warm-up frames, on {Environment.ProcessorCount} visible cores");
+        Console.WriteLine($"  {frames} frames of 1/60 s measured after {warmup} warm-up frames, " +
+                          (pinned >= 0 ? $"pinned to CPU {pinned}" : $"not pinned ({Environment.ProcessorCount} cores; --pin CPU runs on one)"));
         Console.WriteLine($"  µs per frame: median {median:F1}, p99 {p99:F1}, mean {us.Average():F1}, min {us[0]:F1}, max {us[^1]:F1}");
         Console.WriteLine($"  bytes allocated per frame: {(double)allocTotal / frames:F1} (total {allocTotal} B; frames that allocated: {allocFrames}; " +
                           $"largest {bytes.Max()} B); GCs gen0/1/2: {gcs0}/{gcs1}/{gcs2}");
