@@ -4,7 +4,7 @@ using Quorvale.Engine.Ui;
 
 namespace Quorvale.Game.Scenes;
 
-/// <summary>A stand-in for a scene that is not built yet: a title, a note and a button back to the start.</summary>
+/// <summary>A stand-in for a scene that is not built yet: its name, a note and a button into the city (Stage_1).</summary>
 internal static class PlaceholderScene
 {
     public static void Build(Scene scene)
@@ -19,14 +19,14 @@ internal static class PlaceholderScene
         title.AddComponent(new TextWidget { Text = scene.Name, FontSize = 48 });
         var note = scene.Create("Note", canvasObj);
         note.AddComponent(new RectLayout { Anchor = Anchor.Center, Size = new(800, 40), Offset = new(0, 10) });
-        note.AddComponent(new TextWidget { Text = "This scene is coming soon.", FontSize = 24 });
-        var back = scene.Create("BackButton", canvasObj);
+        note.AddComponent(new TextWidget { Text = "This screen is coming soon. Meanwhile, drive in the city.", FontSize = 24 });
+        var back = scene.Create("PlayButton", canvasObj);
         back.AddComponent(new RectLayout { Anchor = Anchor.Center, Size = new(240, 60), Offset = new(0, 90) });
         var button = back.AddComponent(new Button { Color = new Rgba(0.2f, 0.5f, 0.9f) });
         var label = scene.Create("Label", back);
         label.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
-        label.AddComponent(new TextWidget { Text = "Back", FontSize = 28 });
+        label.AddComponent(new TextWidget { Text = "Drive", FontSize = 28 });
         var runtime = scene.Runtime;
-        button.OnClick(() => runtime.Scenes.Load(scene.BuildIndex == 2 ? 0 : 2));
+        button.OnClick(() => runtime.Scenes.Load("Stage_1"));
     }
 }
