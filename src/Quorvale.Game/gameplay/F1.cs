@@ -1,24 +1,14 @@
-using Quorvale.Engine.Core;
-using Quorvale.Engine.Physics;
-
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>A marker zone: raises <see cref="Check"/> while a "Car" collider is inside and logs "F1" on entry. Nothing reads it.</summary>
-public sealed class F1 : Behaviour
+public sealed class F1 : CarZoneTrigger
 {
+    /// <summary>Shared by every instance, kept across scene loads.</summary>
     public static bool Check;
 
     internal static void ResetForTests() => Check = false;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Owner.Tag != "Car") return;
-        Check = true;
-        Log("F1");
-    }
+    protected override void SetFlag(bool raised) => Check = raised;
 
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (other.Owner.Tag == "Car") Check = false;
-    }
+    protected override void OnCarEntered() => Log("F1");
 }

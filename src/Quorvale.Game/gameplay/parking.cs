@@ -1,25 +1,14 @@
-using Quorvale.Engine.Core;
-using Quorvale.Engine.Physics;
-
 #pragma warning disable CS8981 // the class keeps its lower-case name
 
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>First bay of the pick-up pair: raises <see cref="Check"/> while a "Car" collider is inside.</summary>
-public sealed class parking : Behaviour
+public sealed class parking : CarZoneTrigger
 {
     /// <summary>Shared by every instance, kept across scene loads. A full pick-up bar clears it.</summary>
     public static bool Check;
 
     internal static void ResetForTests() => Check = false;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.Owner.Tag == "Car") Check = true;
-    }
-
-    protected override void OnTriggerLeave(Collider other)
-    {
-        if (other.Owner.Tag == "Car") Check = false;
-    }
+    protected override void SetFlag(bool raised) => Check = raised;
 }
