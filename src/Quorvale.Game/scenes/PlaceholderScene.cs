@@ -1,6 +1,7 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Game.Scenes;
 
@@ -27,6 +28,11 @@ internal static class PlaceholderScene
         label.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
         label.AddComponent(new TextWidget { Text = "Drive", FontSize = 28 });
         var runtime = scene.Runtime;
-        button.OnClick(() => runtime.Scenes.Load("Stage_1"));
+        button.OnClick(() =>
+        {
+            // Stand in for the menu's vehicle choice: the city needs a vehicle to drive.
+            Keys.TruckSelected.Seed(runtime.Prefs);
+            runtime.Scenes.Load("Stage_1");
+        });
     }
 }

@@ -1,0 +1,29 @@
+using Quorvale.Engine.Hosting;
+using Quorvale.Game.Scenes;
+using Quorvale.Tests.Gameplay;
+using Quorvale.Tests.Vehicles;
+
+namespace Quorvale.Tests.Scenes;
+
+[Collection(VehicleStatics.Name)]
+public class PlaceholderSceneTests
+{
+    [Theory]
+    [InlineData(0, 1)]  // fresh install: the city gets the first vehicle
+    [InlineData(3, 3)]  // a vehicle already chosen stays chosen
+    public void Drive_leads_into_the_city_with_a_vehicle(int storedVehicle, int expected)
+    {
+        GameplayStatics.Reset();
+        using var host = new HeadlessHost(GameBuild.Create());
+        if (storedVehicle != 0) host.SetInt("truckSelected", storedVehicle);
+        host.Start("Splash");
+        host.Frame();
+
+        Assert.True(host.ClickButton("PlayButton"));
+        host.RunFrames(3);
+
+        Assert.Equal("Stage_1", host.Runtime.Scenes.CurrentName);
+        Assert.Equal(expected, host.GetInt("truckSelected"));
+        Assert.NotNull(host.Scene.FindByTag("Car"));
+    }
+}
