@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes[(int)MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
         _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 20);
         _meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 18);
-        _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        // Subdivided, so per-vertex point lights and fog look right on large grounds.
+        _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 48, 48);
         _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 20);
 
         _shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
@@ -55,8 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time)
     {
-        SkyPainter.Draw(look.Sky, width, height);
         var view = cam.View;
+        float horizon = view.Orthographic ? height : SkyPainter.HorizonY(Rotations.ToEuler(cam.Rotation).X, view.FieldOfView, height);
+        SkyPainter.Draw(look.Sky, width, height, horizon);
         var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
         var camera = new Camera3D
@@ -67,7 +69,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = view.Orthographic ? view.OrthographicSize * 2 : view.FieldOfView,
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(MathF.Max(0.01f, view.Near), MathF.Max(view.Near + 0.1f, view.Far));
+        float near = MathF.Max(0.01f, view.Near), far = MathF.Max(near + 0.1f, view.Far);
+        Rlgl.SetClipPlanes(near, far);
+        var frustum = Frustum.For(camera.Position, camera.Target, camera.Up, view.Orthographic, camera.FovY, camera.FovY,
+            width / (float)Math.Max(1, height), near, far);
         Raylib.BeginMode3D(camera);
         SetFrameUniforms(scene, look, cam.Position);
         var batches = scene.Shapes.All;
@@ -75,10 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (b.Count == 0) continue;
+            int visible = b.Cull(frustum);
+            if (visible == 0) continue;
             int shading = (int)b.Key.Shading;
             Raylib.SetShaderValue(_shader, _locShading, &shading, ShaderUniformDataType.Int);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(b.Key.Color);
-            fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(_meshes[(int)b.Key.Mesh], _material, m, b.Count);
+            fixed (Matrix4x4* m = b.Visible) Raylib.DrawMeshInstanced(_meshes[(int)b.Key.Mesh], _material, m, visible);
         }
         for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
         Raylib.EndMode3D();

@@ -5,8 +5,8 @@ internal static class SceneShaders
 {
     public const int MaxPointLights = 4;
 
-    // The sun, ambient light and fog are worked out per vertex (the world is low-poly, and the software rasteriser
-    // pays for every instruction per pixel); only the point lights, which light small pools, are per pixel.
+    // Light and fog are worked out per vertex: the world is low-poly (the ground mesh is subdivided so point lights
+    // make pools on it), and the software rasteriser of the test machines pays for every instruction per pixel.
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,62 +17,57 @@ internal static class SceneShaders
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         uniform int shading;
         uniform int fogOn;
+        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec3 litColor;
-        out float fogFactor;
+        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            // The transform is rotation times scale, so its inverse transpose is the transform with each axis divided by its squared length.
-            mat3 m = mat3(instanceTransform);
-            fragNormal = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
             vec3 base = colDiffuse.rgb;
-            if (shading == 0) litColor = base * (ambient + sunColor * max(dot(fragNormal, -sunDir), 0.0));
-            else if (shading == 2) litColor = min(base * 1.3, vec3(1.0));
-            else litColor = base;
-            float d = fogDensity * length(viewPos - fragPos);
-            fogFactor = fogOn == 1 ? clamp(exp(-d * d), 0.0, 1.0) : 1.0;
+            vec3 c = base;
+            if (shading == 0)
+            {
+                // The transform is rotation times scale, so its inverse transpose is the transform with each axis divided by its squared length.
+                mat3 m = mat3(instanceTransform);
+                vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i] - world.xyz;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                }
+                c = base * light;
+            }
+            else if (shading == 2)
+            {
+                c = min(base * 1.3, vec3(1.0));
+            }
+            if (fogOn == 1)
+            {
+                float f = fogDensity * length(viewPos - world.xyz);
+                c = mix(fogColor, c, clamp(exp(-f * f), 0.0, 1.0));
+            }
+            fragColor = vec4(c, colDiffuse.a);
             gl_Position = mvp * world;
         }
         """;
 
     public const string ShapeFragment = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec3 litColor;
-        in float fogFactor;
-        uniform vec4 colDiffuse;
-        uniform int pointCount;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
-        uniform int shading;
-        uniform vec3 fogColor;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = litColor;
-            if (shading == 0 && pointCount > 0)
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 light = vec3(0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i] - fragPos;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                }
-                c += colDiffuse.rgb * light;
-            }
-            finalColor = vec4(mix(fogColor, c, fogFactor), colDiffuse.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -19,6 +19,28 @@ internal sealed class ShapeBatch
     public BatchKey Key { get; }
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+    /// <summary>The transforms one camera sees, picked out for each pass.</summary>
+    public Matrix4x4[] Visible = new Matrix4x4[16];
+
+    /// <summary>Copies the instances whose bounds reach into <paramref name="frustum"/> to <see cref="Visible"/>; returns how many.</summary>
+    public int Cull(in Frustum frustum)
+    {
+        if (Visible.Length < Count) Visible = new Matrix4x4[Transforms.Length];
+        // The mesh fits in a unit cube around its centre: (0, 0.5, 0) for meshes standing on their base, else the origin.
+        float centreY = Key.Mesh is MeshKind.Cylinder or MeshKind.Cone ? 0.5f : 0f;
+        int n = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var m = ref Transforms[i];
+            var centre = new Vector3(m.M14 + m.M12 * centreY, m.M24 + m.M22 * centreY, m.M34 + m.M32 * centreY);
+            float sx = m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31;
+            float sy = m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32;
+            float sz = m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33;
+            float radius = 0.8661f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            if (frustum.Sees(centre, radius)) Visible[n++] = m;
+        }
+        return n;
+    }
 
     public void Add(in Matrix4x4 rendererMatrix)
     {

@@ -8,7 +8,7 @@ namespace Quorvale.Desktop.Ui;
 /// <summary>Draws the immediate-mode GUI commands of the frame, last and unscaled (their rectangles are screen pixels).</summary>
 internal sealed class GuiPainter
 {
-    private static readonly Rgba WindowColor = new(0.85f, 0.85f, 0.85f, 0.35f);
+    private static readonly Rgba WindowColor = new(0.3f, 0.3f, 0.3f, 0.7f);
     private readonly TextDrawer _text;
 
     public GuiPainter(TextDrawer text) => _text = text;

@@ -91,24 +91,13 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float time = Runtime.Time.UnscaledTimeSinceStart;
 
-        // Cameras with a target texture first, into their textures.
         var cams = _collector.Cameras;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var view = cams[i].View;
-            if (string.IsNullOrEmpty(view.TargetTexture)) continue;
-            var rt = _targets.Get(view.TargetTexture, view.TextureSize);
-            Raylib.BeginTextureMode(rt);
-            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time);
-            Raylib.EndTextureMode();
-        }
-
         Raylib.BeginDrawing();
         int main = _collector.MainCameraIndex();
         if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time);
         else
         {
-            SkyPainter.Draw(scene.Render.Sky, w, h);
+            SkyPainter.Draw(scene.Render.Sky, w, h, h);
             if (!_warnedNoCamera) { Runtime.Log.Write($"Scene '{scene.Name}' has no camera to draw from."); _warnedNoCamera = true; }
         }
         _ui.Draw(Runtime, _collector.Canvases, h);
@@ -119,6 +108,25 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             Rlgl.DrawRenderBatchActive();
             SaveScreen(_screenshotPath);
             _screenshotPath = null;
+        }
+        DrawTargetTextures(scene, time);
+    }
+
+    /// <summary>
+    /// Cameras with a target texture draw into their textures after the main view, and widgets show them on the next
+    /// frame: reading a texture drawn moments before would make the frame wait for the rasteriser.
+    /// </summary>
+    private void DrawTargetTextures(Scene scene, float time)
+    {
+        var cams = _collector.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var view = cams[i].View;
+            if (string.IsNullOrEmpty(view.TargetTexture)) continue;
+            var rt = _targets.Get(view.TargetTexture, view.TextureSize);
+            Raylib.BeginTextureMode(rt);
+            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time);
+            Raylib.EndTextureMode();
         }
     }
 

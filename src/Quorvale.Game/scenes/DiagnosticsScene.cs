@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Engine.Audio;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
@@ -46,6 +47,8 @@ public static class DiagnosticsScene
         var spinner = Shape(scene, "SpinningCube", ShapeKind.Box, new Vector3(0, 2.6f, 5), new Vector3(1.4f), new Rgba(0.1f, 0.8f, 0.75f));
         spinner.EulerAngles = new Vector3(20, 0, 20);
         spinner.AddComponent(new SpinningCube());
+        // A quiet hum from the spinning cube exercises looping sources.
+        spinner.AddComponent(new AudioSource { Clip = new SoundClip("engine_hum", 0.5f, Loops: true), Loop = true, PlayOnStart = true, Volume = 0.2f });
 
         var mapCam = scene.Create("MinimapCamera", new Vector3(0, 20, 3));
         mapCam.AddComponent(new CameraView { Orthographic = true, OrthographicSize = 8, TargetTexture = "diag_minimap", TextureSize = 256 });
@@ -89,6 +92,7 @@ public static class DiagnosticsScene
         var buttonObj = scene.Create("FpsButton", panel);
         buttonObj.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Size = new(180, 54), Offset = new(20, 145) });
         var button = buttonObj.AddComponent(new Button { Color = new Rgba(0.2f, 0.5f, 0.9f) });
+        var clickSound = buttonObj.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.05f) });
         var buttonLabel = scene.Create("Label", buttonObj);
         buttonLabel.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
         buttonLabel.AddComponent(new TextWidget { Text = "Toggle FPS", FontSize = 24 });
@@ -122,6 +126,7 @@ public static class DiagnosticsScene
         var prefs = scene.Runtime.Prefs;
         button.OnClick(() =>
         {
+            clickSound.Play();
             prefs.SetInt(ClickKey, prefs.GetInt(ClickKey) + 1);
             fps.SetActive(!fps.ActiveSelf);
         });

@@ -54,28 +54,62 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
+    public void With_a_sound_device_clicks_and_loops_play_without_trouble()
+    {
+        using var desktop = new DesktopProcess();
+        // A null ALSA device: a sound device that accepts everything and plays it nowhere.
+        var home = Path.Combine(desktop.DataDir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var script = desktop.WriteScript("""
+            wait 1s
+            click FpsButton
+            click FpsButton
+            wait 1s
+            expect diag_clicks = 2
+            """);
+        var (code, output) = desktop.Run($"--scene Diagnostics --script \"{script}\"", configure: psi => psi.Environment["HOME"] = home);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(Path.Combine(desktop.DataDir, "quorvale.log"));
+        Assert.DoesNotContain("No audio device", log);
+        Assert.DoesNotContain("has no synthesised effect", log);
+    }
+
+    [ToolsFact("xvfb-run", "xdotool")]
     public void A_real_mouse_click_reaches_the_button()
     {
-        if (!ToolExists("xdotool")) return; // CI installs it; without it there is no way to press the real mouse
         using var desktop = new DesktopProcess();
         // The script waits while the mouse is pressed from outside, then checks the button's pref key.
         var script = desktop.WriteScript("""
             wait 4s
             expect diag_clicks = 1
             """);
-        using var game = desktop.Start($"--scene Diagnostics --script \"{script}\"");
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        string window = Xdotool("search --sync --name Quorvale").Split('\n')[0].Trim();
-        Thread.Sleep(500);
-        // The button's centre: reference pixels (130, 652) in a 1280×720 window, measured from the top left.
-        Xdotool($"mousemove --window {window} 130 652");
-        Thread.Sleep(100);
-        Xdotool("mousedown 1");
-        Thread.Sleep(80);
-        Xdotool("mouseup 1");
-        Assert.True(game.WaitForExit(30_000), "the game did not finish its script");
-        Assert.True(game.ExitCode == 0, stdout.Result + stderr.Result);
+        // A private X server, so no other window can sit under the pointer. The button's centre is at reference
+        // pixels (130, 652) from the top left of the 1280×720 window; the press is held long enough to span frames.
+        var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
+        var run = $"""
+            dotnet "{dll}" --data-dir "{desktop.DataDir}" --scene Diagnostics --script "{script}" & game=$!
+            win=$(xdotool search --sync --pid $game | head -n 1)
+            sleep 0.5
+            xdotool mousemove --window "$win" 130 652
+            sleep 0.1
+            xdotool mousedown 1
+            sleep 0.08
+            xdotool mouseup 1
+            wait $game
+            """;
+        var shell = Path.Combine(desktop.DataDir, "click.sh");
+        File.WriteAllText(shell, run);
+        using var p = Process.Start(new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x720x24\" bash \"{shell}\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the game did not finish its script");
+        Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
     }
 
     [Fact]
@@ -91,14 +125,4 @@ public sealed class WindowSmokeTests
         Assert.Contains("--headless", output);
     }
 
-    private static bool ToolExists(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
-
-    private static string Xdotool(string args)
-    {
-        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        string text = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20_000)) { p.Kill(); throw new TimeoutException($"xdotool {args}"); }
-        return text;
-    }
 }
