@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderReady => _shader.Id != 0;
 
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time)
+    public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
         var view = cam.View;
         float horizon = view.Orthographic ? height : SkyPainter.HorizonY(Rotations.ToEuler(cam.Rotation).X, view.FieldOfView, height);
@@ -87,7 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(b.Key.Color);
             fixed (Matrix4x4* m = b.Visible) Raylib.DrawMeshInstanced(_meshes[(int)b.Key.Mesh], _material, m, visible);
         }
-        for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
+        // Rain falls around the main camera only.
+        if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
         Raylib.EndMode3D();
     }
 

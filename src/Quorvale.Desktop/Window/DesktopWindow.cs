@@ -92,9 +92,10 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         float time = Runtime.Time.UnscaledTimeSinceStart;
 
         var cams = _collector.Cameras;
+        DrawTargetTextures(scene, time);
         Raylib.BeginDrawing();
         int main = _collector.MainCameraIndex();
-        if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time);
+        if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
         else
         {
             SkyPainter.Draw(scene.Render.Sky, w, h, h);
@@ -109,13 +110,9 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             SaveScreen(_screenshotPath);
             _screenshotPath = null;
         }
-        DrawTargetTextures(scene, time);
     }
 
-    /// <summary>
-    /// Cameras with a target texture draw into their textures after the main view, and widgets show them on the next
-    /// frame: reading a texture drawn moments before would make the frame wait for the rasteriser.
-    /// </summary>
+    /// <summary>Cameras with a target texture draw into their textures first, so widgets show this frame's picture.</summary>
     private void DrawTargetTextures(Scene scene, float time)
     {
         var cams = _collector.Cameras;
@@ -125,7 +122,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             if (string.IsNullOrEmpty(view.TargetTexture)) continue;
             var rt = _targets.Get(view.TargetTexture, view.TextureSize);
             Raylib.BeginTextureMode(rt);
-            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time);
+            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time, mainView: false);
             Raylib.EndTextureMode();
         }
     }

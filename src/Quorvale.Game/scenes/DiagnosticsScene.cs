@@ -66,6 +66,16 @@ public static class DiagnosticsScene
         title.AddComponent(new RectLayout { Anchor = Anchor.Top, Size = new(600, 60), Offset = new(0, 16) });
         title.AddComponent(new TextWidget { Text = "Diagnostics", FontSize = 40, Bold = true, Color = new Rgba(0.1f, 0.12f, 0.2f) });
 
+        // Back to the start of the game.
+        var back = scene.Create("BackButton", canvasObj);
+        back.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Size = new(120, 44), Offset = new(20, 84) });
+        var backButton = back.AddComponent(new Button { Color = new Rgba(0.25f, 0.28f, 0.35f, 0.9f) });
+        var backLabel = scene.Create("Label", back);
+        backLabel.AddComponent(new RectLayout { Anchor = Anchor.Stretch });
+        backLabel.AddComponent(new TextWidget { Text = "Back", FontSize = 22 });
+        var runtime = scene.Runtime;
+        backButton.OnClick(() => runtime.Scenes.Load(0));
+
         var panel = scene.Create("ControlsPanel", canvasObj);
         panel.AddComponent(new RectLayout { Anchor = Anchor.BottomLeft, Size = new(420, 220), Offset = new(20, -20) });
         panel.AddComponent(new Panel { Color = new Rgba(0.1f, 0.12f, 0.18f, 0.75f), Outline = new Rgba(1, 1, 1, 0.6f), CornerRadius = 14 });
@@ -98,9 +108,17 @@ public static class DiagnosticsScene
         buttonLabel.AddComponent(new TextWidget { Text = "Toggle FPS", FontSize = 24 });
 
         var toggleObj = scene.Create("FogToggle", panel);
-        toggleObj.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Size = new(180, 34), Offset = new(220, 155) });
+        toggleObj.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Size = new(90, 34), Offset = new(220, 155) });
         var fogToggle = toggleObj.AddComponent(new Toggle { Label = "Fog", Color = new Rgba(0.9f, 0.9f, 0.9f) });
         fogToggle.OnValueChanged(on => scene.Render.Fog = on);
+
+        var rain = scene.Create("Rain");
+        rain.AddComponent(new RainEffect());
+        rain.SetActive(false);
+        var rainObj = scene.Create("RainToggle", panel);
+        rainObj.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Size = new(90, 34), Offset = new(320, 155) });
+        var rainToggle = rainObj.AddComponent(new Toggle { Label = "Rain", Color = new Rgba(0.9f, 0.9f, 0.9f) });
+        rainToggle.OnValueChanged(rain.SetActive);
 
         var scrollObj = scene.Create("DiagScrollbar", canvasObj);
         scrollObj.AddComponent(new RectLayout { Anchor = Anchor.Right, Size = new(18, 300), Offset = new(-24, 40) });

@@ -94,6 +94,20 @@ public sealed class SceneCollectorTests
         Assert.Equal("Main", c.Cameras[c.MainCameraIndex()].View.Owner.Name);
     }
 
+    [Fact]
+    public void Collecting_a_running_scene_again_allocates_nothing()
+    {
+        using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create()).Start(Quorvale.Game.Scenes.DiagnosticsScene.Name);
+        Quorvale.Game.Scenes.DiagnosticsScene.AddBoxField(host.Scene, 200);
+        host.RunFrames(5);
+        var c = new SceneCollector();
+        c.Collect(host.Scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) c.Collect(host.Scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(c.Shapes.ShapeCount > 200);
+    }
+
     [Theory]
     [InlineData(0f, 60f, 720, 417.6f)]   // level: the horizon crosses the middle (plus the margin)
     [InlineData(90f, 60f, 720, 0f)]      // straight down: no sky

@@ -43,6 +43,17 @@ public sealed class ScriptRunnerTests
         }
     }
 
+    [Fact]
+    public void The_back_button_leaves_the_diagnostics_scene()
+    {
+        var (result, _, host) = Run("click BackButton");
+        using (host)
+        {
+            Assert.True(result.Passed, result.Message);
+            Assert.Equal("Splash", host.Scene.Name);
+        }
+    }
+
     [Theory]
     [InlineData("expect diag_clicks = 2", "t.script:2: expect diag_clicks = 2: diag_clicks is (not set)")]
     [InlineData("expect active NoSuchThing", "t.script:2: expect active NoSuchThing: no object named 'NoSuchThing'")]
