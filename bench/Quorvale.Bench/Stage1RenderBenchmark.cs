@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Quorvale.Desktop.Window;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// Rendered frame rate of Stage_1 in a 1280×720 window with the frame cap off, while the autopilot drives level 1
+/// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
+/// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
+/// --hide NAME,NAME (objects to switch off, to see what costs what).
+/// </summary>
+public static class Stage1RenderBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 1200), level = Option(args, "--level", 1), option = Option(args, "--option", 0);
+        if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
+
+        parking.Check = parking_2.Check = false;
+        EndParking.Check2 = EndParking_2.Check2 = false;
+        ArrowDirection.collide = true;
+
+        var log = new DebugLog();
+        var prefs = PreferencesStore.InMemory(log);
+        prefs.SetInt("level", level);
+        prefs.SetInt("truckSelected", 1);
+        prefs.SetInt("option", option);
+        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
+        runtime.Start(Stage1Scene.Name);
+        using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false);
+        window.RunFrames(2);
+        int hide = Array.IndexOf(args, "--hide");
+        if (hide >= 0 && hide + 1 < args.Length)
+            foreach (var name in args[hide + 1].Split(','))
+                if (runtime.Scene.FindAnyByName(name) is { } o) o.SetActive(false);
+                else Console.Error.WriteLine($"--hide: no object named '{name}'.");
+        if (Stage1Autodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
+        window.RunFrames(120); // warm up: fonts, batches, shaders, JIT
+
+        const int Chunk = 100;
+        var chunks = new List<double>();
+        long allocated = 0;
+        var sw = new Stopwatch();
+        for (int done = 0; done < frames; done += Chunk)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            if (!window.RunFrames(Chunk)) break;
+            chunks.Add(sw.Elapsed.TotalMilliseconds / Chunk);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        chunks.Sort();
+        double median = chunks[chunks.Count / 2], worst = chunks[^1];
+        Console.WriteLine($"Stage_1 level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives");
+        Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
+                          $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+}
