@@ -200,6 +200,8 @@ public static partial class Stage1Scene
         {
             Manager = manager, PlayPanel = hud.PlayPanel, PausePanel = hud.PausePanel,
             SteeringControls = hud.SteeringControls, ArrowControls = hud.ArrowControls, Pedals = hud.Pedals,
+            HintText = hud.HintText,
+            AfterPickupHint = data != null ? "Passenger aboard! Follow the arrow to the blue bay and stop inside it." : "",
         });
 
         var camera = scene.Create("Main Camera", new Vector3(0, 40, -150));

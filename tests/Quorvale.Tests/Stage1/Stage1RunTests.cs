@@ -1,3 +1,4 @@
+using Quorvale.Engine.Ui;
 using Quorvale.Engine.Physics;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
@@ -24,6 +25,8 @@ public sealed class Stage1RunTests
         float pickedAt = f.Host.Runtime.Time.TimeSinceStart;
         Assert.True(body.IsKinematic);
         Assert.False(ArrowDirection.collide); // the arrow turns to the end point
+        f.Host.Frame();
+        Assert.StartsWith("Passenger aboard", f.Scene.FindByName("HintText")!.GetComponent<TextWidget>()!.Text);
 
         Assert.True(f.RunFor(10, () => !body.IsKinematic));
         float held = f.Host.Runtime.Time.TimeSinceStart - pickedAt;

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Gameplay;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>
+/// Small HUD helpers of Stage_1: the back key pauses and resumes play, the pedals show only while one of the
+/// steering groups is shown (the controller hides both groups for the pause and the finish), and once the passenger
+/// is aboard (the arrow turns to the end point) the hint says where to go next.
+/// </summary>
+public sealed class Stage1HudGlue : Behaviour
+{
+    public PanalManager? Manager;
+    public SceneObject? PlayPanel;
+    public SceneObject? PausePanel;
+    public SceneObject? SteeringControls;
+    public SceneObject? ArrowControls;
+    public SceneObject? Pedals;
+    public TextWidget? HintText;
+    /// <summary>The hint shown once the arrow points at the end point; empty keeps the level's hint.</summary>
+    public string AfterPickupHint = "";
+    private bool _afterPickupShown;
+
+    protected override void OnFrame()
+    {
+        if (!_afterPickupShown && !ArrowDirection.collide && HintText != null && AfterPickupHint.Length > 0)
+        {
+            _afterPickupShown = true;
+            HintText.Text = AfterPickupHint;
+        }
+        if (Pedals != null)
+        {
+            bool shown = (SteeringControls != null && SteeringControls.ActiveSelf) || (ArrowControls != null && ArrowControls.ActiveSelf);
+            Pedals.SetActive(shown);
+        }
+        if (!Input.BackReleased || Manager == null) return;
+        if (PausePanel != null && PausePanel.ActiveSelf) Manager.OnResume();
+        else if (PlayPanel != null && PlayPanel.ActiveSelf) Manager.OnPause();
+    }
+}
