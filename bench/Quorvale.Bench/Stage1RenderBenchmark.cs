@@ -42,6 +42,7 @@ public static class Stage1RenderBenchmark
         if (Stage1Autodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
         window.RunFrames(120); // warm up: fonts, batches, shaders, JIT
 
+        window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
         const int Chunk = 100;
         var chunks = new List<double>();
         long allocated = 0;
@@ -59,6 +60,9 @@ public static class Stage1RenderBenchmark
         Console.WriteLine($"Stage_1 level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives");
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
                           $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
+        double perFrame = 1000.0 / Stopwatch.Frequency / (chunks.Count * Chunk);
+        Console.WriteLine($"  per frame: game {window.GameTicks * perFrame:0.00} ms, drawing issued {window.DrawTicks * perFrame:0.00} ms, " +
+                          $"present {window.PresentTicks * perFrame:0.00} ms");
         return 0;
     }
 

@@ -7,14 +7,19 @@ internal sealed class RenderTargets : IDisposable
 {
     private readonly Dictionary<string, RenderTexture2D> _targets = new();
 
-    public RenderTexture2D Get(string name, int size)
+    public RenderTexture2D Get(string name, int size) => Get(name, size, out _);
+
+    /// <summary>The texture of <paramref name="name"/> at <paramref name="size"/>; <paramref name="created"/> when it holds no picture yet.</summary>
+    public RenderTexture2D Get(string name, int size, out bool created)
     {
         size = Math.Clamp(size, 16, 2048);
+        created = false;
         if (_targets.TryGetValue(name, out var rt))
         {
             if (rt.Texture.Width == size) return rt;
             Raylib.UnloadRenderTexture(rt);
         }
+        created = true;
         rt = Raylib.LoadRenderTexture(size, size);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         _targets[name] = rt;

@@ -22,12 +22,16 @@ internal struct LightPose
 }
 
 /// <summary>
-/// One walk over the active objects of a scene per frame: gathers the shapes into batches and the cameras, lights, rain
-/// and canvases the passes need. World poses are carried down the walk, so each object costs the same whatever its depth.
+/// One walk over the active objects of a scene per frame: gathers the shapes into batches (the static ones into a
+/// list for the merged meshes) and the cameras, lights, rain and canvases the passes need. World poses are carried down the walk, so each object costs the same whatever its depth.
 /// </summary>
 internal sealed class SceneCollector
 {
     public readonly ShapeBatches Shapes = new();
+    /// <summary>Opaque static shapes, which the renderer merges instead of batching them.</summary>
+    public readonly StaticShapes Statics = new();
+    /// <summary>The scene last collected.</summary>
+    public Scene? Scene { get; private set; }
     public readonly List<CameraPose> Cameras = new();
     public readonly List<LightPose> Lights = new();
     public readonly List<RainEffect> Rain = new();
@@ -35,7 +39,9 @@ internal sealed class SceneCollector
 
     public void Collect(Scene scene)
     {
+        Scene = scene;
         Shapes.Clear();
+        Statics.Clear();
         Cameras.Clear();
         Lights.Clear();
         Rain.Clear();
@@ -58,7 +64,8 @@ internal sealed class SceneCollector
             switch (c)
             {
                 case MeshShape shape:
-                    Shapes.Add(shape, pos, rot, scale);
+                    if (StaticBake.Takes(shape)) Statics.Add(shape, pos, rot, scale);
+                    else Shapes.Add(shape, pos, rot, scale);
                     break;
                 case CameraView view:
                     Cameras.Add(new CameraPose { View = view, Position = pos, Rotation = rot });

@@ -6,16 +6,18 @@ using Raylib_cs;
 namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a scene for one camera: sky gradient, every shape batch with one instanced call, rain.
-/// Lights: the first directional light and ambient, plus the point lights nearest the camera.
+/// Draws the 3D part of a scene for one camera: sky gradient, the merged static scenery chunk by chunk, every other
+/// shape batch with one instanced call, rain. Lights: the first directional light and ambient, plus the point lights
+/// nearest the camera. Orthographic views (maps from above) have no fog: their distances are not the viewer's.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private Material _material;
-    private readonly Shader _shader;
-    private readonly int _locAmbient, _locSunDir, _locSunColor, _locPointCount, _locPointPos, _locPointColor, _locPointRange;
-    private readonly int _locShading, _locFogOn, _locFogColor, _locFogDensity, _locViewPos;
+    private Material _material, _mergedMaterial;
+    private readonly Shader _shader, _mergedShader;
+    private readonly FrameUniforms _instancedUniforms, _mergedUniforms;
+    private readonly int _locShading;
+    private readonly StaticScenery _static = new();
     private readonly Vector3[] _pointPos = new Vector3[SceneShaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[SceneShaders.MaxPointLights];
     private readonly float[] _pointRange = new float[SceneShaders.MaxPointLights];
@@ -24,34 +26,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _meshes[(int)MeshKind.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 20);
-        _meshes[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 18);
-        // Subdivided, so per-vertex point lights and fog look right on large grounds.
-        _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 48, 48);
-        _meshes[(int)MeshKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 20);
+        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
 
         _shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locSunDir = Raylib.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _locPointCount = Raylib.GetShaderLocation(_shader, "pointCount");
-        _locPointPos = Raylib.GetShaderLocation(_shader, "pointPos");
-        _locPointColor = Raylib.GetShaderLocation(_shader, "pointColor");
-        _locPointRange = Raylib.GetShaderLocation(_shader, "pointRange");
+        _instancedUniforms = new FrameUniforms(_shader);
         _locShading = Raylib.GetShaderLocation(_shader, "shading");
-        _locFogOn = Raylib.GetShaderLocation(_shader, "fogOn");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+
+        // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
+        _mergedShader = Raylib.LoadShaderFromMemory(SceneShaders.MergedVertex, SceneShaders.ShapeFragment);
+        _mergedUniforms = new FrameUniforms(_mergedShader);
+        _mergedMaterial = Raylib.LoadMaterialDefault();
+        _mergedMaterial.Shader = _mergedShader;
     }
 
-    public bool ShaderReady => _shader.Id != 0;
+    /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
+    public StaticScenery Static => _static;
+
+    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0;
 
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
@@ -74,7 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.For(camera.Position, camera.Target, camera.Up, view.Orthographic, camera.FovY, camera.FovY,
             width / (float)Math.Max(1, height), near, far);
         Raylib.BeginMode3D(camera);
-        SetFrameUniforms(scene, look, cam.Position);
+        SetFrameUniforms(scene, look, cam.Position, fog: look.Fog && !view.Orthographic);
+        _static.Sync(scene);
+        _static.Draw(frustum, _mergedMaterial);
         var batches = scene.Shapes.All;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -92,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos)
+    private void SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog)
     {
         var ambient = ToVector(look.AmbientLight);
         Vector3 sunDir = new(0, -1, 0), sunColor = Vector3.Zero;
@@ -111,21 +109,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else points = KeepNearest(l, viewPos, points);
         }
-        var fogColor = ToVector(look.FogColor);
-        float density = look.FogDensity;
-        int fogOn = look.Fog ? 1 : 0;
-        var eye = WorldToRaylib.Point(viewPos);
-        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSunDir, &sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locPointCount, &points, ShaderUniformDataType.Int);
-        fixed (Vector3* p = _pointPos) Raylib.SetShaderValueV(_shader, _locPointPos, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
-        fixed (Vector3* p = _pointColor) Raylib.SetShaderValueV(_shader, _locPointColor, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
-        fixed (float* p = _pointRange) Raylib.SetShaderValueV(_shader, _locPointRange, p, ShaderUniformDataType.Float, SceneShaders.MaxPointLights);
-        Raylib.SetShaderValue(_shader, _locFogOn, &fogOn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogDensity, &density, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locViewPos, &eye, ShaderUniformDataType.Vec3);
+        var frame = new FrameValues
+        {
+            Ambient = ambient, SunDir = sunDir, SunColor = sunColor, Points = points,
+            FogOn = fog ? 1 : 0, FogColor = ToVector(look.FogColor), FogDensity = look.FogDensity, Eye = WorldToRaylib.Point(viewPos),
+        };
+        _instancedUniforms.Set(frame, this);
+        _mergedUniforms.Set(frame, this);
+    }
+
+    private struct FrameValues
+    {
+        public Vector3 Ambient, SunDir, SunColor, FogColor, Eye;
+        public int Points, FogOn;
+        public float FogDensity;
+    }
+
+    /// <summary>The per-frame uniforms both shape shaders share, by their locations in one shader.</summary>
+    private sealed class FrameUniforms
+    {
+        private readonly Shader _shader;
+        private readonly int _ambient, _sunDir, _sunColor, _pointCount, _pointPos, _pointColor, _pointRange;
+        private readonly int _fogOn, _fogColor, _fogDensity, _viewPos;
+
+        public FrameUniforms(Shader shader)
+        {
+            _shader = shader;
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+            _pointPos = Raylib.GetShaderLocation(shader, "pointPos");
+            _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+            _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+            _fogOn = Raylib.GetShaderLocation(shader, "fogOn");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        }
+
+        public void Set(FrameValues f, SceneRenderer r)
+        {
+            Raylib.SetShaderValue(_shader, _ambient, &f.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _sunDir, &f.SunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _sunColor, &f.SunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _pointCount, &f.Points, ShaderUniformDataType.Int);
+            fixed (Vector3* p = r._pointPos) Raylib.SetShaderValueV(_shader, _pointPos, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
+            fixed (Vector3* p = r._pointColor) Raylib.SetShaderValueV(_shader, _pointColor, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
+            fixed (float* p = r._pointRange) Raylib.SetShaderValueV(_shader, _pointRange, p, ShaderUniformDataType.Float, SceneShaders.MaxPointLights);
+            Raylib.SetShaderValue(_shader, _fogOn, &f.FogOn, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _fogColor, &f.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogDensity, &f.FogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _viewPos, &f.Eye, ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>Keeps the point lights nearest the camera in the fixed slots; returns how many slots are used.</summary>
@@ -156,6 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        _static.Dispose();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_mergedShader);
     }
 }

@@ -1,17 +1,13 @@
 namespace Quorvale.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources: the instanced shape shader (sun, ambient, up to four point lights, fog) and the round clip.</summary>
+/// <summary>GLSL 330 sources: the shape shaders, instanced and merged (sun, ambient, up to four point lights, fog), and the round clip.</summary>
 internal static class SceneShaders
 {
     public const int MaxPointLights = 4;
 
     // Light and fog are worked out per vertex: the world is low-poly (the ground mesh is subdivided so point lights
     // make pools on it), and the software rasteriser of the test machines pays for every instruction per pixel.
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
+    private const string Uniforms = """
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
@@ -21,12 +17,40 @@ internal static class SceneShaders
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
-        uniform int shading;
         uniform int fogOn;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
         out vec4 fragColor;
+
+        vec3 lightAt(vec3 world, vec3 n)
+        {
+            vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i] - world;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return light;
+        }
+
+        vec3 fogged(vec3 world, vec3 c)
+        {
+            if (fogOn != 1) return c;
+            float f = fogDensity * length(viewPos - world);
+            return mix(fogColor, c, clamp(exp(-f * f), 0.0, 1.0));
+        }
+        """;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform int shading;
+        """ + "\n" + Uniforms + "\n" + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -37,27 +61,34 @@ internal static class SceneShaders
                 // The transform is rotation times scale, so its inverse transpose is the transform with each axis divided by its squared length.
                 mat3 m = mat3(instanceTransform);
                 vec3 n = normalize(m * (vertexNormal / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]))));
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i] - world.xyz;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
-                }
-                c = base * light;
+                c = base * lightAt(world.xyz, n);
             }
             else if (shading == 2)
             {
                 c = min(base * 1.3, vec3(1.0));
             }
-            if (fogOn == 1)
-            {
-                float f = fogDensity * length(viewPos - world.xyz);
-                c = mix(fogColor, c, clamp(exp(-f * f), 0.0, 1.0));
-            }
-            fragColor = vec4(c, colDiffuse.a);
+            fragColor = vec4(fogged(world.xyz, c), colDiffuse.a);
             gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// The merged static meshes: world-space vertices with their own colour (already final for unlit and glowing
+    /// shapes); the first texture coordinate is 0 where the vertex takes the lights.
+    /// </summary>
+    public const string MergedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        """ + "\n" + Uniforms + "\n" + """
+        void main()
+        {
+            vec3 c = vertexColor.rgb;
+            if (vertexTexCoord.x < 0.5) c *= lightAt(vertexPosition, vertexNormal);
+            fragColor = vec4(fogged(vertexPosition, c), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

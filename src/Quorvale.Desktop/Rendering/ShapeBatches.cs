@@ -7,8 +7,11 @@ namespace Quorvale.Desktop.Rendering;
 /// <summary>How a batch is shaded: by the lights, at its own colour, or glowing.</summary>
 internal enum Shading { Lit = 0, Unlit = 1, Emissive = 2 }
 
-/// <summary>The mesh kinds the host owns. Capsules are drawn as a cylinder and two spheres.</summary>
-internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, Count }
+/// <summary>
+/// The mesh kinds the host owns. Capsules are drawn as a cylinder and two spheres. Planes up to
+/// <see cref="ShapeBatches.SmallPlaneSize"/> across use a coarse grid: the fine one is for grounds.
+/// </summary>
+internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, SmallPlane, Count }
 
 internal readonly record struct BatchKey(MeshKind Mesh, Rgba Color, Shading Shading);
 
@@ -58,7 +61,8 @@ internal sealed class ShapeBatches
     private readonly Dictionary<BatchKey, ShapeBatch> _byKey = new();
     private readonly List<ShapeBatch> _all = new();
 
-    // Cylinder and cone meshes stand on their base; the unit shapes are centred on the object.
+    public const float SmallPlaneSize = 12f;
+
     private static readonly Matrix4x4 BaseToCentre = Matrix4x4.CreateTranslation(0, -0.5f, 0);
 
     public IReadOnlyList<ShapeBatch> All => _all;
@@ -74,39 +78,18 @@ internal sealed class ShapeBatches
 
     public void Add(MeshShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        var shading = !shape.Lit ? (shape.Emissive ? Shading.Emissive : Shading.Unlit) : shape.Emissive ? Shading.Emissive : Shading.Lit;
+        var shading = ShapeParts.ShadingOf(shape);
         ShapeCount++;
-        switch (shape.Shape)
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
+        int n = ShapeParts.Of(shape.Shape, position, rotation, scale, parts);
+        for (int i = 0; i < n; i++)
         {
-            case ShapeKind.Capsule:
-                AddCapsule(shape.Color, shading, position, rotation, scale);
-                return;
-            case ShapeKind.Cylinder:
-            case ShapeKind.Cone:
-                var world = BaseToCentre * WorldToRaylib.Compose(position, rotation, scale);
-                Get(new BatchKey(shape.Shape == ShapeKind.Cone ? MeshKind.Cone : MeshKind.Cylinder, shape.Color, shading)).Add(WorldToRaylib.Matrix(world));
-                return;
-            default:
-                var kind = shape.Shape switch { ShapeKind.Sphere => MeshKind.Sphere, ShapeKind.Plane => MeshKind.Plane, _ => MeshKind.Box };
-                Get(new BatchKey(kind, shape.Color, shading)).Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position, rotation, scale)));
-                return;
+            ref readonly var part = ref parts[i];
+            // Cylinder and cone meshes stand on their base; the parts are centred on the object.
+            var world = part.Mesh is MeshKind.Cylinder or MeshKind.Cone ? BaseToCentre * part.World : part.World;
+            var mesh = part.Mesh == MeshKind.Plane && MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) <= SmallPlaneSize ? MeshKind.SmallPlane : part.Mesh;
+            Get(new BatchKey(mesh, shape.Color, shading)).Add(WorldToRaylib.Matrix(world));
         }
-    }
-
-    /// <summary>A capsule of the object's height whose round ends keep the radius (so stretching does not squash them).</summary>
-    private void AddCapsule(Rgba color, Shading shading, Vector3 position, Quaternion rotation, Vector3 scale)
-    {
-        float diameter = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        float height = MathF.Max(MathF.Abs(scale.Y), diameter);
-        float body = height - diameter;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var sphere = Get(new BatchKey(MeshKind.Sphere, color, shading));
-        var ball = new Vector3(diameter);
-        sphere.Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position + up * (body / 2), rotation, ball)));
-        if (body <= 1e-4f) return;
-        sphere.Add(WorldToRaylib.Matrix(WorldToRaylib.Compose(position - up * (body / 2), rotation, ball)));
-        var cylinder = BaseToCentre * WorldToRaylib.Compose(position, rotation, new Vector3(diameter, body, diameter));
-        Get(new BatchKey(MeshKind.Cylinder, color, shading)).Add(WorldToRaylib.Matrix(cylinder));
     }
 
     private ShapeBatch Get(BatchKey key)
@@ -118,5 +101,55 @@ internal sealed class ShapeBatches
             _all.Add(batch);
         }
         return batch;
+    }
+}
+
+/// <summary>One unit mesh of a shape, centred on the origin, with its world matrix (game space, System.Numerics).</summary>
+internal struct ShapePart
+{
+    public MeshKind Mesh;
+    public Matrix4x4 World;
+}
+
+/// <summary>How a shape breaks down into the host's unit meshes; shared by the instanced batches and the static bake.</summary>
+internal static class ShapeParts
+{
+    /// <summary>The most parts one shape makes (a capsule: two spheres and a cylinder).</summary>
+    public const int Max = 3;
+
+    public static Shading ShadingOf(MeshShape shape) =>
+        shape.Emissive ? Shading.Emissive : shape.Lit ? Shading.Lit : Shading.Unlit;
+
+    /// <summary>Writes the parts of a shape of <paramref name="kind"/> into <paramref name="parts"/>; returns how many.</summary>
+    public static int Of(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Span<ShapePart> parts)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Capsule:
+                return Capsule(position, rotation, scale, parts);
+            default:
+                var mesh = kind switch
+                {
+                    ShapeKind.Cylinder => MeshKind.Cylinder, ShapeKind.Cone => MeshKind.Cone,
+                    ShapeKind.Sphere => MeshKind.Sphere, ShapeKind.Plane => MeshKind.Plane, _ => MeshKind.Box,
+                };
+                parts[0] = new ShapePart { Mesh = mesh, World = WorldToRaylib.Compose(position, rotation, scale) };
+                return 1;
+        }
+    }
+
+    /// <summary>A capsule of the object's height whose round ends keep the radius (so stretching does not squash them).</summary>
+    private static int Capsule(Vector3 position, Quaternion rotation, Vector3 scale, Span<ShapePart> parts)
+    {
+        float diameter = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float height = MathF.Max(MathF.Abs(scale.Y), diameter);
+        float body = height - diameter;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var ball = new Vector3(diameter);
+        parts[0] = new ShapePart { Mesh = MeshKind.Sphere, World = WorldToRaylib.Compose(position + up * (body / 2), rotation, ball) };
+        if (body <= 1e-4f) return 1;
+        parts[1] = new ShapePart { Mesh = MeshKind.Sphere, World = WorldToRaylib.Compose(position - up * (body / 2), rotation, ball) };
+        parts[2] = new ShapePart { Mesh = MeshKind.Cylinder, World = WorldToRaylib.Compose(position, rotation, new Vector3(diameter, body, diameter)) };
+        return 3;
     }
 }

@@ -112,7 +112,14 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         }
     }
 
-    /// <summary>Cameras with a target texture draw into their textures first, so widgets show this frame's picture.</summary>
+    /// <summary>Map views (orthographic cameras with a target texture) are redrawn every this many frames.</summary>
+    private const int MapInterval = 3;
+
+    /// <summary>
+    /// Cameras with a target texture draw into their textures first, so widgets show this frame's picture. Maps seen
+    /// from above change little from frame to frame: they keep their picture between redraws, staggered so two maps
+    /// do not fall on the same frame.
+    /// </summary>
     private void DrawTargetTextures(Scene scene, float time)
     {
         var cams = _collector.Cameras;
@@ -120,7 +127,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         {
             var view = cams[i].View;
             if (string.IsNullOrEmpty(view.TargetTexture)) continue;
-            var rt = _targets.Get(view.TargetTexture, view.TextureSize);
+            var rt = _targets.Get(view.TargetTexture, view.TextureSize, out bool created);
+            if (view.Orthographic && !created && (FramesDrawn + i) % MapInterval != 0) continue;
             Raylib.BeginTextureMode(rt);
             _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time, mainView: false);
             Raylib.EndTextureMode();

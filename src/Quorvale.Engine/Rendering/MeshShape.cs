@@ -17,6 +17,11 @@ public sealed class MeshShape : Component
     public bool Lit { get; set; } = true;
     /// <summary>Glowing shapes are drawn bright at night (lamps, windows).</summary>
     public bool Emissive { get; set; }
+    /// <summary>
+    /// Scenery that never moves and never changes colour while it is active: the host may merge it with its
+    /// neighbours into one mesh. Switching it on or off, or destroying it, is still seen.
+    /// </summary>
+    public bool Static { get; set; }
 
     /// <summary>World transform of the unit shape: the owner's local-to-world matrix (System.Numerics row vectors).</summary>
     public Matrix4x4 WorldMatrix() => Owner.LocalToWorldMatrix;

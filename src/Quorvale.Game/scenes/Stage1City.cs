@@ -90,7 +90,19 @@ internal static class Stage1City
         }
 
         Lamps(scene, root, lines, rw, edge, result.StreetLights);
+        MarkStatic(root);
         return result;
+    }
+
+    /// <summary>
+    /// Everything under the city root is scenery that never moves or changes colour (the switchable lamp lights
+    /// live elsewhere), so the renderer may merge it.
+    /// </summary>
+    private static void MarkStatic(SceneObject root)
+    {
+        var shapes = new List<MeshShape>();
+        root.GetComponentsInChildren(shapes);
+        foreach (var s in shapes) s.Static = true;
     }
 
     private static void Block(Scene scene, SceneObject block, char kind, float w, float dz, float sw, Stage1CityData d, Random rng,

@@ -1,0 +1,378 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quorvale.Engine.Rendering;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>A static shape found in the walk, with its world pose.</summary>
+internal struct StaticShape
+{
+    public MeshShape Shape;
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Scale;
+}
+
+/// <summary>
+/// The active static shapes of a frame and a signature of which ones they are, so the renderer can tell when its
+/// merged meshes are out of date. Kept between frames; adding allocates nothing once the array has grown.
+/// </summary>
+internal sealed class StaticShapes
+{
+    public StaticShape[] Items = new StaticShape[64];
+    public int Count { get; private set; }
+    /// <summary>Changes when a static shape is switched on, off, destroyed or replaced (order-sensitive).</summary>
+    public ulong Signature { get; private set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        Signature = 14695981039346656037UL;
+    }
+
+    public void Add(MeshShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = new StaticShape { Shape = shape, Position = position, Rotation = rotation, Scale = scale };
+        Signature = (Signature ^ (uint)RuntimeHelpers.GetHashCode(shape)) * 1099511628211UL + (ulong)Count;
+    }
+}
+
+/// <summary>
+/// Merged geometry of the static shapes in one patch of the world: renderer-space positions and normals, a colour
+/// per vertex (unlit and glowing shapes get their final colour) and a flag in the first texture coordinate that says
+/// whether the vertex takes the lights. 16-bit indices, so a chunk holds at most <see cref="StaticBake.MaxVertices"/>.
+/// </summary>
+internal sealed class StaticChunk
+{
+    public float[] Positions = new float[3 * 1024];
+    public float[] Normals = new float[3 * 1024];
+    public float[] TexCoords = new float[2 * 1024];
+    public byte[] Colors = new byte[4 * 1024];
+    public ushort[] Indices = new ushort[3 * 1024];
+    public int VertexCount, IndexCount;
+    public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+    /// <summary>The shapes merged into this chunk.</summary>
+    public readonly List<MeshShape> Shapes = new();
+
+    public Vector3 Centre => (Min + Max) * 0.5f;
+    public float Radius => (Max - Min).Length() * 0.5f;
+
+    // The pose of the part being appended.
+    private Matrix4x4 _world, _normal;
+    private byte _r, _g, _b, _a;
+    private float _lit;
+    private int _base;
+    private bool _mirrored;
+
+    public void Begin(in Matrix4x4 rendererWorld, in Matrix4x4 normalMatrix, Raylib_cs.Color color, bool lit, bool mirrored)
+    {
+        _world = rendererWorld;
+        _normal = normalMatrix;
+        (_r, _g, _b, _a) = (color.R, color.G, color.B, color.A);
+        _lit = lit ? 0f : 1f;
+        _base = VertexCount;
+        _mirrored = mirrored;
+    }
+
+    /// <summary>Appends a vertex of the unit shape (local position and normal); returns its index within the part.</summary>
+    public int Vertex(Vector3 local, Vector3 localNormal)
+    {
+        int v = VertexCount++;
+        if (VertexCount * 3 > Positions.Length)
+        {
+            int size = Positions.Length * 2;
+            Array.Resize(ref Positions, size);
+            Array.Resize(ref Normals, size);
+            Array.Resize(ref TexCoords, size / 3 * 2);
+            Array.Resize(ref Colors, size / 3 * 4);
+        }
+        var p = Vector3.Transform(local, _world);
+        var n = Vector3.TransformNormal(localNormal, _normal);
+        float len = n.Length();
+        n = len > 1e-12f ? n / len : Vector3.UnitY;
+        Positions[3 * v] = p.X; Positions[3 * v + 1] = p.Y; Positions[3 * v + 2] = p.Z;
+        Normals[3 * v] = n.X; Normals[3 * v + 1] = n.Y; Normals[3 * v + 2] = n.Z;
+        TexCoords[2 * v] = _lit; TexCoords[2 * v + 1] = 0;
+        Colors[4 * v] = _r; Colors[4 * v + 1] = _g; Colors[4 * v + 2] = _b; Colors[4 * v + 3] = _a;
+        Min = Vector3.Min(Min, p);
+        Max = Vector3.Max(Max, p);
+        return v - _base;
+    }
+
+    /// <summary>A triangle given counter-clockwise as seen from outside the unit shape (a mirroring scale flips it back).</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > Indices.Length) Array.Resize(ref Indices, Indices.Length * 2);
+        Indices[IndexCount++] = (ushort)(_base + a);
+        Indices[IndexCount++] = (ushort)(_base + (_mirrored ? c : b));
+        Indices[IndexCount++] = (ushort)(_base + (_mirrored ? b : c));
+    }
+
+    /// <summary>Two triangles over a quad whose corners run counter-clockwise as seen from outside.</summary>
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
+    }
+}
+
+/// <summary>
+/// Merges static shapes into chunks by a grid over the ground, so a camera can skip the chunks it does not see.
+/// Shapes wider than a cell (the ground, the long roads) share chunks of their own. Runs once per change of the
+/// static set, never per frame.
+/// </summary>
+internal static class StaticBake
+{
+    public const int MaxVertices = 65535;
+    public const float CellSize = 64f;
+    /// <summary>The most segments round shapes get: those of the instanced meshes.</summary>
+    public const int SphereRings = 14, SphereSlices = 18, RoundSlices = 20, MinSlices = 8;
+    /// <summary>How far (metres) a round outline may stray from the true curve.</summary>
+    public const float OutlineError = 0.05f;
+    /// <summary>Planes and tall round shapes are subdivided about this often (metres), for per-vertex lights and fog.</summary>
+    public const float GridStep = 5f;
+    public const int MaxGrid = 64;
+
+    /// <summary>Whether the walk should hand a shape to the bake rather than to the instanced batches.</summary>
+    public static bool Takes(MeshShape shape) => shape.Static && shape.Color.A >= 1f;
+
+    public static List<StaticChunk> Build(StaticShapes shapes)
+    {
+        var chunks = new List<StaticChunk>();
+        var open = new Dictionary<(int, int), StaticChunk>();
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            ref readonly var s = ref shapes.Items[i];
+            var key = CellOf(s.Position, s.Scale);
+            int n = ShapeParts.Of(s.Shape.Shape, s.Position, s.Rotation, s.Scale, parts);
+            int needed = 0;
+            for (int k = 0; k < n; k++) needed += VertexCount(parts[k]);
+            if (needed > MaxVertices) continue; // cannot happen with the host's segment counts
+            if (!open.TryGetValue(key, out var chunk) || chunk.VertexCount + needed > MaxVertices)
+            {
+                chunk = new StaticChunk();
+                open[key] = chunk;
+                chunks.Add(chunk);
+            }
+            chunk.Shapes.Add(s.Shape);
+            var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
+            bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
+            for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit);
+        }
+        return chunks;
+    }
+
+    /// <summary>The colour a glowing shape is drawn in (as the instanced shader does it).</summary>
+    private static Engine.Core.Rgba Glow(Engine.Core.Rgba c) =>
+        new(MathF.Min(c.R * 1.3f, 1f), MathF.Min(c.G * 1.3f, 1f), MathF.Min(c.B * 1.3f, 1f), c.A);
+
+    private static (int, int) CellOf(Vector3 position, Vector3 scale)
+    {
+        if (MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > CellSize) return (int.MinValue, int.MinValue);
+        return ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
+    }
+
+    /// <summary>Subdivisions of a plane side or of a round shape's height for a world length.</summary>
+    private static int Steps(float length, int max) => Math.Clamp((int)MathF.Ceiling(length / GridStep), 1, max);
+
+    private static float AxisLength(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
+    /// <summary>
+    /// Segment counts of a part: a plane's cells across X and Z; a round shape's slices round and rows along its
+    /// height (a sphere's rings). Round shapes get as many slices as keep their outline within a few centimetres of
+    /// the true curve (a tree trunk needs far fewer than a fountain).
+    /// </summary>
+    public static (int A, int B) Detail(in ShapePart part)
+    {
+        float x = AxisLength(part.World, 0), y = AxisLength(part.World, 1), z = AxisLength(part.World, 2);
+        switch (part.Mesh)
+        {
+            case MeshKind.Plane: return (Steps(x, MaxGrid), Steps(z, MaxGrid));
+            case MeshKind.Sphere:
+                {
+                    int slices = Slices(MathF.Max(x, MathF.Max(y, z)), SphereSlices);
+                    return (slices, Math.Max(6, (slices * SphereRings + SphereSlices - 1) / SphereSlices));
+                }
+            case MeshKind.Box: return (1, 1);
+            default: return (Slices(MathF.Max(x, z), RoundSlices), Steps(y, 8));
+        }
+    }
+
+    /// <summary>The slices that keep a circle of <paramref name="diameter"/> within <see cref="OutlineError"/> of its polygon.</summary>
+    private static int Slices(float diameter, int max)
+    {
+        if (diameter <= 2 * OutlineError) return MinSlices;
+        float n = MathF.PI / MathF.Acos(1 - 2 * OutlineError / diameter);
+        return Math.Clamp((int)MathF.Ceiling(n), MinSlices, max);
+    }
+
+    public static int VertexCount(in ShapePart part)
+    {
+        var (a, b) = Detail(part);
+        return part.Mesh switch
+        {
+            MeshKind.Box => 24,
+            MeshKind.Plane => (a + 1) * (b + 1),
+            MeshKind.Sphere => (b + 1) * (a + 1),
+            // Side rows plus the caps (a centre and a ring each; the cone has one).
+            MeshKind.Cylinder => (b + 1) * (a + 1) + 2 * (a + 2),
+            _ => (b + 1) * (a + 1) + (a + 2),
+        };
+    }
+
+    private static void Append(StaticChunk chunk, in ShapePart part, Raylib_cs.Color color, bool lit)
+    {
+        // Renderer space mirrors Z; the unit meshes are symmetric in Z, so only the matrix changes.
+        var mirror = Matrix4x4.CreateScale(1, 1, -1);
+        var world = mirror * part.World * mirror;
+        if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
+        bool mirrored = world.GetDeterminant() < 0;
+        chunk.Begin(world, Matrix4x4.Transpose(inverse), color, lit, mirrored);
+        int before = chunk.VertexCount;
+        var (a, b) = Detail(part);
+        switch (part.Mesh)
+        {
+            case MeshKind.Box: Box(chunk); break;
+            case MeshKind.Plane: Plane(chunk, a, b); break;
+            case MeshKind.Sphere: Sphere(chunk, b, a); break;
+            case MeshKind.Cylinder: Round(chunk, a, b, cone: false); break;
+            default: Round(chunk, a, b, cone: true); break;
+        }
+        System.Diagnostics.Debug.Assert(chunk.VertexCount - before == VertexCount(part));
+    }
+
+    /// <summary>
+    /// A unit mesh for the instanced batches, indexed (the software rasteriser shades each vertex once): the same
+    /// shapes the bake makes, at the most segments; cylinder and cone stand on their base.
+    /// </summary>
+    public static StaticChunk UnitMesh(MeshKind kind)
+    {
+        var chunk = new StaticChunk();
+        bool standing = kind is MeshKind.Cylinder or MeshKind.Cone;
+        var world = standing ? Matrix4x4.CreateTranslation(0, 0.5f, 0) : Matrix4x4.Identity;
+        chunk.Begin(world, Matrix4x4.Identity, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255), lit: true, mirrored: false);
+        switch (kind)
+        {
+            case MeshKind.Box: Box(chunk); break;
+            // Large grounds are subdivided so per-vertex point lights and fog look right on them.
+            case MeshKind.Plane: Plane(chunk, 47, 47); break;
+            case MeshKind.SmallPlane: Plane(chunk, 3, 3); break;
+            case MeshKind.Sphere: Sphere(chunk, SphereRings, SphereSlices); break;
+            case MeshKind.Cylinder: Round(chunk, RoundSlices, 1, cone: false); break;
+            default: Round(chunk, RoundSlices, 1, cone: true); break;
+        }
+        return chunk;
+    }
+
+    // ---- unit meshes (centred on the origin, side 1, right-handed renderer space) ----
+
+    private static void Box(StaticChunk c)
+    {
+        Face(c, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(c, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(c, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(c, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(c, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(c, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+    }
+
+    /// <summary>One box face; <paramref name="u"/> × <paramref name="v"/> = <paramref name="n"/>.</summary>
+    private static void Face(StaticChunk c, Vector3 n, Vector3 u, Vector3 v)
+    {
+        var centre = n * 0.5f;
+        int a = c.Vertex(centre - (u + v) * 0.5f, n);
+        int b = c.Vertex(centre + (u - v) * 0.5f, n);
+        int d = c.Vertex(centre + (u + v) * 0.5f, n);
+        int e = c.Vertex(centre - (u - v) * 0.5f, n);
+        c.Quad(a, b, d, e);
+    }
+
+    /// <summary>The ground-facing plane y = 0, seen from above, in a grid of <paramref name="nx"/> × <paramref name="nz"/> cells.</summary>
+    private static void Plane(StaticChunk c, int nx, int nz)
+    {
+        for (int j = 0; j <= nz; j++)
+            for (int i = 0; i <= nx; i++)
+                c.Vertex(new Vector3(i / (float)nx - 0.5f, 0, j / (float)nz - 0.5f), Vector3.UnitY);
+        int row = nx + 1;
+        for (int j = 0; j < nz; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                int a = j * row + i;
+                // Z × X = Y: corners in the order (z0, x0), (z1, x0), (z1, x1), (z0, x1) run counter-clockwise from above.
+                c.Quad(a, a + row, a + row + 1, a + 1);
+            }
+    }
+
+    private static void Sphere(StaticChunk c, int rings, int slices)
+    {
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = 2 * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                c.Vertex(n * 0.5f, n);
+            }
+        }
+        int row = slices + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * row + s;
+                // Round the slices (t) × down a ring points out.
+                c.Quad(a, a + 1, a + row + 1, a + row);
+            }
+    }
+
+    /// <summary>A cylinder (radius 0.5, height 1) or a cone with its tip at the top, side in <paramref name="stacks"/> rows.</summary>
+    private static void Round(StaticChunk c, int slices, int stacks, bool cone)
+    {
+        int row = slices + 1;
+        for (int k = 0; k <= stacks; k++)
+        {
+            float t = k / (float)stacks;
+            float radius = cone ? 0.5f * (1 - t) : 0.5f;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = 2 * MathF.PI * s / slices;
+                float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
+                // A cone of radius ½ and height 1 leans its normal up by half.
+                var n = cone ? Vector3.Normalize(new Vector3(cos, 0.5f, sin)) : new Vector3(cos, 0, sin);
+                c.Vertex(new Vector3(radius * cos, t - 0.5f, radius * sin), n);
+            }
+        }
+        for (int k = 0; k < stacks; k++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = k * row + s;
+                // Up (Y) × round the slices points out.
+                c.Quad(a, a + row, a + row + 1, a + 1);
+            }
+        Cap(c, slices, -0.5f, -Vector3.UnitY);
+        if (!cone) Cap(c, slices, 0.5f, Vector3.UnitY);
+    }
+
+    private static void Cap(StaticChunk c, int slices, float y, Vector3 n)
+    {
+        int centre = c.Vertex(new Vector3(0, y, 0), n);
+        for (int s = 0; s <= slices; s++)
+        {
+            float theta = 2 * MathF.PI * s / slices;
+            c.Vertex(new Vector3(0.5f * MathF.Cos(theta), y, 0.5f * MathF.Sin(theta)), n);
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            // Round the slices runs clockwise seen from above (X towards Z), counter-clockwise from below.
+            if (n.Y > 0) c.Triangle(centre, centre + s + 2, centre + s + 1);
+            else c.Triangle(centre, centre + s + 1, centre + s + 2);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Quorvale.Desktop.Rendering;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Scenes;
+
+namespace Quorvale.Tests.Desktop;
+
+public sealed class StaticBakeTests
+{
+    private static MeshShape Static(Scene s, ShapeKind kind, Vector3 at, Vector3 size, Rgba? color = null)
+    {
+        var o = s.Create(kind.ToString(), at);
+        o.LocalScale = size;
+        return o.AddComponent(new MeshShape { Shape = kind, Color = color ?? Rgba.Red, Static = true });
+    }
+
+    [Fact]
+    public void Every_static_shape_lands_in_exactly_one_chunk_under_the_index_limit()
+    {
+        using var host = new HeadlessHost(new BuildList().Add("S", s =>
+        {
+            // A crowd of round shapes in one cell overflows a chunk; a ground wider than a cell has its own.
+            for (int i = 0; i < 400; i++) Static(s, ShapeKind.Sphere, new Vector3(i % 20 * 3, 1, i / 20 * 3), new Vector3(7));
+            for (int i = 0; i < 50; i++) Static(s, (ShapeKind)(i % 6), new Vector3(i * 40 - 1000, 0, 300), new Vector3(2, 5, 2));
+            Static(s, ShapeKind.Plane, Vector3.Zero, new Vector3(500, 1, 500));
+        })).Start("S");
+        var c = new SceneCollector();
+        c.Collect(host.Scene);
+        Assert.Equal(451, c.Statics.Count);
+        Assert.Equal(0, c.Shapes.ShapeCount);
+
+        var chunks = StaticBake.Build(c.Statics);
+        var seen = chunks.SelectMany(k => k.Shapes).ToList();
+        Assert.Equal(451, seen.Count);
+        Assert.Equal(451, seen.Distinct().Count());
+        Assert.True(chunks.Count > 3);
+        foreach (var chunk in chunks)
+        {
+            Assert.InRange(chunk.VertexCount, 1, StaticBake.MaxVertices);
+            Assert.Equal(0, chunk.IndexCount % 3);
+            for (int i = 0; i < chunk.IndexCount; i++) Assert.True(chunk.Indices[i] < chunk.VertexCount);
+        }
+    }
+
+    public static TheoryData<ShapeKind, float, float> Poses => new()
+    {
+        { ShapeKind.Box, 0, 1 }, { ShapeKind.Box, 37, -1 },
+        { ShapeKind.Sphere, 0, 1 }, { ShapeKind.Sphere, 90, -1 },
+        { ShapeKind.Cylinder, 0, 1 }, { ShapeKind.Cylinder, 25, -1 },
+        { ShapeKind.Cone, 0, 1 }, { ShapeKind.Capsule, 60, 1 },
+        { ShapeKind.Plane, 15, 1 }, { ShapeKind.Plane, 0, -1 },
+    };
+
+    /// <summary>Back faces are culled, so every merged triangle must wind counter-clockwise seen from outside.</summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Merged_triangles_face_outwards_whatever_the_pose(ShapeKind kind, float yaw, float mirrorX)
+    {
+        var list = new StaticShapes();
+        list.Clear();
+        var centre = new Vector3(3, 2, -4);
+        var shape = new MeshShape { Shape = kind, Static = true };
+        list.Add(shape, centre, Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180, 0.3f, 0), new Vector3(2 * mirrorX, 3, 1.5f));
+        var chunk = Assert.Single(StaticBake.Build(list));
+        var inside = WorldToRaylib.Point(centre);
+        int faces = 0;
+        for (int t = 0; t < chunk.IndexCount; t += 3)
+        {
+            Vector3 P(int k) { int v = chunk.Indices[t + k]; return new Vector3(chunk.Positions[3 * v], chunk.Positions[3 * v + 1], chunk.Positions[3 * v + 2]); }
+            Vector3 N(int k) { int v = chunk.Indices[t + k]; return new Vector3(chunk.Normals[3 * v], chunk.Normals[3 * v + 1], chunk.Normals[3 * v + 2]); }
+            var face = Vector3.Cross(P(1) - P(0), P(2) - P(0));
+            if (face.LengthSquared() < 1e-10f) continue; // a pole or a cone's tip
+            faces++;
+            // Against the shading normals and (for closed shapes) away from the centre.
+            Assert.True(Vector3.Dot(face, N(0) + N(1) + N(2)) > 0, $"triangle {t / 3} winds against its normals");
+            if (kind != ShapeKind.Plane) Assert.True(Vector3.Dot(face, (P(0) + P(1) + P(2)) / 3 - inside) > 0, $"triangle {t / 3} faces in");
+        }
+        Assert.True(faces >= 2);
+    }
+
+    [Fact]
+    public void The_static_signature_follows_which_shapes_are_on()
+    {
+        SceneObject? a = null, b = null;
+        using var host = new HeadlessHost(new BuildList().Add("S", s =>
+        {
+            for (int i = 0; i < 5; i++) Static(s, ShapeKind.Box, new Vector3(i, 0, 0), Vector3.One);
+            a = Static(s, ShapeKind.Box, Vector3.Zero, Vector3.One).Owner;
+            b = Static(s, ShapeKind.Box, Vector3.Zero, Vector3.One).Owner;
+            b.SetActive(false);
+            // See-through scenery keeps to the batches, which draw it after the opaque world.
+            Static(s, ShapeKind.Box, Vector3.Zero, Vector3.One, new Rgba(1, 1, 1, 0.5f));
+        })).Start("S");
+        var c = new SceneCollector();
+        c.Collect(host.Scene);
+        ulong first = c.Statics.Signature;
+        Assert.Equal(6, c.Statics.Count);
+        Assert.Equal(1, c.Shapes.ShapeCount);
+
+        c.Collect(host.Scene);
+        Assert.Equal(first, c.Statics.Signature);
+
+        // Same count, another shape: still a change.
+        a!.SetActive(false);
+        b!.SetActive(true);
+        c.Collect(host.Scene);
+        Assert.Equal(6, c.Statics.Count);
+        Assert.NotEqual(first, c.Statics.Signature);
+
+        b.SetActive(false);
+        c.Collect(host.Scene);
+        Assert.Equal(5, c.Statics.Count);
+    }
+}
