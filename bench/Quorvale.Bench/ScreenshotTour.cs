@@ -69,16 +69,7 @@ public static class ScreenshotTour
 
     private static Session Open(int level, int option)
     {
-        parking.Check = parking_2.Check = false;
-        EndParking.Check2 = EndParking_2.Check2 = false;
-        ArrowDirection.collide = true;
-        var log = new DebugLog();
-        var prefs = PreferencesStore.InMemory(log);
-        prefs.SetInt("level", level);
-        prefs.SetInt("truckSelected", 1);
-        prefs.SetInt("option", option);
-        var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        runtime.Start(Stage1Scene.Name);
+        var runtime = Stage1Start.Runtime(level, option);
         return new Session(runtime, new DesktopWindow(runtime, capFrameRate: true, withAudio: false));
     }
 

@@ -45,7 +45,7 @@ public static class Stage1Benchmark
         float gameSeconds = 0;
         for (int r = 0; r <= runs; r++) // run 0 warms the code up and is not counted
         {
-            ResetClassWide();
+            Stage1Start.ResetClassWide();
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
             host.SetInt("level", level);
             host.SetInt("truckSelected", 1);
@@ -114,11 +114,4 @@ public static class Stage1Benchmark
         objects = o; shapes = s; solids = so; triggers = t; behaviours = b;
     }
 
-    private static void ResetClassWide()
-    {
-        parking.Check = parking_2.Check = false;
-        EndParking.Check2 = EndParking_2.Check2 = false;
-        ArrowDirection.collide = true;
-        PanalManager.scorepoint = 0;
-    }
 }

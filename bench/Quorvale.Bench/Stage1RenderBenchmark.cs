@@ -21,17 +21,7 @@ public static class Stage1RenderBenchmark
         int frames = Option(args, "--frames", 1200), level = Option(args, "--level", 1), option = Option(args, "--option", 0);
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
-        parking.Check = parking_2.Check = false;
-        EndParking.Check2 = EndParking_2.Check2 = false;
-        ArrowDirection.collide = true;
-
-        var log = new DebugLog();
-        var prefs = PreferencesStore.InMemory(log);
-        prefs.SetInt("level", level);
-        prefs.SetInt("truckSelected", 1);
-        prefs.SetInt("option", option);
-        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        runtime.Start(Stage1Scene.Name);
+        using var runtime = Stage1Start.Runtime(level, option);
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false);
         window.RunFrames(2);
         int hide = Array.IndexOf(args, "--hide");
