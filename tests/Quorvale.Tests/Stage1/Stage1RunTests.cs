@@ -53,16 +53,7 @@ public sealed class Stage1RunTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Stage1LevelNumbers.All), MemberType = typeof(Stage1LevelNumbers))]
     public void Every_level_can_be_completed_by_the_autopilot_within_its_time(int level)
     {
         using var f = new Stage1Fixture(level);
