@@ -3,14 +3,6 @@
 namespace Quorvale.Game.Loading;
 
 /// <summary>Spinner loader at −90 that loads "Stage_1" one frame after it stops turning.</summary>
-public sealed class levelcompleteloading : SpinnerLoader
+public sealed class levelcompleteloading : Stage1ReloadSpinner
 {
-    protected override float Threshold => -90f;
-    protected override void Act() => StartRoutine(nextlevelload());
-
-    private IEnumerator<float> nextlevelload()
-    {
-        yield return 0f;
-        Runtime.Scenes.Load("Stage_1");
-    }
 }
