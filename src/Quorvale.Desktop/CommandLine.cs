@@ -1,6 +1,13 @@
+using System.CommandLine;
+
 namespace Quorvale.Desktop;
 
-/// <summary>The executable's options.</summary>
+/// <summary>
+/// The executable's options, read with System.CommandLine. <see cref="Parse"/> never prints and never exits:
+/// <see cref="Error"/> is null for a run, "" when help or the version was asked for (<see cref="Message"/> holds the
+/// text, exit code 0), otherwise the first problem (exit code 2).
+/// To add an option: declare it below, add it to <see cref="BuildCommand"/>, and read it in <see cref="Parse"/>.
+/// </summary>
 public sealed class CommandLine
 {
     public string DataDir { get; private set; } = DefaultDataDir();
@@ -10,6 +17,43 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = -1;
     public string? Error { get; private set; }
+    /// <summary>Help or version text to print on stdout when <see cref="Error"/> is "".</summary>
+    public string Message { get; private set; } = "";
+
+    private static readonly Option<string> DataDirOption = new("--data-dir")
+    {
+        Description = "Where preferences, the log and analytics live (default $XDG_DATA_HOME/quorvale or ~/.local/share/quorvale)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "Start scene", HelpName = "NAME" };
+    private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, on a manual clock" };
+    private static readonly Option<string> ScriptOption = new("--script") { Description = "Run an automation script (docs/automation.md)", HelpName = "FILE" };
+    private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)", HelpName = "FILE" };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "How many frames to run",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+            r.AddError($"--frames takes a whole number of 0 or more, not '{text}'.");
+            return null;
+        },
+    };
+
+    private static readonly RootCommand Command = BuildCommand();
+
+    private static RootCommand BuildCommand()
+    {
+        var root = new RootCommand("Quorvale, a driving and parking game.")
+        {
+            DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption,
+        };
+        return root;
+    }
 
     public static string DefaultDataDir()
     {
@@ -21,35 +65,30 @@ public sealed class CommandLine
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
+        ParseResult r = Command.Parse(args);
+        if (r.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Next()
-            {
-                if (i + 1 < args.Length) return args[++i];
-                c.Error = $"Option {a} needs a value.";
-                return null;
-            }
-            switch (a)
-            {
-                case "--data-dir": c.DataDir = Next() ?? c.DataDir; break;
-                case "--scene": c.Scene = Next(); break;
-                case "--headless": c.Headless = true; break;
-                case "--script": c.Script = Next(); break;
-                case "--screenshot": c.Screenshot = Next(); break;
-                case "--frames":
-                    var f = Next();
-                    if (f != null && (!int.TryParse(f, out var n) || n < 0)) c.Error = $"--frames takes a whole number, not '{f}'.";
-                    else if (f != null) c.Frames = int.Parse(f);
-                    break;
-                case "--help" or "-h": c.Error = ""; break;
-                default: c.Error = $"Unknown option '{a}'."; break;
-            }
-            if (c.Error != null) break;
+            c.Error = r.Errors[0].Message;
+            return c;
         }
+        if (r.Action is not null)
+        {
+            // --help or --version: let the library write its text, but into a string.
+            var text = new StringWriter();
+            r.Invoke(new InvocationConfiguration { Output = text, Error = text });
+            c.Message = text.ToString();
+            c.Error = "";
+            return c;
+        }
+
+        c.DataDir = r.GetResult(DataDirOption) is { Implicit: false } ? r.GetValue(DataDirOption) ?? "" : c.DataDir;
+        c.Scene = r.GetValue(SceneOption);
+        c.Headless = r.GetValue(HeadlessOption);
+        c.Script = r.GetValue(ScriptOption);
+        c.Screenshot = r.GetValue(ScreenshotOption);
+        c.Frames = r.GetValue(FramesOption) ?? -1;
         return c;
     }
 
-    public const string Usage =
-        "Usage: Quorvale.Desktop [--data-dir DIR] [--scene NAME] [--headless] [--script FILE] [--screenshot FILE --frames N]";
+    public const string Usage = "Run with --help to list the options.";
 }

@@ -16,9 +16,14 @@ public static class DesktopProgram
         var cl = CommandLine.Parse(args);
         if (cl.Error != null)
         {
-            if (cl.Error.Length > 0) Console.Error.WriteLine(cl.Error);
+            if (cl.Error.Length == 0)
+            {
+                Console.Out.Write(cl.Message);
+                return 0;
+            }
+            Console.Error.WriteLine(cl.Error);
             Console.Error.WriteLine(CommandLine.Usage);
-            return cl.Error.Length > 0 ? 2 : 0;
+            return 2;
         }
         if (cl.Screenshot != null && cl.Frames < 0)
         {
@@ -31,7 +36,11 @@ public static class DesktopProgram
             return 2;
         }
 
-        Directory.CreateDirectory(cl.DataDir);
+        if (DataDirectory.Prepare(cl.DataDir) is { } badDir)
+        {
+            Console.Error.WriteLine(badDir);
+            return 2;
+        }
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
         var prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quorvale.Desktop;
 
 namespace Quorvale.Tests.Desktop;
@@ -12,10 +13,76 @@ public sealed class CommandLineTests
         Assert.Equal(("/d", "Diagnostics", true, "s.txt", "a.png", 12), (c.DataDir, c.Scene, c.Headless, c.Script, c.Screenshot, c.Frames));
     }
 
+    [Fact]
+    public void Absent_options_keep_their_defaults()
+    {
+        var c = CommandLine.Parse([]);
+        Assert.Null(c.Error);
+        Assert.Equal((CommandLine.DefaultDataDir(), null, false, -1), (c.DataDir, c.Scene, c.Headless, c.Frames));
+    }
+
     [Theory]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "-3")]
+    [InlineData("--frames", "1e3")]
     [InlineData("--scene")]
     [InlineData("--bogus")]
     public void Bad_options_give_an_error(params string[] args) => Assert.False(string.IsNullOrEmpty(CommandLine.Parse(args).Error));
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_option(string arg)
+    {
+        var c = CommandLine.Parse([arg]);
+        Assert.Equal("", c.Error);
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--script", "--screenshot", "--frames" })
+            Assert.Contains(option, c.Message);
+    }
+
+    public static TheoryData<string, string> BadDataDirs()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"quorvale-file-{Environment.ProcessId}");
+        File.WriteAllText(file, "not a directory");
+        return new()
+        {
+            { "", "empty" },
+            { "   ", "empty" },
+            { file, "is a file" },
+            { Path.Combine(file, "sub", "dir"), "lies under" },
+            { "/proc/quorvale-cannot-be-here", "cannot be created" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadDataDirs))]
+    public void A_bad_data_dir_exits_2_with_one_line(string dir, string why)
+    {
+        Assert.Contains(why, DataDirectory.Prepare(dir));
+
+        var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--headless", "--frames", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Equal("", stdout.Result);
+        Assert.Contains(why, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_missing_data_dir_is_created()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"quorvale-new-{Guid.NewGuid():N}", "a", "b");
+        try
+        {
+            Assert.Null(DataDirectory.Prepare(dir));
+            Assert.True(Directory.Exists(dir));
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(dir))!, recursive: true); }
+    }
 }
