@@ -11,6 +11,9 @@ namespace Quorvale.Engine.Physics;
 /// A pair counts when at least one side is a trigger and at least one side has a rigid body.
 /// Stay is reported on every step a pair overlaps, the entering step included. A pair whose collider is
 /// destroyed, disabled or deactivated is dropped without a leave report.
+/// A uniform grid over the ground plane finds the solids near each moving body and the colliders near each trigger,
+/// so a step costs about as much per collider however large the scene; it hands candidates back in list order, so
+/// contacts and reports come in exactly the order a walk over every collider would give.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -27,6 +30,19 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _solids = new(512);
     private readonly List<Collider> _bodyShapes = new(16);
     private readonly List<Collider> _near = new(64);
+    private readonly BroadPhaseGrid _solidGrid = new(GridCell);
+    private readonly BroadPhaseGrid _liveGrid = new(GridCell);
+    private readonly List<int> _hits = new(64);
+    private static readonly List<Collider> NoShapes = new(0);
+
+    /// <summary>Grid cell edge in metres: about the size of a car plus a step's travel, small beside a building.</summary>
+    private const float GridCell = 8f;
+
+    /// <summary>
+    /// Whether the grid narrows the pairs tested (on by default). Off, every body is tested against every solid and
+    /// every trigger against every collider; the results are the same, only slower.
+    /// </summary>
+    public bool BroadPhase { get; set; } = true;
 
     /// <summary>
     /// Most sub-steps a moving body is split into. A body too fast for them (a vehicle-sized body beyond about
@@ -39,11 +55,13 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         Collect(scene);
+        if (BroadPhase) Fill(_solidGrid, _solids);
         foreach (var body in scene.Bodies)
         {
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
             Move(body, dt);
         }
+        if (BroadPhase) Fill(_liveGrid, _live);
         FindPairs();
         Report();
     }
@@ -59,9 +77,21 @@ public sealed class PhysicsWorld
             c.RefreshWorldShape();
             _live.Add(c);
             if (c.IsTrigger) _triggers.Add(c);
-            if (c.CachedBody != null) _withBody.Add(c);
+            if (c.CachedBody != null)
+            {
+                _withBody.Add(c);
+                var own = c.CachedBody;
+                if (own.ShapesStep != StepCount) { own.Shapes.Clear(); own.ShapesStep = StepCount; }
+                own.Shapes.Add(c);
+            }
             if (!c.IsTrigger && (c.CachedBody == null || c.CachedBody.IsKinematic)) _solids.Add(c);
         }
+    }
+
+    private static void Fill(BroadPhaseGrid grid, List<Collider> colliders)
+    {
+        grid.Clear(colliders.Count);
+        for (int i = 0; i < colliders.Count; i++) grid.Add(i, colliders[i].Box.AabbMin, colliders[i].Box.AabbMax);
     }
 
     private void Move(RigidBody body, float dt)
@@ -72,9 +102,10 @@ public sealed class PhysicsWorld
         float moverMin = float.MaxValue, reach = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         var origin = o.Position;
-        foreach (var c in _withBody)
+        var own = body.ShapesStep == StepCount ? body.Shapes : NoShapes; // this step's live colliders of the body
+        foreach (var c in own)
         {
-            if (c.CachedBody != body || c.IsTrigger) continue;
+            if (c.IsTrigger) continue;
             _bodyShapes.Add(c);
             moverMin = MathF.Min(moverMin, MathF.Min(c.Box.Half.X, c.Box.Half.Z));
             min = Vector3.Min(min, c.Box.AabbMin);
@@ -92,8 +123,11 @@ public sealed class PhysicsWorld
         {
             var grow = new Vector3(travel + MathF.Abs(v.Y * dt) + turn * reach + 0.05f);
             min -= grow; max += grow;
-            foreach (var s in _solids)
+            if (BroadPhase) _solidGrid.Query(min, max, _hits);
+            int count = BroadPhase ? _hits.Count : _solids.Count;
+            for (int i = 0; i < count; i++)
             {
+                var s = _solids[BroadPhase ? _hits[i] : i];
                 if (s.CachedBody == body) continue;
                 ref readonly var b = ref s.Box;
                 if (b.AabbMin.X > max.X || b.AabbMax.X < min.X || b.AabbMin.Y > max.Y || b.AabbMax.Y < min.Y ||
@@ -146,7 +180,7 @@ public sealed class PhysicsWorld
                 if (!pushed) break;
             }
         }
-        foreach (var c in _withBody) if (c.CachedBody == body) c.UpdateWorldShape();
+        foreach (var c in own) c.UpdateWorldShape();
     }
 
     private static long Key(Collider a, Collider b) =>
@@ -157,10 +191,17 @@ public sealed class PhysicsWorld
         _current.Clear();
         foreach (var t in _triggers)
         {
-            var candidates = t.CachedBody != null ? _live : _withBody;
+            // A trigger on a body pairs with any collider, one without a body only with colliders on bodies.
+            // _withBody holds _live's colliders on bodies in the same order, so grid hits (indexes into _live, in
+            // ascending order) meet the pairs in the order of the full walk.
             ref readonly var tb = ref t.Box;
-            foreach (var c in candidates)
+            var candidates = t.CachedBody != null ? _live : _withBody;
+            if (BroadPhase) _liveGrid.Query(tb.AabbMin, tb.AabbMax, _hits);
+            int count = BroadPhase ? _hits.Count : candidates.Count;
+            for (int i = 0; i < count; i++)
             {
+                var c = BroadPhase ? _live[_hits[i]] : candidates[i];
+                if (t.CachedBody == null && c.CachedBody == null) continue;
                 ref readonly var cb = ref c.Box;
                 if (cb.AabbMin.X > tb.AabbMax.X || cb.AabbMax.X < tb.AabbMin.X || cb.AabbMin.Z > tb.AabbMax.Z ||
                     cb.AabbMax.Z < tb.AabbMin.Z || cb.AabbMin.Y > tb.AabbMax.Y || cb.AabbMax.Y < tb.AabbMin.Y) continue;
@@ -193,8 +234,12 @@ public sealed class PhysicsWorld
         (_previous, _current) = (_current, _previous);
     }
 
-    private static void Dispatch(Collider a, Collider b, int kind)
+    /// <summary>Hears every report as it is sent (trigger pair, then 0 enter, 1 stay, 2 leave); for checks.</summary>
+    internal Action<Collider, Collider, int>? Heard;
+
+    private void Dispatch(Collider a, Collider b, int kind)
     {
+        Heard?.Invoke(a, b, kind);
         Send(a.Owner, b, kind);
         Send(b.Owner, a, kind);
     }

@@ -21,4 +21,14 @@ public sealed class RigidBody : Component
     /// <summary>Set by the physics step when the body was pushed out of a solid collider this step.</summary>
     public bool HitSomething { get; internal set; }
     public Vector3 LastContactNormal { get; internal set; }
+
+    /// <summary>This step's live colliders of the body, in scene order (valid when <see cref="ShapesStep"/> is the step).</summary>
+    internal List<Collider> Shapes = new(4);
+    internal long ShapesStep = -1;
+
+    protected internal override void OnCopied(Component original)
+    {
+        Shapes = new List<Collider>(4);
+        ShapesStep = -1;
+    }
 }
