@@ -1,4 +1,5 @@
 using Quorvale.Desktop.Automation;
+using Quorvale.Desktop.Platform;
 using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Hosting;
@@ -52,6 +53,7 @@ public static class DesktopProgram
 
     private static int RunHeadless(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
     {
+        services.Urls = new DesktopUrlOpener(log, launch: null);
         using var host = new HeadlessHost(GameBuild.Create(), prefs, services, log);
         if (!StartScene(host.Runtime, scene)) return 2;
         if (cl.Screenshot != null) log.Write($"Screenshot '{cl.Screenshot}' skipped: no window in headless mode.");
@@ -64,6 +66,8 @@ public static class DesktopProgram
 
     private static int RunWindow(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
     {
+        services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess);
+        services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         using var runtime = new GameRuntime(GameBuild.Create(), prefs, log, services);
         if (!StartScene(runtime, scene)) return 2;
         using var window = new DesktopWindow(runtime);

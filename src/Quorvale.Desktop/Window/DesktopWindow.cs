@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private readonly GuiPainter _gui;
+    private readonly NoticePainter _notice;
     private readonly RaylibAudio? _audio;
     private string? _screenshotPath;
     private bool _warnedNoCamera;
@@ -45,6 +46,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         var text = new TextDrawer(_fonts);
         _ui = new UiPainter(text, _targets);
         _gui = new GuiPainter(text);
+        _notice = new NoticePainter(text);
         if (withAudio)
         {
             _audio = RaylibAudio.TryOpen(runtime.Log, runtime.Audio);
@@ -103,6 +105,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         }
         _ui.Draw(Runtime, _collector.Canvases, h);
         _gui.Draw(Runtime.Gui.Commands);
+        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, w, h);
         if (_screenshotPath != null)
         {
             // Read the finished frame before the buffers swap.

@@ -105,15 +105,15 @@ public sealed class PanalManager : Behaviour
         else if (control == 2) arrow_on();
     }
 
-    /// <summary>Switches on vehicle 1, 2 or 3 from "truckSelected" and sets the vehicle index.</summary>
+    /// <summary>
+    /// Switches on the vehicle numbered "truckSelected" and sets the vehicle index. Numbers 1 to 3 switch on entries
+    /// 0 to 2 as they always did; any further number the vehicle list holds (trucks 4 and 5) is switched on too.
+    /// </summary>
     public void OpenCar()
     {
         int chosen = Keys.TruckSelected.Read(Prefs);
-        if (chosen >= 1 && chosen <= 3)
-        {
-            if (chosen <= mainCar.Length) mainCar[chosen - 1]?.SetActive(true);
-            else Log($"PanalManager: vehicle {chosen} is not in mainCar ({mainCar.Length} entries).");
-        }
+        if (chosen >= 1 && chosen <= mainCar.Length) mainCar[chosen - 1]?.SetActive(true);
+        else if (chosen >= 1) Log($"PanalManager: vehicle {chosen} is not in mainCar ({mainCar.Length} entries).");
         i = chosen - 1;
     }
 

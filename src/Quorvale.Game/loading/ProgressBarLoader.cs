@@ -11,7 +11,6 @@ namespace Quorvale.Game.Loading;
 public abstract class ProgressBarLoader : Behaviour
 {
     private const float FallbackSeconds = 1f;
-    private static readonly string[] Percents = MakePercents();
 
     /// <summary>Seconds from empty to full; must be above 0.</summary>
     public float loadingTime;
@@ -24,7 +23,6 @@ public abstract class ProgressBarLoader : Behaviour
 
     private float _seconds = FallbackSeconds;
     private float _barless; // the fill when the scene gave no slider
-    private int _shownPercent = -1;
 
     protected override void OnFirstRun()
     {
@@ -69,17 +67,6 @@ public abstract class ProgressBarLoader : Behaviour
 
     private void ShowPercent(float v)
     {
-        if (percent == null) return;
-        int p = (int)MathF.Round(v * 100f, MidpointRounding.AwayFromZero);
-        if (p == _shownPercent) return;
-        _shownPercent = p;
-        percent.Text = Percents[p];
-    }
-
-    private static string[] MakePercents()
-    {
-        var texts = new string[101];
-        for (int p = 0; p <= 100; p++) texts[p] = p.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
+        if (percent != null) percent.Text = PercentText.Of(v);
     }
 }

@@ -32,8 +32,12 @@ public abstract class SpinnerLoader : Behaviour
         rotateSpeed = DefaultSpeed;
     }
 
+    /// <summary>While true the image stands still and nothing is loaded (the splash waits for consent).</summary>
+    protected virtual bool Holds => false;
+
     protected override void OnFrame()
     {
+        if (Holds) return;
         if (Owner.Rotation.Z * 100f > Threshold)
         {
             Owner.Rotate(Vector3.UnitZ, -rotateSpeed * Time.DeltaTime, Space.Local);

@@ -21,7 +21,14 @@ public sealed class IntKey
     public int SeedValue => _seed ?? Default;
 
     public int Read(PreferencesStore prefs) => prefs.GetInt(Name, Default);
-    public void Write(PreferencesStore prefs, int value) => prefs.SetInt(Name, value);
+
+    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    public void Write(PreferencesStore prefs, int value, bool flush = false)
+    {
+        prefs.SetInt(Name, value);
+        if (flush) prefs.Flush();
+    }
+
     public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
 
     /// <summary>Writes the seed value when the key is absent; true if it wrote.</summary>
@@ -88,7 +95,14 @@ public sealed class StringKey
     public string Default { get; }
 
     public string Read(PreferencesStore prefs) => prefs.GetString(Name, Default);
-    public void Write(PreferencesStore prefs, string value) => prefs.SetString(Name, value);
+
+    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    public void Write(PreferencesStore prefs, string value, bool flush = false)
+    {
+        prefs.SetString(Name, value);
+        if (flush) prefs.Flush();
+    }
+
     public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
 
     public override string ToString() => Name;

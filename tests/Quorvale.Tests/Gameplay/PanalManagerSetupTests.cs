@@ -39,10 +39,11 @@ public class PanalManagerSetupTests
     [Theory]
     [InlineData(0, -1, false)] // absent key: no vehicle, index −1
     [InlineData(1, 0, true)]
-    [InlineData(4, 3, false)] // trucks: not switched on, still moved
-    [InlineData(5, 4, false)]
+    [InlineData(3, 2, true)]
+    [InlineData(4, 3, true)] // trucks 4 and 5 drive too
+    [InlineData(5, 4, true)]
     [InlineData(7, 6, false)] // past the end of mainCar
-    public void Vehicle_number_switches_on_cars_1_to_3_and_moves_entry_number_minus_1(int stored, int index, bool switchedOn)
+    public void Any_vehicle_number_in_mainCar_is_switched_on_and_moved_to_the_start(int stored, int index, bool switchedOn)
     {
         using var f = new StageFixture();
         if (stored != 0) f.Host.SetInt("truckSelected", stored);

@@ -1,4 +1,5 @@
 using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Scenes;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
 using Quorvale.Tests.Vehicles;
@@ -14,9 +15,10 @@ public class PlaceholderSceneTests
     public void Drive_leads_into_the_city_with_a_vehicle(int storedVehicle, int expected)
     {
         GameplayStatics.Reset();
-        using var host = new HeadlessHost(GameBuild.Create());
+        var build = new BuildList().Add("Coming soon", PlaceholderScene.Build).Add("Stage_1", Stage1Scene.Build);
+        using var host = new HeadlessHost(build);
         if (storedVehicle != 0) host.SetInt("truckSelected", storedVehicle);
-        host.Start("Splash");
+        host.Start("Coming soon");
         host.Frame();
 
         Assert.True(host.ClickButton("PlayButton"));

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Loading;
+using static Quorvale.Game.Scenes.UiFactory;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>
+/// "Splash", the first scene: the title art, the loading bar and, until the player consents, the privacy panel
+/// (<c>pravacy_policy</c>) with its accept and read-more buttons. The bar then fills and opens "MainMenu".
+/// </summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+    public const float LoadingSeconds = 3f;
+
+    public static void Build(Scene scene)
+    {
+        scene.Render.Sky = new SkyMaterial("Splash dusk", new Rgba(0.98f, 0.62f, 0.36f), new Rgba(0.16f, 0.2f, 0.42f));
+        var cam = scene.Create("Main Camera", new Vector3(0, 2, -10));
+        cam.Tag = "MainCamera";
+        cam.AddComponent<CameraView>();
+
+        var canvas = Canvas(scene, "Canvas", 0);
+        TitleArt(scene, canvas);
+
+        var barRoot = Group(scene, canvas, "Loadingbar");
+        var barObj = scene.Create("LoadingSlider", barRoot);
+        barObj.AddComponent(new RectLayout { Anchor = Anchor.Bottom, Offset = new(0, -64), Size = new(640, 20) });
+        var bar = barObj.AddComponent(new Slider
+        {
+            Interactable = false, ShowHandle = false, FillColor = new Rgba(1f, 0.78f, 0.3f), BackColor = new Rgba(0, 0, 0, 0.5f),
+        });
+        var percent = Text(scene, barRoot, "Percent", "0%", Anchor.Bottom, new(0, -96), new(200, 36), 26, bold: true);
+
+        var consent = Group(scene, canvas, "pravacy_policy");
+        consent.AddComponent(new Panel { Color = Dim, Shape = PanelShape.Rectangle });
+        var card = Panel(scene, consent, "ConsentCard", Anchor.Center, new(0, 40), new(760, 340), CardColor, outline: Orange);
+        Text(scene, card, "ConsentTitle", "Your privacy", Anchor.Top, new(0, 30), new(700, 50), 38, bold: true);
+        Text(scene, card, "ConsentBody",
+            "Quorvale keeps your progress on this computer and counts\nwhich levels are played, to make the game better.\n" +
+            "Please read and accept the privacy policy to go on.",
+            Anchor.Top, new(0, 100), new(700, 100), 21);
+        Text(scene, card, "ConsentHint", "Enter accepts", Anchor.Bottom, new(0, -18), new(400, 24), 16, Grey);
+
+        var loader = barRoot.AddComponent(new SplashLoadingBar
+        {
+            loadingTime = LoadingSeconds, loadingBar = bar, percent = percent.Owner.GetComponent<TextWidget>(),
+            pravacy_policy = consent,
+        });
+        var accept = Button(scene, card, "privacy_accept", "Accept", Anchor.Bottom, new(-150, -60), new(260, 64), Green, loader.privacy_accept);
+        Button(scene, card, "read_more", "Read more", Anchor.Bottom, new(150, -60), new(260, 64), Blue, loader.read_more);
+        consent.AddComponent(new EnterPresses { button = accept });
+    }
+
+    /// <summary>The game's name over a low-poly delivery truck on a road.</summary>
+    private static void TitleArt(Scene scene, SceneObject canvas)
+    {
+        var art = Group(scene, canvas, "Title");
+        Text(scene, art, "GameName", "QUORVALE", Anchor.Top, new(0, 70), new(900, 120), 112, Paper, bold: true);
+        Text(scene, art, "Tagline", "Pick up  ·  Park  ·  Deliver", Anchor.Top, new(0, 180), new(900, 40), 30, new Rgba(1f, 0.9f, 0.75f));
+
+        Panel(scene, art, "Ground", Anchor.Bottom, new(0, 0), new(2400, 160), new Rgba(0.25f, 0.3f, 0.22f), PanelShape.Rectangle);
+        Panel(scene, art, "Road", Anchor.Bottom, new(0, -150), new(2400, 90), new Rgba(0.17f, 0.18f, 0.22f), PanelShape.Rectangle);
+        for (int k = -6; k <= 6; k++)
+            Panel(scene, art, "RoadLine", Anchor.Bottom, new(k * 180, -192), new(90, 8), new Rgba(0.95f, 0.85f, 0.3f), PanelShape.Rectangle);
+
+        var truck = Group(scene, art, "TitleTruck");
+        Panel(scene, truck, "Box", Anchor.Bottom, new(-70, -232), new(300, 130), Orange);
+        Panel(scene, truck, "Stripe", Anchor.Bottom, new(-70, -262), new(300, 14), Paper, PanelShape.Rectangle);
+        Panel(scene, truck, "Cab", Anchor.Bottom, new(140, -222), new(120, 110), Blue);
+        Panel(scene, truck, "Window", Anchor.Bottom, new(155, -262), new(70, 40), new Rgba(0.75f, 0.9f, 1f));
+        foreach (float x in new[] { -170f, -10f, 150f })
+        {
+            Panel(scene, truck, "Wheel", Anchor.Bottom, new(x, -172), new(64, 64), Ink, PanelShape.Circle);
+            Panel(scene, truck, "Hub", Anchor.Bottom, new(x, -191), new(26, 26), Grey, PanelShape.Circle);
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Loading;
+using Quorvale.Game.Menu;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Tests.Loading;
+
+public class SplashTests
+{
+    private static (HeadlessHost Host, Func<int> MenuBuilds) Splash(int? privacy)
+    {
+        int menuBuilds = 0;
+        var host = LoaderFixture.Host("Splash", s =>
+        {
+            if (privacy is int p) s.Runtime.Prefs.SetInt("privacy", p);
+            SplashScene.Build(s);
+        }, mainMenu: _ => menuBuilds++);
+        return (host, () => menuBuilds);
+    }
+
+    private static SplashLoadingBar Loader(HeadlessHost host) => host.Scene.FindByName("Loadingbar")!.GetComponent<SplashLoadingBar>()!;
+
+    [Fact]
+    public void Fresh_install_waits_at_0_until_accept_then_requests_MainMenu_once_when_full()
+    {
+        var (host, menuBuilds) = Splash(privacy: null);
+        using var _ = host;
+        host.Advance(10f);
+        var loader = Loader(host);
+        Assert.Equal(0, host.GetInt("privacy", -1));
+        Assert.True(loader.pravacy_policy!.ActiveSelf);
+        Assert.Equal(0f, loader.loadingBar!.Value);
+        Assert.Equal("0%", loader.percent!.Text);
+
+        Assert.True(host.ClickButton("privacy_accept"));
+        Assert.Equal(1, host.GetInt("privacy"));
+        Assert.False(loader.pravacy_policy.ActiveSelf);
+
+        float before = 0;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (host.Scene.Name == "Splash") { before = loader.loadingBar.Value; return false; }
+            return true;
+        }, 400));
+        Assert.Equal("MainMenu", host.Scene.Name);
+        Assert.True(before < 1f); // requested in the frame the bar became full
+        Assert.Equal(1, menuBuilds());
+    }
+
+    [Fact]
+    public void Read_more_opens_the_policy_and_leaves_the_panel_up()
+    {
+        var (host, _) = Splash(privacy: 0);
+        using var __ = host;
+        host.Frame();
+        Assert.True(host.ClickButton("read_more"));
+        host.Advance(2f);
+        Assert.Equal(new[] { OutsideLinks.PrivacyPolicy }, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
+        Assert.True(Loader(host).pravacy_policy!.ActiveSelf);
+        Assert.Equal(0, host.GetInt("privacy"));
+        Assert.Equal("Splash", host.Scene.Name);
+    }
+
+    [Fact]
+    public void Enter_accepts_like_the_button()
+    {
+        var (host, _) = Splash(privacy: null);
+        using var __ = host;
+        host.Frame();
+        host.PressKey(Quorvale.Engine.Input.Key.Enter);
+        Assert.Equal(1, host.GetInt("privacy"));
+    }
+
+    [Fact]
+    public void Later_launch_hides_the_panel_at_once_and_goes_straight_through()
+    {
+        var (host, menuBuilds) = Splash(privacy: 1);
+        using var _ = host;
+        host.Frame();
+        Assert.False(Loader(host).pravacy_policy!.ActiveSelf);
+        int frames = LoaderFixture.FramesUntilLoad(host);
+        Assert.InRange(frames * host.FrameSeconds, SplashScene.LoadingSeconds - 0.05f, SplashScene.LoadingSeconds + 0.05f);
+        Assert.Equal(1, menuBuilds());
+    }
+
+    [Theory]
+    [InlineData(false)] // accept
+    [InlineData(true)]  // read more counts as consent with the spinner
+    public void Spinner_splash_stands_still_until_consent_then_loads_the_plain_menu(bool readMore)
+    {
+        SimpleLoading loader = null!;
+        SceneObject panel = null!;
+        using var host = LoaderFixture.Host("Splash", s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            panel = s.Create("privacy_policy", canvas);
+            loader = s.Create("Spinner", canvas).AddComponent(new SimpleLoading { privacy_policy = panel });
+        });
+        host.Advance(10f);
+        Assert.Equal(0, host.GetInt("privacy", -1));
+        Assert.Equal(System.Numerics.Quaternion.Identity, loader.Owner.Rotation);
+        Assert.True(panel.ActiveSelf);
+
+        if (readMore) loader.read_more(); else loader.privacy_acept();
+        Assert.Equal(1, host.GetInt("privacy"));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(readMore ? 1 : 0, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened.Count);
+        int frames = LoaderFixture.FramesUntilLoad(host);
+        Assert.InRange(frames, 35, 45); // about 128° at 200°/s, then one frame
+        Assert.Equal("Main menu", host.Scene.Name);
+    }
+}
