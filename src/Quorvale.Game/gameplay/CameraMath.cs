@@ -36,13 +36,14 @@ public static class CameraMath
     /// <summary>
     /// The damped chase of the follow cameras: the heading eases towards the target's yaw the short way round, the
     /// height towards the target's y + <paramref name="height"/>; the camera then sits <paramref name="distance"/> metres
-    /// behind the target along the new heading and looks at it.
+    /// behind the target along the new heading and looks at it. <paramref name="yawOffset"/> (degrees) is taken off
+    /// the target's yaw first: 180 puts the camera in front of the target, looking back at it.
     /// </summary>
     public static void Follow(SceneObject camera, SceneObject target, float distance, float height,
-        float rotationDamping, float heightDamping, float dt)
+        float rotationDamping, float heightDamping, float dt, float yawOffset = 0f)
     {
         var targetPos = target.Position;
-        float yaw = Rotations.LerpAngle(camera.EulerAngles.Y, target.EulerAngles.Y, Factor(rotationDamping, dt));
+        float yaw = Rotations.LerpAngle(camera.EulerAngles.Y, target.EulerAngles.Y - yawOffset, Factor(rotationDamping, dt));
         float y = Lerp(camera.Position.Y, targetPos.Y + height, Factor(heightDamping, dt));
         var back = Rotations.Rotate(Rotations.FromEuler(0f, yaw, 0f), Vector3.UnitZ) * distance;
         var p = targetPos - back;

@@ -24,6 +24,9 @@ public abstract class SpinnerLoader : Behaviour
     /// <summary>Runs every frame once the threshold is reached.</summary>
     protected abstract void Act();
 
+    /// <summary>Runs after each frame's turn, before the threshold is reached.</summary>
+    protected virtual void Turned() { }
+
     protected override void OnFirstRun()
     {
         // A spinner that cannot turn clockwise would never reach its threshold.
@@ -41,6 +44,7 @@ public abstract class SpinnerLoader : Behaviour
         if (Owner.Rotation.Z * 100f > Threshold)
         {
             Owner.Rotate(Vector3.UnitZ, -rotateSpeed * Time.DeltaTime, Space.Local);
+            Turned();
             return;
         }
         Act();

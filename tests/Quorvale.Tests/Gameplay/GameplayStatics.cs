@@ -21,5 +21,9 @@ public static class GameplayStatics
         F1.ResetForTests();
         EnpPointScript.ResetForTests();
         PanalManager.ResetForTests();
+        MainController.ResetForTests();
+        SmoothFollows.ResetForTests();
+        Quorvale.Game.Ads.AdsManager.Int_IsAwailable = false;
+        Quorvale.Game.Ads.AdsManager.LoadedForTests = false;
     }
 }

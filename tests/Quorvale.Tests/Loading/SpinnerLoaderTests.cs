@@ -24,6 +24,7 @@ public class SpinnerLoaderTests
     [Theory]
     [InlineData(typeof(LoadingGameplay2), "Demo2", 36)]
     [InlineData(typeof(NextLoading), "Demo2", 36)]
+    [InlineData(typeof(LoadingGameplay1), "Main menu", 36)]
     [InlineData(typeof(levelcompleteloading), "Stage_1", 41)]
     [InlineData(typeof(loadingimagerestart), "Stage_1", 41)]
     public void Spinner_turns_to_its_threshold_then_loads(Type type, string target, int frames)

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Game.Gameplay;
+using static Quorvale.Tests.Cameras.CameraFixture;
+
+namespace Quorvale.Tests.Cameras;
+
+[Collection(Quorvale.Tests.Gameplay.GameplayStatics.Name)]
+public class ReverseCameraTests : IDisposable
+{
+    public ReverseCameraTests() => SmoothFollows.ResetForTests();
+    public void Dispose() => SmoothFollows.ResetForTests();
+
+    [Fact]
+    public void Reverse_swings_the_follow_camera_to_the_front_and_drive_brings_it_back()
+    {
+        SceneObject car = null!, cam = null!;
+        Mine mine = null!;
+        using var host = Host(s =>
+        {
+            car = Car(s, new Vector3(5, 0, 5), yaw: 90);
+            var target = s.Create("Cam Target", car);
+            target.Tag = "TargetCam";
+            cam = s.Create("Camera", new Vector3(0, 4, 0));
+            // Damping this high lands the camera in one frame.
+            cam.AddComponent(new SmoothFollows { distance = 8, height = 3, rotationDamping = 1000, heightDamping = 1000 });
+            var gears = s.Create("Gears");
+            mine = gears.AddComponent(new Mine { g1 = s.Create("g1", gears), g2 = s.Create("g2", gears), r1 = s.Create("r1", gears), r2 = s.Create("r2", gears) });
+        });
+        host.Frame();
+        NearVec(new Vector3(-3, 3, 5), cam.Position); // behind a car facing +X
+
+        mine.Gear1();
+        Assert.Equal(180f, SmoothFollows.RotateAngle);
+        Assert.Equal((false, true, false, true), (mine.g1!.ActiveSelf, mine.g2!.ActiveSelf, mine.r1!.ActiveSelf, mine.r2!.ActiveSelf));
+        host.Frame();
+        NearVec(new Vector3(13, 3, 5), cam.Position); // in front of it, looking back at it
+        Assert.True(Rotations.AngleBetween(cam.Forward, car.Position - cam.Position) < 0.01f);
+
+        mine.Gear2();
+        Assert.Equal((true, false, true, false), (mine.g1.ActiveSelf, mine.g2.ActiveSelf, mine.r1.ActiveSelf, mine.r2.ActiveSelf));
+        host.Frame();
+        NearVec(new Vector3(-3, 3, 5), cam.Position);
+    }
+}
