@@ -16,6 +16,7 @@ namespace Quorvale.Engine.Core;
 /// <item><see cref="OnFirstRun"/> once, for behaviours that are active and enabled and have not run yet: after every
 /// creation hook of the step, and before the behaviour's first <see cref="OnFixedStep"/> or <see cref="OnFrame"/>;</item>
 /// <item>UI events (button clicks, slider drags) of this frame's input;</item>
+/// <item><see cref="OnBeforeFixedSteps"/>: turn this frame's input into controls, so the fixed steps see it;</item>
 /// <item>fixed steps of 0.02 s scaled time, each: <see cref="OnFixedStep"/>, the physics step, then
 /// <see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/> (once per step per overlapping pair, the entering step
 /// included) and <see cref="OnTriggerLeave"/>; none while the game-time scale is 0;</item>
@@ -28,7 +29,7 @@ namespace Quorvale.Engine.Core;
 /// Within a step, behaviours run in the order they were added to the scene. <see cref="OnEnabled"/> also runs at
 /// once whenever a created behaviour becomes active and enabled again, and <see cref="OnDisabled"/> at once when it
 /// stops being so (disabled, or its object or a parent deactivated or moved under an inactive parent).
-/// The per-frame hooks (fixed step, frame, after-frame, GUI) run only while the behaviour is active and enabled;
+/// The per-frame hooks (before the fixed steps, fixed step, frame, after-frame, GUI) run only while the behaviour is active and enabled;
 /// trigger reports come to the behaviours of active objects whatever their enabled flag. Routines keep running
 /// while their behaviour is disabled or its object inactive; they end when the object is destroyed or its scene is
 /// replaced.
@@ -43,6 +44,8 @@ public abstract class Behaviour : Component
     protected virtual void OnEnabled() { }
     protected virtual void OnDisabled() { }
     protected virtual void OnFirstRun() { }
+    /// <summary>Every frame, after the UI events and before the fixed steps: where input becomes controls.</summary>
+    protected virtual void OnBeforeFixedSteps() { }
     protected virtual void OnFixedStep() { }
     protected virtual void OnFrame() { }
     protected virtual void OnAfterFrame() { }
@@ -65,6 +68,7 @@ public abstract class Behaviour : Component
         if (Enabled && Owner.ActiveInHierarchy && !Owner.IsDestroyed) OnEnabled();
     }
     internal void RunFirst() { FirstRunDone = true; OnFirstRun(); }
+    internal void RunBeforeFixed() => OnBeforeFixedSteps();
     internal void RunFixed() => OnFixedStep();
     internal void RunFrame() => OnFrame();
     internal void RunAfterFrame() => OnAfterFrame();

@@ -80,9 +80,15 @@ public sealed class GameRuntime : IDisposable
             var scene = Scene;
             RunLifecycle(scene);
             Ui.Process();
-            RunFixedSteps(scene);
             var list = scene.Behaviours;
             int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunBeforeFixed();
+            }
+            RunFixedSteps(scene);
+            n = list.Count;
             for (int i = 0; i < n; i++)
             {
                 var b = list[i];

@@ -103,11 +103,13 @@ public sealed class DrivingControls : Behaviour
         return v == null || v.Owner.IsDestroyed ? null : v;
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => TintLooks();
+
+    /// <summary>Runs before the fixed steps, so the step that moves the vehicle uses this frame's keys, buttons and stick.</summary>
+    protected override void OnBeforeFixedSteps()
     {
         float dt = Time.DeltaTime;
         Wheel?.Step(dt);
-        TintLooks();
         var v = Target();
         if (v == null || v.Pilot != null) return;
         var input = Input;

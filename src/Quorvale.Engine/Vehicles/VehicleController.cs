@@ -20,10 +20,16 @@ namespace Quorvale.Engine.Vehicles;
 /// body's velocity and yaw rate; the physics step then moves the body and stops it at walls.
 /// </para>
 /// <para>
-/// Automatic reverse (for players without gear buttons): holding the brake while nearly stopped in gear 0 shifts
-/// to −1; while in that automatically chosen reverse the two pedals swap roles (brake drives backwards, throttle
-/// brakes), and throttle while nearly stopped shifts back to 0. A reverse chosen with <see cref="StartGearChange"/>
-/// (the gear buttons) keeps the plain meaning: throttle drives backwards until drive is chosen again.
+/// Automatic reverse (for players without gear buttons): in gear 0 and nearly stopped, letting go of the brake and
+/// pressing it again shifts to −1 (holding the brake through the stop only stops the car); while in that
+/// automatically chosen reverse the two pedals swap roles (brake drives backwards, throttle brakes), and throttle
+/// while nearly stopped shifts back to 0. A reverse chosen with <see cref="StartGearChange"/> (the gear buttons)
+/// keeps the plain meaning: throttle drives backwards until drive is chosen again.
+/// </para>
+/// <para>
+/// A gear change while nearly stopped engages at once; on the move the drive is cut for <see cref="ShiftDelay"/>.
+/// Of several changes under way the last one asked for wins. Off the throttle the vehicle slows by its rolling
+/// resistance plus, while a gear is engaged, engine braking that grows with speed.
 /// </para>
 /// </summary>
 public sealed class VehicleController : Behaviour
@@ -42,8 +48,10 @@ public sealed class VehicleController : Behaviour
     private float _wheel; // smoothed steering input, −1 … 1
     private Vector3 _lastWritten;
     private Vector3 _slip; // sideways velocity left by a wall contact; the tyres grip it away
-    private int _shifts;
+    private int _shiftSerial;   // the latest gear change asked for
+    private bool _shiftPending; // … is still waiting to engage
     private bool _autoReverse;
+    private bool _brakeArmed = true; // the brake was up at a standstill, so pressing it may select reverse
     private bool _coasting;
 
     /// <summary>The player vehicle the controls and gear requests apply to.</summary>
@@ -71,7 +79,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Engine speed, 0 … 1 (idle is about 0.1).</summary>
     public float Revs { get; private set; } = IdleRevs;
     public bool IsReversing => Speed < -0.1f;
-    public bool IsShifting => _shifts > 0;
+    public bool IsShifting => _shiftPending;
     /// <summary>How hard the engine pulls this step, 0 … 1 (0 in neutral, while shifting or off throttle).</summary>
     public float EngineLoad { get; private set; }
     /// <summary>The front wheels' angle, degrees, positive to the right.</summary>
@@ -93,15 +101,24 @@ public sealed class VehicleController : Behaviour
     {
         GearChangesStarted++;
         _autoReverse = automatic && target == -1;
-        _shifts++;
-        StartRoutine(ShiftTo(target));
+        int serial = ++_shiftSerial;
+        if (MathF.Abs(Speed) < NearlyStopped)
+        {
+            // Standing still there is nothing to wait for: a change of direction takes effect in this step.
+            Gear = target;
+            _shiftPending = false;
+            return;
+        }
+        _shiftPending = true;
+        StartRoutine(ShiftTo(target, serial));
     }
 
-    private IEnumerator<float> ShiftTo(int target)
+    private IEnumerator<float> ShiftTo(int target, int serial)
     {
         yield return ShiftDelay;
+        if (serial != _shiftSerial) yield break; // a later change took over
         Gear = target;
-        _shifts--;
+        _shiftPending = false;
     }
 
     protected override void OnCreated()
@@ -208,7 +225,7 @@ public sealed class VehicleController : Behaviour
         }
         else
         {
-            Speed = MoveTowards(Speed, 0f, Handling.RollingResistance * dt);
+            Speed = MoveTowards(Speed, 0f, Handling.CoastDeceleration(Speed, engaged) * dt);
         }
         if (braking > 0) Speed = MoveTowards(Speed, 0f, Handling.Braking * braking * dt);
         EngineLoad = drive;
@@ -227,8 +244,15 @@ public sealed class VehicleController : Behaviour
 
     private void AutoShift()
     {
-        if (!AutomaticReverse || Pilot != null || IsShifting || Neutral || MathF.Abs(Speed) >= NearlyStopped) return;
-        if (Gear == 0 && _brake > 0.1f && _throttle < 0.1f) BeginShift(-1, automatic: true);
+        bool stopped = MathF.Abs(Speed) < NearlyStopped;
+        if (!stopped) _brakeArmed = false;
+        else if (_brake < 0.1f) _brakeArmed = true;
+        if (!AutomaticReverse || Pilot != null || IsShifting || Neutral || !stopped) return;
+        if (Gear == 0 && _brakeArmed && _brake > 0.1f && _throttle < 0.1f)
+        {
+            _brakeArmed = false;
+            BeginShift(-1, automatic: true);
+        }
         else if (InAutomaticReverse && _throttle > 0.1f && _brake < 0.1f) BeginShift(0, automatic: true);
     }
 

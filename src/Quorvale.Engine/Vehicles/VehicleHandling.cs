@@ -24,8 +24,10 @@ public sealed record VehicleHandling
     public float ReverseTopSpeedKmh { get; init; } = 25f;
     public float Acceleration { get; init; } = 4.5f;
     public float Braking { get; init; } = 9f;
-    /// <summary>Deceleration while coasting (no drive, no brake).</summary>
-    public float RollingResistance { get; init; } = 0.8f;
+    /// <summary>Deceleration while coasting (no drive, no brake), whatever the speed.</summary>
+    public float RollingResistance { get; init; } = 1.2f;
+    /// <summary>Further deceleration per m/s of speed while coasting in gear (none in neutral), 1/s.</summary>
+    public float EngineBraking { get; init; } = 0.25f;
     public float SteerLock { get; init; } = 35f;
     public float SteerLockAtTopSpeed { get; init; } = 6f;
 
@@ -37,6 +39,20 @@ public sealed record VehicleHandling
 
     /// <summary>Share of speed lost per second while scraping a wall (lighter bodies lose more).</summary>
     public float WallDrag => Math.Clamp(0.35f * 1200f / Mass, 0.1f, 0.6f);
+
+    /// <summary>How hard the vehicle slows off the throttle at <paramref name="speed"/> (m/s, either direction).</summary>
+    public float CoastDeceleration(float speed, bool inGear = true) =>
+        RollingResistance + (inGear ? EngineBraking * MathF.Abs(speed) : 0f);
+
+    /// <summary>Metres the vehicle rolls in gear off the throttle from <paramref name="speed"/> (m/s) to a stop.</summary>
+    public float CoastDistance(float speed)
+    {
+        float v = MathF.Abs(speed), a = RollingResistance, k = EngineBraking;
+        if (a <= 0) return k > 0 ? v / k : float.PositiveInfinity;
+        if (k < 1e-5f) return v * v / (2 * a);
+        // dv/dx = −(a + k·v)/v, integrated from v down to 0.
+        return v / k - a / (k * k) * MathF.Log(1 + k * v / a);
+    }
 
     /// <summary>The wheel lock at a given speed (m/s, either direction).</summary>
     public float SteerLockAt(float speed)
@@ -70,13 +86,13 @@ public sealed record VehicleHandling
     {
         Name = "Small truck", Body = VehicleBody.Truck, Length = 5.8f, Width = 2.1f, Height = 2.6f, Wheelbase = 3.5f,
         WheelDiameter = 0.85f, Mass = 3500f, TopSpeedKmh = 100f, ReverseTopSpeedKmh = 18f, Acceleration = 2.8f,
-        Braking = 7f, SteerLock = 36f, SteerLockAtTopSpeed = 8f,
+        Braking = 7f, RollingResistance = 1f, EngineBraking = 0.18f, SteerLock = 36f, SteerLockAtTopSpeed = 8f,
     };
 
     public static readonly VehicleHandling BigTruck = new()
     {
         Name = "Big truck", Body = VehicleBody.Truck, Length = 8.5f, Width = 2.5f, Height = 3.4f, Wheelbase = 5.2f,
         WheelDiameter = 1.05f, Mass = 9000f, TopSpeedKmh = 85f, ReverseTopSpeedKmh = 15f, Acceleration = 1.8f,
-        Braking = 6f, SteerLock = 38f, SteerLockAtTopSpeed = 9f,
+        Braking = 6f, RollingResistance = 0.9f, EngineBraking = 0.15f, SteerLock = 38f, SteerLockAtTopSpeed = 9f,
     };
 }

@@ -59,7 +59,7 @@ internal sealed class KeyboardDriver
     /// <summary>Degrees off the nose at which a steering key goes down, and at which it comes up again.</summary>
     public float SteerOn { get; init; } = 3f;
     public float SteerOff { get; init; } = 1f;
-    /// <summary>Below this speed the brake comes off (held longer, it would select reverse); the car rolls to a stop.</summary>
+    /// <summary>Below this speed the brake comes off and the car rolls the last bit to a stop.</summary>
     public float LiftOff { get; init; } = 0.8f;
 
     public int Reversals { get; private set; }
@@ -252,9 +252,10 @@ internal sealed class KeyboardDriver
     private float StopDistance(float v)
     {
         v = MathF.Abs(v);
-        float roll = _vehicle.Handling.RollingResistance, braking = _vehicle.Handling.Braking;
-        if (v <= LiftOff) return v * v / (2 * roll);
-        return (v * v - LiftOff * LiftOff) / (2 * braking) + LiftOff * LiftOff / (2 * roll);
+        var handling = _vehicle.Handling;
+        if (v <= LiftOff) return handling.CoastDistance(v);
+        float braking = handling.Braking + handling.CoastDeceleration(LiftOff);
+        return (v * v - LiftOff * LiftOff) / (2 * braking) + handling.CoastDistance(LiftOff);
     }
 
     /// <summary>Cruise, limited by the corners ahead and by an easy approach to the bay.</summary>

@@ -79,6 +79,21 @@ public class ControlsTests
     }
 
     [Fact]
+    public void The_fixed_step_of_a_frame_uses_that_frames_keys()
+    {
+        using var rig = new Rig();
+        var h = rig.F.Host;
+        h.KeyDown(Key.Up);
+        h.Frame(0.02f); // exactly one fixed step
+        Assert.True(rig.F.Vehicle.Speed > 0, "no frame of input lag");
+        h.KeyUp(Key.Up);
+        h.KeyDown(Key.Space);
+        float before = rig.F.Vehicle.Speed;
+        h.Frame(0.02f);
+        Assert.True(rig.F.Vehicle.Speed < before);
+    }
+
+    [Fact]
     public void Held_accelerate_pedal_and_left_button_drive_in_touch_mode()
     {
         using var rig = new Rig();

@@ -44,6 +44,24 @@ public class DrivingTests
         Assert.True(f.Car.Position.Z < -20);
     }
 
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Off_the_throttle_at_50_kmh_the_vehicle_rolls_to_a_stop_in_about_30_m(string preset)
+    {
+        var handling = Preset(preset);
+        using var f = new VehicleFixture(handling);
+        f.Vehicle.Throttle = 1;
+        f.Host.RunUntil(() => f.Vehicle.SpeedKmh >= 50f);
+        f.Vehicle.Throttle = 0;
+        float from = f.Car.Position.Z, speed = f.Vehicle.Speed;
+        f.Host.RunUntil(() => f.Vehicle.Speed == 0, maxFrames: 60 * 30);
+        float rolled = f.Car.Position.Z - from;
+        Assert.Equal(0, f.Vehicle.Speed);
+        Assert.InRange(rolled, 15f, handling.Body == VehicleBody.Truck ? 50f : 31f);
+        // The estimate the drivers plan their stops with matches the simulation.
+        Assert.Equal(handling.CoastDistance(speed), rolled, rolled * 0.05f);
+    }
+
     [Fact]
     public void Neutral_gives_no_drive_and_the_vehicle_rolls_to_a_stop()
     {

@@ -21,10 +21,27 @@ public class GearTests
         VehicleController.ActivePlayer = f.Vehicle;
         button.RequestGear();
         Assert.Equal(shifts, f.Vehicle.GearChangesStarted);
-        Assert.Equal(0, f.Vehicle.Gear); // the shift takes a moment: the request returns at once
+        Assert.Equal(gear, f.Vehicle.Gear); // standing still, the gear engages at once
         f.Run(0.5f);
         Assert.Equal(gear, f.Vehicle.Gear);
         Assert.Equal(neutral, f.Vehicle.Neutral);
+    }
+
+    [Fact]
+    public void On_the_move_a_shift_takes_a_moment_and_the_last_one_asked_for_wins()
+    {
+        using var f = new VehicleFixture();
+        f.Vehicle.Throttle = 1;
+        f.Run(2);
+        f.Vehicle.Throttle = 0;
+        f.Vehicle.StartGearChange(-1);
+        Assert.Equal(0, f.Vehicle.Gear); // the request returns at once
+        Assert.True(f.Vehicle.IsShifting);
+        f.Run(0.1f);
+        f.Vehicle.StartGearChange(0);    // changed his mind before reverse engaged
+        f.Run(0.5f);
+        Assert.Equal(0, f.Vehicle.Gear);
+        Assert.False(f.Vehicle.IsShifting);
     }
 
     [Fact]
@@ -48,12 +65,51 @@ public class GearTests
     {
         using var f = new VehicleFixture();
         f.Vehicle.Throttle = 1;
+        f.Run(1.5f);
+        float before = f.Vehicle.Speed;
         f.Vehicle.StartGearChange(0);
         f.Run(0.1f);
         Assert.True(f.Vehicle.IsShifting);
-        Assert.Equal(0, f.Vehicle.Speed);
+        Assert.True(f.Vehicle.Speed < before, "no pull while the shift is under way");
         f.Run(1);
-        Assert.True(f.Vehicle.Speed > 1);
+        Assert.True(f.Vehicle.Speed > before);
+    }
+
+    [Fact]
+    public void Holding_the_brake_through_a_stop_stays_in_drive_until_it_is_pressed_again()
+    {
+        using var f = new VehicleFixture();
+        f.Vehicle.Throttle = 1;
+        f.Run(2);
+        f.Vehicle.Throttle = 0;
+        f.Vehicle.Brake = 1;
+        f.Run(3);
+        Assert.Equal(0, f.Vehicle.Speed);
+        Assert.Equal(0, f.Vehicle.Gear);
+        float stoppedAt = f.Car.Position.Z;
+        f.Vehicle.Brake = 0;
+        f.Run(0.1f);
+        f.Vehicle.Brake = 1;
+        f.Run(0.05f);
+        Assert.Equal(-1, f.Vehicle.Gear);
+        f.Run(1);
+        Assert.True(f.Car.Position.Z < stoppedAt - 0.3f, "the second press backs up");
+    }
+
+    [Fact]
+    public void A_change_of_direction_at_a_standstill_drives_off_at_once()
+    {
+        using var f = new VehicleFixture();
+        f.Vehicle.Brake = 1;
+        f.Run(0.06f);
+        f.Vehicle.Brake = 0;
+        f.Run(1);
+        Assert.True(f.Vehicle.InAutomaticReverse);
+        Assert.Equal(0, f.Vehicle.Speed);
+        f.Vehicle.Throttle = 1; // a short tap on the accelerator
+        f.Run(0.16f);
+        Assert.Equal(0, f.Vehicle.Gear);
+        Assert.True(f.Vehicle.Speed > 0.4f, "the tap drives forward instead of braking through a shift");
     }
 
     [Fact]
