@@ -33,10 +33,12 @@ public sealed class AudioSource : Component
         Runtime.Audio.Backend.Play(this);
     }
 
-    /// <summary>Plays a clip once on top of whatever plays, at <paramref name="volumeScale"/> of the source volume.</summary>
+    /// <summary>
+    /// Plays a clip once on top of whatever plays, at <paramref name="volumeScale"/> of the source volume. No clip
+    /// plays nothing (it does not fall back to the source's own <see cref="Clip"/>).
+    /// </summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
     {
-        clip ??= Clip;
         if (!Enabled || clip == null) return;
         OneShotCount++;
         Runtime.Audio.Backend.PlayOneShot(this, clip, Math.Clamp(volumeScale, 0f, 1f) * _volume);

@@ -17,7 +17,8 @@ public sealed class MiniMapTurn : Behaviour
         var f = source.Forward;
         if (f.X * f.X + f.Z * f.Z < 0.01f) f = source.Up; // looking straight down
         float heading = MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
-        // Positive roll turns a widget counter-clockwise; a heading turns clockwise on the map.
-        Owner.LocalRotation = Rotations.FromEuler(0f, 0f, -heading);
+        // Positive roll turns a widget counter-clockwise; a heading turns clockwise on the map. The turn is set in
+        // screen terms (world rotation), so an icon on a turned map is not turned a second time by its parent.
+        Owner.Rotation = Rotations.FromEuler(0f, 0f, -heading);
     }
 }

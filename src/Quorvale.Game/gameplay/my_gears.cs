@@ -5,12 +5,15 @@ namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The drive and reverse buttons: a press highlights the chosen gear's images and asks the vehicle package,
-/// through <see cref="velmor_btn"/>, to put the player's vehicle into that gear.
+/// through <see cref="velmor_btn"/>, to put the player's vehicle into that gear. Whenever the vehicle's gear
+/// changes some other way (the brake pedal's automatic reverse, or drive coming back with the throttle) the images
+/// follow it, so the display always shows the gear the vehicle is in.
 /// </summary>
 public sealed class my_gears : Behaviour
 {
     private const int Reverse = 2;
     private const int Drive = 0;
+    private int _seenGear; // the vehicle's gear when last looked at; 0 (drive) as the level starts
 
     public SceneObject? g1;
     public SceneObject? g2;
@@ -25,15 +28,28 @@ public sealed class my_gears : Behaviour
     /// <summary>The reverse button.</summary>
     public void Gear1()
     {
-        Show(g1, false); Show(g2, true); Show(g3, true); Show(g4, false); Show(r1, false); Show(r2, true);
+        ShowReverse(true);
         Request(Reverse);
     }
 
     /// <summary>The drive button.</summary>
     public void Gear2()
     {
-        Show(g1, true); Show(g2, false); Show(g3, false); Show(g4, true); Show(r1, true); Show(r2, false);
+        ShowReverse(false);
         Request(Drive);
+    }
+
+    protected override void OnFrame()
+    {
+        var v = VehicleController.ActivePlayer;
+        if (v == null || v.Owner.IsDestroyed || v.Gear == _seenGear) return;
+        _seenGear = v.Gear;
+        ShowReverse(v.Gear < 0);
+    }
+
+    private void ShowReverse(bool reverse)
+    {
+        Show(g1, !reverse); Show(g2, reverse); Show(g3, reverse); Show(g4, !reverse); Show(r1, !reverse); Show(r2, reverse);
     }
 
     private void Request(int direction)

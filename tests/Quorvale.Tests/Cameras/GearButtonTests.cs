@@ -75,6 +75,23 @@ public class GearButtonTests
         Assert.Equal(2, rig.Vehicle.GearChangesStarted);
     }
 
+    [Fact]
+    public void Images_follow_the_automatic_reverse_and_the_way_back_to_drive()
+    {
+        using var rig = new Rig();
+        VehicleController.ActivePlayer = rig.Vehicle;
+        rig.Vehicle.Brake = 1; // the brake pedal at a standstill
+        rig.Host.Advance(0.1f);
+        Assert.Equal(-1, rig.Vehicle.Gear);
+        Assert.Equal(new[] { false, true, true, false, false, true }, rig.Shown());
+        rig.Vehicle.Brake = 0;
+        rig.Host.Advance(1f);
+        rig.Vehicle.Throttle = 1;
+        rig.Host.Advance(0.1f);
+        Assert.Equal(0, rig.Vehicle.Gear);
+        Assert.Equal(new[] { true, false, false, true, true, false }, rig.Shown());
+    }
+
     [Theory]
     [InlineData(Key.R, -1)]
     [InlineData(Key.F, 0)]

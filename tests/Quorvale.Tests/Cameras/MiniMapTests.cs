@@ -96,4 +96,30 @@ public class MiniMapTests
         Assert.True(icon.Enabled);
         Assert.Equal(new Vector2(20, 0), blip.GetComponent<RectLayout>()!.Offset);
     }
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(130f, 130f)]
+    [InlineData(-60f, 200f)]
+    public void Vehicle_icon_on_the_turned_map_shows_the_heading_once(float carYaw, float cameraYaw)
+    {
+        SceneObject icon = null!, car = null!;
+        using var host = Host(s =>
+        {
+            car = Car(s, Vector3.Zero, carYaw);
+            var camera = s.Create("Minimap camera", new Vector3(0, 100, 0));
+            camera.Rotation = Rotations.FromEuler(90, cameraYaw, 0);
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var map = s.Create("Map", canvas);
+            map.AddComponent(new RectLayout { Size = new(200, 200) });
+            map.AddComponent(new MiniMapTurn { source = camera });
+            icon = s.Create("Icon", map);
+            icon.AddComponent(new RectLayout { Size = new(10, 18) });
+            icon.AddComponent(new MiniMapTurn { source = car });
+        });
+        host.Frame();
+        float roll = Rotations.ToEuler(icon.Rotation).Z;
+        Assert.Equal(0f, Rotations.DeltaAngle(roll, -carYaw), 0.1f);
+    }
 }

@@ -142,7 +142,10 @@ public sealed class HostAndServicesTests : IDisposable
         Assert.Equal("play PanelMusic", audio.Calls[^1]);
         Assert.Equal(1, panelMusic.PlayCount);
 
+        int calls = audio.Calls.Count;
         click.PlayOneShot(null, 0.5f);
+        Assert.Equal(calls, audio.Calls.Count); // no clip plays nothing, not the source's own clip
+        click.PlayOneShot(clip, 0.5f);
         Assert.Equal("once click 0.25", audio.Calls[^1]);
         click.Play();
         Assert.True(click.IsPlaying);

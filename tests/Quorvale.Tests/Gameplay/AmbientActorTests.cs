@@ -94,8 +94,10 @@ public class AmbientActorTests
         Assert.True(walker.IsDestroyed);
     }
 
-    [Fact]
-    public void Sound_zone_plays_on_every_car_entry()
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)] // no clip set: silent, even though the source has a clip of its own
+    public void Sound_zone_plays_its_clip_on_every_car_entry(bool withClip, int plays)
     {
         AudioSource source = null!;
         PlaySound zone = null!;
@@ -104,8 +106,8 @@ public class AmbientActorTests
         {
             var o = s.Create("Zone");
             o.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 4) });
-            source = o.AddComponent<AudioSource>();
-            zone = o.AddComponent(new PlaySound { SoundPlay = new SoundClip("horn"), Volume = 0.5f });
+            source = o.AddComponent(new AudioSource { Clip = new SoundClip("engine") });
+            zone = o.AddComponent(new PlaySound { SoundPlay = withClip ? new SoundClip("horn") : null, Volume = 0.5f });
             car = Mover(s, "Car", "Car", new Vector3(30, 0, 0));
             dog = Mover(s, "Dog", "Untagged", new Vector3(-30, 0, 0));
         });
@@ -118,7 +120,7 @@ public class AmbientActorTests
             car.Position = new Vector3(30, 0, 0);
             host.RunFrames(2, GameTime.FixedStep);
         }
-        Assert.Equal(3, source.OneShotCount);
+        Assert.Equal(plays, source.OneShotCount);
         Assert.True(zone.alreadyplayed);
     }
 

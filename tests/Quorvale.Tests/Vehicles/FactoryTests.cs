@@ -41,6 +41,24 @@ public class FactoryTests
         Assert.NotEqual(restRear, rl.LocalRotation);
     }
 
+    [Theory]
+    [MemberData(nameof(DrivingTests.Presets), MemberType = typeof(DrivingTests))]
+    public void Reverse_lights_come_on_in_reverse_only(string preset)
+    {
+        using var f = new VehicleFixture(DrivingTests.Preset(preset));
+        var lights = new[] { f.Car.FindDescendant("Reverse Light L")!, f.Car.FindDescendant("Reverse Light R")! };
+        Assert.All(lights, l => Assert.False(l.ActiveSelf));
+        f.Vehicle.Brake = 1; // the automatic reverse
+        f.Run(0.5f);
+        Assert.All(lights, l => Assert.True(l.ActiveSelf));
+        f.Vehicle.Brake = 0;
+        f.Run(1f);
+        f.Vehicle.Throttle = 1;
+        f.Run(0.5f);
+        Assert.Equal(0, f.Vehicle.Gear);
+        Assert.All(lights, l => Assert.False(l.ActiveSelf));
+    }
+
     [Fact]
     public void Standard_controls_drive_with_the_accelerate_pedal()
     {
