@@ -28,18 +28,18 @@ public static class ScreenshotTour
             }
 
         using var run = Open(level: 1, option: 0);
-        var parts = Stage1Scene.PartsOf(run.Runtime.Scene)!;
+        var parts = StageBuilder.PartsOf(run.Runtime.Scene)!;
         run.Window.RunFrames(30);
         Shot(run, dir, "look-0-day.png");
-        var drive = Stage1Autodrive.Engage(run.Runtime.Scene);
+        var drive = StageAutodrive.Engage(run.Runtime.Scene);
         if (drive == null) { Console.Error.WriteLine("Level 1 has no vehicle to drive."); return 1; }
         var pointer = run.Runtime.Scene.FindByTag("Car")!.GetComponent<Pointer>()!;
         if (!Until(run, () => pointer.FillImage!.FillAmount > 0.5f, 90)) return Fail("the pick-up bar never reached half");
         Shot(run, dir, "pickup-bar.png");
-        if (!Until(run, () => drive.Current == Stage1Autodrive.Leg.Boarding, 30)) return Fail("the passenger never came");
+        if (!Until(run, () => drive.Current == StageAutodrive.Leg.Boarding, 30)) return Fail("the passenger never came");
         run.Window.RunFrames(45);
         Shot(run, dir, "boarding.png");
-        if (!Until(run, () => drive.Current == Stage1Autodrive.Leg.ToDropoff, 30)) return Fail("the drive never went on");
+        if (!Until(run, () => drive.Current == StageAutodrive.Leg.ToDropoff, 30)) return Fail("the drive never went on");
         run.Window.RunFrames(60);
         var follow = parts.MainCamera.GetComponent<SmoothFollow1>();
         follow?.ChangeCamera();

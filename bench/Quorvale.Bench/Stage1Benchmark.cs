@@ -33,9 +33,9 @@ public static class Stage1Benchmark
                     return 2;
             }
         }
-        if (level < 1 || level > Stage1Content.LevelCount)
+        if (level < 1 || level > 10)
         {
-            Console.Error.WriteLine($"--level must be 1 … {Stage1Content.LevelCount}.");
+            Console.Error.WriteLine($"--level must be 1 … 10.");
             return 2;
         }
 
@@ -49,10 +49,10 @@ public static class Stage1Benchmark
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
             host.SetInt("level", level);
             host.SetInt("truckSelected", 1);
-            host.Start(Stage1Scene.Name);
+            host.Start("Stage_1");
             host.RunFrames(2);
-            var parts = Stage1Scene.PartsOf(host.Scene)!;
-            var drive = Stage1Autodrive.Engage(host.Scene)!;
+            var parts = StageBuilder.PartsOf(host.Scene)!;
+            var drive = StageAutodrive.Engage(host.Scene)!;
             host.RunFrames(30); // the drive and the autopilot start
             if (r == 1) Count(host.Scene, ref objects, ref shapes, ref solids, ref triggers, ref behaviours);
 
@@ -69,7 +69,7 @@ public static class Stage1Benchmark
                 frames++;
                 if (r == 0) continue;
                 all.Add((t1 - t0, a1 - a0));
-                bool steady = (leg == Stage1Autodrive.Leg.ToPickup || leg == Stage1Autodrive.Leg.ToDropoff) && leg == drive.Current;
+                bool steady = (leg == StageAutodrive.Leg.ToPickup || leg == StageAutodrive.Leg.ToDropoff) && leg == drive.Current;
                 if (steady) driving.Add((t1 - t0, a1 - a0));
             }
             if (!parts.LevelCompletePanel.ActiveSelf)

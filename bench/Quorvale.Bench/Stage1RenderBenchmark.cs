@@ -29,7 +29,7 @@ public static class Stage1RenderBenchmark
             foreach (var name in args[hide + 1].Split(','))
                 if (runtime.Scene.FindAnyByName(name) is { } o) o.SetActive(false);
                 else Console.Error.WriteLine($"--hide: no object named '{name}'.");
-        if (Stage1Autodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
+        if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
         window.RunFrames(120); // warm up: fonts, batches, shaders, JIT
 
         window.GameTicks = window.DrawTicks = window.PresentTicks = 0;

@@ -28,7 +28,7 @@ internal static class Stage1Start
         prefs.SetInt("truckSelected", 1);
         prefs.SetInt("option", option);
         var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        runtime.Start(Stage1Scene.Name);
+        runtime.Start("Stage_1");
         return runtime;
     }
 }

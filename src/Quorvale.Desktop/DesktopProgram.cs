@@ -54,7 +54,7 @@ public static class DesktopProgram
     private static int RunHeadless(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
     {
         services.Urls = new DesktopUrlOpener(log, launch: null);
-        using var host = new HeadlessHost(GameBuild.Create(), prefs, services, log);
+        using var host = new HeadlessHost(GameBuild.Create(log), prefs, services, log);
         if (!StartScene(host.Runtime, scene)) return 2;
         if (cl.Screenshot != null) log.Write($"Screenshot '{cl.Screenshot}' skipped: no window in headless mode.");
         if (cl.Script != null) return RunScript(new HeadlessAutomationHost(host), cl.Script);
@@ -68,7 +68,7 @@ public static class DesktopProgram
     {
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess);
         services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
-        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log, services);
+        using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
         if (!StartScene(runtime, scene)) return 2;
         using var window = new DesktopWindow(runtime);
         if (cl.Script != null) return RunScript(window, cl.Script);

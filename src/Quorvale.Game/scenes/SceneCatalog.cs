@@ -1,6 +1,6 @@
 namespace Quorvale.Game.Scenes;
 
-/// <summary>Hooks each scene file into the build list. Add a scene here when it is written.</summary>
+/// <summary>Hooks each scene written in code into the build list (stages register from their folders).</summary>
 internal static class SceneCatalog
 {
     /// <summary>Scenes after the game's own eight, in order.</summary>
@@ -9,7 +9,6 @@ internal static class SceneCatalog
     public static void RegisterAll()
     {
         GameBuild.Register(DiagnosticsScene.Name, DiagnosticsScene.Build);
-        GameBuild.Register("Stage_1", Stage1Scene.Build);
         GameBuild.Register(SplashScene.Name, SplashScene.Build);
     }
 }

@@ -84,4 +84,12 @@ public static class UiFactory
         o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
         return o.AddComponent(new FillImage { Method = FillMethod.Horizontal, Color = color, BackColor = new Rgba(0, 0, 0, 0.5f) });
     }
+
+    /// <summary>A display-only slider (a loading bar): no handle, no pointer input.</summary>
+    public static Slider Slider(Scene scene, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        return o.AddComponent(new Slider { ShowHandle = false, Interactable = false, FillColor = new Rgba(1f, 0.8f, 0.2f) });
+    }
 }

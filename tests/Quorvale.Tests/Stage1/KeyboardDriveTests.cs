@@ -13,7 +13,7 @@ public sealed class KeyboardDriveTests(ITestOutputHelper output)
     [MemberData(nameof(Stage1LevelNumbers.All), MemberType = typeof(Stage1LevelNumbers))]
     public void Every_level_can_be_completed_with_the_arrow_keys_within_its_time(int level)
     {
-        using var f = new Stage1Fixture(level);
+        using var f = new CityStageFixture(level);
         var parts = f.Parts;
         var data = parts.LevelData!;
         var car = f.Car;

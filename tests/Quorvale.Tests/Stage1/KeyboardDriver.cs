@@ -70,11 +70,11 @@ internal sealed class KeyboardDriver
     /// <summary>Where the driver bumped into something, backed up or had to work free, for the test's report.</summary>
     public List<string> Notes { get; } = new();
 
-    public KeyboardDriver(HeadlessHost host, SceneObject car, IEnumerable<Stage1Obstacle>? obstacles = null)
+    public KeyboardDriver(HeadlessHost host, SceneObject car, IEnumerable<LevelObstacle>? obstacles = null)
     {
         _host = host;
         _car = car;
-        foreach (var o in obstacles ?? Array.Empty<Stage1Obstacle>())
+        foreach (var o in obstacles ?? Array.Empty<LevelObstacle>())
         {
             // Footprints as the level builds them: a parked car, a barrier, a cone.
             var half = o.Kind?.ToLowerInvariant() switch
@@ -92,7 +92,7 @@ internal sealed class KeyboardDriver
     /// Sets off along the road points of a leg, to stop with the vehicle's middle on the bay's centre. Leaving a coned
     /// bay, the driver first rolls straight out until the tail is past the cones, then turns onto the road points.
     /// </summary>
-    public void Follow(float[][] points, Stage1Bay bay, Stage1Bay? leaving = null)
+    public void Follow(float[][] points, ParkingBay bay, ParkingBay? leaving = null)
     {
         _route.Clear();
         if (leaving != null)
@@ -101,7 +101,7 @@ internal sealed class KeyboardDriver
             _route.Add(spot.Position + Flat(spot.Forward) * (leaving.Length / 2 + _vehicle.Handling.Length / 2));
         }
         _pullOutFrom = leaving?.Spot.Position;
-        foreach (var p in points) _route.Add(Stage1Level.Point(p));
+        foreach (var p in points) _route.Add(StageLevel.Point(p));
         var goal = _route[^1];
         float h = bay.Heading * Rotations.Deg2Rad;
         _approach = new Vector3(MathF.Sin(h), 0, MathF.Cos(h));

@@ -10,8 +10,8 @@ public sealed class Stage1ContentTests
     public void The_shipped_files_load_without_complaint()
     {
         var log = new DebugLog();
-        var levels = Stage1Content.Levels(log);
-        Assert.Equal(Stage1Content.LevelCount, levels.Length);
+        var levels = StageContent.Load("stage1", log).Levels;
+        Assert.Equal(10, levels.Length);
         for (int n = 1; n <= levels.Length; n++) Assert.Equal(n, levels[n - 1].Number);
         Assert.Empty(log.Tail());
     }
@@ -19,7 +19,7 @@ public sealed class Stage1ContentTests
     [Fact]
     public void Levels_get_harder_from_1_to_10()
     {
-        var levels = Stage1Content.Levels(new DebugLog());
+        var levels = StageContent.Load("stage1", new DebugLog()).Levels;
         for (int n = 1; n < levels.Length; n++)
         {
             Assert.True(levels[n].Pickup.Gap >= levels[n - 1].Pickup.Gap, $"level {n + 1} has a looser bay than level {n}");
@@ -28,13 +28,13 @@ public sealed class Stage1ContentTests
         Assert.True(RouteLength(levels[^1]) > 2 * RouteLength(levels[0]));
     }
 
-    private static float RouteLength(Stage1Level l)
+    private static float RouteLength(StageLevel l)
     {
         float sum = 0;
         var at = l.Start.Position;
         foreach (var p in l.ToPickup.Concat(l.ToDropoff))
         {
-            var next = Stage1Level.Point(p);
+            var next = StageLevel.Point(p);
             sum += System.Numerics.Vector3.Distance(at, next);
             at = next;
         }
@@ -55,8 +55,8 @@ public sealed class Stage1ContentTests
             if (text != null) File.WriteAllText(path, text);
             var log = new DebugLog();
             // An absolute path is read as it stands, so the shipped content is left alone.
-            var city = ContentFiles.Load(path, log, static () => new Stage1CityData(), static c => c.Problem());
-            Assert.Equal(new Stage1CityData().RoadLines, city.RoadLines);
+            var city = ContentFiles.Load(path, log, static () => new CityData(), static c => c.Problem());
+            Assert.Equal(new CityData().RoadLines, city.RoadLines);
             Assert.Contains(log.Tail(), line => line.Contains(path) && line.Contains(expected));
         }
         finally { Directory.Delete(dir, true); }
@@ -65,14 +65,14 @@ public sealed class Stage1ContentTests
     [Fact]
     public void A_broken_level_is_replaced_by_a_built_in_run_and_the_others_kept()
     {
-        var good = Stage1Content.Levels(new DebugLog());
-        var file = new Stage1LevelFile { Levels = good.Select(l => l).ToArray() };
-        file.Levels[3] = new Stage1Level { Number = 4, TimeSeconds = -1 };
+        var good = StageContent.Load("stage1", new DebugLog()).Levels;
+        var file = new LevelFile { Levels = good.Select(l => l).ToArray() };
+        file.Levels[3] = new StageLevel { Number = 4, TimeSeconds = -1 };
         var log = new DebugLog();
-        var checkedLevels = Stage1Content.Check(file, new Stage1CityData(), log);
+        var checkedLevels = StageContent.Check("stage1/levels.json", file, 10, new CityData(), log);
         Assert.Same(good[2], checkedLevels[2]);
         Assert.NotSame(file.Levels[3], checkedLevels[3]);
-        Assert.Null(checkedLevels[3].Problem(new Stage1CityData()));
+        Assert.Null(checkedLevels[3].Problem(new CityData()));
         Assert.Contains(log.Tail(), line => line.Contains("level 4"));
     }
 }

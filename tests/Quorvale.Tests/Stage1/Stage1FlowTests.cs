@@ -16,7 +16,7 @@ public sealed class Stage1FlowTests
     [InlineData("NextLevelButton", "LoadingImage", 9, 10)]
     public void Restart_and_next_level_go_through_their_loading_screen_back_to_Stage_1(string button, string screen, int level, int expected)
     {
-        using var f = new Stage1Fixture(level);
+        using var f = new CityStageFixture(level);
         var parts = f.Parts;
         switch (button)
         {
@@ -31,7 +31,7 @@ public sealed class Stage1FlowTests
         Assert.Equal(1f, f.Host.Runtime.Time.Scale);
         Assert.True(f.RunFor(3, () => f.Host.Runtime.Scenes.LoadCount > loads), "the loading screen never loaded a scene");
 
-        Assert.Equal(Stage1Scene.Name, f.Scene.Name);
+        Assert.Equal("Stage_1", f.Scene.Name);
         Assert.Equal(expected, f.Host.GetInt("level"));
         f.Host.RunFrames(2);
         var again = f.Parts;
@@ -46,7 +46,7 @@ public sealed class Stage1FlowTests
     [Fact]
     public void The_back_key_pauses_and_resumes()
     {
-        using var f = new Stage1Fixture(2);
+        using var f = new CityStageFixture(2);
         var parts = f.Parts;
         f.Host.PressKey(Key.Back);
         Assert.True(parts.PausePanel.ActiveSelf);
@@ -64,7 +64,7 @@ public sealed class Stage1FlowTests
     [Fact]
     public void The_keyboard_drives_the_chosen_vehicle_and_a_building_stops_it()
     {
-        using var f = new Stage1Fixture(1);
+        using var f = new CityStageFixture(1);
         var car = f.Car;
         var building = f.Scene.FindByName("Building")!;
         float face = building.Position.Z - building.LossyScale.Z / 2;
@@ -81,7 +81,7 @@ public sealed class Stage1FlowTests
         Assert.True(front <= face + 0.05f, $"the vehicle drove into the building ({front} vs {face})");
     }
 
-    private static Quorvale.Engine.Vehicles.VehicleHandling VehicleHandlingOf(Stage1Fixture f) =>
+    private static Quorvale.Engine.Vehicles.VehicleHandling VehicleHandlingOf(CityStageFixture f) =>
         f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Handling;
 
     [Theory]
@@ -89,12 +89,12 @@ public sealed class Stage1FlowTests
     [InlineData(11, false)]
     public void A_level_outside_1_to_10_is_a_free_drive(int level, bool offersLevel1)
     {
-        using var f = new Stage1Fixture(level);
+        using var f = new CityStageFixture(level);
         var parts = f.Parts;
         Assert.Null(parts.LevelData);
         Assert.All(parts.LevelObjects, o => Assert.False(o.ActiveSelf));
         Assert.Null(f.Scene.FindByTag("StartPoint"));
-        Assert.Equal(Stage1Scene.FreeDriveSeconds, parts.Timer.gameTimer, 1f);
+        Assert.Equal(parts.Stage.Definition.FreeDrive.Seconds, parts.Timer.gameTimer, 1f);
         Assert.NotNull(f.Scene.FindByName("FreeDriveMenuButton"));
         Assert.Equal(offersLevel1, f.Scene.FindByName("PlayLevel1Button") != null);
         f.Host.RunFrames(30); // a free drive runs without errors or failures
@@ -110,7 +110,7 @@ public sealed class Stage1FlowTests
     [Fact]
     public void The_last_level_offers_no_next_level()
     {
-        using var f = new Stage1Fixture(10);
+        using var f = new CityStageFixture(10);
         f.Parts.Manager.levelcomplete();
         f.Host.Frame();
         Assert.True(f.Parts.LevelCompletePanel.ActiveSelf);
@@ -124,7 +124,7 @@ public sealed class Stage1FlowTests
     [InlineData(3, 2)]
     public void The_chosen_vehicle_is_the_one_switched_on(int vehicle, int index)
     {
-        using var f = new Stage1Fixture(4, vehicle);
+        using var f = new CityStageFixture(4, vehicle);
         var cars = f.Parts.Vehicles;
         for (int k = 0; k < cars.Length; k++) Assert.Equal(k == index, cars[k].ActiveSelf);
         Assert.NotNull(cars[index].FindChild("Passenger Sensor"));

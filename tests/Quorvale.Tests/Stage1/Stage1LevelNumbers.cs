@@ -10,7 +10,7 @@ public static class Stage1LevelNumbers
         get
         {
             var data = new TheoryData<int>();
-            for (int level = 1; level <= Stage1Content.LevelCount; level++) data.Add(level);
+            for (int level = 1; level <= 10; level++) data.Add(level);
             return data;
         }
     }

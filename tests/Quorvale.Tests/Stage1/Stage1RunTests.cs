@@ -13,13 +13,13 @@ public sealed class Stage1RunTests
     [Fact]
     public void Level_1_run_picks_up_holds_boards_drops_off_and_completes()
     {
-        using var f = new Stage1Fixture(1);
+        using var f = new CityStageFixture(1);
         var parts = f.Parts;
         var body = f.Car.GetComponent<RigidBody>()!;
         var start = parts.ActiveStartPoint!;
         var end = parts.ActiveEndPoint!;
         var passenger = f.Scene.FindByTag("Man")!;
-        Stage1Autodrive.Engage(f.Scene);
+        StageAutodrive.Engage(f.Scene);
 
         Assert.True(f.RunFor(60, () => start.IsDestroyed), "the pick-up bar never filled");
         float pickedAt = f.Host.Runtime.Time.TimeSinceStart;
@@ -56,8 +56,8 @@ public sealed class Stage1RunTests
     [MemberData(nameof(Stage1LevelNumbers.All), MemberType = typeof(Stage1LevelNumbers))]
     public void Every_level_can_be_completed_by_the_autopilot_within_its_time(int level)
     {
-        using var f = new Stage1Fixture(level);
-        var drive = Stage1Autodrive.Engage(f.Scene);
+        using var f = new CityStageFixture(level);
+        var drive = StageAutodrive.Engage(f.Scene);
         Assert.NotNull(drive);
         var parts = f.Parts;
         Assert.InRange(parts.LevelData!.TimeSeconds, 90, 180);
@@ -75,7 +75,7 @@ public sealed class Stage1RunTests
     [Fact]
     public void The_countdown_running_out_freezes_the_game_and_reports_the_failure_once()
     {
-        using var f = new Stage1Fixture(1);
+        using var f = new CityStageFixture(1);
         var parts = f.Parts;
         parts.Timer.gameTimer = 1f; // no need to sit through the whole allowance
 
@@ -94,7 +94,7 @@ public sealed class Stage1RunTests
     [Fact]
     public void Each_coin_pays_five_to_the_score_and_the_cash_once()
     {
-        using var f = new Stage1Fixture(1, before: h => h.SetInt("totalCash", 100));
+        using var f = new CityStageFixture(1, before: h => h.SetInt("totalCash", 100));
         var coins = f.Parts.LevelData!.Coins;
         Assert.NotEmpty(coins);
         var car = f.Car;

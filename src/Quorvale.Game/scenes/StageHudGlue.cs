@@ -7,11 +7,11 @@ using Quorvale.Game.Gameplay;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// Small HUD helpers of Stage_1: the back key pauses and resumes play, the pedals show only while one of the
+/// Small HUD helpers of a stage: the back key pauses and resumes play, the pedals show only while one of the
 /// steering groups is shown (the controller hides both groups for the pause and the finish), and once the passenger
 /// is aboard (the arrow turns to the end point) the hint says where to go next.
 /// </summary>
-public sealed class Stage1HudGlue : Behaviour
+public sealed class StageHudGlue : Behaviour
 {
     public PanalManager? Manager;
     public SceneObject? PlayPanel;

@@ -13,17 +13,17 @@ using static Quorvale.Tests.Cameras.CameraFixture;
 namespace Quorvale.Tests.Cameras;
 
 [Collection(GameplayStatics.Name)]
-public class Stage1CameraRigTests
+public class StageCameraRigTests
 {
-    private static (HeadlessHost, Stage1Parts) Stage(int level = 1, int truck = 1)
+    private static (HeadlessHost, StageParts) Stage(int level = 1, int truck = 1)
     {
         GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("level", level);
         host.SetInt("truckSelected", truck);
-        host.Start(Stage1Scene.Name);
+        host.Start("Stage_1");
         host.RunFrames(2);
-        return (host, Stage1Scene.PartsOf(host.Scene)!);
+        return (host, StageBuilder.PartsOf(host.Scene)!);
     }
 
     [Fact]

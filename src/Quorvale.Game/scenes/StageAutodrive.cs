@@ -10,7 +10,7 @@ namespace Quorvale.Game.Scenes;
 /// points to the vehicle's <see cref="Autopilot"/> (which works the pedals and the wheel), stops in the pick-up bays,
 /// waits while the passenger boards, then drives on to the drop-off bays.
 /// </summary>
-public sealed class Stage1Autodrive : Behaviour
+public sealed class StageAutodrive : Behaviour
 {
     public enum Leg { ToPickup, Boarding, ToDropoff, Done }
 
@@ -18,22 +18,22 @@ public sealed class Stage1Autodrive : Behaviour
     private Autopilot? _pilot;
     private RigidBody? _body;
 
-    public Stage1Level? Level;
+    public StageLevel? Level;
     public SceneObject? StartPoint;
     /// <summary>How close to the bay's centre the vehicle must stop (the level's bays forgive at least 0.45 m).</summary>
     public float Tolerance = 0.3f;
     public Leg Current { get; private set; }
     public Autopilot? Pilot => _pilot;
 
-    /// <summary>Puts an autodrive on the active vehicle of a running Stage_1 scene; null when it has no level or vehicle.</summary>
-    public static Stage1Autodrive? Engage(Scene scene)
+    /// <summary>Puts an autodrive on the active vehicle of a running stage; null when it has no level or vehicle.</summary>
+    public static StageAutodrive? Engage(Scene scene)
     {
-        var parts = Stage1Scene.PartsOf(scene);
+        var parts = StageBuilder.PartsOf(scene);
         var car = scene.FindByTag("Car");
         if (parts?.LevelData == null || car == null) return null;
-        var drive = car.GetComponent<Stage1Autodrive>();
+        var drive = car.GetComponent<StageAutodrive>();
         if (drive != null) return drive;
-        return car.AddComponent(new Stage1Autodrive { Level = parts.LevelData, StartPoint = parts.ActiveStartPoint });
+        return car.AddComponent(new StageAutodrive { Level = parts.LevelData, StartPoint = parts.ActiveStartPoint });
     }
 
     protected override void OnFirstRun()
@@ -42,7 +42,7 @@ public sealed class Stage1Autodrive : Behaviour
         _body = GetComponent<RigidBody>();
         if (vehicle == null || Level == null)
         {
-            Log($"Stage1Autodrive on '{Owner.Name}' has no vehicle or level; not driving.");
+            Log($"StageAutodrive on '{Owner.Name}' has no vehicle or level; not driving.");
             Current = Leg.Done;
             return;
         }
@@ -79,7 +79,7 @@ public sealed class Stage1Autodrive : Behaviour
     private void Drive(float[][] route, float heading)
     {
         _points.Clear();
-        foreach (var p in route) _points.Add(Stage1Level.Point(p));
+        foreach (var p in route) _points.Add(StageLevel.Point(p));
         _pilot!.SetRoute(_points, heading);
     }
 }

@@ -6,7 +6,7 @@ using Quorvale.Game.Gameplay;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>Keeps the direction arrow floating above the active vehicle; the arrow's own behaviour turns it.</summary>
-public sealed class Stage1ArrowFollow : Behaviour
+public sealed class ArrowFollow : Behaviour
 {
     private ActiveVehicleCache _vehicle;
     private SceneObject? _measured;

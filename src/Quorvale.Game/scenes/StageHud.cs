@@ -9,11 +9,11 @@ using Quorvale.Game.Loading;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// The two canvases of Stage_1: "VelmorCanvas" with the on-screen driving controls and the click sound, and the HUD
+/// The two canvases of a stage: "VelmorCanvas" with the on-screen driving controls and the click sound, and the HUD
 /// with the in-play panel, the pause, time-up, failure and level-complete panels and the two loading screens.
 /// Laid out for 1280×720.
 /// </summary>
-internal static class Stage1Hud
+internal static class StageHud
 {
     public sealed class Parts
     {
@@ -41,8 +41,9 @@ internal static class Stage1Hud
     }
 
     /// <param name="level">The "level" the scene was opened with; 1 … 10 are passenger runs, anything else a free drive.</param>
-    public static Parts Build(Scene scene, PanalManager manager, int level, Stage1Level? data)
+    public static Parts Build(Scene scene, PanalManager manager, int level, StageFolder stage, StageLevel? data)
     {
+        var texts = stage.Definition.Texts;
         // ---- driving controls ----
         var controlsCanvas = UiFactory.Canvas(scene, "VelmorCanvas", 1);
         controlsCanvas.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.08f) });
@@ -55,7 +56,7 @@ internal static class Stage1Hud
 
         // ---- HUD ----
         var hud = UiFactory.Canvas(scene, "HUD", 2);
-        bool run = level >= 1 && level <= Stage1Content.LevelCount;
+        bool run = level >= 1 && level <= stage.LevelCount;
 
         var play = UiFactory.Group(scene, hud, "Play_panal");
         UiFactory.Button(scene, play, "PauseButton", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey, manager.OnPause);
@@ -73,15 +74,13 @@ internal static class Stage1Hud
 
         var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(0, 100), new Vector2(560, 84), UiFactory.CardColor);
         UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var pickupBar = UiFactory.Bar(scene, barCard, "PickupBar", Anchor.TopLeft, new Vector2(160, 14), new Vector2(380, 22), Stage1Levels.PickupColor);
+        var pickupBar = UiFactory.Bar(scene, barCard, "PickupBar", Anchor.TopLeft, new Vector2(160, 14), new Vector2(380, 22), LevelBuilder.PickupColor);
         UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var dropoffBar = UiFactory.Bar(scene, barCard, "DropoffBar", Anchor.TopLeft, new Vector2(160, 50), new Vector2(380, 22), Stage1Levels.DropoffColor);
+        var dropoffBar = UiFactory.Bar(scene, barCard, "DropoffBar", Anchor.TopLeft, new Vector2(160, 50), new Vector2(380, 22), LevelBuilder.DropoffColor);
 
         string hint = run
-            ? (string.IsNullOrEmpty(data?.Hint) ? "Follow the arrow to the green bay and stop inside it." : data!.Hint)
-            : level == 0
-                ? "Free drive: no passenger on this visit. Press Play level 1, or Menu to choose a level."
-                : "All ten levels done! Free drive round the city, or go back to the Menu.";
+            ? (string.IsNullOrEmpty(data?.Hint) ? texts.RunHint : data!.Hint)
+            : level == 0 ? texts.FreeDriveHint : texts.AllDoneHint;
         if (!run) barCard.SetActive(false);
         var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 192), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
         var hintText = UiFactory.Text(scene, hintCard, "HintText", hint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
@@ -99,7 +98,7 @@ internal static class Stage1Hud
         CardButton(scene, pauseCard, "PauseRestartButton", "Restart", 1, UiFactory.Orange, manager.Restart);
         CardButton(scene, pauseCard, "PauseMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
 
-        var timeUp = Card(scene, hud, "TimeUp", "Time's up!", "The passenger could not wait any longer.", out var timeUpCard);
+        var timeUp = Card(scene, hud, "TimeUp", "Time's up!", texts.TimeUpLine, out var timeUpCard);
         CardButton(scene, timeUpCard, "TimeUpRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
         CardButton(scene, timeUpCard, "TimeUpMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
 
@@ -107,16 +106,16 @@ internal static class Stage1Hud
         CardButton(scene, failedCard, "FailedRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
         CardButton(scene, failedCard, "FailedMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
 
-        bool last = level >= Stage1Content.LevelCount;
+        bool last = level >= stage.LevelCount;
         var complete = Card(scene, hud, "LevelComplete", "Level complete!",
-            last ? "You have finished all ten levels!" : "Passenger delivered. Every coin counts.", out var completeCard);
+            last ? texts.LastLevelLine : texts.CompleteLine, out var completeCard);
         var next = CardButton(scene, completeCard, "NextLevelButton", "Next level", 0, UiFactory.Green, manager.next_level_Day);
         if (last) next.Owner.SetActive(false);
         CardButton(scene, completeCard, "CompleteRestartButton", "Play again", 1, UiFactory.Orange, manager.Restart);
         CardButton(scene, completeCard, "CompleteMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
 
-        var loading = Loading<levelcompleteloading>(scene, hud, "LoadingImage", "Loading the next level...");
-        var restart = Loading<loadingimagerestart>(scene, hud, "LoadingImagerestart", "Restarting the level...");
+        var loading = Loading(scene, hud, "LoadingImage", "Loading the next level...", stage.Definition.Loaders.Next);
+        var restart = Loading(scene, hud, "LoadingImagerestart", "Restarting the level...", stage.Definition.Loaders.Restart);
 
         return new Parts
         {
@@ -150,16 +149,41 @@ internal static class Stage1Hud
     private static Button CardButton(Scene scene, SceneObject card, string name, string label, int row, Rgba color, Action onClick) =>
         UiFactory.Button(scene, card, name, label, Anchor.Top, new Vector2(0, 150 + row * 88), new Vector2(380, 70), color, onClick, 30);
 
-    /// <summary>A hidden loading screen whose spinner carries the loader that replaces the scene.</summary>
-    private static SceneObject Loading<T>(Scene scene, SceneObject hud, string name, string text) where T : SpinnerLoader, new()
+    /// <summary>The loaders a stage may put on its loading screens, by class name.</summary>
+    private static readonly Dictionary<string, Func<Behaviour>> Loaders = new()
+    {
+        [nameof(levelcompleteloading)] = static () => new levelcompleteloading(),
+        [nameof(loadingimagerestart)] = static () => new loadingimagerestart(),
+        [nameof(RestartLoadingBar)] = static () => new RestartLoadingBar { loadingTime = 0.8f },
+    };
+
+    public static bool KnownLoader(string? name) => name != null && Loaders.ContainsKey(name);
+
+    /// <summary>
+    /// A hidden loading screen: a spinner for the spinner loaders, a bar with its percentage for a progress-bar
+    /// loader. The loader replaces the scene once its screen is shown.
+    /// </summary>
+    private static SceneObject Loading(Scene scene, SceneObject hud, string name, string text, string loader)
     {
         var screen = UiFactory.Group(scene, hud, name);
         UiFactory.Backdrop(scene, screen, "Backdrop", new Rgba(0.07f, 0.09f, 0.14f, 1f));
         UiFactory.Text(scene, screen, "LoadingText", text, Anchor.Center, new Vector2(0, 110), new Vector2(800, 60), 40, bold: true);
-        var spinner = UiFactory.Panel(scene, screen, "Spinner", Anchor.Center, new Vector2(0, -30), new Vector2(120, 120),
-            new Rgba(1f, 0.8f, 0.2f), PanelShape.Rounded);
-        UiFactory.Panel(scene, spinner, "Notch", Anchor.Top, new Vector2(0, 8), new Vector2(26, 40), new Rgba(0.07f, 0.09f, 0.14f), PanelShape.Rounded);
-        spinner.AddComponent(new T());
+        var make = Loaders.TryGetValue(loader, out var m) ? m : Loaders[nameof(levelcompleteloading)];
+        var behaviour = make();
+        if (behaviour is ProgressBarLoader bar)
+        {
+            var holder = scene.Create("Loader", screen);
+            bar.loadingBar = UiFactory.Slider(scene, screen, "LoadingBar", Anchor.Center, new Vector2(0, -10), new Vector2(640, 34));
+            bar.percent = UiFactory.Text(scene, screen, "Percent", "0%", Anchor.Center, new Vector2(0, -70), new Vector2(300, 50), 34, bold: true);
+            holder.AddComponent(bar);
+        }
+        else
+        {
+            var spinner = UiFactory.Panel(scene, screen, "Spinner", Anchor.Center, new Vector2(0, -30), new Vector2(120, 120),
+                new Rgba(1f, 0.8f, 0.2f), PanelShape.Rounded);
+            UiFactory.Panel(scene, spinner, "Notch", Anchor.Top, new Vector2(0, 8), new Vector2(26, 40), new Rgba(0.07f, 0.09f, 0.14f), PanelShape.Rounded);
+            spinner.AddComponent(behaviour);
+        }
         screen.SetActive(false);
         return screen;
     }

@@ -13,7 +13,7 @@ namespace Quorvale.Game.Scenes;
 /// with its two drop-off bay triggers, the coned lanes, the waiting passenger and the spot he walks to, where the
 /// passenger gets out, the coins and the parked cars. The level object starts inactive.
 /// </summary>
-internal static class Stage1Levels
+public static class LevelBuilder
 {
     /// <summary>Depth of each bay trigger along the bay, metres.</summary>
     public const float TriggerDepth = 1.2f;
@@ -38,7 +38,7 @@ internal static class Stage1Levels
         public int Coins;
     }
 
-    public static Built Build(Scene scene, Stage1Level level, SceneObject parent)
+    internal static Built Build(Scene scene, StageLevel level, SceneObject parent)
     {
         var root = scene.Create($"Level {level.Number}", parent);
 
@@ -48,7 +48,7 @@ internal static class Stage1Levels
         Cones(scene, root, level.Dropoff);
 
         var pick = level.Pickup.Spot;
-        var passenger = Stage1Figures.Person(scene, root, "Passenger", pick.Position + pick.Right * PassengerOffset, pick.Heading - 90,
+        var passenger = Figures.Person(scene, root, "Passenger", pick.Position + pick.Right * PassengerOffset, pick.Heading - 90,
             new Rgba(0.85f, 0.3f, 0.3f));
         passenger.Tag = "Man";
         passenger.AddComponent(new LegacyAnimation { DefaultClip = "walk" });
@@ -73,7 +73,7 @@ internal static class Stage1Levels
             switch (o.Kind?.ToLowerInvariant())
             {
                 case "car":
-                    Stage1City.ParkedCarObstacle(scene, root, at, o.Heading, palette[k++ % palette.Length]);
+                    CityBuilder.ParkedCarObstacle(scene, root, at, o.Heading, palette[k++ % palette.Length]);
                     break;
                 case "barrier":
                     Barrier(scene, root, at, o.Heading);
@@ -97,26 +97,26 @@ internal static class Stage1Levels
     }
 
     /// <summary>A start or end point: the marked bay, a sign and the front and rear bay triggers.</summary>
-    private static SceneObject Point(Scene scene, SceneObject parent, string tag, Stage1Bay bay, Rgba color, bool pickup)
+    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup)
     {
         var spot = bay.Spot;
         var p = scene.Create(tag, spot.Position, parent);
         p.Tag = tag;
         p.LocalRotation = spot.Rotation;
 
-        Stage1City.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, bay.Length), color.Scale(0.8f), lit: false);
+        CityBuilder.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, bay.Length), color.Scale(0.8f), lit: false);
         var white = new Rgba(0.95f, 0.95f, 0.95f);
-        Stage1City.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(-bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
-        Stage1City.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
-        Stage1City.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(0, 0.04f, bay.Length / 2), new Vector3(bay.Width, 1, 0.2f), white, lit: false);
+        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(-bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
+        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
+        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(0, 0.04f, bay.Length / 2), new Vector3(bay.Width, 1, 0.2f), white, lit: false);
         // A band across the bay where the vehicle's middle should stop.
-        Stage1City.Shape(scene, p, "Bay Stop Band", ShapeKind.Plane, new Vector3(0, 0.045f, 0), new Vector3(bay.Width, 1, MathF.Max(0.3f, 3.7f - bay.Gap)), color, lit: false);
+        CityBuilder.Shape(scene, p, "Bay Stop Band", ShapeKind.Plane, new Vector3(0, 0.045f, 0), new Vector3(bay.Width, 1, MathF.Max(0.3f, 3.7f - bay.Gap)), color, lit: false);
 
         float sx = bay.Width / 2 + 1.1f;
-        Stage1City.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, bay.Length / 2), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
-        var sign = Stage1City.Shape(scene, p, "Sign", ShapeKind.Box, new Vector3(sx, 3.0f, bay.Length / 2), new Vector3(0.9f, 0.9f, 0.1f), color, lit: false);
+        CityBuilder.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, bay.Length / 2), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
+        var sign = CityBuilder.Shape(scene, p, "Sign", ShapeKind.Box, new Vector3(sx, 3.0f, bay.Length / 2), new Vector3(0.9f, 0.9f, 0.1f), color, lit: false);
         sign.GetComponent<MeshShape>()!.Emissive = true;
-        var beacon = Stage1City.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, bay.Length / 2), new Vector3(0.45f), color, lit: false);
+        var beacon = CityBuilder.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, bay.Length / 2), new Vector3(0.45f), color, lit: false);
         beacon.GetComponent<MeshShape>()!.Emissive = true;
 
         float along = bay.Gap / 2 + TriggerDepth / 2;
@@ -131,7 +131,7 @@ internal static class Stage1Levels
     }
 
     /// <summary>Cone lines along both sides of a bay, so the vehicle drives into a lane of its width.</summary>
-    private static void Cones(Scene scene, SceneObject parent, Stage1Bay bay)
+    private static void Cones(Scene scene, SceneObject parent, ParkingBay bay)
     {
         var spot = bay.Spot;
         for (int side = -1; side <= 1; side += 2)
@@ -144,17 +144,17 @@ internal static class Stage1Levels
 
     private static void Cone(Scene scene, SceneObject parent, Vector3 at)
     {
-        var cone = Stage1City.Shape(scene, parent, "Cone", ShapeKind.Cone, at + new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.42f), ConeColor);
+        var cone = CityBuilder.Shape(scene, parent, "Cone", ShapeKind.Cone, at + new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.42f), ConeColor);
         cone.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 1f, 0.9f) });
-        Stage1City.Shape(scene, cone, "Cone Base", ShapeKind.Box, new Vector3(0, -0.47f, 0), new Vector3(1.4f, 0.08f, 1.4f), new Rgba(0.15f, 0.15f, 0.15f));
+        CityBuilder.Shape(scene, cone, "Cone Base", ShapeKind.Box, new Vector3(0, -0.47f, 0), new Vector3(1.4f, 0.08f, 1.4f), new Rgba(0.15f, 0.15f, 0.15f));
     }
 
     private static void Barrier(Scene scene, SceneObject parent, Vector3 at, float heading)
     {
-        var b = Stage1City.Shape(scene, parent, "Barrier", ShapeKind.Box, at + new Vector3(0, 0.5f, 0), new Vector3(2.4f, 1f, 0.35f), new Rgba(0.95f, 0.95f, 0.95f));
+        var b = CityBuilder.Shape(scene, parent, "Barrier", ShapeKind.Box, at + new Vector3(0, 0.5f, 0), new Vector3(2.4f, 1f, 0.35f), new Rgba(0.95f, 0.95f, 0.95f));
         b.LocalEulerAngles = new Vector3(0, heading, 0);
         b.AddComponent(new BoxCollider());
-        Stage1City.Shape(scene, b, "Stripe", ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(1.02f, 0.3f, 1.04f), new Rgba(0.9f, 0.15f, 0.1f));
+        CityBuilder.Shape(scene, b, "Stripe", ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(1.02f, 0.3f, 1.04f), new Rgba(0.9f, 0.15f, 0.1f));
     }
 
     private static void Coin(Scene scene, SceneObject parent, string name, Vector3 at)
@@ -169,7 +169,7 @@ internal static class Stage1Levels
 }
 
 /// <summary>Simple people made of shapes.</summary>
-internal static class Stage1Figures
+internal static class Figures
 {
     /// <summary>A standing person facing <paramref name="heading"/>, about 1.75 m tall, feet at the object's origin.</summary>
     public static SceneObject Person(Scene scene, SceneObject? parent, string name, Vector3 at, float heading, Rgba shirt)
@@ -178,12 +178,12 @@ internal static class Stage1Figures
         p.LocalEulerAngles = new Vector3(0, heading, 0);
         var trousers = new Rgba(0.2f, 0.22f, 0.3f);
         var skin = new Rgba(0.92f, 0.75f, 0.6f);
-        Stage1City.Shape(scene, p, "Leg L", ShapeKind.Box, new Vector3(-0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
-        Stage1City.Shape(scene, p, "Leg R", ShapeKind.Box, new Vector3(0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
-        Stage1City.Shape(scene, p, "Torso", ShapeKind.Box, new Vector3(0, 1.17f, 0), new Vector3(0.48f, 0.58f, 0.26f), shirt);
-        Stage1City.Shape(scene, p, "Arm L", ShapeKind.Box, new Vector3(-0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
-        Stage1City.Shape(scene, p, "Arm R", ShapeKind.Box, new Vector3(0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
-        Stage1City.Shape(scene, p, "Head", ShapeKind.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.27f, 0.3f, 0.27f), skin);
+        CityBuilder.Shape(scene, p, "Leg L", ShapeKind.Box, new Vector3(-0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
+        CityBuilder.Shape(scene, p, "Leg R", ShapeKind.Box, new Vector3(0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
+        CityBuilder.Shape(scene, p, "Torso", ShapeKind.Box, new Vector3(0, 1.17f, 0), new Vector3(0.48f, 0.58f, 0.26f), shirt);
+        CityBuilder.Shape(scene, p, "Arm L", ShapeKind.Box, new Vector3(-0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
+        CityBuilder.Shape(scene, p, "Arm R", ShapeKind.Box, new Vector3(0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
+        CityBuilder.Shape(scene, p, "Head", ShapeKind.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.27f, 0.3f, 0.27f), skin);
         return p;
     }
 }

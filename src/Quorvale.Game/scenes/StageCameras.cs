@@ -9,10 +9,10 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// Stage_1's cameras and their HUD: the follow camera with its camera button (C), a swipe-orbit view while paused,
+/// A stage's cameras and their HUD: the follow camera with its camera button (C), a swipe-orbit view while paused,
 /// a touch camera round the vehicle on the level-complete screen, the minimap and the drive / reverse buttons (F / R).
 /// </summary>
-public static partial class Stage1Scene
+public static partial class StageBuilder
 {
     public const string MinimapTexture = "minimap";
     /// <summary>Half the height of ground the minimap shows, metres.</summary>
@@ -23,7 +23,7 @@ public static partial class Stage1Scene
     private static readonly Rgba ReverseColor = new(0.85f, 0.25f, 0.22f);
     private static readonly Rgba IdleColor = new(0.15f, 0.15f, 0.18f, 0.75f);
 
-    static partial void AddCameraRig(Scene scene, Stage1Parts parts)
+    private static void AddCameraRig(Scene scene, StageParts parts)
     {
         parts.CamerasProvided = true;
         var cars = parts.Vehicles;
@@ -60,7 +60,7 @@ public static partial class Stage1Scene
     }
 
     /// <summary>A top-down camera over the vehicle and a round north-up map on the right-hand side of the in-play panel.</summary>
-    private static void AddMinimap(Scene scene, Stage1Parts parts, SceneObject car)
+    private static void AddMinimap(Scene scene, StageParts parts, SceneObject car)
     {
         var camera = scene.Create("Minimap Camera", car.Position + new Vector3(0, 120, 0));
         camera.Rotation = Rotations.FromEuler(90, 0, 0);

@@ -4,8 +4,8 @@ using Quorvale.Engine.Services;
 
 namespace Quorvale.Game.Scenes;
 
-/// <summary>The day city of Stage_1, as read from content/stage1/city.json. Every value has a built-in default.</summary>
-public sealed class Stage1CityData
+/// <summary>A stage's city, as read from its city.json. Every value has a built-in default.</summary>
+public sealed class CityData
 {
     /// <summary>Seed of the building heights, colours and props, so the city is the same on every visit.</summary>
     public int Seed { get; set; } = 1907;
@@ -46,14 +46,14 @@ public sealed class Stage1CityData
         if (!(MinHeight > 1 && MaxHeight >= MinHeight && TowerHeight >= MinHeight)) return "heights out of order";
         if (!(TreeSpacing >= 4)) return "treeSpacing must be at least 4";
         if (BuildingColors == null || BuildingColors.Length == 0) return "buildingColors is empty";
-        foreach (var c in BuildingColors) if (!Stage1Colors.TryParse(c, out _)) return $"bad colour '{c}'";
-        foreach (var c in new[] { Grass, Road, Sidewalk, LaneLine, Glass }) if (!Stage1Colors.TryParse(c, out _)) return $"bad colour '{c}'";
+        foreach (var c in BuildingColors) if (!ContentColors.TryParse(c, out _)) return $"bad colour '{c}'";
+        foreach (var c in new[] { Grass, Road, Sidewalk, LaneLine, Glass }) if (!ContentColors.TryParse(c, out _)) return $"bad colour '{c}'";
         return null;
     }
 }
 
 /// <summary>A place on the ground and a heading (degrees, 0 = +Z, 90 = +X).</summary>
-public sealed class Stage1Spot
+public sealed class GroundSpot
 {
     public float X { get; set; }
     public float Z { get; set; }
@@ -66,7 +66,7 @@ public sealed class Stage1Spot
 }
 
 /// <summary>A parking bay: where it is, how wide the coned lane is and how far apart its two triggers stand.</summary>
-public sealed class Stage1Bay
+public sealed class ParkingBay
 {
     public float X { get; set; }
     public float Z { get; set; }
@@ -81,11 +81,11 @@ public sealed class Stage1Bay
     /// </summary>
     public float Gap { get; set; } = 1.8f;
 
-    public Stage1Spot Spot => new() { X = X, Z = Z, Heading = Heading };
+    public GroundSpot Spot => new() { X = X, Z = Z, Heading = Heading };
 }
 
 /// <summary>Something placed on the road of a level: "cone", "car" (a parked car) or "barrier".</summary>
-public sealed class Stage1Obstacle
+public sealed class LevelObstacle
 {
     public string Kind { get; set; } = "cone";
     public float X { get; set; }
@@ -94,19 +94,19 @@ public sealed class Stage1Obstacle
 }
 
 /// <summary>One passenger run.</summary>
-public sealed class Stage1Level
+public sealed class StageLevel
 {
     public int Number { get; set; }
     public string Name { get; set; } = "";
     public string Hint { get; set; } = "";
     /// <summary>The countdown's allowance, seconds.</summary>
     public float TimeSeconds { get; set; } = 120f;
-    public Stage1Spot Start { get; set; } = new();
-    public Stage1Bay Pickup { get; set; } = new();
-    public Stage1Bay Dropoff { get; set; } = new();
+    public GroundSpot Start { get; set; } = new();
+    public ParkingBay Pickup { get; set; } = new();
+    public ParkingBay Dropoff { get; set; } = new();
     /// <summary>Coins as [x, z] pairs.</summary>
     public float[][] Coins { get; set; } = Array.Empty<float[]>();
-    public Stage1Obstacle[] Obstacles { get; set; } = Array.Empty<Stage1Obstacle>();
+    public LevelObstacle[] Obstacles { get; set; } = Array.Empty<LevelObstacle>();
     /// <summary>Road-following points [x, z] from the start to the pick-up bay, ending on the bay's centre.</summary>
     public float[][] ToPickup { get; set; } = Array.Empty<float[]>();
     /// <summary>Road-following points [x, z] from the pick-up bay to the drop-off bay, ending on its centre.</summary>
@@ -114,7 +114,7 @@ public sealed class Stage1Level
 
     public static Vector3 Point(float[] xz) => new(xz[0], 0, xz[1]);
 
-    internal string? Problem(Stage1CityData city)
+    internal string? Problem(CityData city)
     {
         if (!(TimeSeconds >= 10 && TimeSeconds <= 3600)) return "timeSeconds must be between 10 and 3600";
         if (Start == null || Pickup == null || Dropoff == null) return "start, pickup and dropoff are required";
@@ -138,7 +138,7 @@ public sealed class Stage1Level
     private static bool Inside(float x, float z, float edge) =>
         float.IsFinite(x) && float.IsFinite(z) && MathF.Abs(x) < edge && MathF.Abs(z) < edge;
 
-    private static bool RouteEndsAt(float[][] route, Stage1Bay bay)
+    private static bool RouteEndsAt(float[][] route, ParkingBay bay)
     {
         if (route.Length == 0) return false;
         foreach (var p in route) if (p == null || p.Length != 2 || !float.IsFinite(p[0]) || !float.IsFinite(p[1])) return false;
@@ -147,98 +147,12 @@ public sealed class Stage1Level
     }
 }
 
-public sealed class Stage1LevelFile
+public sealed class LevelFile
 {
-    public Stage1Level[] Levels { get; set; } = Array.Empty<Stage1Level>();
+    public StageLevel[] Levels { get; set; } = Array.Empty<StageLevel>();
 }
 
-/// <summary>The content of Stage_1: the city and its ten levels, from content/stage1/, with built-in fallbacks.</summary>
-public static class Stage1Content
-{
-    public const int LevelCount = 10;
-    public const string CityFile = "stage1/city.json";
-    public const string LevelsFile = "stage1/levels.json";
-
-    public static Stage1CityData City(DebugLog log) =>
-        ContentFiles.Load(CityFile, log, static () => new Stage1CityData(), static c => c.Problem());
-
-    /// <summary>
-    /// Levels 1 … 10 in order (entry N − 1 is level N). A level the file lacks or gets wrong is logged and replaced by
-    /// a built-in straight run, so the other levels stay as the file has them.
-    /// </summary>
-    public static Stage1Level[] Levels(DebugLog log)
-    {
-        var city = City(log);
-        var file = ContentFiles.Load(LevelsFile, log, static () => new Stage1LevelFile(),
-            static f => f.Levels == null ? "no levels list" : null);
-        lock (CheckedGate)
-        {
-            // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
-            if (_checkedFrom != file || _checked == null)
-            {
-                _checked = Check(file, city, log);
-                _checkedFrom = file;
-            }
-            return _checked;
-        }
-    }
-
-    private static readonly object CheckedGate = new();
-    private static Stage1LevelFile? _checkedFrom;
-    private static Stage1Level[]? _checked;
-
-    internal static Stage1Level[] Check(Stage1LevelFile file, Stage1CityData city, DebugLog log)
-    {
-        var levels = new Stage1Level[LevelCount];
-        foreach (var l in file.Levels)
-        {
-            if (l == null) continue;
-            if (l.Number < 1 || l.Number > LevelCount)
-            {
-                log.Write($"{LevelsFile}: level number {l.Number} is outside 1 … {LevelCount}; ignored.");
-                continue;
-            }
-            string? problem = l.Problem(city);
-            if (problem != null)
-            {
-                log.Write($"{LevelsFile}: level {l.Number} is not usable ({problem}); using a built-in run instead.");
-                continue;
-            }
-            levels[l.Number - 1] = l;
-        }
-        for (int n = 1; n <= LevelCount; n++)
-        {
-            if (levels[n - 1] != null) continue;
-            if (file.Levels.Length > 0) log.Write($"{LevelsFile}: level {n} missing; using a built-in run.");
-            levels[n - 1] = FallbackLevel(n);
-        }
-        return levels;
-    }
-
-    /// <summary>
-    /// A plain run north along the middle avenue: start, pick-up and drop-off in the right-hand lane, each level a
-    /// little longer than the one before.
-    /// </summary>
-    public static Stage1Level FallbackLevel(int n)
-    {
-        const float lane = 2.5f;
-        float pickZ = -40f + 2f * n, dropZ = 20f + 3f * n;
-        return new Stage1Level
-        {
-            Number = n,
-            Name = $"Level {n}",
-            Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
-            TimeSeconds = 120f,
-            Start = new Stage1Spot { X = lane, Z = -100f, Heading = 0 },
-            Pickup = new Stage1Bay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
-            Dropoff = new Stage1Bay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
-            ToPickup = new[] { new[] { lane, -70f }, new[] { lane, pickZ } },
-            ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
-        };
-    }
-}
-
-internal static class Stage1Colors
+internal static class ContentColors
 {
     public static bool TryParse(string? hex, out Rgba color)
     {

@@ -6,25 +6,25 @@ using Quorvale.Tests.Gameplay;
 
 namespace Quorvale.Tests.Stage1;
 
-/// <summary>The real build list started in Stage_1 with a chosen level and vehicle, headless at 60 frames a second.</summary>
-internal sealed class Stage1Fixture : IDisposable
+/// <summary>The real build list started in a city stage (Stage_1 unless told) with a chosen level and vehicle, headless at 60 frames a second.</summary>
+internal sealed class CityStageFixture : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public Stage1Fixture(int level, int vehicle = 1, Action<HeadlessHost>? before = null)
+    public CityStageFixture(int level, int vehicle = 1, Action<HeadlessHost>? before = null, string stage = "Stage_1")
     {
         GameplayStatics.Reset();
         Host = new HeadlessHost(GameBuild.Create());
         Host.SetInt("level", level);
         Host.SetInt("truckSelected", vehicle);
         before?.Invoke(Host);
-        Host.Start(Stage1Scene.Name);
+        Host.Start(stage);
         Host.Frame(); // the controller's set-up
         Host.Frame(); // the chosen vehicle and level start
     }
 
     public Scene Scene => Host.Scene;
-    public Stage1Parts Parts => Stage1Scene.PartsOf(Host.Scene) ?? throw new InvalidOperationException("Not in Stage_1.");
+    public StageParts Parts => StageBuilder.PartsOf(Host.Scene) ?? throw new InvalidOperationException("Not in a stage.");
     public RecordingAnalytics Analytics => (RecordingAnalytics)Host.Runtime.Services.Analytics;
     public SceneObject Car => Scene.FindByTag("Car") ?? throw new InvalidOperationException("No active vehicle.");
 

@@ -6,11 +6,11 @@ using Quorvale.Engine.Rendering;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// The day city of Stage_1 from its data: a grid of roads with lane lines, sidewalk blocks holding buildings,
+/// A stage's city from its data: a grid of roads with lane lines, sidewalk blocks holding buildings,
 /// towers, parks or parking lots, trees, street lamps and a walled edge. Scenery is shapes only; buildings,
 /// parked cars, the fountain and the wall carry solid colliders, nothing else does.
 /// </summary>
-internal static class Stage1City
+internal static class CityBuilder
 {
     public sealed class Result
     {
@@ -20,17 +20,17 @@ internal static class Stage1City
         public int SolidColliders;
     }
 
-    public static Result Build(Scene scene, Stage1CityData d)
+    public static Result Build(Scene scene, CityData d)
     {
         var rng = new Random(d.Seed);
         var root = scene.Create("City");
-        var grass = Stage1Colors.Parse(d.Grass, new Rgba(0.43f, 0.62f, 0.33f));
-        var road = Stage1Colors.Parse(d.Road, new Rgba(0.23f, 0.24f, 0.26f));
-        var walk = Stage1Colors.Parse(d.Sidewalk, new Rgba(0.72f, 0.71f, 0.68f));
-        var line = Stage1Colors.Parse(d.LaneLine, new Rgba(0.95f, 0.82f, 0.3f));
-        var glass = Stage1Colors.Parse(d.Glass, new Rgba(0.2f, 0.28f, 0.36f));
+        var grass = ContentColors.Parse(d.Grass, new Rgba(0.43f, 0.62f, 0.33f));
+        var road = ContentColors.Parse(d.Road, new Rgba(0.23f, 0.24f, 0.26f));
+        var walk = ContentColors.Parse(d.Sidewalk, new Rgba(0.72f, 0.71f, 0.68f));
+        var line = ContentColors.Parse(d.LaneLine, new Rgba(0.95f, 0.82f, 0.3f));
+        var glass = ContentColors.Parse(d.Glass, new Rgba(0.2f, 0.28f, 0.36f));
         var palette = new Rgba[d.BuildingColors.Length];
-        for (int i = 0; i < palette.Length; i++) palette[i] = Stage1Colors.Parse(d.BuildingColors[i], new Rgba(0.8f, 0.78f, 0.7f));
+        for (int i = 0; i < palette.Length; i++) palette[i] = ContentColors.Parse(d.BuildingColors[i], new Rgba(0.8f, 0.78f, 0.7f));
 
         var result = new Result { Root = root, StreetLights = scene.Create("StreetLights") };
         float edge = d.Edge, rw = d.RoadWidth, sw = d.SidewalkWidth;
@@ -105,7 +105,7 @@ internal static class Stage1City
         foreach (var s in shapes) s.Static = true;
     }
 
-    private static void Block(Scene scene, SceneObject block, char kind, float w, float dz, float sw, Stage1CityData d, Random rng,
+    private static void Block(Scene scene, SceneObject block, char kind, float w, float dz, float sw, CityData d, Random rng,
         Rgba[] palette, Rgba glass, Rgba walk, Rgba grass, Rgba asphalt, Result result)
     {
         Shape(scene, block, "Sidewalk", ShapeKind.Box, new Vector3(0, 0.075f, 0), new Vector3(w, 0.15f, dz), walk);

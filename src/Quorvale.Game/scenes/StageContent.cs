@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Vehicles;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>One stage folder as loaded: its definition, its city and its levels (entry N − 1 is level N).</summary>
+public sealed class StageFolder
+{
+    /// <summary>The folder's name below content/, e.g. "stage1".</summary>
+    public required string Folder { get; init; }
+    public required StageDefinition Definition { get; init; }
+    public required CityData City { get; init; }
+    public required StageLevel[] Levels { get; init; }
+
+    public string Scene => Definition.Scene;
+    public int LevelCount => Levels.Length;
+    public string CityFile => Folder + "/" + Definition.City;
+    public string LevelsFile => Folder + "/" + Definition.Levels;
+}
+
+/// <summary>
+/// The stage folders under content/: every folder with a stage.json is a stage, registered in the build list under
+/// the scene name it gives. Files are read once per run (see <see cref="ContentFiles"/>).
+/// </summary>
+public static class StageContent
+{
+    public const string DefinitionFile = "stage.json";
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, (LevelFile From, StageLevel[] Levels)> CheckedLevels = new();
+
+    /// <summary>The names of the folders below content/ that hold a stage.json, in name order.</summary>
+    public static string[] Folders()
+    {
+        if (!Directory.Exists(ContentFiles.Root)) return Array.Empty<string>();
+        var names = new List<string>();
+        foreach (var dir in Directory.GetDirectories(ContentFiles.Root))
+            if (File.Exists(Path.Combine(dir, DefinitionFile))) names.Add(Path.GetFileName(dir));
+        names.Sort(StringComparer.Ordinal);
+        return names.ToArray();
+    }
+
+    /// <summary>
+    /// The stage definition of a folder. A broken one is logged and the built-in definition stands in, under the scene
+    /// name the file gives if that much can be read.
+    /// </summary>
+    public static StageDefinition Definition(string folder, DebugLog log) =>
+        ContentFiles.Load(folder + "/" + DefinitionFile, log, () => new StageDefinition { Scene = SceneNameOf(folder, out _) ?? "" },
+            static d => d.Problem());
+
+    /// <summary>Just the scene name a folder's stage.json gives, or null (and why) when it gives none.</summary>
+    public static string? SceneNameOf(string folder, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.Root, folder, DefinitionFile)),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (string.Equals(p.Name, "scene", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String
+                        && !string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        return p.Value.GetString();
+            problem = $"{DefinitionFile} gives no \"scene\" name";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = $"{DefinitionFile} could not be read ({e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>The whole stage of a folder; every broken part is logged and built-in defaults stand in.</summary>
+    public static StageFolder Load(string folder, DebugLog log)
+    {
+        var definition = Definition(folder, log);
+        var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static c => c.Problem());
+        var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, log);
+        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels };
+    }
+
+    /// <summary>
+    /// Levels 1 … <paramref name="count"/> in order. A level the file lacks or gets wrong is logged and replaced by a
+    /// built-in straight run, so the other levels stay as the file has them.
+    /// </summary>
+    private static StageLevel[] Levels(string file, int count, CityData city, DebugLog log)
+    {
+        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(), static f => f.Levels == null ? "no levels list" : null);
+        lock (Gate)
+        {
+            // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
+            if (CheckedLevels.TryGetValue(file, out var done) && done.From == parsed && done.Levels.Length == count) return done.Levels;
+            var levels = Check(file, parsed, count, city, log);
+            CheckedLevels[file] = (parsed, levels);
+            return levels;
+        }
+    }
+
+    internal static StageLevel[] Check(string fileName, LevelFile file, int count, CityData city, DebugLog log)
+    {
+        var levels = new StageLevel[count];
+        foreach (var l in file.Levels)
+        {
+            if (l == null) continue;
+            if (l.Number < 1 || l.Number > count)
+            {
+                log.Write($"{fileName}: level number {l.Number} is outside 1 … {count}; ignored.");
+                continue;
+            }
+            string? problem = l.Problem(city);
+            if (problem != null)
+            {
+                log.Write($"{fileName}: level {l.Number} is not usable ({problem}); using a built-in run instead.");
+                continue;
+            }
+            levels[l.Number - 1] = l;
+        }
+        for (int n = 1; n <= count; n++)
+        {
+            if (levels[n - 1] != null) continue;
+            if (file.Levels.Length > 0) log.Write($"{fileName}: level {n} missing; using a built-in run.");
+            levels[n - 1] = FallbackLevel(n);
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// A plain run north along the middle avenue: start, pick-up and drop-off in the right-hand lane, each level a
+    /// little longer than the one before.
+    /// </summary>
+    public static StageLevel FallbackLevel(int n)
+    {
+        const float lane = 2.5f;
+        float pickZ = -40f + 2f * n, dropZ = 20f + 3f * n;
+        return new StageLevel
+        {
+            Number = n,
+            Name = $"Level {n}",
+            Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
+            TimeSeconds = 120f,
+            Start = new GroundSpot { X = lane, Z = -100f, Heading = 0 },
+            Pickup = new ParkingBay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
+            Dropoff = new ParkingBay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
+            ToPickup = new[] { new[] { lane, -70f }, new[] { lane, pickZ } },
+            ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
+        };
+    }
+
+    /// <summary>The handling of a vehicle preset by name, or null for an unknown one.</summary>
+    public static VehicleHandling? Preset(string? name) => name switch
+    {
+        "CityCar" => VehicleHandling.CityCar,
+        "SportsCar" => VehicleHandling.SportsCar,
+        "Suv" => VehicleHandling.Suv,
+        "SmallTruck" => VehicleHandling.SmallTruck,
+        "BigTruck" => VehicleHandling.BigTruck,
+        _ => null,
+    };
+}

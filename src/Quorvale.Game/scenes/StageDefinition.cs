@@ -1,0 +1,144 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Rendering;
+
+namespace Quorvale.Game.Scenes;
+
+/// <summary>
+/// A stage's stage.json: which scene it is, which controller kind wires it, its fleet, its looks, how many levels it
+/// has and the texts its HUD shows. The city and the levels are files of the same folder.
+/// </summary>
+public sealed class StageDefinition
+{
+    /// <summary>The scene name the build list knows the stage by, e.g. "Stage_1".</summary>
+    public string Scene { get; set; } = "";
+    /// <summary>The controller kind that wires the stage (see <see cref="StageControllers"/>).</summary>
+    public string Controller { get; set; } = StageControllers.PanalManagerKind;
+    /// <summary>The controller's stage number (PanalManager processes completion only for 1).</summary>
+    public int StageNumber { get; set; } = 1;
+    public int LevelCount { get; set; } = 10;
+    public string City { get; set; } = "city.json";
+    public string Levels { get; set; } = "levels.json";
+    /// <summary>Where the fleet waits when no level places it, and the countdown of a free drive.</summary>
+    public FreeDriveData FreeDrive { get; set; } = new();
+    /// <summary>The look the scene loads with.</summary>
+    public LookData Look { get; set; } = new();
+    /// <summary>The skies of "option" 1, 2 and 3, in that order.</summary>
+    public SkyData[] OptionSkies { get; set; } = { SkyData.Night, SkyData.Sunset, SkyData.Overcast };
+    /// <summary>What falls from the sky: rain by default, shown only for "option" 3 unless it falls from the start.</summary>
+    public WeatherData Weather { get; set; } = new();
+    public FleetEntry[] Fleet { get; set; } = FleetEntry.Default;
+    public StageTexts Texts { get; set; } = new();
+    /// <summary>The loader on the next-level screen and on the restart screen, by class name.</summary>
+    public LoaderChoice Loaders { get; set; } = new();
+
+    public override string ToString() => Scene;
+
+    internal string? Problem()
+    {
+        if (string.IsNullOrWhiteSpace(Scene)) return "scene is required";
+        if (!StageControllers.Has(Controller)) return $"controller '{Controller}' is not a known kind";
+        if (!(LevelCount >= 1 && LevelCount <= StageControllers.MaxLevels(Controller))) return $"levelCount must be between 1 and {StageControllers.MaxLevels(Controller)}";
+        if (FreeDrive == null || Look == null || OptionSkies == null || Weather == null || Fleet == null || Texts == null || Loaders == null)
+            return "freeDrive, look, optionSkies, weather, fleet, texts and loaders may not be null";
+        if (OptionSkies.Length != 3) return "optionSkies needs three skies (options 1, 2 and 3)";
+        if (Fleet.Length == 0) return "fleet is empty";
+        foreach (var v in Fleet)
+            if (v == null || StageContent.Preset(v.Preset) == null) return $"fleet preset '{v?.Preset}' is not known";
+        if (Weather.Kind is not ("rain" or "snow")) return "weather kind must be rain or snow";
+        if (!StageHud.KnownLoader(Loaders.Next) || !StageHud.KnownLoader(Loaders.Restart)) return "loaders names an unknown loader";
+        return null;
+    }
+}
+
+public sealed class FreeDriveData
+{
+    public float X { get; set; } = 2.5f;
+    public float Z { get; set; } = -108f;
+    public float Heading { get; set; }
+    /// <summary>The countdown of a free drive, seconds.</summary>
+    public float Seconds { get; set; } = 600f;
+}
+
+public sealed class SkyData
+{
+    public string Name { get; set; } = "Sky";
+    public string Horizon { get; set; } = "#bfd9f2";
+    public string Zenith { get; set; } = "#5999e6";
+    public bool Stars { get; set; }
+
+    public SkyMaterial ToMaterial() =>
+        new(Name, ContentColors.Parse(Horizon, new Rgba(0.75f, 0.85f, 0.95f)), ContentColors.Parse(Zenith, new Rgba(0.35f, 0.6f, 0.9f)), Stars);
+
+    internal static SkyData Day => new() { Name = "Day", Horizon = "#cce0f5", Zenith = "#5291eb" };
+    internal static SkyData Night => new() { Name = "Night", Horizon = "#141a33", Zenith = "#030512", Stars = true };
+    internal static SkyData Sunset => new() { Name = "Sunset", Horizon = "#fa9e5c", Zenith = "#544d8c" };
+    internal static SkyData Overcast => new() { Name = "Overcast", Horizon = "#99a1a8", Zenith = "#666e7a" };
+}
+
+public sealed class SunData
+{
+    public string Color { get; set; } = "#fff5e0";
+    public float Intensity { get; set; } = 1.1f;
+    /// <summary>Degrees below the horizon the light points, and its compass heading.</summary>
+    public float Pitch { get; set; } = 52f;
+    public float Yaw { get; set; } = -35f;
+}
+
+/// <summary>Sky, ambient light, fog and sun as the scene loads.</summary>
+public sealed class LookData
+{
+    public SkyData Sky { get; set; } = SkyData.Day;
+    public string Ambient { get; set; } = "#7a808c";
+    public bool Fog { get; set; }
+    public string FogColor { get; set; } = "#949ca6";
+    public float FogDensity { get; set; } = 0.02f;
+    public SunData Sun { get; set; } = new();
+    /// <summary>Whether the street lamps shine from the start (a night stage); "option" 1 switches them on anyway.</summary>
+    public bool StreetLights { get; set; }
+}
+
+public sealed class WeatherData
+{
+    /// <summary>"rain" or "snow".</summary>
+    public string Kind { get; set; } = "rain";
+    public int Amount { get; set; } = 900;
+    public float Radius { get; set; } = 30f;
+    /// <summary>Falling from the start; otherwise only "option" 3 starts it.</summary>
+    public bool FromStart { get; set; }
+}
+
+/// <summary>One vehicle of the fleet: entry K − 1 is vehicle number K.</summary>
+public sealed class FleetEntry
+{
+    /// <summary>A vehicle preset by name.</summary>
+    public string Preset { get; set; } = "CityCar";
+    public string Name { get; set; } = "Car";
+    public string Color { get; set; } = "#d92e29";
+
+    internal static FleetEntry[] Default => new FleetEntry[]
+    {
+        new() { Preset = "CityCar", Name = "City Car", Color = "#d92e29" },
+        new() { Preset = "SportsCar", Name = "Sports Car", Color = "#fac71a" },
+        new() { Preset = "Suv", Name = "SUV", Color = "#2e61cc" },
+        new() { Preset = "SmallTruck", Name = "Small Truck", Color = "#339959" },
+        new() { Preset = "BigTruck", Name = "Big Truck", Color = "#f2801f" },
+    };
+}
+
+/// <summary>The HUD's words that belong to the stage rather than to a level.</summary>
+public sealed class StageTexts
+{
+    public string RunHint { get; set; } = "Follow the arrow to the green bay and stop inside it.";
+    public string AfterPickupHint { get; set; } = "Passenger aboard! Follow the arrow to the blue bay and stop inside it.";
+    public string FreeDriveHint { get; set; } = "Free drive: no passenger on this visit. Press Play level 1, or Menu to choose a level.";
+    public string AllDoneHint { get; set; } = "All ten levels done! Free drive round the city, or go back to the Menu.";
+    public string CompleteLine { get; set; } = "Passenger delivered. Every coin counts.";
+    public string LastLevelLine { get; set; } = "You have finished all ten levels!";
+    public string TimeUpLine { get; set; } = "The passenger could not wait any longer.";
+}
+
+public sealed class LoaderChoice
+{
+    public string Next { get; set; } = "levelcompleteloading";
+    public string Restart { get; set; } = "loadingimagerestart";
+}
