@@ -72,8 +72,8 @@ public sealed class BroadPhaseTests
         Recording Run(bool broadPhase)
         {
             var reports = new List<string>();
-            using var f = new Stage1Fixture(2, before: h => { h.Runtime.Physics.BroadPhase = broadPhase; Listen(h, reports); });
-            Stage1Autodrive.Engage(f.Scene);
+            using var f = new CityStageFixture(2, before: h => { h.Runtime.Physics.BroadPhase = broadPhase; Listen(h, reports); });
+            StageAutodrive.Engage(f.Scene);
             f.RunFor(200, () => f.Parts.LevelCompletePanel.ActiveSelf);
             Assert.True(f.Parts.LevelCompletePanel.ActiveSelf);
             return new Recording(reports, Poses(f.Scene));

@@ -15,7 +15,7 @@ public class PlaceholderSceneTests
     public void Drive_leads_into_the_city_with_a_vehicle(int storedVehicle, int expected)
     {
         GameplayStatics.Reset();
-        var build = new BuildList().Add("Coming soon", PlaceholderScene.Build).Add("Stage_1", Stage1Scene.Build);
+        var build = new BuildList().Add("Coming soon", PlaceholderScene.Build).Add("Stage_1", s => StageBuilder.Build(s, "stage1"));
         using var host = new HeadlessHost(build);
         if (storedVehicle != 0) host.SetInt("truckSelected", storedVehicle);
         host.Start("Coming soon");
