@@ -24,6 +24,8 @@ public sealed class GameRuntime : IDisposable
     internal long TransformEpoch;
     /// <summary>Bumped when components are added, objects reparented, destroyed or moved between scenes.</summary>
     internal int StructureVersion;
+    /// <summary>Bumped when an object is activated, deactivated or reparented (cached hierarchy activity is redone).</summary>
+    internal int ActivityVersion;
 
     public GameRuntime(BuildList build, PreferencesStore prefs, DebugLog log, AppServices? services = null)
     {

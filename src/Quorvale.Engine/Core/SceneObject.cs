@@ -22,6 +22,13 @@ public sealed class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _survivesLoads;
+    // Whether the object is active in the hierarchy, as of the runtime's activity version.
+    private int _activeVersion = -1;
+    private bool _activeInHierarchy;
+    // The object's layout and canvas components, as of the runtime's structure version.
+    private int _uiPartsVersion = -1;
+    private Ui.RectLayout? _layout;
+    private Ui.Canvas? _canvas;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -61,21 +68,27 @@ public sealed class SceneObject
     // ---- activity ----
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Active itself and every parent active. Kept until an object is (de)activated or reparented.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var o = this; o != null; o = o._parent)
-                if (!o._activeSelf) return false;
-            return true;
+            int version = Scene.Runtime.ActivityVersion;
+            if (_activeVersion == version) return _activeInHierarchy;
+            _activeInHierarchy = _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+            _activeVersion = version;
+            return _activeInHierarchy;
         }
     }
+
+    private void ActivityChanged() => Scene.Runtime.ActivityVersion++;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        ActivityChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) Scene.OnActivityChanged(this, isActive);
     }
@@ -95,6 +108,7 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         if (_parent != null) _parent._children.Remove(this); else Scene.RemoveRoot(this);
         _parent = parent;
+        ActivityChanged();
         if (parent != null) parent._children.Add(this); else Scene.AddRoot(this);
         Touched();
         Scene.StructureChanged();
@@ -290,8 +304,23 @@ public sealed class SceneObject
 
     internal void AddChildInternal(SceneObject child) => _children.Add(child);
     internal void RemoveChildInternal(SceneObject child) => _children.Remove(child);
-    internal void SetParentInternal(SceneObject? parent) { _parent = parent; Touched(); }
-    internal void SetActiveInternal(bool active) => _activeSelf = active;
+    internal void SetParentInternal(SceneObject? parent) { _parent = parent; ActivityChanged(); Touched(); }
+    internal void SetActiveInternal(bool active) { _activeSelf = active; ActivityChanged(); }
+
+    /// <summary>The object's layout component, if any (looked up again only when components or parents change).</summary>
+    internal Ui.RectLayout? Layout { get { RefreshUiParts(); return _layout; } }
+
+    /// <summary>The object's canvas component, if any (looked up again only when components or parents change).</summary>
+    internal Ui.Canvas? CanvasPart { get { RefreshUiParts(); return _canvas; } }
+
+    private void RefreshUiParts()
+    {
+        int version = Scene.Runtime.StructureVersion;
+        if (_uiPartsVersion == version) return;
+        _layout = GetComponent<Ui.RectLayout>();
+        _canvas = GetComponent<Ui.Canvas>();
+        _uiPartsVersion = version;
+    }
     internal void AddComponentInternal(Component c) { c.Owner = this; _components.Add(c); }
 
     public override string ToString() => Name;

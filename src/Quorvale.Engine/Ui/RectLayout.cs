@@ -43,17 +43,29 @@ public sealed class RectLayout : Component
     /// <summary>The rectangle this layout takes inside a parent rectangle (both in canvas reference pixels).</summary>
     internal UiRect PlaceIn(UiRect parent) => Place(parent);
 
+    // What this layout is placed in (the nearest layout or canvas above, else the own canvas or the screen),
+    // found again only when components or parents change.
+    private int _sourceVersion = -1;
+    private RectLayout? _parentLayout;
+    private Canvas? _parentCanvas;
+
     private UiRect ParentRect()
     {
-        for (var p = Owner.Parent; p != null; p = p.Parent)
+        int version = Runtime.StructureVersion;
+        if (_sourceVersion != version)
         {
-            var layout = p.GetComponent<RectLayout>();
-            if (layout != null) return layout.WorldRect;
-            var canvas = p.GetComponent<Canvas>();
-            if (canvas != null) return canvas.Area;
+            _parentLayout = null;
+            _parentCanvas = null;
+            for (var p = Owner.Parent; p != null && _parentLayout == null && _parentCanvas == null; p = p.Parent)
+            {
+                _parentLayout = p.Layout;
+                if (_parentLayout == null) _parentCanvas = p.CanvasPart;
+            }
+            _parentCanvas ??= _parentLayout == null ? Owner.CanvasPart : null;
+            _sourceVersion = version;
         }
-        var own = Owner.GetComponent<Canvas>();
-        return own != null ? own.Area : new UiRect(0, 0, Canvas.ReferenceWidth(Runtime), Canvas.ReferenceHeight);
+        if (_parentLayout != null) return _parentLayout.WorldRect;
+        return _parentCanvas != null ? _parentCanvas.Area : new UiRect(0, 0, Canvas.ReferenceWidth(Runtime), Canvas.ReferenceHeight);
     }
 
     private UiRect Place(UiRect p)

@@ -81,7 +81,7 @@ public sealed class UiSystem
         {
             if (!canvas.TouchInput) continue; // a canvas with touch input off is transparent to touches
             var root = canvas.Owner;
-            var rootLayout = root.GetComponent<RectLayout>();
+            var rootLayout = root.Layout;
             var rootRect = rootLayout != null ? rootLayout.WorldRect : default;
             var top = TopmostBlocker(root, p, rootRect, rootLayout != null, rootLayout != null ? rootRect : canvas.Area);
             if (top == null) continue;
@@ -111,9 +111,9 @@ public sealed class UiSystem
             var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             UiRect childRect = default, grandArea;
-            var layout = child.GetComponent<RectLayout>();
+            var layout = child.Layout;
             if (layout != null) grandArea = childRect = layout.PlaceIn(childArea);
-            else grandArea = child.GetComponent<Canvas>() is { } nested ? nested.Area : childArea;
+            else grandArea = child.CanvasPart is { } nested ? nested.Area : childArea;
             var hit = TopmostBlocker(child, p, childRect, layout != null, grandArea);
             if (hit != null) return hit;
         }

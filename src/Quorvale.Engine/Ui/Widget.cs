@@ -8,7 +8,7 @@ public abstract class Widget : Component
     public Rgba Color { get; set; } = Rgba.White;
     public bool BlocksTouches { get; set; } = true;
 
-    public UiRect Rect => Owner.GetComponent<RectLayout>()?.WorldRect ?? default;
+    public UiRect Rect => Owner.Layout?.WorldRect ?? default;
 }
 
 /// <summary>Widgets that react to the pointer.</summary>
