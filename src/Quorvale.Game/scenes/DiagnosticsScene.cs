@@ -136,10 +136,8 @@ public static class DiagnosticsScene
         loader.AddComponent(new Panel { Shape = PanelShape.Rectangle, Color = new Rgba(0.95f, 0.4f, 0.3f) });
         loader.AddComponent(new SpinningCube { degreesPerSecond = -180f, axis = Vector3.UnitZ });
 
-        var fps = scene.Create("FPS");
-        fps.AddComponent(new FPSScript());
-        var fpsToggle = scene.Create("FPSToggle");
-        fpsToggle.AddComponent(new FingerTouch2 { fps_text = fps });
+        FrameRateReadout.AddTo(scene);
+        var fps = scene.FindAnyByName(FrameRateReadout.ReadoutName)!;
 
         var prefs = scene.Runtime.Prefs;
         button.OnClick(() =>

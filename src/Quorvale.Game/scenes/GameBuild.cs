@@ -1,6 +1,7 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
+using Quorvale.Game.Diagnostics;
 
 namespace Quorvale.Game.Scenes;
 
@@ -59,11 +60,18 @@ public static class GameBuild
 
         var list = new BuildList();
         foreach (var name in GameSceneNames)
-            list.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => PlaceholderScene.Build(scene));
+        {
+            var build = Builders.TryGetValue(name, out var b) ? b : scene => PlaceholderScene.Build(scene);
+            // F3 shows the frame-rate readout in every scene of the game.
+            list.Add(name, scene => { build(scene); FrameRateReadout.AddTo(scene); });
+        }
         foreach (var extra in SceneCatalog.ToolScenes)
             list.Add(extra, Builders[extra]);
         foreach (var extra in extraStages)
-            list.Add(extra, Builders[extra]);
+        {
+            var build = Builders[extra];
+            list.Add(extra, scene => { build(scene); FrameRateReadout.AddTo(scene); });
+        }
         return list;
     }
 

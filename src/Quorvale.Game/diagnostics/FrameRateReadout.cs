@@ -1,0 +1,21 @@
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Game.Diagnostics;
+
+/// <summary>
+/// Gives a scene the frame-rate readout and its toggle (F3, or the four-finger hold), hidden as the scene starts.
+/// Every scene of the game gets one when it is built, unless the scene brings its own toggle.
+/// </summary>
+public static class FrameRateReadout
+{
+    public const string ReadoutName = "FPS";
+    public const string ToggleName = "FPSToggle";
+
+    public static void AddTo(Scene scene)
+    {
+        if (scene.FindAnyByName(ToggleName) != null) return;
+        var fps = scene.Create(ReadoutName);
+        fps.AddComponent(new FPSScript());
+        scene.Create(ToggleName).AddComponent(new FingerTouch2 { fps_text = fps });
+    }
+}
