@@ -12,7 +12,7 @@ namespace Quorvale.Bench;
 /// Rendered frame rate of Stage_1 in a 1280×720 window with the frame cap off, while the autopilot drives level 1
 /// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
 /// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
-/// --hide NAME,NAME (objects to switch off, to see what costs what).
+/// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling).
 /// </summary>
 public static class Stage1RenderBenchmark
 {
@@ -22,7 +22,7 @@ public static class Stage1RenderBenchmark
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
         using var runtime = Stage1Start.Runtime(level, option);
-        using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false);
+        using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: Array.IndexOf(args, "--no-antialias") < 0);
         window.RunFrames(2);
         int hide = Array.IndexOf(args, "--hide");
         if (hide >= 0 && hide + 1 < args.Length)

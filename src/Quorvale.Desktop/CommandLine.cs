@@ -16,6 +16,7 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = -1;
+    public bool NoAntialias { get; private set; }
     public string? Error { get; private set; }
     /// <summary>Help or version text to print on stdout when <see cref="Error"/> is "".</summary>
     public string Message { get; private set; } = "";
@@ -29,6 +30,7 @@ public sealed class CommandLine
     private static readonly Option<string> SceneOption = new("--scene") { Description = "Start scene", HelpName = "NAME" };
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, on a manual clock" };
     private static readonly Option<string> ScriptOption = new("--script") { Description = "Run an automation script (docs/automation.md)", HelpName = "FILE" };
+    private static readonly Option<bool> NoAntialiasOption = new("--no-antialias") { Description = "Draw without multisampling (faster on a software renderer)" };
     private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)", HelpName = "FILE" };
 
     private static readonly Option<int?> FramesOption = new("--frames")
@@ -50,7 +52,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Quorvale, a driving and parking game.")
         {
-            DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption,
+            DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption, NoAntialiasOption,
         };
         return root;
     }
@@ -87,6 +89,7 @@ public sealed class CommandLine
         c.Script = r.GetValue(ScriptOption);
         c.Screenshot = r.GetValue(ScreenshotOption);
         c.Frames = r.GetValue(FramesOption) ?? -1;
+        c.NoAntialias = r.GetValue(NoAntialiasOption);
         return c;
     }
 

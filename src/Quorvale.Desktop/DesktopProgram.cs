@@ -70,7 +70,7 @@ public static class DesktopProgram
         services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
         if (!StartScene(runtime, scene)) return 2;
-        using var window = new DesktopWindow(runtime);
+        using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias);
         if (cl.Script != null) return RunScript(window, cl.Script);
         if (cl.Screenshot != null)
         {

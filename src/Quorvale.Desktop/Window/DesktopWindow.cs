@@ -31,12 +31,13 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private bool _warnedNoCamera;
     private readonly QuitRequest? _quit;
 
-    public DesktopWindow(GameRuntime runtime, bool capFrameRate = true, bool withAudio = true)
+    /// <param name="antialias">Ask for four-sample anti-aliasing; where the driver does not offer it the window opens without.</param>
+    public DesktopWindow(GameRuntime runtime, bool capFrameRate = true, bool withAudio = true, bool antialias = true)
     {
         Runtime = runtime;
         if (runtime.Services.Quit is QuitRequest q) _quit = q;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quorvale");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (capFrameRate) Raylib.SetTargetFPS(60);

@@ -62,18 +62,17 @@ public static class GameBuild
         foreach (var name in GameSceneNames)
         {
             var build = Builders.TryGetValue(name, out var b) ? b : scene => PlaceholderScene.Build(scene);
-            // F3 shows the frame-rate readout in every scene of the game.
-            list.Add(name, scene => { build(scene); FrameRateReadout.AddTo(scene); });
+            list.Add(name, WithReadout(build));
         }
         foreach (var extra in SceneCatalog.ToolScenes)
             list.Add(extra, Builders[extra]);
         foreach (var extra in extraStages)
-        {
-            var build = Builders[extra];
-            list.Add(extra, scene => { build(scene); FrameRateReadout.AddTo(scene); });
-        }
+            list.Add(extra, WithReadout(Builders[extra]));
         return list;
     }
+
+    /// <summary>F3 shows the frame-rate readout in every scene of the game.</summary>
+    private static Action<Scene> WithReadout(Action<Scene> build) => scene => { build(scene); FrameRateReadout.AddTo(scene); };
 
     /// <summary>Scene name to the stage folder it was registered from.</summary>
     private static readonly Dictionary<string, string> StageFolders = new();

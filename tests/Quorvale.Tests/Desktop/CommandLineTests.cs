@@ -8,9 +8,10 @@ public sealed class CommandLineTests
     [Fact]
     public void All_options_are_read()
     {
-        var c = CommandLine.Parse(["--data-dir", "/d", "--scene", "Diagnostics", "--headless", "--script", "s.txt", "--screenshot", "a.png", "--frames", "12"]);
+        var c = CommandLine.Parse(["--data-dir", "/d", "--scene", "Diagnostics", "--headless", "--script", "s.txt", "--screenshot", "a.png", "--frames", "12", "--no-antialias"]);
         Assert.Null(c.Error);
         Assert.Equal(("/d", "Diagnostics", true, "s.txt", "a.png", 12), (c.DataDir, c.Scene, c.Headless, c.Script, c.Screenshot, c.Frames));
+        Assert.True(c.NoAntialias);
     }
 
     [Fact]
@@ -18,7 +19,7 @@ public sealed class CommandLineTests
     {
         var c = CommandLine.Parse([]);
         Assert.Null(c.Error);
-        Assert.Equal((CommandLine.DefaultDataDir(), null, false, -1), (c.DataDir, c.Scene, c.Headless, c.Frames));
+        Assert.Equal((CommandLine.DefaultDataDir(), null, false, -1, false), (c.DataDir, c.Scene, c.Headless, c.Frames, c.NoAntialias));
     }
 
     [Theory]
@@ -36,7 +37,7 @@ public sealed class CommandLineTests
     {
         var c = CommandLine.Parse([arg]);
         Assert.Equal("", c.Error);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--script", "--screenshot", "--frames" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--script", "--screenshot", "--frames", "--no-antialias" })
             Assert.Contains(option, c.Message);
     }
 
