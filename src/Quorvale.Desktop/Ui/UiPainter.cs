@@ -17,6 +17,8 @@ internal sealed class UiPainter
     private readonly Shader _round;
     private readonly List<Canvas> _sorted = new(8);
     private float _scale;
+    private float _alpha = 1f;
+    private float _layoutScale = 1f;
     private UiSystem _ui = null!;
 
     public UiPainter(TextDrawer text, RenderTargets targets)
@@ -40,12 +42,24 @@ internal sealed class UiPainter
             while (j >= 0 && _sorted[j].SortOrder > key.SortOrder) { _sorted[j + 1] = _sorted[j]; j--; }
             _sorted[j + 1] = key;
         }
-        for (int i = 0; i < _sorted.Count; i++) DrawTree(_sorted[i].Owner);
+        for (int i = 0; i < _sorted.Count; i++) DrawTree(_sorted[i].Owner, 1f, 1f);
+        _alpha = 1f;
+        _layoutScale = 1f;
     }
 
-    private void DrawTree(SceneObject o)
+    /// <summary>Draws an object and its children, faded by <paramref name="alpha"/> and scaled by <paramref name="scale"/> (layout fades and scales multiply down the tree).</summary>
+    private void DrawTree(SceneObject o, float alpha, float scale)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        var layout = o.GetComponent<RectLayout>();
+        if (layout != null)
+        {
+            alpha *= layout.Alpha;
+            scale *= layout.Scale;
+        }
+        if (alpha <= 0.002f) return;
+        _alpha = alpha;
+        _layoutScale = scale;
         var comps = o.Components;
         bool turned = false;
         for (int i = 0; i < comps.Count; i++)
@@ -69,7 +83,7 @@ internal sealed class UiPainter
         }
         if (turned) Rlgl.PopMatrix();
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i], alpha, scale);
     }
 
     private Rectangle ToScreen(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
@@ -81,7 +95,7 @@ internal sealed class UiPainter
             case Panel p: DrawPanel(p, r); break;
             case Button b: DrawButton(b, r); break;
             case TextWidget t:
-                _text.Draw(t.Text, r, t.FontSize * _scale, t.Bold, t.Align, true, C(t.Color));
+                _text.Draw(t.Text, r, t.FontSize * _scale * _layoutScale, t.Bold, t.Align, true, C(t.Color));
                 break;
             case FillImage f: DrawFill(f, r); break;
             case Slider s: DrawSlider(s, r); break;
@@ -125,7 +139,16 @@ internal sealed class UiPainter
         var c = new Rgba(b.Color.R * tint.R, b.Color.G * tint.G, b.Color.B * tint.B, b.Color.A * tint.A);
         Raylib.DrawRectangleRounded(r, Roundness(b.CornerRadius, r), 8, C(c));
         if (_ui.Hovered == b && b.Interactable)
-            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(b.CornerRadius, r), 8, MathF.Max(1, 2 * _scale), new Color(255, 255, 255, 160));
+            Raylib.DrawRectangleRoundedLinesEx(r, Roundness(b.CornerRadius, r), 8, MathF.Max(1, 2 * _scale), C(new Rgba(1, 1, 1, 0.63f)));
+        if (_ui.Focused == b) DrawFocusRing(r, b.CornerRadius);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright ring just outside the widget.</summary>
+    private void DrawFocusRing(Rectangle r, float radius)
+    {
+        float pad = 4 * _scale;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(radius + 4, ring), 8, MathF.Max(2, 3 * _scale), C(new Rgba(1f, 0.85f, 0.2f)));
     }
 
     private void DrawFill(FillImage f, Rectangle r)
@@ -166,6 +189,7 @@ internal sealed class UiPainter
             var c = new Vector2(r.X + r.Width * s.Value, r.Y + r.Height / 2);
             Raylib.DrawCircleV(c, rad, C(s.HandleColor.Scale(_ui.Pressed == s ? 0.8f : dim)));
         }
+        if (_ui.Focused == s) DrawFocusRing(r, r.Height / 2);
     }
 
     private void DrawToggle(Toggle t, Rectangle r)
@@ -179,7 +203,8 @@ internal sealed class UiPainter
             Raylib.DrawRectangleRounded(new Rectangle(box.X + inset, box.Y + inset, side - 2 * inset, side - 2 * inset), 0.3f, 6, C(t.OnColor));
         }
         if (!string.IsNullOrEmpty(t.Label))
-            _text.Draw(t.Label, new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height), side * 0.7f, false, TextAlign.Left, true, Color.White);
+            _text.Draw(t.Label, new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height), side * 0.7f, false, TextAlign.Left, true, C(Rgba.White));
+        if (_ui.Focused == t) DrawFocusRing(r, 8);
     }
 
     private void DrawScrollbar(Scrollbar s, Rectangle r)
@@ -207,5 +232,6 @@ internal sealed class UiPainter
         return m <= 0 ? 0 : Math.Clamp(2 * radius / m, 0f, 1f);
     }
 
-    private static Color C(Rgba c) => SceneRenderer.ToColor(c);
+    /// <summary>A widget colour, faded by the opacity of the object being drawn.</summary>
+    private Color C(Rgba c) => SceneRenderer.ToColor(_alpha >= 1f ? c : c.WithAlpha(c.A * _alpha));
 }

@@ -17,6 +17,8 @@ public sealed class UiSystem
 
     public InteractiveWidget? Hovered { get; private set; }
     public InteractiveWidget? Pressed { get; private set; }
+    /// <summary>The widget that keyboard and gamepad navigation has picked (see <see cref="FocusNavigator"/>); drawn with a ring.</summary>
+    public InteractiveWidget? Focused { get; internal set; }
     /// <summary>True when the pointer is over a widget that blocks touches (so 3D controls should ignore it).</summary>
     public bool PointerOverUi { get; private set; }
 
@@ -83,7 +85,8 @@ public sealed class UiSystem
             var root = canvas.Owner;
             var rootLayout = root.Layout;
             var rootRect = rootLayout != null ? rootLayout.WorldRect : default;
-            var top = TopmostBlocker(root, p, rootRect, rootLayout != null, rootLayout != null ? rootRect : canvas.Area);
+            var top = TopmostBlocker(root, p, rootRect, rootLayout != null, rootLayout != null ? rootRect : canvas.Area,
+                rootLayout != null ? rootLayout.Scale : 1f);
             if (top == null) continue;
             blocked = true;
             for (var o = top.Owner; o != null; o = o.Parent)
@@ -100,9 +103,9 @@ public sealed class UiSystem
     /// The last-drawn touch-blocking widget under <paramref name="p"/> at or below <paramref name="o"/>. Rectangles are
     /// worked out on the way down (as <see cref="Widget.Rect"/> would, without walking up the parents for each one):
     /// <paramref name="rect"/> is the object's own layout rectangle when <paramref name="hasLayout"/>, and
-    /// <paramref name="childArea"/> the rectangle its children are placed in.
+    /// <paramref name="childArea"/> the rectangle its children are placed in, under <paramref name="childScale"/>.
     /// </summary>
-    private static Widget? TopmostBlocker(SceneObject o, Vector2 p, UiRect rect, bool hasLayout, UiRect childArea)
+    private static Widget? TopmostBlocker(SceneObject o, Vector2 p, UiRect rect, bool hasLayout, UiRect childArea, float childScale)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         var children = o.ChildList;
@@ -111,10 +114,20 @@ public sealed class UiSystem
             var child = children[i];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             UiRect childRect = default, grandArea;
+            float grandScale = childScale;
             var layout = child.Layout;
-            if (layout != null) grandArea = childRect = layout.PlaceIn(childArea);
-            else grandArea = child.CanvasPart is { } nested ? nested.Area : childArea;
-            var hit = TopmostBlocker(child, p, childRect, layout != null, grandArea);
+            if (layout != null)
+            {
+                grandArea = childRect = layout.PlaceIn(childArea, childScale);
+                grandScale = childScale * layout.Scale;
+            }
+            else if (child.CanvasPart is { } nested)
+            {
+                grandArea = nested.Area;
+                grandScale = 1f;
+            }
+            else grandArea = childArea;
+            var hit = TopmostBlocker(child, p, childRect, layout != null, grandArea, grandScale);
             if (hit != null) return hit;
         }
         var comps = o.ComponentList;
@@ -130,6 +143,7 @@ public sealed class UiSystem
     {
         Hovered = null;
         Pressed = null;
+        Focused = null;
         PointerOverUi = false;
     }
 }

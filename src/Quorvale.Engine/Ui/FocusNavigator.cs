@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+
+namespace Quorvale.Engine.Ui;
+
+/// <summary>
+/// Keyboard and gamepad navigation of a scene's UI. The arrow keys (the d-pad on a gamepad) move the focus to the
+/// nearest reachable widget in that direction, Tab to the next one in reading order (top to bottom, left to right);
+/// Enter or Space (the pad's A button) presses it; on a focused slider Left and Right step the value. A widget is
+/// reachable when it is an active, enabled, interactable button, toggle or slider that a touch on its centre would
+/// reach: so covers, dialogs over a screen and canvases with touch input off keep the focus away as they keep the
+/// pointer away. The focus shows only once a navigation key was used; it drops when its widget stops being
+/// reachable and the next key starts again from the nearest one. The back key is left to the scene's own rules.
+/// </summary>
+public sealed class FocusNavigator : Behaviour
+{
+    private readonly List<InteractiveWidget> _candidates = new(64);
+    private readonly List<Canvas> _canvases = new(8);
+
+    /// <summary>How much a slider moves per Left or Right press.</summary>
+    public float SliderStep { get; set; } = 0.1f;
+
+    public InteractiveWidget? Focused => Runtime.Ui.Focused;
+
+    protected override void OnFrame()
+    {
+        var ui = Runtime.Ui;
+        var input = Input;
+        if (ui.Focused != null && !Reachable(ui.Focused)) ui.Focused = null;
+
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
+        {
+            Press(ui.Focused);
+            return;
+        }
+        Vector2 dir = input.KeyPressed(Key.Up) ? new(0, -1)
+            : input.KeyPressed(Key.Down) ? new(0, 1)
+            : input.KeyPressed(Key.Left) ? new(-1, 0)
+            : input.KeyPressed(Key.Right) ? new(1, 0)
+            : default;
+        bool tab = input.KeyPressed(Key.Tab);
+        if (dir == default && !tab) return;
+
+        if (ui.Focused is Slider slider && dir.Y == 0 && dir.X != 0)
+        {
+            slider.Value += dir.X * SliderStep;
+            return;
+        }
+        Collect();
+        if (_candidates.Count == 0) return;
+        ui.Focused = ui.Focused == null ? First() : tab ? NextInOrder(ui.Focused) : Nearest(ui.Focused, dir) ?? ui.Focused;
+    }
+
+    /// <summary>Moves the focus to a widget (or clears it with null), as if navigated there.</summary>
+    public void Focus(InteractiveWidget? widget) => Runtime.Ui.Focused = widget;
+
+    private static void Press(InteractiveWidget? w)
+    {
+        switch (w)
+        {
+            case Button b: b.Click(); break;
+            case Toggle t: t.PointerClick(); break;
+        }
+    }
+
+    private bool Reachable(InteractiveWidget w)
+    {
+        if (!w.IsActiveAndEnabled || !w.Interactable || w is not (Button or Toggle or Slider)) return false;
+        var hit = Runtime.Ui.HitTest(w.Rect.Center, out _);
+        return hit == w;
+    }
+
+    private void Collect()
+    {
+        _candidates.Clear();
+        _canvases.Clear();
+        foreach (var c in Owner.Scene.Canvases)
+            if (c.IsActiveAndEnabled && c.TouchInput) _canvases.Add(c);
+        for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Owner);
+        // Reading order: top to bottom by rows, then left to right.
+        _candidates.Sort(static (a, b) =>
+        {
+            var ra = a.Rect.Center;
+            var rb = b.Rect.Center;
+            if (MathF.Abs(ra.Y - rb.Y) > 12f) return ra.Y.CompareTo(rb.Y);
+            return ra.X.CompareTo(rb.X);
+        });
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is InteractiveWidget w && Reachable(w)) { _candidates.Add(w); break; }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private InteractiveWidget First() => _candidates[0];
+
+    private InteractiveWidget NextInOrder(InteractiveWidget current)
+    {
+        int i = _candidates.IndexOf(current);
+        return _candidates[(i + 1) % _candidates.Count];
+    }
+
+    /// <summary>The closest candidate whose centre lies in direction <paramref name="dir"/>; sideways distance counts double.</summary>
+    private InteractiveWidget? Nearest(InteractiveWidget current, Vector2 dir)
+    {
+        var from = current.Rect.Center;
+        InteractiveWidget? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (c == current) continue;
+            var d = c.Rect.Center - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        return best;
+    }
+}
