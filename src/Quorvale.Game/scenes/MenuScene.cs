@@ -98,9 +98,10 @@ public static partial class MenuScene
         var garage = MenuSceneGarage.Build(scene, menuCanvas, screens, cars, plinths);
         MenuSceneScreens.BuildStartAndCareer(scene, menuCanvas, screens);
         garage.CashText2 = UiFactory.Text(scene, screens.m_StartLeftBar!.Owner, "CashText2", "0", Anchor.Bottom, new Vector2(0, -90), new Vector2(260, 34), 26, MenuSceneKit.Gold, bold: true);
+        // The career screen's loading screen comes first, so a look-up of "Loadingbar" by name finds it.
+        MenuSceneScreens.BuildCareerLoading(scene, loadingCanvas, screens);
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
-        MenuSceneScreens.BuildCareerLoading(scene, loadingCanvas, screens);
         scene.Create("Focus").AddComponent(new FocusNavigator());
 
         var parts = new MenuSceneParts

@@ -1,0 +1,52 @@
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.PanelAnimation;
+using Quorvale.Engine.Services;
+using Quorvale.Game.Ads;
+using Quorvale.Game.Menu;
+using Quorvale.Game.Scenes;
+using Quorvale.Tests.Gameplay;
+
+namespace Quorvale.Tests.Menu;
+
+/// <summary>The real menu scene on a headless host, with recording services and a few shortcuts.</summary>
+public sealed class MenuFixture : IDisposable
+{
+    public MenuFixture(Action<HeadlessHost>? before = null)
+    {
+        GameplayStatics.Reset();
+        AdsManager.Instance.RewardIsAwailable = false;
+        Services = new AppServices();
+        Host = new HeadlessHost(GameBuild.Create(), services: Services);
+        before?.Invoke(Host);
+        Host.Start(MenuScene.Name);
+        Host.RunFrames(4); // past the three zero-second waits that keep touches out
+    }
+
+    public HeadlessHost Host { get; }
+    public AppServices Services { get; }
+    public MenuSceneParts Parts => MenuScene.PartsOf(Host.Scene)!;
+    public MenuScreens Screens => Parts.Screens;
+    public carselection Shop => Parts.Garage;
+    public RecordingAnalytics Analytics => (RecordingAnalytics)Services.Analytics;
+    public RecordingUrlOpener Urls => (RecordingUrlOpener)Services.Urls;
+    public RecordingQuit Quit => (RecordingQuit)Services.Quit;
+
+    /// <summary>Clicks a button as a player would; fails the test if the click did not reach it.</summary>
+    public void Click(string name)
+    {
+        if (!Host.ClickButton(name)) throw new Xunit.Sdk.XunitException($"The click on '{name}' did not reach it.");
+    }
+
+    /// <summary>Lets every running panel animation finish.</summary>
+    public void Settle() => Host.Advance(0.6f);
+
+    public bool Active(string name) => Host.Scene.FindAnyByName(name)!.ActiveInHierarchy;
+
+    public static bool IsIn(AnimatedPanel? p) => p!.State is PanelState.In or PanelState.MovingIn;
+
+    public void Dispose()
+    {
+        AdsManager.Instance.RewardIsAwailable = false;
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,91 @@
+using Quorvale.Desktop.Automation;
+using Quorvale.Game.Scenes;
+using Quorvale.Tests.Gameplay;
+
+namespace Quorvale.Tests.Menu;
+
+/// <summary>The menu scene played end to end through the automation language, as a player clicks it.</summary>
+[Collection(GameplayStatics.Name)]
+public sealed class MenuFlowTests
+{
+    private static void RunScript(MenuFixture f, params string[] lines)
+    {
+        var result = new ScriptRunner(new HeadlessAutomationHost(f.Host), _ => { }).Run(lines, "menu.script");
+        Assert.True(result.Passed, result.Message);
+    }
+
+    [Fact]
+    public void From_the_main_screen_through_garage_mode_and_look_into_the_city()
+    {
+        using var f = new MenuFixture();
+        RunScript(f,
+            "set totalCash 2000",
+            "click GarrageButton",
+            "wait 0.5s",
+            "expect active m_GarrageBottomBar",
+            "expect inactive m_RightBar",
+            "click btnNext",
+            "click bye1",
+            "expect totalCash = 500",
+            "expect truck1 = 1",
+            "expect inactive bye1",
+            "wait 2 frames",
+            "expect truckSelected = 2",
+            "click btnsunset",
+            "expect sunset = 1",
+            "expect totalCash = 300",
+            "click garragestartbutton",
+            "wait 0.5s",
+            "expect active m_StartDialogBox",
+            "expect inactive m_TopBar",
+            "click onclickselecttime",
+            "expect main1 = 3",
+            "expect option = 2",
+            "wait 0.5s",
+            "click loadingBar2",
+            "expect option = 2",
+            "expect active trackimage",
+            "wait 2 frames",
+            "expect active Loadingbar");
+        Assert.Equal(2, f.Screens.count);
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.Name == "Stage_1", 400), "the loading bar did not lead into Stage_1");
+        Assert.Equal(2, f.Host.GetInt("truckSelected"));
+    }
+
+    [Fact]
+    public void The_level_select_leads_to_Demo2_with_the_chosen_level()
+    {
+        using var f = new MenuFixture(h => h.SetInt("un_lock", 1));
+        RunScript(f,
+            "click OpenLevelSelect",
+            "wait 0.5s",
+            "click level_2",
+            "expect level = 1",
+            "expect truckSelected = 1");
+        Assert.Equal(new[] { "Level2_Enter" }, f.Analytics.Events);
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.Name == "Demo2", 120), "the spinner did not lead into Demo2");
+    }
+
+    [Fact]
+    public void A_locked_level_cover_takes_the_click_meant_for_its_button()
+    {
+        using var f = new MenuFixture();
+        f.Click("OpenLevelSelect");
+        f.Settle();
+        Assert.False(f.Host.ClickButton("level_3"));
+        Assert.Empty(f.Analytics.Events);
+        Assert.False(f.Host.Prefs.HasKey("level"));
+    }
+
+    [Fact]
+    public void The_menu_ignores_touches_until_three_zero_second_waits_have_passed()
+    {
+        GameplayStatics.Reset();
+        using var host = new Quorvale.Engine.Hosting.HeadlessHost(GameBuild.Create());
+        host.Start(MenuScene.Name);
+        var canvas = MenuScene.PartsOf(host.Scene)!.Screens.m_Canvas!;
+        var seen = new List<bool>();
+        for (int i = 0; i < 5; i++) { host.Frame(); seen.Add(canvas.TouchInput); }
+        Assert.Equal(new[] { false, false, false, true, true }, seen);
+    }
+}
