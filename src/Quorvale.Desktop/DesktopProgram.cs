@@ -1,5 +1,6 @@
 using Quorvale.Desktop.Automation;
 using Quorvale.Desktop.Platform;
+using Quorvale.Desktop.Lifetime;
 using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Hosting;
@@ -44,11 +45,33 @@ public static class DesktopProgram
         }
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
-        var prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log);
-        var quit = new QuitRequest();
-        var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit };
-        string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
-        return cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
+        PreferencesStore? prefs = null;
+        using var crash = new CrashReport(log, () => prefs);
+        try
+        {
+            prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log) { AutoFlushInterval = SaveInterval };
+            var quit = new QuitRequest();
+            using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
+            var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit };
+            string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
+            int code = cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
+            return Finish(signals.Received ? ExitCodes.Ok : code, prefs);
+        }
+        catch (Exception e)
+        {
+            return crash.Report(e);
+        }
+    }
+
+    /// <summary>Every change reaches the disk within this time, even if nothing asks for a save.</summary>
+    public static readonly TimeSpan SaveInterval = TimeSpan.FromMilliseconds(750);
+
+    /// <summary>The last save (the runtime has already tried it when it shut down): a failure gets its own exit code.</summary>
+    private static int Finish(int code, PreferencesStore prefs)
+    {
+        if (prefs.FlushAndWait()) return code;
+        Console.Error.WriteLine($"The preferences could not be saved to '{prefs.FilePath}'; see the log.");
+        return code == ExitCodes.Ok ? ExitCodes.SaveFailed : code;
     }
 
     private static int RunHeadless(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)

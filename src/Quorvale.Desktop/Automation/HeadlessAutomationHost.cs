@@ -16,9 +16,14 @@ public sealed class HeadlessAutomationHost : IAutomationHost
     public float FrameSeconds => _host.FrameSeconds;
     public bool CanScreenshot => false;
 
+    /// <summary>Stops early, returning false, once the game has asked to quit.</summary>
     public bool RunFrames(int count)
     {
-        _host.RunFrames(count);
+        for (int i = 0; i < count; i++)
+        {
+            if (Runtime.Services.Quit is Window.QuitRequest { Requested: true }) return false;
+            _host.Frame();
+        }
         return true;
     }
 

@@ -45,7 +45,7 @@ public sealed class ScriptRunner
             if (line.Length == 0 || line.StartsWith('#')) continue;
             string? failure;
             try { failure = Execute(line); }
-            catch (ScriptStopped) { return new ScriptResult(3, $"{name}:{i + 1}: the window was closed during '{line}'."); }
+            catch (ScriptStopped) { return new ScriptResult(3, $"{name}:{i + 1}: the window was closed, or the game quit, during '{line}'."); }
             if (failure != null) return new ScriptResult(1, $"{name}:{i + 1}: {line}: {failure}");
         }
         return new ScriptResult(0, $"{name}: all lines passed.");

@@ -2,9 +2,10 @@ using Quorvale.Engine.Services;
 
 namespace Quorvale.Desktop.Window;
 
-/// <summary>The game's quit: the window loop ends after the frame that asked for it.</summary>
+/// <summary>The game's quit: the window loop ends after the frame that asked for it. May be asked from any thread (signals).</summary>
 public sealed class QuitRequest : IAppQuit
 {
-    public bool Requested { get; private set; }
-    public void Quit() => Requested = true;
+    private volatile bool _requested;
+    public bool Requested => _requested;
+    public void Quit() => _requested = true;
 }

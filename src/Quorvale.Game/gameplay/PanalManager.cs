@@ -257,6 +257,7 @@ public sealed class PanalManager : Behaviour
         }
         TimeUp?.SetActive(true);
         Play_panal?.SetActive(false);
+        Prefs.Flush(); // the run is over: save the cash its coins paid
     }
 
     /// <summary>The finish: only when <see cref="stage"/> is 1. Shows the panel, stops the countdown, records progress.</summary>
@@ -268,7 +269,7 @@ public sealed class PanalManager : Behaviour
         Play_panal?.SetActive(false);
         if (time != null) time.Enabled = false;
         if (level_loaded >= 1 && level_loaded <= 10) Runtime.Services.Analytics.Send(CompletedEvents[level_loaded]);
-        Keys.UnLock.Write(Prefs, stored + 1);
+        Keys.UnLock.Write(Prefs, stored + 1, flush: true); // with it, the cash the run's coins paid
     }
 
     public void Restart()
@@ -294,21 +295,21 @@ public sealed class PanalManager : Behaviour
 
     public void next_level_Day()
     {
-        Keys.Level.Write(Prefs, level_loaded + 1);
+        Keys.Level.Write(Prefs, level_loaded + 1, flush: true);
         Click();
         StartRoutine(NEXT_LEVEL());
     }
 
     public void next_level_Night()
     {
-        Keys.Level.Write(Prefs, level_loaded + 1);
+        Keys.Level.Write(Prefs, level_loaded + 1, flush: true);
         Click();
         StartRoutine(NEXT_LEVEL_Night());
     }
 
     public void next_level_Rain()
     {
-        Keys.Level.Write(Prefs, level_loaded + 1);
+        Keys.Level.Write(Prefs, level_loaded + 1, flush: true);
         Click();
         StartRoutine(NEXT_LEVEL_Rain());
     }

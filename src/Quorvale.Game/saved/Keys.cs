@@ -22,7 +22,10 @@ public sealed class IntKey
 
     public int Read(PreferencesStore prefs) => prefs.GetInt(Name, Default);
 
-    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    /// <summary>
+    /// Writes the value. Every write reaches the disk within a second anyway; <paramref name="flush"/> saves it at
+    /// once (still off the frame thread): use it for what a player would hate to lose.
+    /// </summary>
     public void Write(PreferencesStore prefs, int value, bool flush = false)
     {
         prefs.SetInt(Name, value);
@@ -62,7 +65,7 @@ public sealed class FloatKey
 
     public float Read(PreferencesStore prefs) => prefs.GetFloat(Name, Default);
 
-    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    /// <summary>Writes the value; <paramref name="flush"/> saves it at once, as <see cref="IntKey.Write"/>.</summary>
     public void Write(PreferencesStore prefs, float value, bool flush = false)
     {
         prefs.SetFloat(Name, value);
@@ -96,7 +99,7 @@ public sealed class StringKey
 
     public string Read(PreferencesStore prefs) => prefs.GetString(Name, Default);
 
-    /// <summary>Writes the value; <paramref name="flush"/> also asks the store to make it durable.</summary>
+    /// <summary>Writes the value; <paramref name="flush"/> saves it at once, as <see cref="IntKey.Write"/>.</summary>
     public void Write(PreferencesStore prefs, string value, bool flush = false)
     {
         prefs.SetString(Name, value);

@@ -7,6 +7,7 @@ using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
 using Quorvale.Engine.Ui;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
@@ -43,7 +44,7 @@ internal sealed class StageFixture : IDisposable
     public Action<Scene, StageFixture>? Extra;
     public float TimeAllowance = 100f;
 
-    public StageFixture(Action<StageFixture>? configure = null)
+    public StageFixture(Action<StageFixture>? configure = null, PreferencesStore? prefs = null)
     {
         GameplayStatics.Reset();
         configure?.Invoke(this);
@@ -56,7 +57,7 @@ internal sealed class StageFixture : IDisposable
             .Add("Demo2", _ => { })
             .Add("SimpleTown", _ => { })
             .Add("Main menu", _ => { });
-        Host = new HeadlessHost(build);
+        Host = new HeadlessHost(build, prefs);
     }
 
     public RecordingAnalytics Analytics => (RecordingAnalytics)Host.Runtime.Services.Analytics;

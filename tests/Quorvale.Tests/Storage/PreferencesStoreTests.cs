@@ -423,4 +423,46 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, again.GetInt("a"));
         Assert.Equal(2, again.GetInt("b"));
     }
+
+    [Fact]
+    public void With_an_interval_every_change_reaches_the_disk_without_a_flush()
+    {
+        using PreferencesStore store = Open();
+        store.AutoFlushInterval = TimeSpan.FromMilliseconds(50);
+        store.SetInt("level", 7);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (store.WritesCompleted == 0 && waited.ElapsedMilliseconds < 10_000) Thread.Sleep(5);
+        using (PreferencesStore reopened = Open())
+        {
+            Assert.Equal(7, reopened.GetInt("level"));
+        }
+
+        // Unchanged values are not written again, however many intervals pass.
+        store.SetInt("level", 7);
+        Thread.Sleep(200);
+        Assert.Equal(1, store.WritesCompleted);
+    }
+
+    [Fact]
+    public void Flush_leaves_copying_and_serialising_to_the_writer()
+    {
+        using PreferencesStore store = Open();
+        for (int i = 0; i < 1000; i++) store.SetInt("k" + i, i);
+        store.Flush();
+        Assert.True(store.FlushAndWait());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 1; round <= 50; round++)
+        {
+            store.SetInt("k7", round);
+            store.Flush();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(store.FlushAndWait());
+        using PreferencesStore reopened = Open();
+        Assert.Equal(50, reopened.GetInt("k7"));
+        Assert.Equal(999, reopened.GetInt("k999"));
+    }
 }

@@ -1,0 +1,73 @@
+using Quorvale.Desktop;
+using Quorvale.Desktop.Lifetime;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+
+namespace Quorvale.Tests.Desktop;
+
+public sealed class ShutdownTests
+{
+    [Theory]
+    [InlineData("SIGTERM")]
+    [InlineData("SIGINT")]
+    [InlineData("SIGHUP")]
+    public void A_termination_signal_during_play_saves_every_write_and_exits_0(string name)
+    {
+        using var desktop = new DesktopProcess();
+        var script = desktop.WriteScript("""
+            set level 3
+            set name "Ann Lee"
+            print level
+            wait 86400s
+            """);
+        using var p = desktop.Start($"--headless --scene Diagnostics --script \"{script}\"");
+        var stderr = p.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            seen.AppendLine(line);
+            if (line == "level = 3") break;
+        }
+        if (line == null) Assert.Fail($"the script never printed its key: {seen}{stderr.Result}");
+
+        var psi = new System.Diagnostics.ProcessStartInfo("kill") { RedirectStandardError = true };
+        foreach (var a in new[] { "-s", name[3..], p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        using (var kill = System.Diagnostics.Process.Start(psi)!)
+        {
+            string why = kill.StandardError.ReadToEnd();
+            kill.WaitForExit();
+            Assert.True(kill.ExitCode == 0, $"kill {name} {p.Id} failed: {why} {seen}");
+        }
+        seen.Append(p.StandardOutput.ReadToEnd());
+        Assert.True(p.WaitForExit(20_000), "the game did not exit after " + name);
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {seen}{stderr.Result}");
+        Assert.Contains($"Received {name}; saving and quitting.", seen.ToString());
+
+        using var onDisk = new PreferencesStore(Path.Combine(desktop.DataDir, "prefs.json"), new RecordingLogSink());
+        Assert.Equal(3, onDisk.GetInt("level"));
+        Assert.Equal("Ann Lee", onDisk.GetString("name"));
+    }
+
+    [Fact]
+    public void An_unexpected_error_is_logged_saves_what_it_can_and_ends_with_its_own_code()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvale-crash-").FullName;
+        try
+        {
+            using var log = new DebugLog();
+            log.OpenFile(Path.Combine(dir, "quorvale.log"));
+            var prefs = new PreferencesStore(Path.Combine(dir, "prefs.json"), log);
+            prefs.SetInt("totalCash", 250);
+            using var crash = new CrashReport(log, () => prefs);
+
+            Assert.Equal(ExitCodes.Crashed, crash.Report(new InvalidOperationException("the wheel fell off")));
+
+            log.Dispose();
+            Assert.Contains("Unhandled exception: System.InvalidOperationException: the wheel fell off", File.ReadAllText(Path.Combine(dir, "quorvale.log")));
+            using var onDisk = new PreferencesStore(Path.Combine(dir, "prefs.json"), new RecordingLogSink());
+            Assert.Equal(250, onDisk.GetInt("totalCash"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
