@@ -46,10 +46,10 @@ public static class ScreenshotTour
         run.Window.RunFrames(90);
         Shot(run, dir, "camera-far-minimap.png");
         follow?.ChangeCamera();
-        parts.Manager.OnPause();
+        parts.Manager!.OnPause();
         run.Window.RunFrames(20);
         Shot(run, dir, "paused.png");
-        parts.Manager.OnResume();
+        parts.Manager!.OnResume();
         run.Window.RunFrames(5); // the gear buttons come back with the controls
         var gears = run.Runtime.Scene.FindAnyByName("ReverseButton")?.GetComponent<Button>();
         gears?.Click();

@@ -62,8 +62,8 @@ public sealed class StageAutodrive : Behaviour
                 if (_pilot.Arrived) Current = Leg.Boarding;
                 break;
             case Leg.Boarding:
-                // The start point goes when the pick-up bar fills; the vehicle is released after the boarding hold.
-                bool picked = StartPoint == null || StartPoint.IsDestroyed;
+                // The start point goes (or is hidden) when the pick-up bar fills; the vehicle is released after the boarding hold.
+                bool picked = StartPoint == null || StartPoint.IsDestroyed || !StartPoint.ActiveInHierarchy;
                 if (picked && _body != null && !_body.IsKinematic)
                 {
                     Drive(Level.ToDropoff, Level.Dropoff.Heading);

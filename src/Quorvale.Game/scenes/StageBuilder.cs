@@ -33,8 +33,10 @@ public sealed class StageParts
     public required SceneObject PausePanel { get; init; }
     public required SceneObject LevelCompletePanel { get; init; }
     public required SceneObject ControlsCanvas { get; init; }
-    public required PanalManager Manager { get; init; }
-    public required Timer Timer { get; init; }
+    /// <summary>The controller of a "PanalManager" stage; null for the other kinds.</summary>
+    public PanalManager? Manager { get; init; }
+    /// <summary>The countdown; null for kinds without one.</summary>
+    public Timer? Timer { get; init; }
     public required SceneObject Arrow { get; init; }
     /// <summary>
     /// Set once the scene has its cameras: by the standard rig (follow, pause and showcase cameras, the minimap and the

@@ -45,12 +45,7 @@ internal static class StageHud
     {
         var texts = stage.Definition.Texts;
         // ---- driving controls ----
-        var controlsCanvas = UiFactory.Canvas(scene, "VelmorCanvas", 1);
-        controlsCanvas.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.08f) });
-        var layout = DrivingControlsFactory.Build(scene, controlsCanvas);
-        PedalText(scene, layout.Controls.AccelerateButton, "GAS");
-        PedalText(scene, layout.Controls.BrakeButton, "BRAKE");
-        layout.Controls.SetMode(ControlMode.TouchButtons);
+        var (controlsCanvas, layout) = ControlsCanvas(scene);
         layout.WheelGroup.SetActive(false);
         var wheel = layout.Controls.Wheel!.Owner;
 
@@ -126,6 +121,18 @@ internal static class StageHud
         };
     }
 
+    /// <summary>"VelmorCanvas": the on-screen driving controls in touch-button mode, with the click sound.</summary>
+    internal static (SceneObject Canvas, DrivingControlsLayout Layout) ControlsCanvas(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "VelmorCanvas", 1);
+        canvas.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.08f) });
+        var layout = DrivingControlsFactory.Build(scene, canvas);
+        PedalText(scene, layout.Controls.AccelerateButton, "GAS");
+        PedalText(scene, layout.Controls.BrakeButton, "BRAKE");
+        layout.Controls.SetMode(ControlMode.TouchButtons);
+        return (canvas, layout);
+    }
+
     private static void PedalText(Scene scene, PedalButton? pedal, string text)
     {
         if (pedal == null) return;
@@ -134,11 +141,12 @@ internal static class StageHud
     }
 
     /// <summary>A hidden full-screen panel: a dimmed backdrop and a centred card with a title and a line of text.</summary>
-    private static SceneObject Card(Scene scene, SceneObject hud, string name, string title, string line, out SceneObject card)
+    internal static SceneObject Card(Scene scene, SceneObject hud, string name, string title, string line, out SceneObject card,
+        float height = 470, bool backdrop = true)
     {
         var panel = UiFactory.Group(scene, hud, name);
-        UiFactory.Backdrop(scene, panel, "Backdrop", UiFactory.Dim);
-        card = UiFactory.Panel(scene, panel, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, 470), UiFactory.CardColor,
+        if (backdrop) UiFactory.Backdrop(scene, panel, "Backdrop", UiFactory.Dim);
+        card = UiFactory.Panel(scene, panel, "Card", Anchor.Center, Vector2.Zero, new Vector2(560, height), UiFactory.CardColor,
             outline: new Rgba(1, 1, 1, 0.35f));
         UiFactory.Text(scene, card, "Title", title, Anchor.Top, new Vector2(0, 26), new Vector2(520, 60), 46, bold: true);
         UiFactory.Text(scene, card, "Line", line, Anchor.Top, new Vector2(0, 92), new Vector2(520, 34), 24, new Rgba(0.8f, 0.84f, 0.92f));
@@ -146,7 +154,7 @@ internal static class StageHud
         return panel;
     }
 
-    private static Button CardButton(Scene scene, SceneObject card, string name, string label, int row, Rgba color, Action onClick) =>
+    internal static Button CardButton(Scene scene, SceneObject card, string name, string label, int row, Rgba color, Action onClick) =>
         UiFactory.Button(scene, card, name, label, Anchor.Top, new Vector2(0, 150 + row * 88), new Vector2(380, 70), color, onClick, 30);
 
     /// <summary>The loaders a stage may put on its loading screens, by class name.</summary>
@@ -163,13 +171,18 @@ internal static class StageHud
     /// A hidden loading screen: a spinner for the spinner loaders, a bar with its percentage for a progress-bar
     /// loader. The loader replaces the scene once its screen is shown.
     /// </summary>
-    private static SceneObject Loading(Scene scene, SceneObject hud, string name, string text, string loader)
+    internal static SceneObject Loading(Scene scene, SceneObject hud, string name, string text, string loader)
+    {
+        var make = Loaders.TryGetValue(loader, out var m) ? m : Loaders[nameof(levelcompleteloading)];
+        return Loading(scene, hud, name, text, make());
+    }
+
+    /// <summary>A hidden loading screen for a loader made by the caller.</summary>
+    internal static SceneObject Loading(Scene scene, SceneObject hud, string name, string text, Behaviour behaviour)
     {
         var screen = UiFactory.Group(scene, hud, name);
         UiFactory.Backdrop(scene, screen, "Backdrop", new Rgba(0.07f, 0.09f, 0.14f, 1f));
         UiFactory.Text(scene, screen, "LoadingText", text, Anchor.Center, new Vector2(0, 110), new Vector2(800, 60), 40, bold: true);
-        var make = Loaders.TryGetValue(loader, out var m) ? m : Loaders[nameof(levelcompleteloading)];
-        var behaviour = make();
         if (behaviour is ProgressBarLoader bar)
         {
             var holder = scene.Create("Loader", screen);

@@ -20,8 +20,8 @@ public sealed class KeyboardDriveTests(ITestOutputHelper output)
         var body = car.GetComponent<RigidBody>()!;
         var start = parts.ActiveStartPoint!;
         float allowance = data.TimeSeconds;
-        float Used() => allowance - parts.Timer.gameTimer;
-        bool TimeUp() => parts.Manager.TimeUp!.ActiveSelf;
+        float Used() => allowance - parts.Timer!.gameTimer;
+        bool TimeUp() => parts.Manager!.TimeUp!.ActiveSelf;
         var driver = new KeyboardDriver(f.Host, car, data.Obstacles);
 
         driver.Follow(data.ToPickup, data.Pickup);
@@ -39,9 +39,9 @@ public sealed class KeyboardDriveTests(ITestOutputHelper output)
         foreach (var note in driver.Notes) output.WriteLine("  " + note);
 
         Assert.True(ended && parts.LevelCompletePanel.ActiveSelf,
-            $"level {level} not completed: vehicle at {car.Position}, parked {driver.Parked}, {parts.Timer.gameTimer:0.0} s left");
+            $"level {level} not completed: vehicle at {car.Position}, parked {driver.Parked}, {parts.Timer!.gameTimer:0.0} s left");
         Assert.Null(car.GetComponent<Autopilot>()); // the keys did the driving
-        Assert.True(parts.Timer.gameTimer > 0);
+        Assert.True(parts.Timer!.gameTimer > 0);
         Assert.Equal(level + 1, f.Host.GetInt("un_lock"));
         Assert.Equal(1, f.EventCount($"Level_{level}_Completed"));
         Assert.Equal(0, f.EventCount($"Level_{level}_Failed"));

@@ -21,8 +21,8 @@ public sealed class Stage1FlowTests
         switch (button)
         {
             case "PauseRestartButton": Assert.True(f.Host.ClickButton("PauseButton")); break;
-            case "TimeUpRestartButton": parts.Timer.gameTimer = 0.05f; f.Host.RunFrames(3); break;
-            case "NextLevelButton": parts.Manager.levelcomplete(); break;
+            case "TimeUpRestartButton": parts.Timer!.gameTimer = 0.05f; f.Host.RunFrames(3); break;
+            case "NextLevelButton": parts.Manager!.levelcomplete(); break;
         }
         int loads = f.Host.Runtime.Scenes.LoadCount;
 
@@ -37,7 +37,7 @@ public sealed class Stage1FlowTests
         var again = f.Parts;
         Assert.True(again.LevelObjects[expected - 1].ActiveSelf);
         Assert.True(again.PlayPanel.ActiveSelf);
-        Assert.Equal(again.LevelData!.TimeSeconds, again.Timer.gameTimer, 0.5f);
+        Assert.Equal(again.LevelData!.TimeSeconds, again.Timer!.gameTimer, 0.5f);
         // The vehicle starts on the level's marker.
         var start = again.LevelData.Start;
         Assert.True(System.Numerics.Vector3.Distance(start.Position, f.Car.Position) < 0.5f);
@@ -51,9 +51,9 @@ public sealed class Stage1FlowTests
         f.Host.PressKey(Key.Back);
         Assert.True(parts.PausePanel.ActiveSelf);
         Assert.Equal(0f, f.Host.Runtime.Time.Scale);
-        float left = parts.Timer.gameTimer;
+        float left = parts.Timer!.gameTimer;
         f.Host.Advance(1);
-        Assert.Equal(left, parts.Timer.gameTimer);
+        Assert.Equal(left, parts.Timer!.gameTimer);
 
         f.Host.PressKey(Key.Back);
         Assert.False(parts.PausePanel.ActiveSelf);
@@ -94,7 +94,7 @@ public sealed class Stage1FlowTests
         Assert.Null(parts.LevelData);
         Assert.All(parts.LevelObjects, o => Assert.False(o.ActiveSelf));
         Assert.Null(f.Scene.FindByTag("StartPoint"));
-        Assert.Equal(parts.Stage.Definition.FreeDrive.Seconds, parts.Timer.gameTimer, 1f);
+        Assert.Equal(parts.Stage.Definition.FreeDrive.Seconds, parts.Timer!.gameTimer, 1f);
         Assert.NotNull(f.Scene.FindByName("FreeDriveMenuButton"));
         Assert.Equal(offersLevel1, f.Scene.FindByName("PlayLevel1Button") != null);
         f.Host.RunFrames(30); // a free drive runs without errors or failures
@@ -111,7 +111,7 @@ public sealed class Stage1FlowTests
     public void The_last_level_offers_no_next_level()
     {
         using var f = new CityStageFixture(10);
-        f.Parts.Manager.levelcomplete();
+        f.Parts.Manager!.levelcomplete();
         f.Host.Frame();
         Assert.True(f.Parts.LevelCompletePanel.ActiveSelf);
         Assert.Null(f.Scene.FindByName("NextLevelButton"));

@@ -46,9 +46,9 @@ public sealed class Stage1RunTests
         Assert.Equal(0, f.EventCount("Level_1_Failed"));
 
         // The countdown stopped: waiting past the allowance fails nothing.
-        float left = parts.Timer.gameTimer;
+        float left = parts.Timer!.gameTimer;
         f.Host.Advance(left + 2);
-        Assert.Equal(left, parts.Timer.gameTimer);
+        Assert.Equal(left, parts.Timer!.gameTimer);
         Assert.Equal(0, f.EventCount("Level_1_Failed"));
     }
 
@@ -61,13 +61,13 @@ public sealed class Stage1RunTests
         Assert.NotNull(drive);
         var parts = f.Parts;
         Assert.InRange(parts.LevelData!.TimeSeconds, 90, 180);
-        Assert.Equal(parts.LevelData.TimeSeconds, parts.Timer.gameTimer, 0.1f);
+        Assert.Equal(parts.LevelData.TimeSeconds, parts.Timer!.gameTimer, 0.1f);
 
-        bool ended = f.RunFor(parts.LevelData.TimeSeconds + 5, () => parts.LevelCompletePanel.ActiveSelf || parts.Manager.TimeUp!.ActiveSelf);
+        bool ended = f.RunFor(parts.LevelData.TimeSeconds + 5, () => parts.LevelCompletePanel.ActiveSelf || parts.Manager!.TimeUp!.ActiveSelf);
 
         Assert.True(ended && parts.LevelCompletePanel.ActiveSelf,
-            $"level {level} not completed: leg {drive!.Current}, vehicle at {f.Car.Position}, {parts.Timer.gameTimer:0.0} s left");
-        Assert.True(parts.Timer.gameTimer > 0);
+            $"level {level} not completed: leg {drive!.Current}, vehicle at {f.Car.Position}, {parts.Timer!.gameTimer:0.0} s left");
+        Assert.True(parts.Timer!.gameTimer > 0);
         Assert.Equal(1, f.EventCount($"Level_{level}_Completed"));
         Assert.Equal(level + 1, f.Host.GetInt("un_lock"));
     }
@@ -77,18 +77,18 @@ public sealed class Stage1RunTests
     {
         using var f = new CityStageFixture(1);
         var parts = f.Parts;
-        parts.Timer.gameTimer = 1f; // no need to sit through the whole allowance
+        parts.Timer!.gameTimer = 1f; // no need to sit through the whole allowance
 
-        Assert.True(f.RunFor(2, () => parts.Manager.TimeUp!.ActiveSelf));
+        Assert.True(f.RunFor(2, () => parts.Manager!.TimeUp!.ActiveSelf));
         Assert.Equal(0f, f.Host.Runtime.Time.Scale);
         Assert.False(parts.PlayPanel.ActiveSelf);
         Assert.Equal(1, f.EventCount("Level_1_Failed"));
 
         f.Host.Advance(3);
         Assert.Equal(1, f.EventCount("Level_1_Failed"));
-        Assert.True(parts.Manager.TimeUp!.ActiveSelf);
+        Assert.True(parts.Manager!.TimeUp!.ActiveSelf);
         Assert.Equal(0, f.EventCount("Level_1_Completed"));
-        Assert.Equal("0:00:00", parts.Manager.gameTime!.gameTimerText!.Text);
+        Assert.Equal("0:00:00", parts.Manager!.gameTime!.gameTimerText!.Text);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class Stage1RunTests
             paid++;
             Assert.Equal(5 * paid, PanalManager.scorepoint);
             Assert.Equal(100 + 5 * paid, f.Host.GetInt("totalCash"));
-            Assert.Equal((5 * paid).ToString(), f.Parts.Manager.ScoreText!.Text);
+            Assert.Equal((5 * paid).ToString(), f.Parts.Manager!.ScoreText!.Text);
         }
     }
 }
