@@ -124,7 +124,7 @@ public static class Keys
     // ---- balances ----
     /// <summary>Cash balance: coins, rewards, the daily gift; purchases take from it.</summary>
     public static readonly IntKey TotalCash = new("totalCash");
-    /// <summary>Score balance that pays for trucks. Nothing adds to it.</summary>
+    /// <summary>Score balance that pays for trucks; every completed level adds to it (gameplay/RunRewards.cs).</summary>
     public static readonly IntKey TotalScore = new("totalScore");
 
     // ---- level choice and progress ----
@@ -204,6 +204,10 @@ public static class Keys
     public static readonly IntKey DaysCount = new("dayscount");
     /// <summary>Date of the last claim, as the current culture's long date text.</summary>
     public static readonly StringKey LastGiftDateTime = new("lastgiftdatetime");
+
+    // ---- keys of our own ----
+    /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>
+    public static readonly IntKey OpenLevels = new("openLevels");
 
     // ---- statistics (no writer) ----
     public static readonly FloatKey TotalTime = new("totaltime");

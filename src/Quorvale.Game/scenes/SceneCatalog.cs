@@ -12,5 +12,6 @@ internal static class SceneCatalog
         GameBuild.Register(DiagnosticsScene.Name, DiagnosticsScene.Build);
         GameBuild.Register(SplashScene.Name, SplashScene.Build);
         GameBuild.Register(MenuScene.Name, MenuScene.Build);
+        GameBuild.Register(PlainMenuScene.Name, PlainMenuScene.Build);
     }
 }

@@ -56,27 +56,14 @@ public static class SplashScene
         consent.AddComponent(new EnterPresses { button = accept });
     }
 
-    /// <summary>The game's name over a low-poly delivery truck on a road.</summary>
+    /// <summary>The game's name over a delivery truck on a road.</summary>
     private static void TitleArt(Scene scene, SceneObject canvas)
     {
-        var art = Group(scene, canvas, "Title");
-        Text(scene, art, "GameName", "QUORVALE", Anchor.Top, new(0, 70), new(900, 120), 112, Paper, bold: true);
-        Text(scene, art, "Tagline", "Pick up  ·  Park  ·  Deliver", Anchor.Top, new(0, 180), new(900, 40), 30, new Rgba(1f, 0.9f, 0.75f));
-
+        var art = VehicleArt.Title(scene, canvas);
         Panel(scene, art, "Ground", Anchor.Bottom, new(0, 0), new(2400, 160), new Rgba(0.25f, 0.3f, 0.22f), PanelShape.Rectangle);
         Panel(scene, art, "Road", Anchor.Bottom, new(0, -150), new(2400, 90), new Rgba(0.17f, 0.18f, 0.22f), PanelShape.Rectangle);
         for (int k = -6; k <= 6; k++)
             Panel(scene, art, "RoadLine", Anchor.Bottom, new(k * 180, -192), new(90, 8), new Rgba(0.95f, 0.85f, 0.3f), PanelShape.Rectangle);
-
-        var truck = Group(scene, art, "TitleTruck");
-        Panel(scene, truck, "Box", Anchor.Bottom, new(-70, -232), new(300, 130), Orange);
-        Panel(scene, truck, "Stripe", Anchor.Bottom, new(-70, -262), new(300, 14), Paper, PanelShape.Rectangle);
-        Panel(scene, truck, "Cab", Anchor.Bottom, new(140, -222), new(120, 110), Blue);
-        Panel(scene, truck, "Window", Anchor.Bottom, new(155, -262), new(70, 40), new Rgba(0.75f, 0.9f, 1f));
-        foreach (float x in new[] { -170f, -10f, 150f })
-        {
-            Panel(scene, truck, "Wheel", Anchor.Bottom, new(x, -172), new(64, 64), Ink, PanelShape.Circle);
-            Panel(scene, truck, "Hub", Anchor.Bottom, new(x, -191), new(26, 26), Grey, PanelShape.Circle);
-        }
+        VehicleArt.Build(scene, art, "TitleTruck", VehicleArt.Kind.Truck, Orange, new(0, 70));
     }
 }

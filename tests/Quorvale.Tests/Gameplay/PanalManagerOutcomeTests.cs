@@ -72,16 +72,17 @@ public class PanalManagerOutcomeTests
     }
 
     [Theory]
-    [InlineData(1, "Level_1_Completed", 2)]
-    [InlineData(10, "Level_10_Completed", 11)]
-    [InlineData(0, null, 1)]
-    public void Completion_shows_the_panel_sends_the_event_and_stores_un_lock(int level, string? evt, int unlock)
+    [InlineData(1, "Level_1_Completed", 2, 100)]
+    [InlineData(10, "Level_10_Completed", 11, 1000)]
+    [InlineData(0, null, 1, 0)]
+    public void Completion_shows_the_panel_sends_the_event_and_stores_un_lock_and_score(int level, string? evt, int unlock, int score)
     {
         using var f = Level(level, allowance: 1f);
         f.Manager.levelcomplete();
         Assert.True(f.LevelComplete.ActiveSelf);
         Assert.False(f.PlayPanel.ActiveSelf);
         Assert.Equal(unlock, f.Host.GetInt("un_lock"));
+        Assert.Equal(score, f.Host.GetInt("totalScore"));
         Assert.Equal(evt == null ? Array.Empty<string>() : new[] { evt }, f.Analytics.Events);
 
         // The countdown is stopped: its display keeps its value and no failure follows.
@@ -101,6 +102,7 @@ public class PanalManagerOutcomeTests
         f.Manager.levelcomplete();
         Assert.False(f.LevelComplete.ActiveSelf);
         Assert.False(f.Host.Prefs.HasKey("un_lock"));
+        Assert.False(f.Host.Prefs.HasKey("totalScore"));
         Assert.Empty(f.Analytics.Events);
         f.Host.Advance(1.2f);
         Assert.Equal(new[] { "Level_2_Failed" }, f.Analytics.Events); // the countdown kept running

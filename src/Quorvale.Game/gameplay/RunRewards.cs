@@ -1,0 +1,29 @@
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Game.Gameplay;
+
+/// <summary>
+/// What a completed level earns beyond its coins: score for the truck garage ("totalScore", 100 per level
+/// number, so level 1 pays 100 and level 10 pays 1000), and the highest level opened in the plain menu's stage
+/// panels ("openLevels", the next level after the best one completed). Both are stored durably.
+/// </summary>
+public static class RunRewards
+{
+    public const int ScorePerLevel = 100;
+
+    public static int ScoreFor(int level) => level is >= 1 and <= 10 ? ScorePerLevel * level : 0;
+
+    /// <summary>Records the completion of level 1 … 10 (free drives earn nothing).</summary>
+    public static void Completed(PreferencesStore prefs, int level)
+    {
+        if (level is < 1 or > 10) return;
+        long score = (long)Keys.TotalScore.Read(prefs) + ScoreFor(level);
+        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue));
+        if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
+        prefs.Flush();
+    }
+
+    /// <summary>How many levels the stage panels open: 1 … 10.</summary>
+    public static int OpenLevelCount(PreferencesStore prefs) => Math.Clamp(Keys.OpenLevels.Read(prefs), 1, 10);
+}

@@ -1,0 +1,183 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Input;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Menu;
+using Quorvale.Game.Scenes;
+using Quorvale.Tests.Loading;
+
+namespace Quorvale.Tests.Menu;
+
+public class PlainMenuTests
+{
+    private static HeadlessHost Menu(Action<HeadlessHost>? before = null)
+    {
+        var host = LoaderFixture.Host(PlainMenuScene.Name, PlainMenuScene.Build);
+        before?.Invoke(host);
+        host.Frame();
+        return host;
+    }
+
+    private static MainMenu M(HeadlessHost host) => host.Scene.FindByName("MainMenu")!.GetComponent<MainMenu>()!;
+    private static SceneObject O(HeadlessHost host, string name) => host.Scene.FindAnyByName(name)!;
+
+    private static readonly string[] Panels =
+        { "play_panal", "LevelPanal", "DayPanal", "NightPanal", "SnowPanal", "garage", "garage1", "garage2", "ExitPanel" };
+
+    [Theory]
+    [InlineData("LevelPanal", "play_panal")]
+    [InlineData("DayPanal", "LevelPanal")]
+    [InlineData("NightPanal", "LevelPanal")]
+    [InlineData("SnowPanal", "LevelPanal")]
+    [InlineData("garage", "NightPanal")]
+    [InlineData("garage1", "NightPanal DayPanal")]
+    [InlineData("garage2", "SnowPanal")]
+    [InlineData("LevelPanal DayPanal", "play_panal DayPanal")] // only the first row up is carried out
+    public void Back_key_steps_back_by_the_first_panel_up(string up, string expected)
+    {
+        using var host = Menu();
+        foreach (var p in Panels) O(host, p).SetActive(up.Split(' ').Contains(p));
+        host.PressKey(Key.Back);
+        var active = Panels.Where(p => O(host, p).ActiveSelf);
+        Assert.Equal(expected.Split(' ').OrderBy(x => x), active.OrderBy(x => x));
+        Assert.Equal(0, M(host).exitcount);
+    }
+
+    [Fact]
+    public void Back_key_on_the_play_panel_toggles_the_exit_question_and_OnNo_keeps_the_count()
+    {
+        using var host = Menu();
+        var menu = M(host);
+        var exit = O(host, "ExitPanel");
+
+        host.PressKey(Key.Back);
+        Assert.True(exit.ActiveSelf);
+        Assert.Equal(1, menu.exitcount);
+        host.PressKey(Key.Back); // counts to 2: shown and hidden in the same frame
+        Assert.False(exit.ActiveSelf);
+        Assert.Equal(0, menu.exitcount);
+
+        host.PressKey(Key.Back);
+        Assert.True(host.ClickButton("OnNo"));
+        Assert.False(exit.ActiveSelf);
+        Assert.True(O(host, "play_panal").ActiveSelf);
+        Assert.Equal(1, menu.exitcount);
+        host.PressKey(Key.Back); // nothing seen
+        Assert.False(exit.ActiveSelf);
+        host.PressKey(Key.Back);
+        Assert.True(exit.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, 1f, true, false)]
+    [InlineData(0, 0f, false, true)]
+    [InlineData(1, 1f, true, false)]
+    [InlineData(5, 0.3f, true, false)] // neither: SoundOff keeps its scene state, the volume is not touched
+    public void SoundValue_sets_the_master_volume_and_the_buttons(int? stored, float master, bool soundOff, bool soundOn)
+    {
+        using var host = Menu(h =>
+        {
+            if (stored is int v) h.SetInt("SoundValue", v);
+            h.Runtime.Audio.MasterVolume = 0.3f;
+        });
+        Assert.Equal(master, host.Runtime.Audio.MasterVolume);
+        Assert.Equal(soundOff, O(host, "SoundOff").ActiveSelf);
+        Assert.Equal(soundOn, O(host, "SoundOn").ActiveSelf);
+        Assert.Equal(stored.HasValue, host.Prefs.HasKey("SoundValue"));
+    }
+
+    [Fact]
+    public void Sound_buttons_mute_and_unmute_and_store_the_choice()
+    {
+        using var host = Menu();
+        Assert.True(host.ClickButton("SoundOff"));
+        Assert.Equal((0f, 0), (host.Runtime.Audio.MasterVolume, host.GetInt("SoundValue")));
+        Assert.True(O(host, "SoundOn").ActiveSelf);
+        Assert.True(host.ClickButton("SoundOn"));
+        Assert.Equal((1f, 1), (host.Runtime.Audio.MasterVolume, host.GetInt("SoundValue")));
+    }
+
+    [Theory]
+    [InlineData(1, "Stage_1")]
+    [InlineData(2, "Stage_2")]
+    [InlineData(3, "Stage_3")]
+    public void A_stage_panel_leads_through_the_garage_and_the_loading_bar_to_its_stage(int stage, string sceneName)
+    {
+        using var host = Menu(h => h.SetInt("openLevels", 4));
+        string[] open = { "ToShopPanel_Day", "ToShopPanel_Night", "ToShopPanel_Snow" };
+        Assert.True(host.ClickButton("Play"));
+        Assert.True(host.ClickButton(open[stage - 1]));
+        Assert.False(host.ClickButton("level_5")); // not open yet
+        Assert.True(host.ClickButton("level_4"));
+        Assert.True(host.ClickButton("ToGarage"));
+        Assert.True(O(host, "garage").ActiveSelf);
+        Assert.True(host.ClickButton("PlayShop"));
+        Assert.True(O(host, "loadingscreenbg").ActiveSelf);
+        Assert.Equal(stage, M(host).bar!.stageno);
+        Assert.True(host.RunUntil(() => host.Scene.Name != PlainMenuScene.Name, 200));
+        Assert.Equal(sceneName, host.Scene.Name);
+        Assert.Equal(4, host.GetInt("level"));
+        Assert.Equal(1, host.GetInt("truckSelected"));
+    }
+
+    [Fact]
+    public void Garage_from_the_play_panel_goes_back_to_it_and_asks_for_a_stage_before_driving()
+    {
+        using var host = Menu();
+        Assert.True(host.ClickButton("Shop"));
+        Assert.False(O(host, "PlayShop").ActiveSelf);
+        Assert.True(host.ClickButton("garageBackButton"));
+        Assert.True(O(host, "play_panal").ActiveSelf);
+        Assert.False(O(host, "garage").ActiveSelf);
+        Assert.True(host.ClickButton("Shop"));
+        Assert.True(host.ClickButton("ChooseStage"));
+        Assert.True(O(host, "LevelPanal").ActiveSelf);
+    }
+
+    [Fact]
+    public void Town_run_loads_SimpleTown_at_once_and_the_animated_menu_is_a_click_away()
+    {
+        using (var host = Menu())
+        {
+            Assert.True(host.ClickButton("LevelPlay"));
+            Assert.Equal("SimpleTown", host.Scene.Name);
+        }
+        using (var host = Menu())
+        {
+            Assert.True(host.ClickButton("ToAnimatedMenu"));
+            Assert.Equal("MainMenu", host.Scene.Name);
+        }
+    }
+
+    [Fact]
+    public void Quitting_from_the_exit_question_saves_first()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvale-menu-");
+        try
+        {
+            var log = new DebugLog();
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            var prefs = new PreferencesStore(path, log);
+            var list = new Quorvale.Engine.Scenes.BuildList();
+            foreach (var name in LoaderFixture.Names) list.Add(name, name == PlainMenuScene.Name ? PlainMenuScene.Build : _ => { });
+            using var host = new HeadlessHost(list, prefs, log: log).Start(PlainMenuScene.Name);
+            host.Frame();
+            host.SetInt("totalCash", 1234);
+            Assert.True(host.ClickButton("FaceBookButton"));
+            Assert.True(host.ClickButton("OnYes"));
+            Assert.Equal(1, ((RecordingQuit)host.Runtime.Services.Quit).Calls);
+            Assert.Contains("\"totalCash\": 1234", File.ReadAllText(path));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Store_links_open_the_developer_and_game_pages()
+    {
+        using var host = Menu();
+        Assert.True(host.ClickButton("MoreGames"));
+        Assert.True(host.ClickButton("RateUs"));
+        Assert.Equal(new[] { OutsideLinks.StoreDeveloperByName, OutsideLinks.StoreGamePage }, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
+    }
+}
