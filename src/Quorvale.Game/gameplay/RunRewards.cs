@@ -19,9 +19,8 @@ public static class RunRewards
     {
         if (level is < 1 or > 10) return;
         long score = (long)Keys.TotalScore.Read(prefs) + ScoreFor(level);
-        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue));
         if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
-        prefs.Flush();
+        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue), flush: true);
     }
 
     /// <summary>How many levels the stage panels open: 1 … 10.</summary>
