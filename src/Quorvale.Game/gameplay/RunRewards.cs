@@ -6,7 +6,8 @@ namespace Quorvale.Game.Gameplay;
 /// <summary>
 /// What a completed level earns beyond its coins: score for the truck garage ("totalScore", 100 per level
 /// number, so level 1 pays 100 and level 10 pays 1000), and the highest level opened in the plain menu's stage
-/// panels ("openLevels", the next level after the best one completed). Both are stored durably.
+/// panels ("openLevels", the next level after the best one completed). The caller's progress write flushes them
+/// with the rest of the run's end.
 /// </summary>
 public static class RunRewards
 {
@@ -14,13 +15,13 @@ public static class RunRewards
 
     public static int ScoreFor(int level) => level is >= 1 and <= 10 ? ScorePerLevel * level : 0;
 
-    /// <summary>Records the completion of level 1 … 10 (free drives earn nothing).</summary>
+    /// <summary>Records the completion of level 1 … 10 (free drives earn nothing); the caller flushes.</summary>
     public static void Completed(PreferencesStore prefs, int level)
     {
         if (level is < 1 or > 10) return;
         long score = (long)Keys.TotalScore.Read(prefs) + ScoreFor(level);
         if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
-        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue), flush: true);
+        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue));
     }
 
     /// <summary>How many levels the stage panels open: 1 … 10.</summary>
