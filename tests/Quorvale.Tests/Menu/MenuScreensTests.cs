@@ -1,0 +1,241 @@
+using Quorvale.Engine.Input;
+using Quorvale.Engine.PanelAnimation;
+using Quorvale.Tests.Gameplay;
+using static Quorvale.Tests.Menu.MenuFixture;
+
+namespace Quorvale.Tests.Menu;
+
+/// <summary>The screen flow of the menu: play, modes, looks, back, the back key and the control marks.</summary>
+[Collection(GameplayStatics.Name)]
+public sealed class MenuScreensTests
+{
+    private static int Requests(MenuFixture f) =>
+        Panels(f).Sum(p => p.MoveInRequests + p.MoveOutRequests);
+
+    private static AnimatedPanel[] Panels(MenuFixture f)
+    {
+        var s = f.Screens;
+        return new[] { s.m_RightBar!, s.m_BottomBar!, s.m_TopBar!, s.m_GarrageBottomBar!, s.m_GarragearrowBar!, s.m_GarragespecBar!,
+            s.m_StartLeftBar!, s.m_StartDialogBox!, s.m_StartbackBar!, s.m_careernext! };
+    }
+
+    [Fact]
+    public void First_play_press_swaps_the_main_bars_for_the_start_screen_one_wait_later()
+    {
+        using var f = new MenuFixture();
+        var s = f.Screens;
+        f.Click("HideAllGUIs");
+        Assert.Equal(4, s.save);
+        Assert.Equal(0, f.Host.GetInt("main1"));
+        Assert.Equal(PanelState.MovingOut, s.m_BottomBar!.State);
+        Assert.Equal(PanelState.MovingOut, s.m_TopBar!.State);
+        Assert.True(IsIn(s.m_RightBar));
+        Assert.False(s.exit);
+        Assert.False(IsIn(s.m_StartDialogBox));
+        f.Host.Frame();
+        Assert.True(IsIn(s.m_StartDialogBox) && IsIn(s.m_StartLeftBar) && IsIn(s.m_StartbackBar));
+        Assert.True(s.start);
+    }
+
+    [Fact]
+    public void A_second_play_press_with_no_mode_chosen_moves_nothing()
+    {
+        using var f = new MenuFixture();
+        f.Click("HideAllGUIs");
+        f.Settle();
+        int before = Requests(f);
+        f.Screens.HideAllGUIs();
+        f.Host.RunFrames(3);
+        Assert.Equal(before, Requests(f));
+        Assert.Equal(1, f.Host.Log.CountInTail("0 case"));
+        Assert.Equal(1, f.Host.Log.CountInTail(" default case ha"));
+    }
+
+    [Theory]
+    [InlineData("onclickselect", "freeRide")]
+    [InlineData("onclickselectrain", "freeRain")]
+    public void A_locked_mode_button_does_nothing_at_all(string button, string lockKey)
+    {
+        using var f = new MenuFixture(h => { h.SetInt("main1", 7); h.SetInt("option", 9); });
+        f.Click("HideAllGUIs");
+        f.Settle();
+        f.Host.SetInt("main1", 7);
+        int before = Requests(f);
+        Assert.True(f.Host.ClickButton(button)); // the button takes the click; the handler does nothing
+        f.Host.RunFrames(3);
+        Assert.Equal(before, Requests(f));
+        Assert.Equal(7, f.Host.GetInt("main1"));
+        Assert.Equal(9, f.Host.GetInt("option"));
+        Assert.Equal(0, f.Host.GetInt(lockKey));
+    }
+
+    [Theory]
+    [InlineData("loadingBar2", "sunset")]
+    [InlineData("loadingBar3", "night")]
+    public void A_locked_look_button_does_nothing_at_all(string button, string lockKey)
+    {
+        using var f = new MenuFixture();
+        f.Click("HideAllGUIs"); f.Settle();
+        f.Click("onclickselecttime"); f.Settle();
+        int before = Requests(f);
+        f.Click(button);
+        f.Host.RunFrames(3);
+        Assert.Equal(before, Requests(f));
+        Assert.Equal(2, f.Host.GetInt("option"));
+        Assert.False(f.Active("trackimage"));
+        Assert.Equal(0, f.Host.GetInt(lockKey));
+    }
+
+    [Theory]
+    [InlineData("onclickselect", 2, 1, 1, "loadingBar", 1, 1)]
+    [InlineData("onclickselecttime", 3, 2, 2, "loadingBar", 1, 1)]
+    [InlineData("onclickselectrain", 4, 3, 2, "loadingBar3", 3, 3)]
+    [InlineData("onclickselecttime", 3, 2, 2, "loadingBar2", 2, 2)]
+    public void Mode_then_look_store_the_look_the_city_will_see(string mode, int main1, int modeOption, int save,
+        string look, int finalOption, int count)
+    {
+        using var f = new MenuFixture(h => { h.SetInt("freeRide", 1); h.SetInt("freeRain", 1); h.SetInt("sunset", 1); h.SetInt("night", 1); });
+        f.Click("HideAllGUIs"); f.Settle();
+        f.Click(mode);
+        Assert.Equal(main1, f.Host.GetInt("main1"));
+        Assert.Equal(modeOption, f.Host.GetInt("option"));
+        Assert.Equal(save, f.Screens.save);
+        f.Settle();
+        Assert.True(f.Screens.option);
+        Assert.False(f.Screens.start);
+        f.Click(look);
+        Assert.Equal(finalOption, f.Host.GetInt("option"));
+        Assert.Equal(main1, f.Host.GetInt("main1"));
+        Assert.Equal(count, f.Screens.count);
+        Assert.Equal(count, f.Screens.save1);
+        Assert.True(f.Active("trackimage"));
+        Assert.False(f.Screens.Loadingbar!.ActiveSelf);
+        f.Host.Frame();
+        Assert.True(f.Screens.Loadingbar.ActiveSelf); // one zero-second wait later
+    }
+
+    [Fact]
+    public void Back_on_the_career_screen_returns_to_the_modes_and_keeps_the_look_counters()
+    {
+        using var f = new MenuFixture(h => h.SetInt("sunset", 1));
+        var s = f.Screens;
+        f.Click("HideAllGUIs"); f.Settle();
+        f.Click("onclickselecttime"); f.Settle();
+        s.save1 = 2; s.count = 2;
+        s.trackimage!.SetActive(true);
+        s.back();
+        Assert.False(s.option);
+        Assert.False(s.trackimage.ActiveSelf);
+        Assert.Equal(PanelState.MovingOut, s.m_careernext!.State);
+        Assert.False(IsIn(s.m_StartDialogBox));
+        f.Host.Frame();
+        Assert.True(IsIn(s.m_StartDialogBox));
+        Assert.True(s.start);
+        Assert.Equal((2, 2), (s.save1, s.count));
+        Assert.Equal(1, f.Host.Log.CountInTail("2 option back"));
+    }
+
+    [Fact]
+    public void Back_on_the_start_screen_returns_to_the_main_screen()
+    {
+        using var f = new MenuFixture();
+        var s = f.Screens;
+        f.Click("HideAllGUIs"); f.Settle();
+        s.back();
+        Assert.Equal(0, s.save);
+        Assert.True(IsIn(s.m_TopBar));
+        Assert.False(IsIn(s.m_BottomBar));
+        Assert.True(s.exit);
+        Assert.False(s.start);
+        f.Host.Frame();
+        Assert.True(IsIn(s.m_RightBar) && IsIn(s.m_BottomBar));
+        f.Settle();
+        Assert.False(f.Active("m_StartDialogBox"));
+        Assert.Equal(1, f.Host.Log.CountInTail("start back"));
+    }
+
+    [Fact]
+    public void Back_in_the_garage_returns_to_the_main_screen_and_resets_the_shop()
+    {
+        using var f = new MenuFixture();
+        f.Click("GarrageButton"); f.Settle();
+        f.Click("btnNext");
+        Assert.Equal(1, f.Shop.i);
+        f.Click("backgarrage");
+        f.Settle();
+        Assert.True(f.Active("HideAllGUIs"));
+        Assert.False(f.Active("m_GarrageBottomBar"));
+        Assert.Equal(0, f.Shop.i);
+        Assert.True(f.Shop.cars[0].ActiveSelf); // the unowned car 2 gives way to car 1
+        Assert.True(f.Screens.exit);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_exit_question_only_on_the_main_screen()
+    {
+        using var f = new MenuFixture();
+        f.Click("GarrageButton"); f.Settle();
+        f.Host.PressKey(Key.Back);
+        Assert.False(f.Active("ExitPanel"));
+        f.Click("garragestartbutton"); f.Settle();
+        f.Host.PressKey(Key.Back);
+        Assert.False(f.Active("ExitPanel"));
+        f.Click("onclickselecttime"); f.Settle();
+        f.Host.PressKey(Key.Back);
+        Assert.False(f.Active("ExitPanel"));
+        f.Click("back"); f.Settle();
+        f.Click("back"); f.Settle();
+        f.Host.PressKey(Key.Back);
+        Assert.True(f.Active("ExitPanel"));
+        f.Click("OnNoexit");
+        Assert.False(f.Active("ExitPanel"));
+        f.Host.PressKey(Key.Back);
+        f.Click("OnYesexit");
+        Assert.Equal(1, f.Quit.Calls);
+    }
+
+    [Theory]
+    [InlineData(null, false, false, false)]
+    [InlineData(7, false, false, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(2, false, true, false)]
+    [InlineData(3, false, false, true)]
+    public void The_control_marks_follow_the_stored_scheme_and_other_values_leave_them(int? control, bool arrows, bool wheel, bool tilt)
+    {
+        using var f = new MenuFixture(h => { if (control is int c) h.SetInt("control", c); });
+        var s = f.Screens;
+        Assert.Equal((arrows, wheel, tilt), (s.arrowselect!.ActiveSelf, s.steeringselect!.ActiveSelf, s.tiltselect!.ActiveSelf));
+        f.Click("steeringtrue");
+        Assert.Equal(2, f.Host.GetInt("control"));
+        f.Host.SetInt("control", control ?? 0);
+        f.Host.Frame();
+        bool kept = control is not (1 or 2 or 3);
+        Assert.Equal(kept ? (false, true, false) : (arrows, wheel, tilt),
+            (s.arrowselect.ActiveSelf, s.steeringselect.ActiveSelf, s.tiltselect.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_video_buttons_and_gift_animation_follow_the_rewarded_video_every_frame()
+    {
+        using var f = new MenuFixture();
+        var s = f.Screens;
+        var anim = s.Giftanimation!.GetComponent<Quorvale.Engine.Animation.AnimatorComponent>()!;
+        Assert.False(s.Videobtn1!.Interactable || s.Videobtn2!.Interactable || anim.Enabled);
+        Assert.False(f.Host.ClickButton("Videobtn1"));
+        Quorvale.Game.Ads.AdsManager.Instance.RewardIsAwailable = true;
+        f.Host.Frame();
+        Assert.True(s.Videobtn1.Interactable && s.Videobtn2!.Interactable && anim.Enabled);
+        Assert.True(f.Host.ClickButton("Videobtn1"));
+    }
+
+    [Fact]
+    public void A_paused_clock_still_animates_the_menu_panels()
+    {
+        using var f = new MenuFixture();
+        f.Host.Runtime.Time.Scale = 0;
+        f.Screens.GarrageButton();
+        f.Host.Advance(0.6f);
+        Assert.Equal(PanelState.Out, f.Screens.m_RightBar!.State);
+        Assert.False(f.Active("m_RightBar"));
+    }
+}
