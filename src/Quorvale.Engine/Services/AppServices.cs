@@ -58,7 +58,7 @@ public sealed class RecordingShare : IShareService
     public void Share(string subject, string text) { lock (Shared) Shared.Add((subject, text)); }
 }
 
-/// <summary>Analytics that appends each event as a JSON line to a file and logs it.</summary>
+/// <summary>Analytics that appends each event as a JSON line to a file (never through a symbolic link) and logs it.</summary>
 public sealed class FileAnalytics : IAnalytics
 {
     private readonly string _path;
@@ -73,7 +73,11 @@ public sealed class FileAnalytics : IAnalytics
         var line = $"{{\"time\":\"{DateTime.UtcNow:O}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(eventName)}}}";
         lock (_gate)
         {
-            try { File.AppendAllText(_path, line + "\n"); }
+            try
+            {
+                using var file = Storage.NoFollowFile.OpenAppend(_path);
+                file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _log.Write($"Analytics file '{_path}' could not be written ({e.Message}); event kept in the log only.");

@@ -1,8 +1,13 @@
+using System.Globalization;
+using Quorvale.Engine.Storage;
+
 namespace Quorvale.Engine.Services;
 
 /// <summary>
 /// The engine's debug log: each line goes to the log file (when one is set), to any extra sinks,
-/// and to a short in-memory tail for automation and tests.
+/// and to a short in-memory tail for automation and tests. File lines start with an ISO-8601 local time in the
+/// invariant calendar, whatever the player's culture. Past <see cref="MaxFileBytes"/> the file is renamed to
+/// "NAME.1" (replacing the older one) and a new file begins. A symbolic link in the file's place is never written through.
 /// </summary>
 public sealed class DebugLog : ILogSink, IDisposable
 {
@@ -16,18 +21,69 @@ public sealed class DebugLog : ILogSink, IDisposable
     public bool EchoToConsole { get; set; }
     public long LineCount { get; private set; }
 
+    /// <summary>The file is rotated once it grows past this size.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>The local clock for file timestamps (tests set it).</summary>
+    public Func<DateTimeOffset> Clock { get; set; } = static () => DateTimeOffset.Now;
+
+    private long _fileBytes;
+
     /// <summary>Appends every line to a file too; a file that cannot be opened is reported on stderr and skipped.</summary>
     public void OpenFile(string path)
     {
+        lock (_gate)
+        {
+            path = Path.GetFullPath(path);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes && !NoFollowFile.IsLink(path)) Rotate(path);
+                OpenAppend(path);
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Log file '{path}' could not be opened ({e.Message}); logging to memory only.");
+            }
+        }
+    }
+
+    private void OpenAppend(string path)
+    {
+        var stream = NoFollowFile.OpenAppend(path);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private static void Rotate(string path)
+    {
+        string older = path + ".1";
+        if (NoFollowFile.IsLink(older) || Directory.Exists(older)) File.Delete(older); // rename would replace the link itself; a directory would block it
+        File.Move(path, older, overwrite: true);
+    }
+
+    private void WriteToFile(string line)
+    {
+        if (_file == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            string stamped = Clock().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + line;
+            _file.WriteLine(stamped);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            if (_fileBytes >= MaxFileBytes && FilePath != null)
+            {
+                _file.Dispose();
+                _file = null;
+                Rotate(FilePath);
+                OpenAppend(FilePath);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Log file '{path}' could not be opened ({e.Message}); logging to memory only.");
+            _file?.Dispose();
+            _file = null;
+            Console.Error.WriteLine($"Log file '{FilePath}' could not be written ({e.Message}); logging to memory only from now on.");
         }
     }
 
@@ -41,8 +97,7 @@ public sealed class DebugLog : ILogSink, IDisposable
             int idx = (_tailStart + _tailCount) % _tail.Length;
             _tail[idx] = line;
             if (_tailCount < _tail.Length) _tailCount++; else _tailStart = (_tailStart + 1) % _tail.Length;
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
-            catch (IOException) { _file = null; }
+            WriteToFile(line);
             foreach (var s in _sinks) s.Write(line);
             if (EchoToConsole) Console.WriteLine(line);
         }
