@@ -197,13 +197,6 @@ internal static class CityBuilder
         Shape(scene, car, "Cabin", ShapeKind.Box, new Vector3(0, 1.2f, -0.2f), new Vector3(1.55f, 0.55f, 2.1f), new Rgba(0.2f, 0.25f, 0.32f));
     }
 
-    /// <summary>A parked car as a level obstacle (solid).</summary>
-    public static void ParkedCarObstacle(Scene scene, SceneObject parent, Vector3 at, float heading, Rgba color)
-    {
-        var r = new Result { Root = parent, StreetLights = parent };
-        ParkedCar(scene, parent, at, heading, color, r);
-    }
-
     private static void Trees(Scene scene, SceneObject block, float w, float dz, float sw, float spacing, char kind, Random rng)
     {
         if (sw < 1.5f) return;

@@ -38,7 +38,7 @@ public static class LevelBuilder
         public int Coins;
     }
 
-    internal static Built Build(Scene scene, StageLevel level, SceneObject parent)
+    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent)
     {
         var root = scene.Create($"Level {level.Number}", parent);
 
@@ -65,27 +65,21 @@ public static class LevelBuilder
         int coins = 0;
         foreach (var c in level.Coins) { Coin(scene, root, $"Coin {++coins}", new Vector3(c[0], 1f, c[1])); }
 
-        var palette = new[] { new Rgba(0.7f, 0.15f, 0.15f), new Rgba(0.85f, 0.85f, 0.82f), new Rgba(0.2f, 0.3f, 0.55f), new Rgba(0.3f, 0.3f, 0.32f) };
-        int k = 0;
+        var bodies = new Dictionary<string, int>();
         foreach (var o in level.Obstacles)
         {
-            var at = new Vector3(o.X, 0, o.Z);
-            switch (o.Kind?.ToLowerInvariant())
+            var piece = pieces.Obstacle(o.Kind);
+            if (piece == null)
             {
-                case "car":
-                    CityBuilder.ParkedCarObstacle(scene, root, at, o.Heading, palette[k++ % palette.Length]);
-                    break;
-                case "barrier":
-                    Barrier(scene, root, at, o.Heading);
-                    break;
-                case "cone":
-                    Cone(scene, root, at);
-                    break;
-                default:
-                    scene.Runtime.Log.Write($"Level {level.Number}: unknown obstacle kind '{o.Kind}'; placing a cone.");
-                    Cone(scene, root, at);
-                    break;
+                scene.Runtime.Log.Write($"Level {level.Number}: unknown obstacle kind '{o.Kind}'; left out.");
+                continue;
             }
+            // Each kind cycles through its own body colours, so neighbouring parked cars differ.
+            bodies.TryGetValue(o.Kind, out int k);
+            bodies[o.Kind] = k + 1;
+            var colors = piece.BodyColors;
+            var body = colors is { Length: > 0 } ? ContentColors.Parse(colors[k % colors.Length], Rgba.White) : Rgba.White;
+            PieceBuilder.Place(scene, root, o.Kind, piece, new Vector3(o.X, 0, o.Z), o.Heading, body);
         }
 
         root.SetActive(false);
@@ -147,14 +141,6 @@ public static class LevelBuilder
         var cone = CityBuilder.Shape(scene, parent, "Cone", ShapeKind.Cone, at + new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.42f), ConeColor);
         cone.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 1f, 0.9f) });
         CityBuilder.Shape(scene, cone, "Cone Base", ShapeKind.Box, new Vector3(0, -0.47f, 0), new Vector3(1.4f, 0.08f, 1.4f), new Rgba(0.15f, 0.15f, 0.15f));
-    }
-
-    private static void Barrier(Scene scene, SceneObject parent, Vector3 at, float heading)
-    {
-        var b = CityBuilder.Shape(scene, parent, "Barrier", ShapeKind.Box, at + new Vector3(0, 0.5f, 0), new Vector3(2.4f, 1f, 0.35f), new Rgba(0.95f, 0.95f, 0.95f));
-        b.LocalEulerAngles = new Vector3(0, heading, 0);
-        b.AddComponent(new BoxCollider());
-        CityBuilder.Shape(scene, b, "Stripe", ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(1.02f, 0.3f, 1.04f), new Rgba(0.9f, 0.15f, 0.1f));
     }
 
     private static void Coin(Scene scene, SceneObject parent, string name, Vector3 at)

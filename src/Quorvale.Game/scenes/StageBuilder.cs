@@ -102,7 +102,8 @@ public static partial class StageBuilder
     /// <summary>Builds the scene of the stage in <paramref name="folder"/> (below content/).</summary>
     public static void Build(Scene scene, string folder) => Build(scene, StageContent.Load(folder, scene.Runtime.Log));
 
-    public static StageParts Build(Scene scene, StageFolder stage)
+    /// <param name="routes">Collects the route faults of the levels (the content check passes one); they are logged either way.</param>
+    public static StageParts Build(Scene scene, StageFolder stage, ContentReport? routes = null)
     {
         var def = stage.Definition;
         var look = def.Look;
@@ -123,15 +124,30 @@ public static partial class StageBuilder
         var city = CityBuilder.Build(scene, stage.City);
         city.StreetLights.SetActive(look.StreetLights);
 
-        // ---- levels and their start markers ----
+        // ---- levels and their start markers; a level whose route is blocked gives way to a built-in run ----
         var levelsRoot = scene.Create("Levels");
+        var levels = (StageLevel[])stage.Levels.Clone();
         var built = new LevelBuilder.Built[stage.LevelCount];
-        for (int n = 0; n < built.Length; n++) built[n] = LevelBuilder.Build(scene, stage.Levels[n], levelsRoot);
+        var citySolids = RouteCheck.Solids(city.Root);
+        var report = routes ?? new ContentReport(Path.Combine(ContentFiles.Root, stage.LevelsFile));
+        for (int n = 0; n < built.Length; n++)
+        {
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot);
+            int before = report.Errors.Count;
+            RouteCheck.Check(levels[n], $"$.levels[{n}]", stage.City, citySolids, RouteCheck.Solids(built[n].Root), report);
+            if (report.Errors.Count == before) continue;
+            for (int e = before; e < report.Errors.Count; e++) scene.Runtime.Log.Write($"Content file '{report.File}' {report.Errors[e].Path}: {report.Errors[e].Reason}.");
+            scene.Runtime.Log.Write($"Level {n + 1} of {def.Scene}: the route is blocked; a built-in run stands in.");
+            scene.Destroy(built[n].Root);
+            levels[n] = StageContent.FallbackLevel(n + 1);
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot);
+        }
+        if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
         var markersRoot = scene.Create("Start Markers");
         var markers = new SceneObject[stage.LevelCount];
         for (int n = 0; n < markers.Length; n++)
         {
-            var s = stage.Levels[n].Start;
+            var s = levels[n].Start;
             markers[n] = scene.Create($"Start {n + 1}", s.Position, markersRoot);
             markers[n].LocalRotation = s.Rotation;
         }
@@ -143,7 +159,7 @@ public static partial class StageBuilder
         for (int k = 0; k < cars.Length; k++)
         {
             var entry = def.Fleet[k];
-            var handling = StageContent.Preset(entry.Preset) ?? VehicleHandling.CityCar;
+            var handling = stage.Pieces.Vehicle(entry.Preset) ?? VehicleHandling.CityCar;
             var car = VehicleFactory.Build(scene, entry.Name, handling, ContentColors.Parse(entry.Color, new Rgba(0.85f, 0.18f, 0.16f)), vehiclesRoot);
             car.Position = freeSpot;
             car.EulerAngles = new Vector3(0, def.FreeDrive.Heading, 0);

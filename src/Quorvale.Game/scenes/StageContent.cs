@@ -12,10 +12,15 @@ public sealed class StageFolder
     public required StageDefinition Definition { get; init; }
     public required CityData City { get; init; }
     public required StageLevel[] Levels { get; init; }
+    public required StagePieces Pieces { get; init; }
 
     public string Scene => Definition.Scene;
     public int LevelCount => Levels.Length;
     public string CityFile => Folder + "/" + Definition.City;
+
+    /// <summary>The same stage with other levels (a level whose route turned out blocked replaced).</summary>
+    public StageFolder WithLevels(StageLevel[] levels) =>
+        new() { Folder = Folder, Definition = Definition, City = City, Levels = levels, Pieces = Pieces };
     public string LevelsFile => Folder + "/" + Definition.Levels;
 }
 
@@ -45,9 +50,9 @@ public static class StageContent
     /// The stage definition of a folder. A broken one is logged and the built-in definition stands in, under the scene
     /// name the file gives if that much can be read.
     /// </summary>
-    public static StageDefinition Definition(string folder, DebugLog log) =>
+    public static StageDefinition Definition(string folder, StagePieces pieces, DebugLog log) =>
         ContentFiles.Load(folder + "/" + DefinitionFile, log, () => new StageDefinition { Scene = SceneNameOf(folder, out _) ?? "" },
-            static d => d.Problem());
+            (d, r) => d.Check(r, pieces));
 
     /// <summary>Just the scene name a folder's stage.json gives, or null (and why) when it gives none.</summary>
     public static string? SceneNameOf(string folder, out string problem)
@@ -74,52 +79,62 @@ public static class StageContent
     /// <summary>The whole stage of a folder; every broken part is logged and built-in defaults stand in.</summary>
     public static StageFolder Load(string folder, DebugLog log)
     {
-        var definition = Definition(folder, log);
-        var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static c => c.Problem());
-        var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, log);
-        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels };
+        var pieces = StagePieces.Load(log);
+        var definition = Definition(folder, pieces, log);
+        var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static (c, r) => c.Check(r));
+        var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, pieces, log);
+        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces };
     }
 
     /// <summary>
     /// Levels 1 … <paramref name="count"/> in order. A level the file lacks or gets wrong is logged and replaced by a
     /// built-in straight run, so the other levels stay as the file has them.
     /// </summary>
-    private static StageLevel[] Levels(string file, int count, CityData city, DebugLog log)
+    private static StageLevel[] Levels(string file, int count, CityData city, StagePieces pieces, DebugLog log)
     {
-        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(), static f => f.Levels == null ? "no levels list" : null);
+        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(),
+            static (f, r) => r.Require(f.Levels != null, "$.levels", "is required"));
         lock (Gate)
         {
             // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
             if (CheckedLevels.TryGetValue(file, out var done) && done.From == parsed && done.Levels.Length == count) return done.Levels;
-            var levels = Check(file, parsed, count, city, log);
+            var report = new ContentReport(Path.Combine(ContentFiles.Root, file));
+            var levels = Check(parsed, count, city, pieces, report);
+            foreach (var e in report.Errors) log.Write($"Content file '{e.File}' {e.Path}: {e.Reason}.");
             CheckedLevels[file] = (parsed, levels);
             return levels;
         }
     }
 
-    internal static StageLevel[] Check(string fileName, LevelFile file, int count, CityData city, DebugLog log)
+    /// <summary>
+    /// Checks every level of a file against the city and the pieces; a level with any error (or none for its
+    /// number) is replaced by a built-in run. Every error goes to <paramref name="report"/>.
+    /// </summary>
+    internal static StageLevel[] Check(LevelFile file, int count, CityData city, StagePieces pieces, ContentReport report)
     {
         var levels = new StageLevel[count];
-        foreach (var l in file.Levels)
+        var replaced = new bool[count];
+        for (int i = 0; i < file.Levels.Length; i++)
         {
-            if (l == null) continue;
-            if (l.Number < 1 || l.Number > count)
+            var l = file.Levels[i];
+            string at = $"$.levels[{i}]";
+            if (!report.Require(l != null, at, "is empty")) continue;
+            if (!report.Require(l!.Number >= 1 && l.Number <= count, at + ".number", $"{l.Number} is outside 1 … {count}")) continue;
+            if (!report.Require(levels[l.Number - 1] == null, at + ".number", $"level {l.Number} is given twice")) continue;
+            int before = report.Errors.Count;
+            l.Check(report, at, city, pieces);
+            if (report.Errors.Count == before) levels[l.Number - 1] = l;
+            else
             {
-                log.Write($"{fileName}: level number {l.Number} is outside 1 … {count}; ignored.");
-                continue;
+                replaced[l.Number - 1] = true;
+                report.Error(at, $"level {l.Number} is replaced by a built-in run");
             }
-            string? problem = l.Problem(city);
-            if (problem != null)
-            {
-                log.Write($"{fileName}: level {l.Number} is not usable ({problem}); using a built-in run instead.");
-                continue;
-            }
-            levels[l.Number - 1] = l;
         }
         for (int n = 1; n <= count; n++)
         {
             if (levels[n - 1] != null) continue;
-            if (file.Levels.Length > 0) log.Write($"{fileName}: level {n} missing; using a built-in run.");
+            if (file.Levels.Length > 0 && !replaced[n - 1])
+                report.Error("$.levels", $"level {n} is missing; a built-in run stands in");
             levels[n - 1] = FallbackLevel(n);
         }
         return levels;
@@ -146,15 +161,4 @@ public static class StageContent
             ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
         };
     }
-
-    /// <summary>The handling of a vehicle preset by name, or null for an unknown one.</summary>
-    public static VehicleHandling? Preset(string? name) => name switch
-    {
-        "CityCar" => VehicleHandling.CityCar,
-        "SportsCar" => VehicleHandling.SportsCar,
-        "Suv" => VehicleHandling.Suv,
-        "SmallTruck" => VehicleHandling.SmallTruck,
-        "BigTruck" => VehicleHandling.BigTruck,
-        _ => null,
-    };
 }

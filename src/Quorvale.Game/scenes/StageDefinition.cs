@@ -33,20 +33,59 @@ public sealed class StageDefinition
 
     public override string ToString() => Scene;
 
-    internal string? Problem()
+    internal void Check(ContentReport r, StagePieces pieces)
     {
-        if (string.IsNullOrWhiteSpace(Scene)) return "scene is required";
-        if (!StageControllers.Has(Controller)) return $"controller '{Controller}' is not a known kind";
-        if (!(LevelCount >= 1 && LevelCount <= StageControllers.MaxLevels(Controller))) return $"levelCount must be between 1 and {StageControllers.MaxLevels(Controller)}";
-        if (FreeDrive == null || Look == null || OptionSkies == null || Weather == null || Fleet == null || Texts == null || Loaders == null)
-            return "freeDrive, look, optionSkies, weather, fleet, texts and loaders may not be null";
-        if (OptionSkies.Length != 3) return "optionSkies needs three skies (options 1, 2 and 3)";
-        if (Fleet.Length == 0) return "fleet is empty";
-        foreach (var v in Fleet)
-            if (v == null || StageContent.Preset(v.Preset) == null) return $"fleet preset '{v?.Preset}' is not known";
-        if (Weather.Kind is not ("rain" or "snow")) return "weather kind must be rain or snow";
-        if (!StageHud.KnownLoader(Loaders.Next) || !StageHud.KnownLoader(Loaders.Restart)) return "loaders names an unknown loader";
-        return null;
+        r.Require(!string.IsNullOrWhiteSpace(Scene), "$.scene", "is required");
+        if (!r.Require(StageControllers.Has(Controller), "$.controller", $"'{Controller}' is not a controller kind")) return;
+        r.Range(LevelCount, 1, StageControllers.MaxLevels(Controller), "$.levelCount");
+        r.Require(!string.IsNullOrWhiteSpace(City) && SafeName(City), "$.city", "must name a file in the stage folder");
+        r.Require(!string.IsNullOrWhiteSpace(Levels) && SafeName(Levels), "$.levels", "must name a file in the stage folder");
+        if (r.Require(FreeDrive != null, "$.freeDrive", "is required")) r.Range(FreeDrive!.Seconds, 10, 36000, "$.freeDrive.seconds");
+        if (r.Require(Look != null, "$.look", "is required"))
+        {
+            Sky(r, Look!.Sky, "$.look.sky");
+            r.Colour(Look.Ambient, "$.look.ambient");
+            r.Colour(Look.FogColor, "$.look.fogColor");
+            r.Range(Look.FogDensity, 0, 0.5f, "$.look.fogDensity");
+            if (r.Require(Look.Sun != null, "$.look.sun", "is required"))
+            {
+                r.Colour(Look.Sun!.Color, "$.look.sun.color");
+                r.Range(Look.Sun.Intensity, 0, 5, "$.look.sun.intensity");
+            }
+        }
+        if (r.Require(OptionSkies is { Length: 3 }, "$.optionSkies", "needs three skies (options 1, 2 and 3)"))
+            for (int i = 0; i < 3; i++) Sky(r, OptionSkies[i], $"$.optionSkies[{i}]");
+        if (r.Require(Weather != null, "$.weather", "is required"))
+        {
+            r.Require(Weather!.Kind is "rain" or "snow", "$.weather.kind", $"'{Weather.Kind}' is not rain or snow");
+            r.Range(Weather.Amount, 0, 5000, "$.weather.amount");
+            r.Range(Weather.Radius, 5, 100, "$.weather.radius");
+        }
+        if (r.Require(Fleet is { Length: > 0 }, "$.fleet", "needs at least one vehicle"))
+            for (int i = 0; i < Fleet.Length; i++)
+            {
+                var v = Fleet[i];
+                if (!r.Require(v != null, $"$.fleet[{i}]", "is empty")) continue;
+                r.Require(pieces.Vehicle(v!.Preset) != null, $"$.fleet[{i}].preset", $"'{v.Preset}' is not a vehicle piece ({string.Join(", ", pieces.VehicleNames)})");
+                r.Colour(v.Color, $"$.fleet[{i}].color");
+            }
+        r.Require(Texts != null, "$.texts", "is required");
+        if (r.Require(Loaders != null, "$.loaders", "is required"))
+        {
+            r.Require(StageHud.KnownLoader(Loaders!.Next), "$.loaders.next", $"'{Loaders.Next}' is not a loader");
+            r.Require(StageHud.KnownLoader(Loaders.Restart), "$.loaders.restart", $"'{Loaders.Restart}' is not a loader");
+        }
+    }
+
+    /// <summary>A plain file name: no folder part, so a definition cannot reach outside its stage folder.</summary>
+    private static bool SafeName(string name) =>
+        name.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && name != "." && name != ".." && name.EndsWith(".json", StringComparison.Ordinal);
+
+    private static void Sky(ContentReport r, SkyData? sky, string at)
+    {
+        if (!r.Require(sky != null, at, "is required")) return;
+        r.Colour(sky!.Horizon, at + ".horizon");
+        r.Colour(sky.Zenith, at + ".zenith");
     }
 }
 

@@ -42,8 +42,9 @@ public sealed class Stage1ContentTests
     }
 
     [Theory]
-    [InlineData("{ not json", "could not be read")]
-    [InlineData("{\"roadLines\": [0], \"blocks\": []}", "not usable")]
+    [InlineData("{ not json", "$")]
+    [InlineData("{\"roadLines\": [0], \"blocks\": []}", "$.roadLines")]
+    [InlineData("{\"roadWidht\": 12}", "unknown key 'roadWidht'")]
     [InlineData(null, "missing")]
     public void A_broken_city_file_is_logged_and_the_built_in_city_used(string? text, string expected)
     {
@@ -55,7 +56,7 @@ public sealed class Stage1ContentTests
             if (text != null) File.WriteAllText(path, text);
             var log = new DebugLog();
             // An absolute path is read as it stands, so the shipped content is left alone.
-            var city = ContentFiles.Load(path, log, static () => new CityData(), static c => c.Problem());
+            var city = ContentFiles.Load(path, log, static () => new CityData(), static (c, r) => c.Check(r));
             Assert.Equal(new CityData().RoadLines, city.RoadLines);
             Assert.Contains(log.Tail(), line => line.Contains(path) && line.Contains(expected));
         }
@@ -68,11 +69,12 @@ public sealed class Stage1ContentTests
         var good = StageContent.Load("stage1", new DebugLog()).Levels;
         var file = new LevelFile { Levels = good.Select(l => l).ToArray() };
         file.Levels[3] = new StageLevel { Number = 4, TimeSeconds = -1 };
-        var log = new DebugLog();
-        var checkedLevels = StageContent.Check("stage1/levels.json", file, 10, new CityData(), log);
+        var report = new ContentReport("levels.json");
+        var checkedLevels = StageContent.Check(file, 10, new CityData(), StagePieces.Load(new DebugLog()), report);
         Assert.Same(good[2], checkedLevels[2]);
         Assert.NotSame(file.Levels[3], checkedLevels[3]);
-        Assert.Null(checkedLevels[3].Problem(new CityData()));
-        Assert.Contains(log.Tail(), line => line.Contains("level 4"));
+        Assert.Equal(4, checkedLevels[3].Number);
+        Assert.Contains(report.Errors, e => e.Path == "$.levels[3].timeSeconds" && e.Reason.Contains("out of range"));
+        Assert.Contains(report.Errors, e => e.Path == "$.levels[3]" && e.Reason.Contains("level 4 is replaced"));
     }
 }
