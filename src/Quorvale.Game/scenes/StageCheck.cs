@@ -15,6 +15,7 @@ public static class StageCheck
 {
     public static IReadOnlyList<ContentError> Run(string root, string folder)
     {
+        SceneCatalog.RegisterAll(); // the controller kinds written in code
         var errors = new List<ContentError>();
         var piecesReport = new ContentReport(Path.Combine(root, StagePieces.File));
         StagePieces? pieces = null;
