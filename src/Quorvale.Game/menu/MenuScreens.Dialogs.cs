@@ -106,7 +106,7 @@ public sealed partial class MenuScreens
 
     public void onMOREGAMEYES()
     {
-        Runtime.Services.Urls.Open(MenuLinks.DeveloperPage);
+        Runtime.Services.Urls.Open(OutsideLinks.StoreDeveloperById);
         Out(m_Dialog5);
         In(m_TopBar);
         BackdropOffLater();
@@ -148,7 +148,7 @@ public sealed partial class MenuScreens
     public void onyess()
     {
         bbg?.SetActive(false);
-        Runtime.Services.Urls.Open(MenuLinks.PrivacyPolicy);
+        Runtime.Services.Urls.Open(OutsideLinks.PrivacyPolicy);
         Out(m_Dialogwithnodraw);
         Out(m_Dialog4);
         In(m_TopBar);
@@ -191,14 +191,14 @@ public sealed partial class MenuScreens
 
     public void facebookpage()
     {
-        Runtime.Services.Urls.Open(MenuLinks.FacebookPage);
+        Runtime.Services.Urls.Open(OutsideLinks.FacebookPage);
         SocialReward(Keys.FacebookSelect, taken);
         facetwitter();
     }
 
     public void twitterpage()
     {
-        Runtime.Services.Urls.Open(MenuLinks.TwitterPage);
+        Runtime.Services.Urls.Open(OutsideLinks.TwitterPage);
         SocialReward(Keys.TwitterSelect, taken2);
         twitter();
     }

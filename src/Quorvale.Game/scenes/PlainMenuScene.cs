@@ -58,6 +58,7 @@ public static class PlainMenuScene
         BuildExitPanel(scene, canvas, menu);
         BuildLoadingScreen(scene, canvas, menu, flow);
         _ = garageSelection;
+        scene.Create("Focus").AddComponent(new FocusNavigator());
     }
 
     private static void BuildPlayPanel(Scene scene, SceneObject canvas, MainMenu menu)
@@ -75,7 +76,7 @@ public static class PlainMenuScene
             Button(scene, panel, names[k], labels[k], Anchor.Center, new(320, -60 + k * 72), new(340, 60), colors[k], handlers[k]);
         Button(scene, panel, "MoreGames", "More games", Anchor.BottomLeft, new(24, -24), new(200, 48), Grey, menu.MoreGames, 22);
         Button(scene, panel, "RateUs", "Rate us", Anchor.BottomLeft, new(240, -24), new(160, 48), Grey, menu.RateUs, 22);
-        Text(scene, panel, "Keys", "Esc goes back", Anchor.BottomRight, new(-24, -34), new(300, 28), 18, Paper, TextAlign.Right);
+        Text(scene, panel, "Keys", "Arrows and Enter choose · Esc goes back", Anchor.BottomRight, new(-24, -34), new(460, 28), 18, Paper, TextAlign.Right);
     }
 
     private static void BuildStagePanels(Scene scene, SceneObject canvas, MainMenu menu, PlainMenuFlow flow)
