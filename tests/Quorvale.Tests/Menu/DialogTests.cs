@@ -83,7 +83,7 @@ public sealed class DialogTests
         Assert.True(f.Active("bbg"));
         f.Settle();
         f.Click("onyess");
-        Assert.Equal(new[] { MenuLinks.PrivacyPolicy }, f.Urls.Opened);
+        Assert.Equal(new[] { OutsideLinks.PrivacyPolicy }, f.Urls.Opened);
         Assert.False(f.Active("bbg"));
         f.Settle();
         Assert.True(f.Active("m_TopBar"));
@@ -140,7 +140,7 @@ public sealed class DialogTests
         Assert.Equal("Taken", f.Screens.taken!.Text);
         Assert.False(f.Active("btnn"));
         Assert.Equal("250", f.Shop.CashText!.Text);
-        Assert.Equal(new[] { MenuLinks.FacebookPage }, f.Urls.Opened);
+        Assert.Equal(new[] { OutsideLinks.FacebookPage }, f.Urls.Opened);
 
         f.Host.Runtime.Scenes.Load(MenuScene.Name);
         f.Settle();
