@@ -101,7 +101,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         int e = (int)EffectFor(clip.Name);
         var sound = _oneShots[e][_nextOneShot[e]];
         _nextOneShot[e] = (_nextOneShot[e] + 1) % OneShotVoices;
-        Raylib.SetSoundVolume(sound, volume * _system.MasterVolume);
+        Raylib.SetSoundVolume(sound, volume * _system.OutputVolume);
         Raylib.SetSoundPitch(sound, Pitch(source.Pitch));
         Raylib.PlaySound(sound);
     }
@@ -137,7 +137,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private void Apply(Voice v)
     {
-        Raylib.SetSoundVolume(v.Sound, v.Source.Volume * _system.MasterVolume);
+        Raylib.SetSoundVolume(v.Sound, v.Source.Volume * _system.OutputVolume);
         Raylib.SetSoundPitch(v.Sound, Pitch(v.Source.Pitch));
     }
 

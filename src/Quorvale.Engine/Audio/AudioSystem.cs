@@ -23,4 +23,13 @@ public sealed class AudioSystem
 
     /// <summary>The master volume, 0 … 1, applied to every source.</summary>
     public float MasterVolume { get => _master; set => _master = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>How far sound is turned down while something covers the game (a full-screen ad).</summary>
+    public const float DuckedLevel = 0.2f;
+
+    /// <summary>Set by the runtime while a full-screen ad is up; the backend plays at <see cref="OutputVolume"/>.</summary>
+    public bool Ducked { get; set; }
+
+    /// <summary>What the backend applies to every source: the master volume, lowered while ducked.</summary>
+    public float OutputVolume => Ducked ? _master * DuckedLevel : _master;
 }

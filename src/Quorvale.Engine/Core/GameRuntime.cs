@@ -11,7 +11,8 @@ using Quorvale.Engine.Ui;
 namespace Quorvale.Engine.Core;
 
 /// <summary>
-/// Runs frames of the current scene. One frame, in order: input (set by the host beforehand); creation and
+/// Runs frames of the current scene. One frame, in order: input (set by the host beforehand); the ad network's
+/// tick (a full-screen ad takes the input) and work posted to the main thread; creation and
 /// first-run hooks; UI events; fixed physics steps with their trigger reports; every-frame hooks; due routines and
 /// delayed calls; after-frame hooks; the GUI pass; then destruction and a requested scene load.
 /// </summary>
@@ -32,6 +33,9 @@ public sealed class GameRuntime : IDisposable
         Prefs = prefs;
         Log = log;
         Services = services ?? new AppServices();
+        Services.Ads.Log ??= log;
+        MainThread = new MainThreadQueue(e => Log.Write($"Main-thread work failed: {e}"));
+        t_current = this;
         Routines = new RoutineScheduler(this);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
@@ -39,7 +43,14 @@ public sealed class GameRuntime : IDisposable
         Scene = new Scene(this, "(none)", -1);
     }
 
+    [ThreadStatic] private static GameRuntime? t_current;
+
+    /// <summary>The runtime that last started, built or ran a frame on this thread.</summary>
+    public static GameRuntime? Current => t_current;
+
     public GameTime Time { get; } = new();
+    /// <summary>Work posted from other threads; it runs at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; }
     public InputState Input { get; } = new();
     public PreferencesStore Prefs { get; }
     public DebugLog Log { get; }
@@ -78,7 +89,12 @@ public sealed class GameRuntime : IDisposable
         _inFrame = true;
         try
         {
+            t_current = this;
             Time.BeginFrame(unscaledDelta);
+            var ads = Services.Ads;
+            ads.Tick(Time.UnscaledDeltaTime, Input);
+            Audio.Ducked = ads.FullScreen != null;
+            MainThread.RunPending();
             var scene = Scene;
             RunLifecycle(scene);
             Ui.Process();
@@ -182,6 +198,7 @@ public sealed class GameRuntime : IDisposable
 
     private void Replace(int index)
     {
+        t_current = this;
         var old = Scene;
         var next = new Scene(this, Scenes.Build.NameAt(index), index);
         old.HandOverSurvivors(next);
@@ -204,6 +221,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        Services.Ads.Dispose();
         Prefs.Dispose();
         Log.Dispose();
     }

@@ -33,6 +33,11 @@ public sealed class Scene
     public string Name { get; }
     public int BuildIndex { get; }
     public RenderSettings Render { get; } = new();
+    /// <summary>
+    /// The scene's layout keeps a banner-high strip free at the banner's edge, so an ad banner covers no button or
+    /// driving control; hosts draw banners only in such scenes.
+    /// </summary>
+    public bool LeavesRoomForBanner { get; set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Creates an object, active, at the origin (in local space of the parent).</summary>

@@ -14,52 +14,72 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
 
-    public int TouchCount { get; private set; }
+    private int _touchCount;
+    private Vector2 _pointer;
+    private bool _primaryDown, _primaryUp, _primaryHeld, _secondaryDown, _secondaryHeld;
+    private float _wheel, _padSteer, _padThrottle, _padBrake;
+    private Vector3 _tilt = Resting;
+    private static readonly Vector3 Resting = new(0, -1, 0);
+
+    /// <summary>
+    /// This frame's input is held back from the game (a full-screen ad is up): every reader sees no touch, button,
+    /// key, wheel, tilt or gamepad, and the pointer parked off screen. What the host wrote is kept, so edges and held
+    /// keys read true again once the block is lifted.
+    /// </summary>
+    public bool Blocked { get; set; }
+
+    public int TouchCount => Blocked ? 0 : _touchCount;
     public Touch GetTouch(int index) =>
         (uint)index < (uint)TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
-    public Vector2 PointerPosition { get; set; }
-    public bool PrimaryDown { get; private set; }
-    public bool PrimaryUp { get; private set; }
-    public bool PrimaryHeld { get; private set; }
-    public bool SecondaryDown { get; private set; }
-    public bool SecondaryHeld { get; private set; }
-    public float Wheel { get; set; }
+    public Vector2 PointerPosition { get => Blocked ? new Vector2(-1, -1) : _pointer; set => _pointer = value; }
+    public bool PrimaryDown => !Blocked && _primaryDown;
+    public bool PrimaryUp => !Blocked && _primaryUp;
+    public bool PrimaryHeld => !Blocked && _primaryHeld;
+    public bool SecondaryDown => !Blocked && _secondaryDown;
+    public bool SecondaryHeld => !Blocked && _secondaryHeld;
+    public float Wheel { get => Blocked ? 0 : _wheel; set => _wheel = value; }
     /// <summary>Device tilt, as gravity in g along the screen axes (x right, y up, z out of the screen).</summary>
-    public Vector3 Tilt { get; set; } = new(0, -1, 0);
+    public Vector3 Tilt { get => Blocked ? Resting : _tilt; set => _tilt = value; }
     /// <summary>Gamepad: steering −1 … 1, throttle 0 … 1, brake 0 … 1.</summary>
-    public float PadSteer { get; set; }
-    public float PadThrottle { get; set; }
-    public float PadBrake { get; set; }
+    public float PadSteer { get => Blocked ? 0 : _padSteer; set => _padSteer = value; }
+    public float PadThrottle { get => Blocked ? 0 : _padThrottle; set => _padThrottle = value; }
+    public float PadBrake { get => Blocked ? 0 : _padBrake; set => _padBrake = value; }
     public bool PadPresent { get; set; }
+
+    /// <summary>The pointer as the host wrote it, blocked or not (for whatever covers the game).</summary>
+    public Vector2 RawPointer => _pointer;
+    public bool RawPrimaryDown => _primaryDown;
+    public bool RawPrimaryUp => _primaryUp;
+    public bool RawKeyReleased(Key k) => _released[(int)k];
 
     /// <summary>Screen size in pixels.</summary>
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;
 
-    public bool KeyHeld(Key k) => _held[(int)k];
-    public bool KeyPressed(Key k) => _pressed[(int)k];
-    public bool KeyReleased(Key k) => _released[(int)k];
+    public bool KeyHeld(Key k) => !Blocked && _held[(int)k];
+    public bool KeyPressed(Key k) => !Blocked && _pressed[(int)k];
+    public bool KeyReleased(Key k) => !Blocked && _released[(int)k];
     /// <summary>The back key was released this frame.</summary>
-    public bool BackReleased => _released[(int)Key.Back];
+    public bool BackReleased => KeyReleased(Key.Back);
 
     // ---- writers, used by hosts ----
 
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {
-        TouchCount = Math.Min(touches.Length, MaxTouches);
-        touches[..TouchCount].CopyTo(_touches);
+        _touchCount = Math.Min(touches.Length, MaxTouches);
+        touches[.._touchCount].CopyTo(_touches);
     }
 
     public void SetPrimary(bool down, bool held, bool up)
     {
-        PrimaryDown = down; PrimaryHeld = held; PrimaryUp = up;
+        _primaryDown = down; _primaryHeld = held; _primaryUp = up;
     }
 
     public void SetSecondary(bool down, bool held)
     {
-        SecondaryDown = down; SecondaryHeld = held;
+        _secondaryDown = down; _secondaryHeld = held;
     }
 
     /// <summary>Sets a key's state for this frame from whether it is held now and whether it was held last frame.</summary>
@@ -77,8 +97,8 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
-        PrimaryDown = PrimaryUp = false;
-        SecondaryDown = false;
+        _primaryDown = _primaryUp = false;
+        _secondaryDown = false;
     }
 
     public void SetScreenSize(int width, int height)

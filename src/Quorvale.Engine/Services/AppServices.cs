@@ -23,6 +23,8 @@ public sealed class AppServices
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public IClock Clock { get; set; } = new SystemClock();
     public IShareService Share { get; set; } = new RecordingShare();
+    /// <summary>The ad network. Instant unless a host chooses otherwise, so headless runs repeat exactly.</summary>
+    public AdNetwork.AdService Ads { get; set; } = new(AdNetwork.AdNetworkSettings.For(AdNetwork.AdNetworkMode.Instant));
 }
 
 public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }

@@ -34,6 +34,14 @@ public sealed class IntKey
 
     public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
 
+    /// <summary>Adds to the stored value, stopping at the int range instead of wrapping; returns the new value.</summary>
+    public int Add(PreferencesStore prefs, int amount)
+    {
+        int value = (int)Math.Clamp((long)Read(prefs) + amount, int.MinValue, int.MaxValue);
+        Write(prefs, value);
+        return value;
+    }
+
     /// <summary>Writes the seed value when the key is absent; true if it wrote.</summary>
     public bool Seed(PreferencesStore prefs)
     {

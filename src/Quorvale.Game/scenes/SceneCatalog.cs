@@ -4,7 +4,7 @@ namespace Quorvale.Game.Scenes;
 internal static class SceneCatalog
 {
     /// <summary>Scenes after the game's own eight, in order.</summary>
-    public static readonly string[] ToolScenes = { DiagnosticsScene.Name };
+    public static readonly string[] ToolScenes = { DiagnosticsScene.Name, AdsCheckScene.Name };
 
     public static void RegisterAll()
     {
@@ -13,5 +13,6 @@ internal static class SceneCatalog
         GameBuild.Register(SplashScene.Name, SplashScene.Build);
         GameBuild.Register(MenuScene.Name, MenuScene.Build);
         GameBuild.Register(PlainMenuScene.Name, PlainMenuScene.Build);
+        GameBuild.Register(AdsCheckScene.Name, AdsCheckScene.Build);
     }
 }

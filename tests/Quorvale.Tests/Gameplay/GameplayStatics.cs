@@ -23,7 +23,6 @@ public static class GameplayStatics
         PanalManager.ResetForTests();
         MainController.ResetForTests();
         SmoothFollows.ResetForTests();
-        Quorvale.Game.Ads.AdsManager.Int_IsAwailable = false;
-        Quorvale.Game.Ads.AdsManager.LoadedForTests = false;
+        // The ads manager's class-wide values belong to each host's run, so they need no reset.
     }
 }

@@ -5,6 +5,8 @@ using Quorvale.Game.Ads;
 using Quorvale.Game.Gameplay;
 using static Quorvale.Tests.Gameplay.MainControllerFixture;
 
+using Quorvale.Tests.Ads;
+
 namespace Quorvale.Tests.Gameplay;
 
 [Collection(GameplayStatics.Name)]
@@ -195,7 +197,7 @@ public class MainControllerTests
     public void Next_after_a_shown_interstitial_prepares_the_level_0_1_s_later()
     {
         using var f = new MainControllerFixture(("level", 2));
-        AdsManager.LoadedForTests = true;
+        AdsTestKit.LoadInterstitial(f.Host);
         f.C.next();
         Assert.True(AdsManager.Int_IsAwailable);
         Assert.Equal(2, f.Host.GetInt("level"));
@@ -225,7 +227,7 @@ public class MainControllerTests
     public void Restart_turns_the_camera_back_and_shows_the_restart_overlay(bool interstitial, int frames)
     {
         using var f = new MainControllerFixture();
-        AdsManager.LoadedForTests = interstitial;
+        if (interstitial) AdsTestKit.LoadInterstitial(f.Host);
         f.Mine.Gear1();
         f.C.OnPause();
         f.C.OnRestart();
