@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Quorvale.Engine.AdNetwork;
 
 namespace Quorvale.Desktop;
 
@@ -17,6 +18,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = -1;
     public bool NoAntialias { get; private set; }
+    /// <summary>The ad network's mode from --ads; null when not given (see <see cref="AdsModeFor"/>).</summary>
+    public AdNetworkMode? Ads { get; private set; }
     public string? Error { get; private set; }
     /// <summary>Help or version text to print on stdout when <see cref="Error"/> is "".</summary>
     public string Message { get; private set; } = "";
@@ -46,6 +49,20 @@ public sealed class CommandLine
         },
     };
 
+    private static readonly Option<AdNetworkMode?> AdsOption = new("--ads")
+    {
+        Description = "Ad network mode: fill, none, fail or instant (loads fill on the next frame). " +
+                      "Default: instant headless and with --script, a live-like mix in the window",
+        HelpName = "fill|none|fail|instant",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Array.IndexOf(AdNetworkModes.OptionNames, text) >= 0 && AdNetworkModes.TryParse(text, out var mode)) return mode;
+            r.AddError($"--ads takes one of {string.Join(", ", AdNetworkModes.OptionNames)}, not '{text}'.");
+            return null;
+        },
+    };
+
     private static readonly RootCommand Command = BuildCommand();
 
     private static RootCommand BuildCommand()
@@ -53,6 +70,7 @@ public sealed class CommandLine
         var root = new RootCommand("Quorvale, a driving and parking game.")
         {
             DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption, NoAntialiasOption,
+            AdsOption,
         };
         return root;
     }
@@ -90,8 +108,15 @@ public sealed class CommandLine
         c.Screenshot = r.GetValue(ScreenshotOption);
         c.Frames = r.GetValue(FramesOption) ?? -1;
         c.NoAntialias = r.GetValue(NoAntialiasOption);
+        c.Ads = r.GetValue(AdsOption);
         return c;
     }
+
+    /// <summary>
+    /// The ad network's mode for this run: --ads when given; otherwise instant for headless runs and scripts (so
+    /// they repeat exactly) and the live-like mix in a window.
+    /// </summary>
+    public AdNetworkMode AdsModeFor() => Ads ?? (Headless || Script != null ? AdNetworkMode.Instant : AdNetworkMode.Live);
 
     public const string Usage = "Run with --help to list the options.";
 }

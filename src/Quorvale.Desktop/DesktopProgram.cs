@@ -1,4 +1,5 @@
 using Quorvale.Desktop.Automation;
+using Quorvale.Engine.AdNetwork;
 using Quorvale.Desktop.Platform;
 using Quorvale.Desktop.Lifetime;
 using Quorvale.Desktop.Window;
@@ -53,6 +54,9 @@ public static class DesktopProgram
             var quit = new QuitRequest();
             using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
             var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit };
+            var adsMode = cl.AdsModeFor();
+            // A window's live-like network draws afresh each run; every other mode repeats exactly.
+            services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
             string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
             int code = cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
             return Finish(signals.Received ? ExitCodes.Ok : code, prefs);

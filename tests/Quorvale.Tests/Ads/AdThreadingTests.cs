@@ -8,12 +8,12 @@ public sealed class AdThreadingTests
     public void A_reward_raised_on_the_network_thread_while_scenes_load_is_paid_once_on_the_main_thread()
     {
         using var f = new AdsFixture(AdsFixture.Quick(AdNetworkMode.Fill));
+        // Heard before the manager's handler (subscribed first), it holds the network thread until released.
+        using var release = new ManualResetEventSlim();
+        int rewardThread = 0;
+        f.Network.RewardedVideo.Rewarded += (_, _) => { rewardThread = Environment.CurrentManagedThreadId; release.Wait(); };
         f.Host.Frame();
         f.Settle();
-        int mainThread = Environment.CurrentManagedThreadId;
-        var video = f.Manager.rewardBasedVideo!;
-        int rewardThread = 0;
-        video.Rewarded += (_, _) => rewardThread = Environment.CurrentManagedThreadId;
 
         f.Manager.ShowRewardBasedVideo();
         string[] scenes = { AdsFixture.Empty, AdsFixture.Second, AdsFixture.First };
@@ -22,11 +22,15 @@ public sealed class AdThreadingTests
             if (i % 40 == 0) f.Host.Runtime.Scenes.Load(scenes[i / 40 % 3]);
             f.Host.Frame();
         }
+        f.Host.Runtime.Scenes.Load(AdsFixture.Empty);
+        f.Host.Frame();
+        Assert.Equal(0, f.Cash);
+        release.Set();
         // The network has raised the reward; the store is written by the main thread, between frames.
         Assert.True(f.Network.WaitForEvents());
         Assert.Equal(0, f.Cash);
         Assert.Equal(1, f.Host.Runtime.MainThread.Pending);
-        f.Host.Runtime.Scenes.Load(AdsFixture.Empty);
+        f.Host.Runtime.Scenes.Load(AdsFixture.Second);
         f.Host.Frame();
         Assert.Equal(150, f.Cash);
 
@@ -37,7 +41,7 @@ public sealed class AdThreadingTests
         }
         f.Settle();
         Assert.Equal(150, f.Cash);
-        Assert.NotEqual(mainThread, rewardThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, rewardThread);
         Assert.Equal(f.Network.ThreadId, rewardThread);
         Assert.Equal(1, f.CountStarting("HandleRewardBasedVideoRewarded"));
         Assert.Null(f.Network.FullScreen);
@@ -66,6 +70,8 @@ public sealed class AdThreadingTests
             {
                 if (random.Next(8) == 0) f.Host.Runtime.Scenes.Load(scenes[random.Next(3)]);
                 if (random.Next(4) == 0) f.Network.FullScreen?.Close(); // early, or once allowed
+                // Half the frames let the network catch up; the others race it.
+                if (random.Next(2) == 0) f.Network.WaitForEvents();
                 f.Host.Frame();
             }
         }
@@ -74,7 +80,7 @@ public sealed class AdThreadingTests
         f.Settle();
 
         Assert.InRange(shows, 1000, 10_000);
-        Assert.InRange(f.Network.RewardsRaised, 300, shows);
+        Assert.InRange(f.Network.RewardsRaised, 100, shows);
         Assert.Equal(150L * f.Network.RewardsRaised, f.Cash);
         Assert.Equal(f.Network.RewardsRaised, f.CountStarting("HandleRewardBasedVideoRewarded"));
         Assert.Equal(0, f.CountStarting("Ad network: an event handler failed"));

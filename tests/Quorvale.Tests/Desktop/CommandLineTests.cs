@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quorvale.Desktop;
+using Quorvale.Engine.AdNetwork;
 
 namespace Quorvale.Tests.Desktop;
 
@@ -28,7 +29,20 @@ public sealed class CommandLineTests
     [InlineData("--frames", "1e3")]
     [InlineData("--scene")]
     [InlineData("--bogus")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     public void Bad_options_give_an_error(params string[] args) => Assert.False(string.IsNullOrEmpty(CommandLine.Parse(args).Error));
+
+    [Theory]
+    [InlineData(new[] { "--ads", "fill" }, AdNetworkMode.Fill)]
+    [InlineData(new[] { "--ads", "none", "--headless" }, AdNetworkMode.None)]
+    [InlineData(new[] { "--ads", "fail" }, AdNetworkMode.Fail)]
+    [InlineData(new[] { "--ads", "instant" }, AdNetworkMode.Instant)]
+    [InlineData(new[] { "--headless" }, AdNetworkMode.Instant)]
+    [InlineData(new[] { "--script", "s.txt" }, AdNetworkMode.Instant)]
+    [InlineData(new string[0], AdNetworkMode.Live)]
+    public void The_ad_network_mode_comes_from_ads_or_from_how_the_game_runs(string[] args, AdNetworkMode mode) =>
+        Assert.Equal(mode, CommandLine.Parse(args).AdsModeFor());
 
     [Theory]
     [InlineData("--help")]
@@ -37,7 +51,7 @@ public sealed class CommandLineTests
     {
         var c = CommandLine.Parse([arg]);
         Assert.Equal("", c.Error);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--script", "--screenshot", "--frames", "--no-antialias" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--script", "--screenshot", "--frames", "--no-antialias", "--ads" })
             Assert.Contains(option, c.Message);
     }
 

@@ -3,9 +3,8 @@ using Quorvale.Engine.Services;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Ads;
 using Quorvale.Game.Gameplay;
-using static Quorvale.Tests.Gameplay.MainControllerFixture;
-
 using Quorvale.Tests.Ads;
+using static Quorvale.Tests.Gameplay.MainControllerFixture;
 
 namespace Quorvale.Tests.Gameplay;
 
