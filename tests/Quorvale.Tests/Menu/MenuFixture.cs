@@ -1,7 +1,6 @@
 using Quorvale.Engine.Hosting;
 using Quorvale.Engine.PanelAnimation;
 using Quorvale.Engine.Services;
-using Quorvale.Game.Ads;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
@@ -14,7 +13,6 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(Action<HeadlessHost>? before = null)
     {
         GameplayStatics.Reset();
-        AdsManager.Instance.RewardIsAwailable = false;
         Services = new AppServices();
         Host = new HeadlessHost(GameBuild.Create(), services: Services);
         before?.Invoke(Host);
@@ -46,7 +44,6 @@ public sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.Instance.RewardIsAwailable = false;
         Host.Dispose();
     }
 }
