@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Engine.AdNetwork;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Ads;
+using Quorvale.Game.Diagnostics;
 using Scene = Quorvale.Engine.Core.Scene;
 
 namespace Quorvale.Game.Scenes;
@@ -45,5 +46,6 @@ public static class AdsCheckScene
         // The banner strip at the bottom stays clear: nothing sits lower than this hint.
         UiFactory.Text(scene, canvas, "BannerHint", "The banner shows in the strip below", Anchor.Bottom,
             new Vector2(0, -(AdCardLayout.BannerHeight + 16)), new Vector2(700, 30), 20);
+        FrameRateReadout.AddTo(scene);
     }
 }
