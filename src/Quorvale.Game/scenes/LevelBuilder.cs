@@ -12,11 +12,16 @@ namespace Quorvale.Game.Scenes;
 /// Builds the objects of one level from its data: the start point with its two pick-up bay triggers, the end point
 /// with its two drop-off bay triggers, the coned lanes, the waiting passenger and the spot he walks to, where the
 /// passenger gets out, the coins and the parked cars. The level object starts inactive.
+/// <para>
+/// Bays are sized to the vehicle of the visit (<see cref="ParkingBay.PaintedLength"/>): each trigger covers the strip
+/// of paint where one end of the vehicle stands when it is parked, from the bay's end to
+/// 2 × <see cref="ParkingBay.StopTolerance"/> inside it, across the whole lane. A vehicle overlaps both strips exactly
+/// while its middle is within the tolerance of the bay's centre, that is while it is inside the paint. Each strip
+/// lights up while the vehicle is in its trigger, and the outline while it is in both.
+/// </para>
 /// </summary>
 public static class LevelBuilder
 {
-    /// <summary>Depth of each bay trigger along the bay, metres.</summary>
-    public const float TriggerDepth = 1.2f;
     /// <summary>How far to the kerb side of the bay the passenger waits.</summary>
     public const float PassengerOffset = 4f;
 
@@ -36,16 +41,19 @@ public static class LevelBuilder
         public required SceneObject Passenger;
         public required SceneObject Target;
         public int Coins;
+        /// <summary>The bay lights of the pick-up and drop-off triggers, front and rear.</summary>
+        public required BayLight PickupFront, PickupRear, DropoffFront, DropoffRear;
     }
 
-    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent)
+    /// <param name="vehicleLength">Length of the vehicle of this visit; the bays are painted to fit it.</param>
+    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent, float vehicleLength = ParkingBay.ShortestVehicle)
     {
         var root = scene.Create($"Level {level.Number}", parent);
 
-        var start = Point(scene, root, "StartPoint", level.Pickup, PickupColor, pickup: true);
-        var end = Point(scene, root, "EndPoint", level.Dropoff, DropoffColor, pickup: false);
-        Cones(scene, root, level.Pickup);
-        Cones(scene, root, level.Dropoff);
+        var start = Point(scene, root, "StartPoint", level.Pickup, PickupColor, pickup: true, vehicleLength, out var pickFront, out var pickRear);
+        var end = Point(scene, root, "EndPoint", level.Dropoff, DropoffColor, pickup: false, vehicleLength, out var dropFront, out var dropRear);
+        Cones(scene, root, level.Pickup, vehicleLength);
+        Cones(scene, root, level.Dropoff, vehicleLength);
 
         var pick = level.Pickup.Spot;
         var passenger = Figures.Person(scene, root, "Passenger", pick.Position + pick.Right * PassengerOffset, pick.Heading - 90,
@@ -87,51 +95,74 @@ public static class LevelBuilder
         {
             Root = root, StartPoint = start, EndPoint = end, DropPoint = dropPoint, DropWalkTarget = walkTo,
             Passenger = passenger, Target = target, Coins = coins,
+            PickupFront = pickFront, PickupRear = pickRear, DropoffFront = dropFront, DropoffRear = dropRear,
         };
     }
 
     /// <summary>A start or end point: the marked bay, a sign and the front and rear bay triggers.</summary>
-    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup)
+    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup,
+        float vehicleLength, out BayLight frontLight, out BayLight rearLight)
     {
         var spot = bay.Spot;
         var p = scene.Create(tag, spot.Position, parent);
         p.Tag = tag;
         p.LocalRotation = spot.Rotation;
 
-        CityBuilder.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, bay.Length), color.Scale(0.8f), lit: false);
+        float length = bay.PaintedLength(vehicleLength), half = length / 2;
+        float strip = 2 * bay.StopTolerance, stripAt = vehicleLength / 2;
+        CityBuilder.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, length), color.Scale(0.55f), lit: false);
         var white = new Rgba(0.95f, 0.95f, 0.95f);
-        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(-bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
-        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(bay.Width / 2, 0.04f, 0), new Vector3(0.2f, 1, bay.Length), white, lit: false);
-        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, new Vector3(0, 0.04f, bay.Length / 2), new Vector3(bay.Width, 1, 0.2f), white, lit: false);
-        // A band across the bay where the vehicle's middle should stop.
-        CityBuilder.Shape(scene, p, "Bay Stop Band", ShapeKind.Plane, new Vector3(0, 0.045f, 0), new Vector3(bay.Width, 1, MathF.Max(0.3f, 3.7f - bay.Gap)), color, lit: false);
+        var outline = new[]
+        {
+            Line(scene, p, new Vector3(-bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
+            Line(scene, p, new Vector3(bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
+            Line(scene, p, new Vector3(0, 0.05f, half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
+            Line(scene, p, new Vector3(0, 0.05f, -half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
+        };
 
         float sx = bay.Width / 2 + 1.1f;
-        CityBuilder.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, bay.Length / 2), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
-        var sign = CityBuilder.Shape(scene, p, "Sign", ShapeKind.Box, new Vector3(sx, 3.0f, bay.Length / 2), new Vector3(0.9f, 0.9f, 0.1f), color, lit: false);
+        CityBuilder.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, half), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
+        var sign = CityBuilder.Shape(scene, p, "Sign", ShapeKind.Box, new Vector3(sx, 3.0f, half), new Vector3(0.9f, 0.9f, 0.1f), color, lit: false);
         sign.GetComponent<MeshShape>()!.Emissive = true;
-        var beacon = CityBuilder.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, bay.Length / 2), new Vector3(0.45f), color, lit: false);
+        var beacon = CityBuilder.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, half), new Vector3(0.45f), color, lit: false);
         beacon.GetComponent<MeshShape>()!.Emissive = true;
 
-        float along = bay.Gap / 2 + TriggerDepth / 2;
-        var size = new Vector3(bay.Width * 0.5f, 2f, TriggerDepth);
-        var front = scene.Create("Bay Front", new Vector3(0, 1f, along), p);
-        front.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
-        var rear = scene.Create("Bay Rear", new Vector3(0, 1f, -along), p);
-        rear.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
+        var front = Trigger(scene, p, "Bay Front", bay, color, stripAt, strip, out frontLight);
+        var rear = Trigger(scene, p, "Bay Rear", bay, color, -stripAt, strip, out rearLight);
         if (pickup) { front.AddComponent(new parking()); rear.AddComponent(new parking_2()); }
         else { front.AddComponent(new EndParking()); rear.AddComponent(new EndParking_2()); }
+        var outlineLit = new Rgba(1f, 0.92f, 0.35f);
+        foreach (var o in outline) o.Emissive = true;
+        p.AddComponent(new BayPair { front = frontLight, rear = rearLight, outline = outline, outlineIdle = white, outlineLit = outlineLit });
         return p;
     }
 
+    private static MeshShape Line(Scene scene, SceneObject p, Vector3 at, Vector3 size, Rgba color) =>
+        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, at, size, color, lit: false).GetComponent<MeshShape>()!;
+
+    /// <summary>One bay trigger over a strip of paint <paramref name="depth"/> deep, centred <paramref name="along"/> the bay.</summary>
+    private static SceneObject Trigger(Scene scene, SceneObject p, string name, ParkingBay bay, Rgba color, float along, float depth,
+        out BayLight light)
+    {
+        var paint = CityBuilder.Shape(scene, p, name + " Paint", ShapeKind.Plane, new Vector3(0, 0.042f, along), new Vector3(bay.Width, 1, depth),
+            color.Scale(0.8f), lit: false).GetComponent<MeshShape>()!;
+        var t = scene.Create(name, new Vector3(0, 1f, along), p);
+        t.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(bay.Width, 2f, depth) });
+        light = t.AddComponent(new BayLight { paint = paint, idle = color.Scale(0.8f), lit = new Rgba(1f, 0.95f, 0.55f) });
+        paint.Emissive = true;
+        return t;
+    }
+
     /// <summary>Cone lines along both sides of a bay, so the vehicle drives into a lane of its width.</summary>
-    private static void Cones(Scene scene, SceneObject parent, ParkingBay bay)
+    private static void Cones(Scene scene, SceneObject parent, ParkingBay bay, float vehicleLength)
     {
         var spot = bay.Spot;
+        float length = bay.PaintedLength(vehicleLength);
+        int count = Math.Max(4, (int)MathF.Ceiling(length / 2.5f) + 1);
         for (int side = -1; side <= 1; side += 2)
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < count; i++)
             {
-                float along = -bay.Length / 2 + i * bay.Length / 3;
+                float along = -length / 2 + i * length / (count - 1);
                 Cone(scene, parent, spot.Position + spot.Right * (side * (bay.Width / 2 + 0.25f)) + spot.Forward * along);
             }
     }

@@ -90,9 +90,14 @@ internal static class PanalManagerWiring
         {
             Manager = manager, PlayPanel = hud.PlayPanel, PausePanel = hud.PausePanel,
             SteeringControls = hud.SteeringControls, ArrowControls = hud.ArrowControls, Pedals = hud.Pedals,
-            HintText = hud.HintText,
-            AfterPickupHint = data != null ? def.Texts.AfterPickupHint : "",
         });
+        if (built != null)
+            hud.HudCanvas.AddComponent(new ParkingHint
+            {
+                text = hud.HintText, levelHint = hud.HintText.Text, afterPickup = def.Texts.AfterPickupHint,
+                forward = def.Texts.ForwardHint, back = def.Texts.BackHint, hold = def.Texts.HoldHint,
+                pickup = built.StartPoint.GetComponent<BayPair>(), dropoff = built.EndPoint.GetComponent<BayPair>(),
+            });
 
         return new StageParts
         {

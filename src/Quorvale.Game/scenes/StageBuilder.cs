@@ -124,15 +124,17 @@ public static partial class StageBuilder
         var city = CityBuilder.Build(scene, stage.City);
         city.StreetLights.SetActive(look.StreetLights);
 
-        // ---- levels and their start markers; a level whose route is blocked gives way to a built-in run ----
+        // ---- levels and their start markers; a level whose route is blocked gives way to a built-in run; the bays are
+        //      painted to fit the vehicle of this visit ----
         var levelsRoot = scene.Create("Levels");
         var levels = (StageLevel[])stage.Levels.Clone();
         var built = new LevelBuilder.Built[stage.LevelCount];
+        float vehicleLength = ChosenHandling(scene, stage).Length;
         var citySolids = RouteCheck.Solids(city.Root);
         var report = routes ?? new ContentReport(Path.Combine(ContentFiles.Root, stage.LevelsFile));
         for (int n = 0; n < built.Length; n++)
         {
-            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot);
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
             int before = report.Errors.Count;
             RouteCheck.Check(levels[n], $"$.levels[{n}]", stage.City, citySolids, RouteCheck.Solids(built[n].Root), report);
             if (report.Errors.Count == before) continue;
@@ -140,9 +142,14 @@ public static partial class StageBuilder
             scene.Runtime.Log.Write($"Level {n + 1} of {def.Scene}: the route is blocked; a built-in run stands in.");
             scene.Destroy(built[n].Root);
             levels[n] = StageContent.FallbackLevel(n + 1);
-            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot);
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
         }
         if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
+        levelsRoot.AddComponent(new BayFlagMend
+        {
+            pickupFront = Array.ConvertAll(built, b => b.PickupFront), pickupRear = Array.ConvertAll(built, b => b.PickupRear),
+            dropoffFront = Array.ConvertAll(built, b => b.DropoffFront), dropoffRear = Array.ConvertAll(built, b => b.DropoffRear),
+        });
         var markersRoot = scene.Create("Start Markers");
         var markers = new SceneObject[stage.LevelCount];
         for (int n = 0; n < markers.Length; n++)
@@ -193,6 +200,15 @@ public static partial class StageBuilder
 
         if (!parts.CamerasProvided) AddCameraRig(scene, parts);
         return parts;
+    }
+
+    /// <summary>The handling of the vehicle the controller will switch on; the first of the fleet without a valid choice.</summary>
+    private static VehicleHandling ChosenHandling(Scene scene, StageFolder stage)
+    {
+        var def = stage.Definition;
+        int chosen = Keys.TruckSelected.Read(scene.Runtime.Prefs) - 1;
+        if ((uint)chosen >= (uint)def.Fleet.Length) chosen = 0;
+        return def.Fleet.Length == 0 ? VehicleHandling.CityCar : stage.Pieces.Vehicle(def.Fleet[chosen].Preset) ?? VehicleHandling.CityCar;
     }
 
     private static SceneObject Weather(Scene scene, WeatherData w)

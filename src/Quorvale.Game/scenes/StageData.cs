@@ -139,21 +139,35 @@ public sealed class GroundSpot
     public Quaternion Rotation => Rotations.FromEuler(0, Heading, 0);
 }
 
-/// <summary>A parking bay: where it is, how wide the coned lane is and how far apart its two triggers stand.</summary>
+/// <summary>
+/// A parking bay: where it is, how wide the coned lane is and how precisely the vehicle must stop. The painted bay and
+/// its two triggers are sized to the vehicle of the visit: the bay is the vehicle's length plus
+/// <see cref="StopTolerance"/> at each end, and the vehicle counts as parked (inside both triggers) exactly while its
+/// middle stands within <see cref="StopTolerance"/> of the bay's centre, so a vehicle that looks inside the paint counts.
+/// </summary>
 public sealed class ParkingBay
 {
+    /// <summary>The length of the shortest vehicle, which <see cref="Gap"/> is measured against.</summary>
+    public const float ShortestVehicle = 3.7f;
+
     public float X { get; set; }
     public float Z { get; set; }
     public float Heading { get; set; }
     /// <summary>Width between the cone lines, metres.</summary>
     public float Width { get; set; } = 4f;
-    /// <summary>Length of the marked bay, metres.</summary>
+    /// <summary>Read from older files; the painted length now follows the vehicle (<see cref="PaintedLength"/>).</summary>
     public float Length { get; set; } = 7f;
     /// <summary>
-    /// Distance between the inner edges of the front and rear triggers. A vehicle stands in both only while it
-    /// spans this gap, so a larger gap asks for more precise stopping.
+    /// How precisely to stop: the gap a city car would have to span between two triggers. The stop tolerance is
+    /// (3.7 − gap) / 2 for every vehicle, so a larger gap asks for more precise stopping.
     /// </summary>
     public float Gap { get; set; } = 1.8f;
+
+    /// <summary>How far from the bay's centre the vehicle's middle may stop, metres.</summary>
+    public float StopTolerance => MathF.Max(0.05f, (ShortestVehicle - Gap) / 2f);
+
+    /// <summary>The painted length of the bay for a vehicle of <paramref name="vehicleLength"/> metres.</summary>
+    public float PaintedLength(float vehicleLength) => vehicleLength + 2 * StopTolerance;
 
     public GroundSpot Spot => new() { X = X, Z = Z, Heading = Heading };
 }

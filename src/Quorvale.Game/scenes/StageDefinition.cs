@@ -169,6 +169,10 @@ public sealed class StageTexts
 {
     public string RunHint { get; set; } = "Follow the arrow to the green bay and stop inside it.";
     public string AfterPickupHint { get; set; } = "Passenger aboard! Follow the arrow to the blue bay and stop inside it.";
+    /// <summary>With the vehicle in one bay of the pair: which way to move, and with it in both, to hold still.</summary>
+    public string ForwardHint { get; set; } = "A little further forward";
+    public string BackHint { get; set; } = "Back up a little";
+    public string HoldHint { get; set; } = "Hold still while the bar fills";
     public string FreeDriveHint { get; set; } = "Free drive: no passenger on this visit. Press Play level 1, or Menu to choose a level.";
     public string AllDoneHint { get; set; } = "All ten levels done! Free drive round the city, or go back to the Menu.";
     public string CompleteLine { get; set; } = "Passenger delivered. Every coin counts.";

@@ -7,9 +7,8 @@ using Quorvale.Game.Gameplay;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// Small HUD helpers of a stage: the back key pauses and resumes play, the pedals show only while one of the
-/// steering groups is shown (the controller hides both groups for the pause and the finish), and once the passenger
-/// is aboard (the arrow turns to the end point) the hint says where to go next.
+/// Small HUD helpers of a stage: the back key pauses and resumes play, and the pedals show only while one of the
+/// steering groups is shown (the controller hides both groups for the pause and the finish).
 /// </summary>
 public sealed class StageHudGlue : Behaviour
 {
@@ -19,18 +18,9 @@ public sealed class StageHudGlue : Behaviour
     public SceneObject? SteeringControls;
     public SceneObject? ArrowControls;
     public SceneObject? Pedals;
-    public TextWidget? HintText;
-    /// <summary>The hint shown once the arrow points at the end point; empty keeps the level's hint.</summary>
-    public string AfterPickupHint = "";
-    private bool _afterPickupShown;
 
     protected override void OnFrame()
     {
-        if (!_afterPickupShown && !ArrowDirection.collide && HintText != null && AfterPickupHint.Length > 0)
-        {
-            _afterPickupShown = true;
-            HintText.Text = AfterPickupHint;
-        }
         if (Pedals != null)
         {
             bool shown = (SteeringControls != null && SteeringControls.ActiveSelf) || (ArrowControls != null && ArrowControls.ActiveSelf);

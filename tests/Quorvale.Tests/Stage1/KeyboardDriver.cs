@@ -98,7 +98,7 @@ internal sealed class KeyboardDriver
         if (leaving != null)
         {
             var spot = leaving.Spot;
-            _route.Add(spot.Position + Flat(spot.Forward) * (leaving.Length / 2 + _vehicle.Handling.Length / 2));
+            _route.Add(spot.Position + Flat(spot.Forward) * (leaving.PaintedLength(_vehicle.Handling.Length) / 2 + _vehicle.Handling.Length / 2));
         }
         _pullOutFrom = leaving?.Spot.Position;
         foreach (var p in points) _route.Add(StageLevel.Point(p));
@@ -108,8 +108,8 @@ internal sealed class KeyboardDriver
         // Line up on a straight run into the bay, a couple of car lengths long.
         float leadIn = MathF.Max(8f, 2f * _vehicle.Handling.Length);
         _route.Insert(_route.Count - 1, goal - _approach * leadIn);
-        // Stopping anywhere on the painted stop band puts the car in both bay triggers.
-        _band = MathF.Max(0.05f, (_vehicle.Handling.Length - bay.Gap) / 2f - 0.1f);
+        // Stopping with the car inside the paint puts it in both bay triggers.
+        _band = MathF.Max(0.05f, bay.StopTolerance - 0.1f);
         _start = Position;
         _next = 0;
         _mode = Mode.Driving;
