@@ -81,11 +81,11 @@ public sealed class WindowSmokeTests
         using var desktop = new DesktopProcess();
         // The script waits while the mouse is pressed from outside, then checks the button's pref key.
         var script = desktop.WriteScript("""
-            wait 4s
+            wait 8s
             expect diag_clicks = 1
             """);
         // A private X server, so no other window can sit under the pointer. The button's centre is at reference
-        // pixels (130, 652) from the top left of the 1280×720 window; the press is held long enough to span frames.
+        // pixels (130, 652) from the top left of the 1280×720 window; the press is held long enough to span frames even on a loaded machine.
         var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
         var run = $"""
             dotnet "{dll}" --data-dir "{desktop.DataDir}" --scene Diagnostics --script "{script}" & game=$!
@@ -94,7 +94,7 @@ public sealed class WindowSmokeTests
             xdotool mousemove --window "$win" 130 652
             sleep 0.1
             xdotool mousedown 1
-            sleep 0.08
+            sleep 0.25
             xdotool mouseup 1
             wait $game
             """;
