@@ -9,6 +9,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("stage1", "headless frame cost and allocations of Stage_1 while the autopilot drives a level", Stage1Benchmark.Run),
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),
+    ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
     ("render-stage1", "window frame rate of Stage_1 while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
 };
 

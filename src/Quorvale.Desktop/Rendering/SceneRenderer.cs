@@ -5,56 +5,89 @@ using Raylib_cs;
 
 namespace Quorvale.Desktop.Rendering;
 
+/// <summary>A camera's view prepared for drawing: the raylib camera, its clip planes and what it can see.</summary>
+internal struct ViewPass
+{
+    public Camera3D Camera;
+    public Frustum Frustum;
+    public float Near, Far, Horizon;
+    public int Width, Height;
+    public Vector3 Eye;
+    /// <summary>Orthographic views (maps from above): no fog, no point lights, no rain.</summary>
+    public bool Map;
+}
+
 /// <summary>
 /// Draws the 3D part of a scene for one camera: sky gradient, the merged static scenery chunk by chunk, every other
 /// shape batch with one instanced call, rain. Lights: the first directional light and ambient, plus the point lights
-/// nearest the camera. Orthographic views (maps from above) have no fog: their distances are not the viewer's.
+/// nearest the camera. Orthographic views (maps from above) have no fog and no point lights: their distances are not
+/// the viewer's, and a map needs no lamp pools. Where a look has neither point lights nor fog, the static scenery
+/// carries its light in its colours and draws with the flat shader. A view can be drawn in steps (sky and some
+/// chunks, more chunks, the rest): the minimap spreads its picture over frames that way.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private Material _material, _mergedMaterial;
-    private readonly Shader _shader, _mergedShader;
+    private Material _mergedMaterial, _flatMaterial;
+    private readonly Shader _shader, _mergedShader, _flatShader;
     private readonly FrameUniforms _instancedUniforms, _mergedUniforms;
-    private readonly int _locShading;
+    private readonly int _locShading, _locColour, _locTransform;
     private readonly StaticScenery _static = new();
     private readonly Vector3[] _pointPos = new Vector3[SceneShaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[SceneShaders.MaxPointLights];
     private readonly float[] _pointRange = new float[SceneShaders.MaxPointLights];
     private readonly float[] _pointDist = new float[SceneShaders.MaxPointLights];
     private readonly RainPainter _rain = new();
+    // Instance transforms of the main view and of the views drawn into textures, each kept on the GPU.
+    private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
+    private (int Batch, int First, int Count)[] _draws = new (int, int, int)[64];
 
     public SceneRenderer()
     {
         for (int i = 0; i < _meshes.Length; i++) _meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
 
         _shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _instancedUniforms = new FrameUniforms(_shader);
+        _locTransform = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locColour = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _locShading = Raylib.GetShaderLocation(_shader, "shading");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+        _instancedUniforms = new FrameUniforms(_shader);
 
         // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
         _mergedShader = Raylib.LoadShaderFromMemory(SceneShaders.MergedVertex, SceneShaders.ShapeFragment);
         _mergedUniforms = new FrameUniforms(_mergedShader);
         _mergedMaterial = Raylib.LoadMaterialDefault();
         _mergedMaterial.Shader = _mergedShader;
+        _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.ShapeFragment);
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flatShader;
     }
 
     /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
     public StaticScenery Static => _static;
 
-    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0;
+    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0 && _flatShader.Id != 0;
+
+    /// <summary>How often the instance buffers were created or grown (they should settle once a scene has been seen).</summary>
+    public int InstanceBufferAllocations => _mainInstances.Allocations + _textureInstances.Allocations;
 
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
+        var pass = Prepare(cam, width, height);
+        DrawSky(pass, look);
+        Begin(pass, scene, look);
+        DrawStatic(pass, 0, int.MaxValue);
+        DrawShapes(pass, scene, mainView);
+        // Rain falls around the main camera only.
+        if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The raylib camera, clip planes and frustum of a camera drawing into <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public static ViewPass Prepare(in CameraPose cam, int width, int height)
+    {
         var view = cam.View;
-        float horizon = view.Orthographic ? height : SkyPainter.HorizonY(Rotations.ToEuler(cam.Rotation).X, view.FieldOfView, height);
-        SkyPainter.Draw(look.Sky, width, height, horizon);
         var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
         var camera = new Camera3D
@@ -66,31 +99,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         float near = MathF.Max(0.01f, view.Near), far = MathF.Max(near + 0.1f, view.Far);
-        Rlgl.SetClipPlanes(near, far);
-        var frustum = Frustum.For(camera.Position, camera.Target, camera.Up, view.Orthographic, camera.FovY, camera.FovY,
-            width / (float)Math.Max(1, height), near, far);
-        Raylib.BeginMode3D(camera);
-        SetFrameUniforms(scene, look, cam.Position, fog: look.Fog && !view.Orthographic);
+        return new ViewPass
+        {
+            Camera = camera, Near = near, Far = far, Width = width, Height = height, Eye = cam.Position, Map = view.Orthographic,
+            Horizon = view.Orthographic ? height : SkyPainter.HorizonY(Rotations.ToEuler(cam.Rotation).X, view.FieldOfView, height),
+            Frustum = Frustum.For(camera.Position, camera.Target, camera.Up, view.Orthographic, camera.FovY, camera.FovY,
+                width / (float)Math.Max(1, height), near, far),
+        };
+    }
+
+    public static void DrawSky(in ViewPass pass, RenderSettings look) => SkyPainter.Draw(look.Sky, pass.Width, pass.Height, pass.Horizon);
+
+    /// <summary>Enters 3D drawing for the pass: clip planes, camera, this frame's lights, the static scenery up to date.</summary>
+    public void Begin(in ViewPass pass, SceneCollector scene, RenderSettings look)
+    {
+        Rlgl.SetClipPlanes(pass.Near, pass.Far);
+        Raylib.BeginMode3D(pass.Camera);
+        var sun = SetFrameUniforms(scene, look, pass.Eye, fog: look.Fog && !pass.Map, map: pass.Map, out bool anyPoints);
         _static.Sync(scene);
-        _static.Draw(frustum, _mergedMaterial);
+        _static.Light(prelit: !anyPoints && !look.Fog, sun);
+    }
+
+    /// <summary>How many static chunks there are (after <see cref="Begin"/>), for drawing them in steps.</summary>
+    public int StaticChunks => _static.ChunkCount;
+
+    /// <summary>Draws the static chunks numbered <paramref name="from"/> up to <paramref name="to"/> that the pass sees.</summary>
+    public void DrawStatic(in ViewPass pass, int from, int to) =>
+        _static.Draw(pass.Frustum, _static.Prelit ? _flatMaterial : _mergedMaterial, from, to);
+
+    /// <summary>Every batch of moving or changing shapes the pass sees, one instanced draw each.</summary>
+    public void DrawShapes(in ViewPass pass, SceneCollector scene, bool mainView)
+    {
+        var buffer = mainView ? _mainInstances : _textureInstances;
+        buffer.Reset();
         var batches = scene.Shapes.All;
+        int draws = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (b.Count == 0) continue;
-            int visible = b.Cull(frustum);
+            int visible = b.Cull(pass.Frustum);
             if (visible == 0) continue;
-            int shading = (int)b.Key.Shading;
-            Raylib.SetShaderValue(_shader, _locShading, &shading, ShaderUniformDataType.Int);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(b.Key.Color);
-            fixed (Matrix4x4* m = b.Visible) Raylib.DrawMeshInstanced(_meshes[(int)b.Key.Mesh], _material, m, visible);
+            if (draws == _draws.Length) Array.Resize(ref _draws, draws * 2);
+            _draws[draws++] = (i, buffer.Append(b.Visible.AsSpan(0, visible)), visible);
         }
-        // Rain falls around the main camera only.
-        if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
-        Raylib.EndMode3D();
+        if (draws == 0) return;
+        buffer.Upload();
+        Rlgl.EnableShader(_shader.Id);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        for (int d = 0; d < draws; d++)
+        {
+            var (index, first, count) = _draws[d];
+            var b = batches[index];
+            int shading = (int)b.Key.Shading;
+            var c = b.Key.Color;
+            var colour = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+            Rlgl.SetUniform(_locShading, &shading, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            buffer.Draw(_meshes[(int)b.Key.Mesh], _locTransform, first, count);
+        }
+        Rlgl.DisableShader();
     }
 
-    private void SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog)
+    /// <summary>Sets both lighting shaders' lights for a view; returns the sun and ambient, and whether the scene has point lights.</summary>
+    private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog, bool map, out bool anyPoints)
     {
         var ambient = ToVector(look.AmbientLight);
         Vector3 sunDir = new(0, -1, 0), sunColor = Vector3.Zero;
@@ -109,6 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else points = KeepNearest(l, viewPos, points);
         }
+        anyPoints = points > 0;
+        if (map) points = 0;
         var frame = new FrameValues
         {
             Ambient = ambient, SunDir = sunDir, SunColor = sunColor, Points = points,
@@ -116,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _instancedUniforms.Set(frame, this);
         _mergedUniforms.Set(frame, this);
+        return new SunLight(ambient, sunDir, sunColor);
     }
 
     private struct FrameValues
@@ -193,7 +269,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
         _static.Dispose();
+        _mainInstances.Dispose();
+        _textureInstances.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_mergedShader);
+        Raylib.UnloadShader(_flatShader);
     }
 }

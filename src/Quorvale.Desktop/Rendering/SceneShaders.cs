@@ -1,6 +1,6 @@
 namespace Quorvale.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources: the shape shaders, instanced and merged (sun, ambient, up to four point lights, fog), and the round clip.</summary>
+/// <summary>GLSL 330 sources: the shape shaders, instanced and merged (sun, ambient, up to four point lights, fog), the flat one for pre-lit colours, and the round clip.</summary>
 internal static class SceneShaders
 {
     public const int MaxPointLights = 4;
@@ -88,6 +88,23 @@ internal static class SceneShaders
             vec3 c = vertexColor.rgb;
             if (vertexTexCoord.x < 0.5) c *= lightAt(vertexPosition, vertexNormal);
             fragColor = vec4(fogged(vertexPosition, c), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The merged static meshes with sun and ambient already in their colours (looks without point lights or fog):
+    /// nothing is worked out per vertex but the position.
+    /// </summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -6,11 +6,16 @@ namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
 /// The merged meshes of a scene's static shapes on the GPU, one draw call per chunk in view. Baked again only when
-/// the set of active static shapes (or the scene) changes.
+/// the set of active static shapes (or the scene) changes. In looks without point lights or fog the sun and ambient
+/// light are worked into the vertex colours once (<see cref="Light"/>), so those chunks draw with the flat shader.
 /// </summary>
 internal sealed unsafe class StaticScenery : IDisposable
 {
     private readonly List<Mesh> _meshes = new();
+    private readonly List<StaticChunk> _chunks = new();
+    private byte[] _lit = new byte[4 * 1024];
+    private SunLight _litFor;
+    private bool _prelit;
     private readonly List<Vector3> _centres = new();
     private readonly List<float> _radii = new();
     private Scene? _scene;
@@ -18,6 +23,9 @@ internal sealed unsafe class StaticScenery : IDisposable
     private int _count = -1;
 
     public int ChunkCount => _meshes.Count;
+    /// <summary>Whether the GPU colours hold the sun and ambient light (draw with the flat shader).</summary>
+    public bool Prelit => _prelit;
+    public int VertexCount { get; private set; }
     public int Bakes { get; private set; }
 
     /// <summary>Whether the meshes were baked from the static shapes <paramref name="scene"/> has now.</summary>
@@ -33,13 +41,40 @@ internal sealed unsafe class StaticScenery : IDisposable
         {
             if (chunk.VertexCount == 0) continue;
             _meshes.Add(Upload(chunk));
+            _chunks.Add(chunk);
+            VertexCount += chunk.VertexCount;
             _centres.Add(chunk.Centre);
             _radii.Add(chunk.Radius);
         }
         _scene = scene.Scene;
         _signature = scene.Statics.Signature;
         _count = scene.Statics.Count;
+        _prelit = false;
         Bakes++;
+    }
+
+    /// <summary>
+    /// With <paramref name="prelit"/>, puts colours lit by <paramref name="sun"/> on the GPU (again only when the
+    /// light changed); without, puts the shapes' own colours back for the lighting shader.
+    /// </summary>
+    public void Light(bool prelit, in SunLight sun)
+    {
+        if (prelit == _prelit && (!prelit || sun.Equals(_litFor))) return;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            byte[] colours = chunk.Colors;
+            if (prelit)
+            {
+                if (_lit.Length < chunk.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, chunk.VertexCount * 4)];
+                sun.Apply(chunk, _lit);
+                colours = _lit;
+            }
+            var mesh = _meshes[i];
+            fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
+        }
+        _prelit = prelit;
+        _litFor = sun;
     }
 
     /// <summary>Puts a chunk's geometry on the GPU as a static mesh.</summary>
@@ -64,9 +99,13 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     /// <summary>Draws the chunks that reach into <paramref name="frustum"/> with <paramref name="material"/>'s shader.</summary>
-    public void Draw(in Frustum frustum, Material material)
+    public void Draw(in Frustum frustum, Material material) => Draw(frustum, material, 0, _meshes.Count);
+
+    /// <summary>Draws the chunks numbered <paramref name="from"/> up to <paramref name="to"/> that reach into the frustum.</summary>
+    public void Draw(in Frustum frustum, Material material, int from, int to)
     {
-        for (int i = 0; i < _meshes.Count; i++)
+        to = Math.Min(to, _meshes.Count);
+        for (int i = Math.Max(0, from); i < to; i++)
             if (frustum.Sees(_centres[i], _radii[i])) Raylib.DrawMesh(_meshes[i], material, Matrix4x4.Identity);
     }
 
@@ -74,9 +113,38 @@ internal sealed unsafe class StaticScenery : IDisposable
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        _chunks.Clear();
+        VertexCount = 0;
         _centres.Clear();
         _radii.Clear();
     }
 
     public void Dispose() => Unload();
+}
+
+/// <summary>Ambient light and one sun in renderer space: what the lighting shader adds up for a vertex without point lights.</summary>
+internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vector3 Color)
+{
+    /// <summary>The chunk's colours lit as the lighting shader lights them (unlit and glowing vertices keep theirs).</summary>
+    public void Apply(StaticChunk chunk, byte[] into)
+    {
+        var towards = -Direction;
+        for (int v = 0; v < chunk.VertexCount; v++)
+        {
+            int c = 4 * v;
+            if (chunk.TexCoords[2 * v] >= 0.5f)
+            {
+                into[c] = chunk.Colors[c]; into[c + 1] = chunk.Colors[c + 1]; into[c + 2] = chunk.Colors[c + 2]; into[c + 3] = chunk.Colors[c + 3];
+                continue;
+            }
+            var n = new Vector3(chunk.Normals[3 * v], chunk.Normals[3 * v + 1], chunk.Normals[3 * v + 2]);
+            var light = Ambient + Color * MathF.Max(Vector3.Dot(n, towards), 0);
+            into[c] = Scale(chunk.Colors[c], light.X);
+            into[c + 1] = Scale(chunk.Colors[c + 1], light.Y);
+            into[c + 2] = Scale(chunk.Colors[c + 2], light.Z);
+            into[c + 3] = chunk.Colors[c + 3];
+        }
+    }
+
+    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(channel * light + 0.5f, 0f, 255f);
 }

@@ -64,6 +64,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public long GameTicks { get; set; }
     public long DrawTicks { get; set; }
     public long PresentTicks { get; set; }
+    /// <summary>When set, every frame advances the game by this much instead of the real time (repeatable pictures).</summary>
+    public float? FixedFrameSeconds { get; set; }
 
     /// <summary>Runs one frame; false once the window has been closed.</summary>
     public bool Step()
@@ -73,7 +75,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         if (Runtime.Input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
         long t0 = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
-        Runtime.Frame(MathF.Min(Raylib.GetFrameTime(), 0.1f));
+        Runtime.Frame(FixedFrameSeconds ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));
         _audio?.Update();
         long t1 = Stopwatch.GetTimestamp();
         Draw();

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>
+/// One vertex buffer of per-instance transforms kept on the GPU between frames. A pass gathers the transforms of all
+/// its batches, uploads them with one update, then draws each batch from its own stretch of the buffer; the buffer
+/// only grows (to the next power of two) when a pass holds more instances than ever before.
+/// </summary>
+internal sealed unsafe class InstanceBuffer : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int MatrixBytes = 64;
+
+    // Parts of the drawing layer the bindings do not carry; they live in the same native library.
+    [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlSetVertexAttributeDivisor(uint index, int divisor);
+
+    [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlDrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
+
+    [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlUnloadVertexBuffer(uint vboId);
+
+    private uint _vbo;
+    private int _capacity;
+    private Matrix4x4[] _staging = new Matrix4x4[256];
+
+    /// <summary>Transforms gathered for this pass.</summary>
+    public int Count { get; private set; }
+    /// <summary>How often the GPU buffer was (re)created, for diagnostics: it should settle after the first frames.</summary>
+    public int Allocations { get; private set; }
+
+    public void Reset() => Count = 0;
+
+    /// <summary>Appends renderer matrices (as the batches hold them); returns the index of the first.</summary>
+    public int Append(ReadOnlySpan<Matrix4x4> transforms)
+    {
+        int first = Count;
+        if (Count + transforms.Length > _staging.Length)
+        {
+            int size = _staging.Length;
+            while (size < Count + transforms.Length) size *= 2;
+            Array.Resize(ref _staging, size);
+        }
+        // The shader reads each transform as four columns.
+        for (int i = 0; i < transforms.Length; i++) _staging[Count + i] = Matrix4x4.Transpose(transforms[i]);
+        Count += transforms.Length;
+        return first;
+    }
+
+    /// <summary>Puts this pass's transforms on the GPU.</summary>
+    public void Upload()
+    {
+        if (Count == 0) return;
+        if (_capacity < Count)
+        {
+            if (_vbo != 0) rlUnloadVertexBuffer(_vbo);
+            _capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(Count, 256));
+            _vbo = Rlgl.LoadVertexBuffer(null, _capacity * MatrixBytes, true);
+            Allocations++;
+        }
+        fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(_vbo, p, Count * MatrixBytes, 0);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of an indexed mesh from <paramref name="first"/> on, with the shader
+    /// already enabled and its uniforms set; <paramref name="transformLocation"/> is the shader's per-instance matrix.
+    /// </summary>
+    public void Draw(in Mesh mesh, int transformLocation, int first, int count)
+    {
+        if (count <= 0 || transformLocation < 0 || _vbo == 0) return;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        for (uint column = 0; column < 4; column++)
+        {
+            uint location = (uint)transformLocation + column;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, first * MatrixBytes + (int)column * 16);
+            rlSetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        rlDrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        if (_vbo != 0) rlUnloadVertexBuffer(_vbo);
+        _vbo = 0;
+        _capacity = 0;
+    }
+}
