@@ -77,7 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pass = Prepare(cam, width, height);
         DrawSky(pass, look);
         Begin(pass, scene, look);
-        DrawStatic(pass, 0, int.MaxValue);
+        DrawStatic(pass);
         DrawShapes(pass, scene, mainView);
         // Rain falls around the main camera only.
         if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
@@ -120,12 +120,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Light(prelit: !anyPoints && !look.Fog, sun);
     }
 
-    /// <summary>How many static chunks there are (after <see cref="Begin"/>), for drawing them in steps.</summary>
-    public int StaticChunks => _static.ChunkCount;
+    /// <summary>Draws every static chunk the pass sees.</summary>
+    public void DrawStatic(in ViewPass pass) => _static.Draw(pass.Frustum, StaticMaterial);
 
-    /// <summary>Draws the static chunks numbered <paramref name="from"/> up to <paramref name="to"/> that the pass sees.</summary>
-    public void DrawStatic(in ViewPass pass, int from, int to) =>
-        _static.Draw(pass.Frustum, _static.Prelit ? _flatMaterial : _mergedMaterial, from, to);
+    /// <summary>
+    /// Splits the static chunks the pass sees into <paramref name="parts"/> runs of about equal vertex counts:
+    /// <paramref name="chunks"/> gets the chunk numbers and <paramref name="ends"/> where each run ends.
+    /// </summary>
+    public void SplitStatic(in ViewPass pass, int parts, List<int> chunks, int[] ends)
+    {
+        _static.Visible(pass.Frustum, chunks);
+        long total = 0;
+        foreach (int c in chunks) total += _static.VerticesOf(c);
+        long done = 0;
+        int part = 0;
+        for (int i = 0; i < chunks.Count && part < parts - 1; i++)
+        {
+            done += _static.VerticesOf(chunks[i]);
+            while (part < parts - 1 && done * parts >= total * (part + 1)) ends[part++] = i + 1;
+        }
+        while (part < parts) ends[part++] = chunks.Count;
+    }
+
+    /// <summary>Draws <paramref name="chunks"/>[<paramref name="from"/>..<paramref name="to"/>).</summary>
+    public void DrawStatic(List<int> chunks, int from, int to)
+    {
+        var material = StaticMaterial;
+        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(chunks[i], material);
+    }
+
+    private Material StaticMaterial => _static.Prelit ? _flatMaterial : _mergedMaterial;
 
     /// <summary>Every batch of moving or changing shapes the pass sees, one instanced draw each.</summary>
     public void DrawShapes(in ViewPass pass, SceneCollector scene, bool mainView)

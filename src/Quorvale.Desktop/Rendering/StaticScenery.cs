@@ -99,14 +99,26 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     /// <summary>Draws the chunks that reach into <paramref name="frustum"/> with <paramref name="material"/>'s shader.</summary>
-    public void Draw(in Frustum frustum, Material material) => Draw(frustum, material, 0, _meshes.Count);
-
-    /// <summary>Draws the chunks numbered <paramref name="from"/> up to <paramref name="to"/> that reach into the frustum.</summary>
-    public void Draw(in Frustum frustum, Material material, int from, int to)
+    public void Draw(in Frustum frustum, Material material)
     {
-        to = Math.Min(to, _meshes.Count);
-        for (int i = Math.Max(0, from); i < to; i++)
+        for (int i = 0; i < _meshes.Count; i++)
             if (frustum.Sees(_centres[i], _radii[i])) Raylib.DrawMesh(_meshes[i], material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the chunks that reach into <paramref name="frustum"/>, in order.</summary>
+    public void Visible(in Frustum frustum, List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _meshes.Count; i++)
+            if (frustum.Sees(_centres[i], _radii[i])) into.Add(i);
+    }
+
+    public int VerticesOf(int chunk) => _chunks[chunk].VertexCount;
+
+    /// <summary>Draws one chunk (if it still exists).</summary>
+    public void DrawChunk(int chunk, Material material)
+    {
+        if (chunk < _meshes.Count) Raylib.DrawMesh(_meshes[chunk], material, Matrix4x4.Identity);
     }
 
     private void Unload()

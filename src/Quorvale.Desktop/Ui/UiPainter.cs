@@ -218,12 +218,16 @@ internal sealed class UiPainter
 
     private void DrawTextureView(TextureView v, Rectangle r)
     {
-        if (!_targets.TryGet(v.TextureName, out var rt)) return;
-        // Render textures are stored upside down: flip the source.
+        var target = _targets.Of(v.TextureName);
+        target.Shown(MathF.Max(r.Width, r.Height), v.Round);
+        if (!_targets.TryGet(v.TextureName, out _)) return;
+        var rt = target.Front;
+        // Render textures are stored upside down: flip the source. A map cut round already needs no clipping.
         var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-        if (v.Round && _round.Id != 0) Raylib.BeginShaderMode(_round);
+        bool clip = v.Round && !target.Masked && _round.Id != 0;
+        if (clip) Raylib.BeginShaderMode(_round);
         Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0, C(v.Color));
-        if (v.Round && _round.Id != 0) Raylib.EndShaderMode();
+        if (clip) Raylib.EndShaderMode();
     }
 
     private static float Roundness(float radius, Rectangle r)

@@ -22,6 +22,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly SceneCollector _collector = new();
     private readonly SceneRenderer _renderer;
     private readonly RenderTargets _targets = new();
+    private readonly TargetPainter _targetPainter;
     private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private readonly GuiPainter _gui;
@@ -43,6 +44,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer();
         if (!_renderer.ShaderReady) runtime.Log.Write("The shape shader did not compile; 3D shapes will not be drawn.");
+        _targetPainter = new TargetPainter(_renderer, _targets);
         _fonts = new FontSet(runtime.Log.Write);
         var text = new TextDrawer(_fonts);
         _ui = new UiPainter(text, _targets);
@@ -56,6 +58,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     }
 
     public GameRuntime Runtime { get; }
+    /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>
+    internal SceneRenderer Renderer => _renderer;
     public float FrameSeconds => 1f / 60f;
     public bool CanScreenshot => true;
     public int FramesDrawn { get; private set; }
@@ -97,7 +101,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         float time = Runtime.Time.UnscaledTimeSinceStart;
 
         var cams = _collector.Cameras;
-        DrawTargetTextures(scene, time);
+        _targetPainter.Draw(_collector, scene.Render, time);
         Raylib.BeginDrawing();
         int main = _collector.MainCameraIndex();
         if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
@@ -107,6 +111,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             if (!_warnedNoCamera) { Runtime.Log.Write($"Scene '{scene.Name}' has no camera to draw from."); _warnedNoCamera = true; }
         }
         _ui.Draw(Runtime, _collector.Canvases, h);
+        _targets.EndFrame();
         _gui.Draw(Runtime.Gui.Commands);
         _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, w, h);
         if (_screenshotPath != null)
@@ -115,29 +120,6 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             Rlgl.DrawRenderBatchActive();
             SaveScreen(_screenshotPath);
             _screenshotPath = null;
-        }
-    }
-
-    /// <summary>Map views (orthographic cameras with a target texture) are redrawn every this many frames.</summary>
-    private const int MapInterval = 3;
-
-    /// <summary>
-    /// Cameras with a target texture draw into their textures first, so widgets show this frame's picture. Maps seen
-    /// from above change little from frame to frame: they keep their picture between redraws, staggered so two maps
-    /// do not fall on the same frame.
-    /// </summary>
-    private void DrawTargetTextures(Scene scene, float time)
-    {
-        var cams = _collector.Cameras;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var view = cams[i].View;
-            if (string.IsNullOrEmpty(view.TargetTexture)) continue;
-            var rt = _targets.Get(view.TargetTexture, view.TextureSize, out bool created);
-            if (view.Orthographic && !created && (FramesDrawn + i) % MapInterval != 0) continue;
-            Raylib.BeginTextureMode(rt);
-            _renderer.Draw(_collector, scene.Render, cams[i], rt.Texture.Width, rt.Texture.Height, time, mainView: false);
-            Raylib.EndTextureMode();
         }
     }
 

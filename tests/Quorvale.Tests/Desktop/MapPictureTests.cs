@@ -1,0 +1,48 @@
+using System.Numerics;
+using Quorvale.Desktop.Rendering;
+
+namespace Quorvale.Tests.Desktop;
+
+/// <summary>The minimap's picture: cut round once per picture, and pre-lit scenery coloured as the lighting shader colours it.</summary>
+public sealed class MapPictureTests
+{
+    [WindowFact]
+    public void A_round_map_shows_what_lies_behind_its_corners()
+    {
+        using var desktop = new DesktopProcess();
+        var png = Path.Combine(desktop.DataDir, "map.png");
+        var (code, output) = desktop.Run($"--scene Diagnostics --screenshot \"{png}\" --frames 30");
+        Assert.True(code == 0, output);
+        var (w, _, rgb) = PngPixels.Read(png);
+
+        // The diagnostics map is 168 px square from (1086, 26); its corner lies outside the circle it shows.
+        int corner = rgb[30 * w + 1090], beside = rgb[30 * w + 1076], centre = rgb[110 * w + 1170];
+        Assert.True(Distance(corner, beside) < 30, $"corner {corner:X6} differs from the sky beside the map {beside:X6}");
+        Assert.True(Distance(centre, beside) > 30, $"the map's centre {centre:X6} shows no picture");
+    }
+
+    private static int Distance(int a, int b) =>
+        Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
+
+    [Fact]
+    public void Pre_lit_colours_add_ambient_and_the_sun_facing_part_and_leave_unlit_vertices_alone()
+    {
+        var chunk = new StaticChunk();
+        var red = new Raylib_cs.Color((byte)200, (byte)100, (byte)50, (byte)255);
+        chunk.Begin(Matrix4x4.Identity, Matrix4x4.Identity, red, lit: true, mirrored: false);
+        chunk.Vertex(Vector3.Zero, Vector3.UnitY);   // faces the sun
+        chunk.Vertex(Vector3.Zero, -Vector3.UnitY);  // faces away: ambient only
+        chunk.Vertex(Vector3.Zero, Vector3.UnitX);   // edge-on
+        chunk.Begin(Matrix4x4.Identity, Matrix4x4.Identity, red, lit: false, mirrored: false);
+        chunk.Vertex(Vector3.Zero, Vector3.UnitY);   // unlit: keeps its colour
+        var sun = new SunLight(new Vector3(0.2f), -Vector3.UnitY, new Vector3(1.5f, 1f, 0.5f));
+        var lit = new byte[16];
+
+        sun.Apply(chunk, lit);
+
+        Assert.Equal(new byte[] { 255, 120, 35, 255 }, lit[0..4]); // (0.2 + sun) × colour, capped at full
+        Assert.Equal(new byte[] { 40, 20, 10, 255 }, lit[4..8]);
+        Assert.Equal(new byte[] { 40, 20, 10, 255 }, lit[8..12]);
+        Assert.Equal(new byte[] { 200, 100, 50, 255 }, lit[12..16]);
+    }
+}
