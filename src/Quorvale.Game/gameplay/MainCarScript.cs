@@ -6,11 +6,15 @@ namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The per-frame passenger run: both bars move 0.01 every rendered frame, up while the vehicle stands in both bays
-/// of the pair. A full drop-off shows the next button, which switches to the next level object of the scene.
+/// of the pair. A full pick-up holds the registered body while the passenger walks over (released after
+/// <see cref="BoardingSeconds"/>, so the vehicle can drive on to the drop-off). A full drop-off shows the next
+/// button, which switches to the next level object of the scene.
 /// </summary>
 public sealed class MainCarScript : Behaviour
 {
     private const float Step = 0.01f;
+    /// <summary>How long the pick-up holds the registered body: the walk of the passenger copy, who goes after 2 s.</summary>
+    public const float BoardingSeconds = 2f;
 
     public FillImage? FillImage;
     public FillImage? FillImage2;
@@ -47,6 +51,7 @@ public sealed class MainCarScript : Behaviour
                 EndPoint?.SetActive(true);
                 ArrowDirection.collide = false;
                 StartRoutine(StartPointfalse());
+                StartRoutine(Boarding());
             }
         }
         if (FillImage2 != null)
@@ -72,6 +77,13 @@ public sealed class MainCarScript : Behaviour
     {
         if (Drop_Person == null || destroy_Person_Position == null) return;
         Owner.Scene.Instantiate(Drop_Person, destroy_Person_Position.Position, destroy_Person_Position.Rotation);
+    }
+
+    /// <summary>Releases the body once the passenger is in, unless the drop-off has frozen it meanwhile.</summary>
+    private IEnumerator<float> Boarding()
+    {
+        yield return BoardingSeconds;
+        if (NextButton == null || !NextButton.ActiveSelf) SetBodyKinematic(false);
     }
 
     private IEnumerator<float> StartPointfalse()

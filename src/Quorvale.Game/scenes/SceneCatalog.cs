@@ -9,6 +9,7 @@ internal static class SceneCatalog
     public static void RegisterAll()
     {
         StageControllers.Register(MainControllerWiring.Kind, MainControllerWiring.Wire);
+        StageControllers.Register(MainCarScriptWiring.Kind, MainCarScriptWiring.Wire);
         GameBuild.Register(DiagnosticsScene.Name, DiagnosticsScene.Build);
         GameBuild.Register(SplashScene.Name, SplashScene.Build);
         GameBuild.Register(MenuScene.Name, MenuScene.Build);

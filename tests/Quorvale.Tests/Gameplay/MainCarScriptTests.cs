@@ -91,6 +91,12 @@ public class MainCarScriptTests : IDisposable
         Assert.True(_startPoint.ActiveSelf);
         _host.Advance(0.1f);
         Assert.False(_startPoint.ActiveSelf);
+
+        // The passenger is in after the boarding hold: the vehicle may drive on to the drop-off.
+        _host.Advance(MainCarScript.BoardingSeconds - 0.5f);
+        Assert.True(_body.IsKinematic);
+        _host.Advance(0.1f);
+        Assert.False(_body.IsKinematic);
     }
 
     [Fact]
