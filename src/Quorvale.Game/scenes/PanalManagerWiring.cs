@@ -90,7 +90,13 @@ internal static class PanalManagerWiring
         {
             Manager = manager, PlayPanel = hud.PlayPanel, PausePanel = hud.PausePanel,
             SteeringControls = hud.SteeringControls, ArrowControls = hud.ArrowControls, Pedals = hud.Pedals,
+            LoadingScreens = new SceneObject?[] { hud.LoadingImage, hud.LoadingImageRestart },
         });
+        if (built != null)
+            hud.HudCanvas.AddComponent(new LevelCompleteStats
+            {
+                card = hud.LevelComplete, text = hud.CompleteStats, timer = timer, allowance = data!.TimeSeconds, coinsInLevel = built.Coins,
+            });
         if (built != null)
             hud.HudCanvas.AddComponent(new ParkingHint
             {

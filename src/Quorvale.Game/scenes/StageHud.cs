@@ -38,6 +38,8 @@ internal static class StageHud
         public required FillImage PickupBar;
         public required FillImage DropoffBar;
         public required SceneObject NextLevelButton;
+        /// <summary>The level-complete card's line with the run's time and coins.</summary>
+        public required TextWidget CompleteStats;
     }
 
     /// <param name="level">The "level" the scene was opened with; 1 … 10 are passenger runs, anything else a free drive.</param>
@@ -65,7 +67,9 @@ internal static class StageHud
 
         var scoreCard = UiFactory.Panel(scene, play, "ScoreCard", Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
         UiFactory.Text(scene, scoreCard, "ScoreLabel", "COINS", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, new Rgba(1f, 0.85f, 0.35f));
-        var scoreText = UiFactory.Text(scene, scoreCard, "ScoreText", "0", Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
+        // The score carries on from earlier visits: shown from the first frame, not only after the first coin.
+        var scoreText = UiFactory.Text(scene, scoreCard, "ScoreText", PanalManager.scorepoint.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
 
         var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(0, 100), new Vector2(560, 84), UiFactory.CardColor);
         UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
@@ -73,18 +77,25 @@ internal static class StageHud
         UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
         var dropoffBar = UiFactory.Bar(scene, barCard, "DropoffBar", Anchor.TopLeft, new Vector2(160, 50), new Vector2(380, 22), LevelBuilder.DropoffColor);
 
+        // Past the last level is the reward drive; any other level outside the list (0, below 0, far above) a free drive.
+        bool allDone = level == stage.LevelCount + 1;
         string hint = run
             ? (string.IsNullOrEmpty(data?.Hint) ? texts.RunHint : data!.Hint)
-            : level == 0 ? texts.FreeDriveHint : texts.AllDoneHint;
+            : allDone ? texts.AllDoneHint : texts.FreeDriveHint;
         if (!run) barCard.SetActive(false);
         var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 192), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
         var hintText = UiFactory.Text(scene, hintCard, "HintText", hint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
         if (!run)
         {
-            UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(level == 0 ? 115 : 0, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);
-            if (level == 0)
+            UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(allDone ? 0 : 115, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);
+            if (!allDone)
+            {
+                var prefs = scene.Runtime.Prefs;
+                // From "level" 0 the next level is level 1; from any other number, level 1 is stored and the stage reloads.
+                Action playLevel1 = level == 0 ? manager.next_level_Day : () => { Quorvale.Game.Saved.Keys.Level.Write(prefs, 1); manager.Restart(); };
                 UiFactory.Button(scene, play, "PlayLevel1Button", "Play level 1", Anchor.Top, new Vector2(-115, 104), new Vector2(200, 64),
-                    UiFactory.Green, manager.next_level_Day);
+                    UiFactory.Green, playLevel1);
+            }
         }
 
         // ---- panels ----
@@ -108,6 +119,7 @@ internal static class StageHud
         if (last) next.Owner.SetActive(false);
         CardButton(scene, completeCard, "CompleteRestartButton", "Play again", 1, UiFactory.Orange, manager.Restart);
         CardButton(scene, completeCard, "CompleteMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
+        var stats = UiFactory.Text(scene, completeCard, "CompleteStats", "", Anchor.Bottom, new Vector2(0, -18), new Vector2(520, 34), 26, bold: true);
 
         var loading = Loading(scene, hud, "LoadingImage", "Loading the next level...", stage.Definition.Loaders.Next);
         var restart = Loading(scene, hud, "LoadingImagerestart", "Restarting the level...", stage.Definition.Loaders.Restart);
@@ -117,7 +129,7 @@ internal static class StageHud
             ControlsCanvas = controlsCanvas, SteeringControls = layout.ArrowButtons, ArrowControls = layout.WheelGroup, Wheel = wheel,
             Pedals = layout.Pedals, HudCanvas = hud, PlayPanel = play, PausePanel = pause, TimeUp = timeUp, LevelFailed = failed,
             LevelComplete = complete, LoadingImage = loading, LoadingImageRestart = restart, ScoreText = scoreText, TimerText = timerText,
-            HintText = hintText, PickupBar = pickupBar, DropoffBar = dropoffBar, NextLevelButton = next.Owner,
+            HintText = hintText, PickupBar = pickupBar, DropoffBar = dropoffBar, NextLevelButton = next.Owner, CompleteStats = stats,
         };
     }
 

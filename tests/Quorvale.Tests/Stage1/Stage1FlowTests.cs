@@ -43,6 +43,44 @@ public sealed class Stage1FlowTests
         Assert.True(System.Numerics.Vector3.Distance(start.Position, f.Car.Position) < 0.5f);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]  // the steering wheel
+    [InlineData(2, false)] // the arrow buttons
+    [InlineData(3, false)] // tilt: the stage's own controls
+    public void After_a_resume_only_the_stored_schemes_controls_come_back(int? control, bool wheel)
+    {
+        using var f = new CityStageFixture(2, before: h => { if (control is int c) h.SetInt("control", c); });
+        var arrows = f.Scene.FindAnyByName("Arrow Buttons")!;
+        var wheelGroup = f.Scene.FindAnyByName("Steering Wheel")!;
+        Assert.Equal((!wheel, wheel), (arrows.ActiveSelf, wheelGroup.ActiveSelf));
+        foreach (var resume in new[] { "button", "back key" })
+        {
+            Assert.True(f.Host.ClickButton("PauseButton"));
+            f.Host.Frame();
+            Assert.False(arrows.ActiveSelf || wheelGroup.ActiveSelf);
+            if (resume == "button") Assert.True(f.Host.ClickButton("ResumeButton"));
+            else f.Host.PressKey(Key.Back);
+            Assert.Equal((!wheel, wheel), (arrows.ActiveSelf, wheelGroup.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_behind_a_loading_screen()
+    {
+        using var f = new CityStageFixture(2);
+        var parts = f.Parts;
+        Assert.True(f.Host.ClickButton("PauseButton"));
+        Assert.True(f.Host.ClickButton("PauseRestartButton"));
+        var loading = f.Scene.FindByName("LoadingImagerestart")!;
+        Assert.True(loading.ActiveSelf);
+        f.Host.PressKey(Key.Back);
+        Assert.False(parts.PausePanel.ActiveSelf);
+        Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+        Assert.True(loading.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_key_pauses_and_resumes()
     {
@@ -86,11 +124,15 @@ public sealed class Stage1FlowTests
 
     [Theory]
     [InlineData(0, true)]
-    [InlineData(11, false)]
+    [InlineData(11, false)] // after the last level: the reward drive
+    [InlineData(-5, true)]
+    [InlineData(12, true)]
     public void A_level_outside_1_to_10_is_a_free_drive(int level, bool offersLevel1)
     {
         using var f = new CityStageFixture(level);
         var parts = f.Parts;
+        var texts = parts.Stage.Definition.Texts;
+        Assert.Equal(offersLevel1 ? texts.FreeDriveHint : texts.AllDoneHint, f.Scene.FindByName("HintText")!.GetComponent<Quorvale.Engine.Ui.TextWidget>()!.Text);
         Assert.Null(parts.LevelData);
         Assert.All(parts.LevelObjects, o => Assert.False(o.ActiveSelf));
         Assert.Null(f.Scene.FindByTag("StartPoint"));

@@ -45,6 +45,12 @@ public sealed class Stage1RunTests
         Assert.Equal(1, f.EventCount("Level_1_Completed"));
         Assert.Equal(0, f.EventCount("Level_1_Failed"));
 
+        // The card tells the run's time and coins.
+        int coins = PanalManager.scorepoint / 5;
+        int took = (int)MathF.Round(parts.LevelData!.TimeSeconds - parts.Timer.gameTimer);
+        Assert.Equal($"Time {took / 60}:{took % 60:00}    Coins {coins} of {parts.LevelData.Coins.Length}",
+            f.Scene.FindByName("CompleteStats")!.GetComponent<TextWidget>()!.Text);
+
         // The countdown stopped: waiting past the allowance fails nothing.
         float left = parts.Timer!.gameTimer;
         f.Host.Advance(left + 2);
@@ -89,6 +95,13 @@ public sealed class Stage1RunTests
         Assert.True(parts.Manager!.TimeUp!.ActiveSelf);
         Assert.Equal(0, f.EventCount("Level_1_Completed"));
         Assert.Equal("0:00:00", parts.Manager!.gameTime!.gameTimerText!.Text);
+    }
+
+    [Fact]
+    public void The_coin_counter_shows_the_score_carried_over_from_the_first_frame()
+    {
+        using var f = new CityStageFixture(3, before: _ => PanalManager.scorepoint = 35);
+        Assert.Equal("35", f.Parts.Manager!.ScoreText!.Text);
     }
 
     [Fact]
