@@ -7,6 +7,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
     ("stage1", "headless frame cost and allocations of Stage_1 while the autopilot drives a level", Stage1Benchmark.Run),
+    ("ads", "bytes and time per frame the ads manager adds: running, paused, with an interstitial up", AdsBenchmark.Run),
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),

@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly UiPainter _ui;
     private readonly GuiPainter _gui;
     private readonly NoticePainter _notice;
+    private readonly AdPainter _ads;
     private readonly RaylibAudio? _audio;
     private string? _screenshotPath;
     private bool _warnedNoCamera;
@@ -50,6 +51,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _ui = new UiPainter(text, _targets);
         _gui = new GuiPainter(text);
         _notice = new NoticePainter(text);
+        _ads = new AdPainter(text);
         if (withAudio)
         {
             _audio = RaylibAudio.TryOpen(runtime.Log, runtime.Audio);
@@ -114,6 +116,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _targets.EndFrame();
         _gui.Draw(Runtime.Gui.Commands);
         _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, w, h);
+        _ads.Draw(Runtime.Services.Ads, scene, w, h, time);
         if (_screenshotPath != null)
         {
             // Read the finished frame before the buffers swap.
