@@ -53,7 +53,7 @@ public static class DesktopProgram
             prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log) { AutoFlushInterval = SaveInterval };
             var quit = new QuitRequest();
             using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
-            var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit };
+            var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit, Clock = new AdjustableClock() };
             var adsMode = cl.AdsModeFor();
             // A window's live-like network draws afresh each run; every other mode repeats exactly.
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);

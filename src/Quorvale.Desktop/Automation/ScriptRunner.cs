@@ -1,11 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvale.Desktop.Input;
+using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
+using Quorvale.Game.Scenes;
 
 namespace Quorvale.Desktop.Automation;
 
-/// <summary>The outcome of a script: exit code 0 when every line passed, else 1 with the failing line in the message.</summary>
+/// <summary>
+/// The outcome of a script: exit code 0 when every line passed (or it quit the game), 1 when a line failed, 2 when a
+/// line is malformed (unknown command, wrong words), 3 when the game stopped under it; the message names the line.
+/// </summary>
 public readonly record struct ScriptResult(int ExitCode, string Message)
 {
     public bool Passed => ExitCode == 0;
@@ -17,8 +22,28 @@ public readonly record struct ScriptResult(int ExitCode, string Message)
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The longest wait a line may ask for: a day of game time.</summary>
+    public const float MaxWaitSeconds = 86_400f;
+    /// <summary>The longest drag, in frames.</summary>
+    public const int MaxDragFrames = 3_600;
+    /// <summary>The longest autopilot drive, in game seconds (600 unless the line says).</summary>
+    public const float MaxAutopilotSeconds = 3_600f;
+    /// <summary>Points beyond this many reference pixels from the origin are refused as typing mistakes.</summary>
+    public const float MaxCoordinate = 100_000f;
+
     private readonly IAutomationHost _host;
     private readonly Action<string> _output;
+    private ScriptEvents? _seen;
+    private bool _quit;
+
+    /// <summary>Why a line failed; <see cref="Malformed"/> when the line itself is wrong rather than the game.</summary>
+    private sealed record Failure(string Why, bool Malformed = false)
+    {
+        // "cond ? null : why" converts as a string: a null string is no failure.
+        public static implicit operator Failure?(string? why) => why == null ? null : new(why);
+    }
+
+    private static Failure Usage(string usage) => new(usage, Malformed: true);
 
     public ScriptRunner(IAutomationHost host, Action<string> output)
     {
@@ -39,14 +64,16 @@ public sealed class ScriptRunner
 
     public ScriptResult Run(IReadOnlyList<string> lines, string name = "script")
     {
+        using var seen = _seen = new ScriptEvents(_host.Runtime.Services, _host.Runtime.Log);
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            string? failure;
+            Failure? failure;
             try { failure = Execute(line); }
             catch (ScriptStopped) { return new ScriptResult(3, $"{name}:{i + 1}: the window was closed, or the game quit, during '{line}'."); }
-            if (failure != null) return new ScriptResult(1, $"{name}:{i + 1}: {line}: {failure}");
+            if (failure != null) return new ScriptResult(failure.Malformed ? 2 : 1, $"{name}:{i + 1}: {line}: {failure.Why}");
+            if (_quit) return new ScriptResult(0, $"{name}:{i + 1}: quit the game.");
         }
         return new ScriptResult(0, $"{name}: all lines passed.");
     }
@@ -59,70 +86,84 @@ public sealed class ScriptRunner
     }
 
     /// <summary>Runs one line; returns why it failed, or null.</summary>
-    private string? Execute(string line)
+    private Failure? Execute(string line)
     {
         var words = Split(line);
+        if (words.Count > 0 && words[^1].Length > 0 && words[^1][0] == '"' && (words[^1].Length == 1 || words[^1][^1] != '"'))
+            return Usage("a quoted text is not closed");
         string op = words[0].ToLowerInvariant();
         switch (op)
         {
             case "wait": return Wait(words);
-            case "click": return words.Count == 2 ? Click(words[1]) : "usage: click NAME";
+            case "click": return words.Count == 2 ? Click(Unquote(words[1])) : Usage("usage: click NAME");
             case "press":
             case "hold":
             case "release":
-                if (words.Count != 2) return $"usage: {op} KEY";
-                if (!KeyMap.TryParse(words[1], out var key)) return $"unknown key '{words[1]}'";
+                if (words.Count != 2) return Usage($"usage: {op} KEY");
+                if (!KeyMap.TryParse(Unquote(words[1]), out var key)) return $"unknown key '{words[1]}'";
                 if (op == "release") { _host.KeyUp(key); Frames(1); }
                 else if (op == "hold") { _host.KeyDown(key); Frames(1); }
                 else { _host.KeyDown(key); Frames(2); _host.KeyUp(key); Frames(2); }
                 return null;
             case "touch":
-                if (words.Count != 3 || !TryPoint(words[1], words[2], out var at)) return "usage: touch X Y (reference pixels, top left)";
+            {
+                if (words.Count != 3) return Usage("usage: touch X Y (reference pixels, top left)");
+                if (TryPoint(words[1], words[2], out var at) is { } bad) return bad;
                 _host.PointerDown(ToScreen(at)); Frames(2);
                 _host.PointerUp(); Frames(1);
                 return null;
+            }
             case "drag": return Drag(words);
             case "set": return Set(words);
             case "print":
-                if (words.Count != 2) return "usage: print KEY";
-                _output($"{words[1]} = {Describe(words[1])}");
+                if (words.Count != 2) return Usage("usage: print KEY");
+                _output($"{Unquote(words[1])} = {Describe(Unquote(words[1]))}");
                 return null;
             case "expect": return Expect(words);
             case "log":
                 int count = 20;
-                if (words.Count == 2 && !int.TryParse(words[1], out count)) return "usage: log [LINES]";
+                if (words.Count > 2 || (words.Count == 2 && !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out count)))
+                    return Usage("usage: log [LINES]");
+                if (count < 0) return $"LINES must be 0 or more, not {words[1]}";
                 foreach (var l in _host.Runtime.Log.Tail(count)) _output(l);
                 return null;
             case "screenshot":
-                if (words.Count != 2) return "usage: screenshot FILE";
-                if (!_host.CanScreenshot) { _host.Runtime.Log.Write($"Screenshot '{words[1]}' skipped: no window in headless mode."); return null; }
-                return _host.Screenshot(words[1]) ? null : "the screenshot could not be saved";
-            default: return $"unknown command '{words[0]}'";
-        }
-    }
-
-    private string? Wait(List<string> w)
-    {
-        if (w.Count == 3 && w[2].StartsWith("frame", StringComparison.OrdinalIgnoreCase) && int.TryParse(w[1], out int frames) && frames >= 0)
-        {
-            Frames(frames);
-            return null;
-        }
-        if (w.Count == 2)
-        {
-            string t = w[1];
-            if (t.EndsWith('f') && int.TryParse(t[..^1], out frames) && frames >= 0) { Frames(frames); return null; }
-            if (t.EndsWith('s')) t = t[..^1];
-            if (float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0)
-            {
-                Frames((int)MathF.Ceiling(s / _host.FrameSeconds - 1e-4f));
+                if (words.Count != 2) return Usage("usage: screenshot FILE");
+                string file = Unquote(words[1]);
+                if (!_host.CanScreenshot) { _host.Runtime.Log.Write($"Screenshot '{file}' skipped: no window in headless mode."); return null; }
+                return _host.Screenshot(file) ? null : "the screenshot could not be saved";
+            case "load": return words.Count == 2 ? Load(Unquote(words[1])) : Usage("usage: load SCENE");
+            case "autopilot": return Autopilot(words);
+            case "clock": return words.Count == 2 ? SetClock(Unquote(words[1])) : Usage("usage: clock YYYY-MM-DD[THH:MM]");
+            case "quit":
+                if (words.Count != 1) return Usage("usage: quit");
+                _host.Runtime.Services.Quit.Quit();
+                _quit = true;
                 return null;
-            }
+            default: return Usage($"unknown command '{words[0]}'");
         }
-        return "usage: wait SECONDSs | wait N frames";
     }
 
-    private string? Click(string name)
+    private Failure? Wait(List<string> w)
+    {
+        const string usage = "usage: wait SECONDSs | wait N frames";
+        string amount;
+        bool inFrames;
+        if (w.Count == 3 && w[2].StartsWith("frame", StringComparison.OrdinalIgnoreCase)) { amount = w[1]; inFrames = true; }
+        else if (w.Count == 2 && w[1].Length > 1 && w[1].EndsWith('f')) { amount = w[1][..^1]; inFrames = true; }
+        else if (w.Count == 2) { amount = w[1].EndsWith('s') ? w[1][..^1] : w[1]; inFrames = false; }
+        else return Usage(usage);
+
+        if (!double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return Usage(usage);
+        if (inFrames && value != Math.Floor(value)) return $"a frame count is a whole number, not {amount}";
+        if (!double.IsFinite(value) || value < 0) return $"a wait must be a finite number of 0 or more, not {amount}";
+        double seconds = inFrames ? value * _host.FrameSeconds : value;
+        if (seconds > MaxWaitSeconds) return $"a wait of {amount}{(inFrames ? " frames" : " s")} is longer than the {MaxWaitSeconds:0} s a line may wait";
+        Frames(inFrames ? (int)value : (int)Math.Ceiling(value / _host.FrameSeconds - 1e-4));
+        return null;
+    }
+
+    private Failure? Click(string name)
     {
         var obj = _host.Runtime.Scene.FindByName(name);
         if (obj == null) return $"no active object named '{name}'";
@@ -137,42 +178,86 @@ public sealed class ScriptRunner
         return button.ClickCount > before ? null : $"the click did not reach '{name}' (covered, not interactable, or its canvas ignores touches)";
     }
 
-    private string? Drag(List<string> w)
+    private Failure? Drag(List<string> w)
     {
-        if (w.Count is not (5 or 6) || !TryPoint(w[1], w[2], out var from) || !TryPoint(w[3], w[4], out var to))
-            return "usage: drag X1 Y1 X2 Y2 [FRAMES]";
+        if (w.Count is not (5 or 6)) return Usage("usage: drag X1 Y1 X2 Y2 [FRAMES]");
+        if (TryPoint(w[1], w[2], out var from) is { } badFrom) return badFrom;
+        if (TryPoint(w[3], w[4], out var to) is { } badTo) return badTo;
         int frames = 10;
-        if (w.Count == 6 && (!int.TryParse(w[5], out frames) || frames < 1)) return "FRAMES must be a whole number above 0";
+        if (w.Count == 6)
+        {
+            if (!int.TryParse(w[5], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out frames)) return Usage("usage: drag X1 Y1 X2 Y2 [FRAMES]");
+            if (frames < 1 || frames > MaxDragFrames) return $"FRAMES must be a whole number from 1 to {MaxDragFrames}, not {w[5]}";
+        }
         _host.PointerDown(ToScreen(from)); Frames(1);
         for (int i = 1; i <= frames; i++) { _host.PointerMove(ToScreen(Vector2.Lerp(from, to, i / (float)frames))); Frames(1); }
         _host.PointerUp(); Frames(1);
         return null;
     }
 
-    private string? Set(List<string> w)
+    private Failure? Set(List<string> w)
     {
-        if (w.Count != 3) return "usage: set KEY VALUE";
+        if (w.Count != 3) return Usage("usage: set KEY VALUE");
         var prefs = _host.Runtime.Prefs;
+        string key = Unquote(w[1]);
         switch (Parse(w[2]))
         {
-            case int i: prefs.SetInt(w[1], i); break;
-            case float f: prefs.SetFloat(w[1], f); break;
-            case string s: prefs.SetString(w[1], s); break;
+            case int i: prefs.SetInt(key, i); break;
+            case float f: prefs.SetFloat(key, f); break;
+            case string s: prefs.SetString(key, s); break;
         }
         return null;
     }
 
-    private string? Expect(List<string> w)
+    private const string ExpectUsage =
+        "usage: expect KEY = VALUE | expect KEY != VALUE | expect active|inactive NAME | expect text NAME = \"TEXT\" | "
+        + "expect scene NAME | expect log \"TEXT\" | expect event NAME [N times]";
+
+    private Failure? Expect(List<string> w)
     {
-        if (w.Count == 3 && (w[1] == "active" || w[1] == "inactive"))
+        if (w.Count < 2) return Usage(ExpectUsage);
+        switch (w[1])
         {
-            var o = _host.Runtime.Scene.FindAnyByName(w[2]);
-            if (o == null) return $"no object named '{w[2]}'";
-            bool want = w[1] == "active";
-            return o.ActiveInHierarchy == want ? null : $"'{w[2]}' is {(want ? "inactive" : "active")}";
+            case "active" or "inactive" when w.Count == 3:
+            {
+                string name = Unquote(w[2]);
+                var o = _host.Runtime.Scene.FindAnyByName(name);
+                if (o == null) return $"no object named '{name}'";
+                bool want = w[1] == "active";
+                return o.ActiveInHierarchy == want ? null : $"'{name}' is {(want ? "inactive" : "active")}";
+            }
+            case "text" when w.Count == 5 && w[3] == "=":
+            {
+                string name = Unquote(w[2]);
+                var o = _host.Runtime.Scene.FindAnyByName(name);
+                if (o == null) return $"no object named '{name}'";
+                var text = o.GetComponent<TextWidget>();
+                if (text == null) return $"'{name}' shows no text";
+                string want = Unquote(w[4]);
+                return text.Text == want ? null : $"'{name}' shows \"{text.Text}\"";
+            }
+            case "scene" when w.Count == 3:
+            {
+                string want = Unquote(w[2]), now = _host.Runtime.Scene.Name;
+                return now == want ? null : $"the scene is '{now}'";
+            }
+            case "log" when w.Count == 3:
+            {
+                string want = Unquote(w[2]);
+                return _seen!.LoggedLineContaining(want) ? null : $"no log line since the script started contains \"{want}\"";
+            }
+            case "event" when w.Count == 3 || (w.Count == 5 && w[4] is "times" or "time"):
+            {
+                string name = Unquote(w[2]);
+                int seen = _seen!.EventCount(name);
+                if (w.Count == 3) return seen > 0 ? null : $"no '{name}' event since the script started";
+                if (!int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int want)) return Usage(ExpectUsage);
+                return seen == want ? null : $"'{name}' was sent {seen} time(s) since the script started";
+            }
         }
-        if (w.Count != 4 || (w[2] != "=" && w[2] != "!=")) return "usage: expect KEY = VALUE | expect KEY != VALUE | expect active|inactive NAME";
-        var actual = Read(w[1]);
+        if (w.Count != 4 || (w[2] != "=" && w[2] != "!=")) return Usage(ExpectUsage);
+        string key = Unquote(w[1]);
+        var actual = Read(key);
         bool equal = Parse(w[3]) switch
         {
             // An absent key reads as 0, 0.0 or the empty string, as the game reads it.
@@ -182,7 +267,53 @@ public sealed class ScriptRunner
             _ => false,
         };
         if (equal == (w[2] == "=")) return null;
-        return $"{w[1]} is {Describe(w[1])}";
+        return $"{key} is {Describe(key)}";
+    }
+
+    private Failure? Load(string scene)
+    {
+        var scenes = _host.Runtime.Scenes;
+        if (scenes.Build.IndexOf(scene) < 0) return $"no scene '{scene}' in the build (scenes: {string.Join(", ", scenes.Build.Names)})";
+        scenes.Load(scene);
+        Frames(1);
+        return _host.Runtime.Scene.Name == scene ? null : $"the game is in '{_host.Runtime.Scene.Name}' after loading '{scene}'";
+    }
+
+    private Failure? Autopilot(List<string> w)
+    {
+        float limit = 600f;
+        if (w.Count > 2) return Usage("usage: autopilot [SECONDS]");
+        if (w.Count == 2)
+        {
+            string t = w[1].EndsWith('s') ? w[1][..^1] : w[1];
+            if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out limit)) return Usage("usage: autopilot [SECONDS]");
+            if (!float.IsFinite(limit) || limit <= 0 || limit > MaxAutopilotSeconds)
+                return $"the time limit must be above 0 and at most {MaxAutopilotSeconds:0} s, not {w[1]}";
+        }
+        var scene = _host.Runtime.Scene;
+        var manager = StageBuilder.PartsOf(scene)?.Manager;
+        if (manager == null || StageAutodrive.Engage(scene) == null) return $"'{scene.Name}' has no level for the autopilot to drive";
+        var time = _host.Runtime.Time;
+        float start = time.UnscaledTimeSinceStart;
+        while (time.UnscaledTimeSinceStart - start < limit)
+        {
+            if (manager.LevelComplete?.ActiveInHierarchy == true) return null;
+            if (manager.TimeUp?.ActiveInHierarchy == true) return "the level failed: the time ran out";
+            if (_host.Runtime.Scene != scene) return $"the game left the level for '{_host.Runtime.Scene.Name}'";
+            Frames(1);
+        }
+        return $"the level was neither completed nor failed within {limit:0.##} s";
+    }
+
+    private Failure? SetClock(string text)
+    {
+        string[] formats = ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"];
+        if (!DateTime.TryParseExact(text, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
+            return Usage($"usage: clock YYYY-MM-DD[THH:MM] (not '{text}')");
+        var services = _host.Runtime.Services;
+        if (services.Clock is not AdjustableClock clock) services.Clock = clock = new AdjustableClock();
+        clock.Set(DateTime.SpecifyKind(when, DateTimeKind.Local));
+        return null;
     }
 
     /// <summary>The stored value with its type, or null when the key is absent.</summary>
@@ -216,13 +347,22 @@ public sealed class ScriptRunner
         return literal;
     }
 
-    private static bool TryPoint(string x, string y, out Vector2 p)
+    /// <summary>Reads a point; null when it is usable, otherwise why not.</summary>
+    private static Failure? TryPoint(string x, string y, out Vector2 p)
     {
-        bool ok = float.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
-                  & float.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out float py);
+        p = default;
+        if (!float.TryParse(x, NumberStyles.Float, CultureInfo.InvariantCulture, out float px)
+            || !float.TryParse(y, NumberStyles.Float, CultureInfo.InvariantCulture, out float py))
+            return Usage($"'{x} {y}' is not a point (two numbers, reference pixels from the top left)");
+        if (!float.IsFinite(px) || !float.IsFinite(py) || MathF.Abs(px) > MaxCoordinate || MathF.Abs(py) > MaxCoordinate)
+            return $"the point {x} {y} is not a finite point within {MaxCoordinate:0} reference pixels";
         p = new Vector2(px, py);
-        return ok;
+        return null;
     }
+
+    /// <summary>A name as written, without the quotes that keep its spaces together.</summary>
+    private static string Unquote(string word) =>
+        word.Length >= 2 && word[0] == '"' && word[^1] == '"' ? word[1..^1] : word;
 
     /// <summary>Script points are UI reference pixels (720 high, origin top left), whatever the window size.</summary>
     private Vector2 ToScreen(Vector2 reference) => _host.Runtime.Ui.UiToScreen(reference);

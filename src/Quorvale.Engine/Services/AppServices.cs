@@ -29,6 +29,17 @@ public sealed class AppServices
 
 public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
 
+/// <summary>The system clock moved by an offset that automation sets: it keeps running from the time it was set to.</summary>
+public sealed class AdjustableClock : IClock
+{
+    private long _offsetTicks;
+
+    public DateTime Now => DateTime.Now.AddTicks(Interlocked.Read(ref _offsetTicks));
+
+    /// <summary>From now on the clock reads <paramref name="localNow"/>, moving on in real time.</summary>
+    public void Set(DateTime localNow) => Interlocked.Exchange(ref _offsetTicks, (localNow - DateTime.Now).Ticks);
+}
+
 /// <summary>A clock the tests set by hand.</summary>
 public sealed class ManualClock : IClock
 {

@@ -88,6 +88,7 @@ public sealed class DebugLog : ILogSink, IDisposable
     }
 
     public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
+    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
 
     public void Write(string line)
     {

@@ -55,19 +55,120 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("expect diag_clicks = 2", "t.script:2: expect diag_clicks = 2: diag_clicks is (not set)")]
-    [InlineData("expect active NoSuchThing", "t.script:2: expect active NoSuchThing: no object named 'NoSuchThing'")]
-    [InlineData("click Title", "t.script:2: click Title: 'Title' is not a button")]
-    [InlineData("press Banana", "t.script:2: press Banana: unknown key 'Banana'")]
-    [InlineData("jump 3", "t.script:2: jump 3: unknown command 'jump'")]
-    public void A_failing_line_stops_the_script_with_its_number_and_text(string line, string message)
+    [InlineData("expect diag_clicks = 2", "t.script:2: expect diag_clicks = 2: diag_clicks is (not set)", 1)]
+    [InlineData("expect active NoSuchThing", "t.script:2: expect active NoSuchThing: no object named 'NoSuchThing'", 1)]
+    [InlineData("click Title", "t.script:2: click Title: 'Title' is not a button", 1)]
+    [InlineData("press Banana", "t.script:2: press Banana: unknown key 'Banana'", 1)]
+    [InlineData("jump 3", "t.script:2: jump 3: unknown command 'jump'", 2)]
+    [InlineData("expect scene Splash", "t.script:2: expect scene Splash: the scene is 'Diagnostics'", 1)]
+    [InlineData("expect text Title = Menu", "t.script:2: expect text Title = Menu: 'Title' shows \"Diagnostics\"", 1)]
+    public void A_failing_line_stops_the_script_with_its_number_and_text(string line, string message, int code)
     {
         var (result, _, host) = Run("wait 2 frames", line, "set reached 1");
         using (host)
         {
-            Assert.Equal(1, result.ExitCode);
+            Assert.Equal(code, result.ExitCode);
             Assert.Equal(message, result.Message);
             Assert.False(host.Prefs.HasKey("reached"));
+        }
+    }
+
+    [Theory]
+    // Numbers that would hang, throw or mean nothing fail their line (1); words that are not numbers at all are a
+    // malformed script (2).
+    [InlineData("wait NaN", 1)]
+    [InlineData("wait Infinity", 1)]
+    [InlineData("wait -1s", 1)]
+    [InlineData("wait 1e9", 1)]
+    [InlineData("wait 99999999 frames", 1)]
+    [InlineData("wait 1.5f", 1)]
+    [InlineData("wait soon", 2)]
+    [InlineData("log -1", 1)]
+    [InlineData("log many", 2)]
+    [InlineData("drag 0 0 10 10 0", 1)]
+    [InlineData("drag 0 0 10 10 100000", 1)]
+    [InlineData("drag 0 0 NaN 10", 1)]
+    [InlineData("touch 1e30 5", 1)]
+    [InlineData("touch left top", 2)]
+    [InlineData("expect text FpsButton = x", 1)]
+    [InlineData("expect text Title Diagnostics", 2)]
+    [InlineData("expect event Level_1_Completed", 1)]
+    [InlineData("expect event Level_1_Completed twice", 2)]
+    [InlineData("expect log \"never said\"", 1)]
+    [InlineData("expect active \"Main Camera", 2)]
+    [InlineData("load Nowhere", 1)]
+    [InlineData("clock yesterday", 2)]
+    [InlineData("clock 2025-02-30", 2)]
+    [InlineData("autopilot", 1)]
+    [InlineData("autopilot -5", 1)]
+    [InlineData("quit now", 2)]
+    public void Bad_values_and_malformed_lines_fail_with_their_exit_code(string line, int code)
+    {
+        var (result, _, host) = Run("wait 1 frames", line, "set reached 1");
+        using (host)
+        {
+            Assert.True(code == result.ExitCode, result.Message);
+            Assert.StartsWith($"t.script:2: {line}: ", result.Message);
+            Assert.False(host.Prefs.HasKey("reached"));
+        }
+    }
+
+    [Fact]
+    public void Quoted_names_texts_scenes_the_log_the_clock_and_loading()
+    {
+        var (result, _, host) = Run(
+            "expect active \"Main Camera\"",
+            "expect text SliderLabel = \"Slider drives the bars\"",
+            "expect text \"Title\" = Diagnostics",
+            "expect scene Diagnostics",
+            "screenshot /tmp/never-written.png",
+            "expect log \"no window in headless mode\"",
+            "clock 2025-12-31T23:50",
+            "load Splash",
+            "expect scene Splash");
+        using (host)
+        {
+            Assert.True(result.Passed, result.Message);
+            Assert.Equal("Splash", host.Scene.Name);
+            var now = host.Runtime.Services.Clock.Now;
+            Assert.InRange(now, new DateTime(2025, 12, 31, 23, 50, 0), new DateTime(2025, 12, 31, 23, 55, 0));
+        }
+    }
+
+    [Fact]
+    public void Quit_runs_the_games_quit_and_ends_the_script()
+    {
+        var (result, _, host) = Run("quit", "set reached 1");
+        using (host)
+        {
+            Assert.Equal(0, result.ExitCode);
+            Assert.Equal(1, ((Quorvale.Engine.Services.RecordingQuit)host.Runtime.Services.Quit).Calls);
+            Assert.False(host.Prefs.HasKey("reached"));
+        }
+    }
+
+    [Fact]
+    public void The_autopilot_completes_a_level_and_the_events_since_the_start_count_it()
+    {
+        var host = new HeadlessHost(GameBuild.Create());
+        host.Prefs.SetInt("level", 1);
+        host.Prefs.SetInt("truckSelected", 1);
+        host.Start("Stage_1");
+        var output = new List<string>();
+        var result = new ScriptRunner(new HeadlessAutomationHost(host), output.Add).Run(
+        [
+            "wait 1s",
+            "autopilot 300",
+            "expect event Level_1_Completed",
+            "expect event Level_1_Completed 1 times",
+            "expect event Level_1_Failed 0 times",
+            "expect un_lock = 2",
+        ], "t.script");
+        using (host)
+        {
+            Assert.True(result.Passed, result.Message);
+            // The runner hands the analytics service back when it ends.
+            Assert.IsType<Quorvale.Engine.Services.RecordingAnalytics>(host.Runtime.Services.Analytics);
         }
     }
 }
