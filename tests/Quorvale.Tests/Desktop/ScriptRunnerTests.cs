@@ -1,6 +1,7 @@
 using Quorvale.Desktop.Automation;
 using Quorvale.Engine.Hosting;
 using Quorvale.Game.Scenes;
+using Quorvale.Tests.Gameplay;
 
 namespace Quorvale.Tests.Desktop;
 
@@ -146,10 +147,16 @@ public sealed class ScriptRunnerTests
             Assert.False(host.Prefs.HasKey("reached"));
         }
     }
+}
 
+/// <summary>Drives a real level, so it shares the class-wide gameplay values and runs apart from the other gameplay tests.</summary>
+[Collection(GameplayStatics.Name)]
+public sealed class ScriptAutopilotTests
+{
     [Fact]
     public void The_autopilot_completes_a_level_and_the_events_since_the_start_count_it()
     {
+        GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.Prefs.SetInt("level", 1);
         host.Prefs.SetInt("truckSelected", 1);
