@@ -10,7 +10,7 @@ namespace Quorvale.Game.Scenes;
 /// towers, parks or parking lots, trees, street lamps and a walled edge. Scenery is shapes only; buildings,
 /// parked cars, the fountain and the wall carry solid colliders, nothing else does.
 /// </summary>
-internal static class CityBuilder
+internal static partial class CityBuilder
 {
     public sealed class Result
     {
@@ -22,6 +22,7 @@ internal static class CityBuilder
 
     public static Result Build(Scene scene, CityData d)
     {
+        _snow = d.Snow;
         var rng = new Random(d.Seed);
         var root = scene.Create("City");
         var grass = ContentColors.Parse(d.Grass, new Rgba(0.43f, 0.62f, 0.33f));
@@ -68,7 +69,7 @@ internal static class CityBuilder
                 char kind = char.ToUpperInvariant(d.Blocks[row][col]);
                 var block = scene.Create($"Block {row}-{col} {kind}", new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2), blocks);
                 Block(scene, block, kind, x1 - x0, z1 - z0, sw, d, rng, palette, glass, walk, grass, road, result);
-                Trees(scene, block, x1 - x0, z1 - z0, sw, d.TreeSpacing, kind, rng);
+                if ("WCHQ".IndexOf(kind) < 0) Trees(scene, block, x1 - x0, z1 - z0, sw, d.TreeSpacing, kind, rng, d.Snow);
             }
         }
 
@@ -89,7 +90,7 @@ internal static class CityBuilder
             Solid(scene, outer, "City Wall", wallPos, wallSize, wallColor, result);
         }
 
-        Lamps(scene, root, lines, rw, edge, result.StreetLights);
+        Lamps(scene, root, lines, rw, edge, d.Lamps, result.StreetLights);
         MarkStatic(root);
         return result;
     }
@@ -151,6 +152,18 @@ internal static class CityBuilder
                     Shape(scene, block, "Plaza", ShapeKind.Box, new Vector3(0, 0.1f, 0), new Vector3(iw, 0.2f, id), new Rgba(0.8f, 0.78f, 0.72f));
                     break;
                 }
+            case 'W':
+                Basin(scene, block, iw, id, d, rng, result);
+                break;
+            case 'C':
+                ContainerYard(scene, block, iw, id, d, rng, asphalt, result);
+                break;
+            case 'H':
+                Warehouses(scene, block, iw, id, d, rng, palette, result);
+                break;
+            case 'Q':
+                CraneQuay(scene, block, iw, id, d, rng, result);
+                break;
             default:
                 {
                     // Four buildings in the corners of the block, each its own size, height and colour.
@@ -181,7 +194,8 @@ internal static class CityBuilder
                 new Vector3(size.X + 0.12f, 1.3f, size.Z + 0.12f), glass);
             band.GetComponent<MeshShape>()!.Emissive = true;
         }
-        Shape(scene, parent, "Roof", ShapeKind.Box, at + new Vector3(0, size.Y + 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Z + 0.3f), color.Scale(0.7f));
+        Shape(scene, parent, "Roof", ShapeKind.Box, at + new Vector3(0, size.Y + 0.25f, 0), new Vector3(size.X + 0.3f, 0.5f, size.Z + 0.3f),
+            _snow ? SnowWhite : color.Scale(0.7f));
         if (rng.NextDouble() < 0.6)
             Shape(scene, parent, "Roof Unit", ShapeKind.Box, at + new Vector3(size.X * 0.18f, size.Y + 1.1f, -size.Z * 0.15f),
                 new Vector3(size.X * 0.3f, 1.4f, size.Z * 0.25f), new Rgba(0.6f, 0.62f, 0.64f));
@@ -197,7 +211,7 @@ internal static class CityBuilder
         Shape(scene, car, "Cabin", ShapeKind.Box, new Vector3(0, 1.2f, -0.2f), new Vector3(1.55f, 0.55f, 2.1f), new Rgba(0.2f, 0.25f, 0.32f));
     }
 
-    private static void Trees(Scene scene, SceneObject block, float w, float dz, float sw, float spacing, char kind, Random rng)
+    private static void Trees(Scene scene, SceneObject block, float w, float dz, float sw, float spacing, char kind, Random rng, bool snow)
     {
         if (sw < 1.5f) return;
         var trunk = new Rgba(0.45f, 0.32f, 0.2f);
@@ -218,6 +232,7 @@ internal static class CityBuilder
                 Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(0.35f, h, 0.35f), trunk);
                 var leaf = new Rgba(0.2f + 0.1f * (float)rng.NextDouble(), 0.5f + 0.15f * (float)rng.NextDouble(), 0.22f);
                 Shape(scene, block, "Tree Crown", ShapeKind.Sphere, at + new Vector3(0, h + 0.9f, 0), new Vector3(2.8f, 2.6f, 2.8f), leaf);
+                if (snow) Shape(scene, block, "Snow Cap", ShapeKind.Sphere, at + new Vector3(0, h + 1.7f, 0), new Vector3(2.3f, 1.2f, 2.3f), SnowWhite);
             }
         }
         if (kind == 'P')
@@ -228,15 +243,16 @@ internal static class CityBuilder
                 if (MathF.Abs(at.X) < 5 || MathF.Abs(at.Z) < 5) continue; // off the paths and the fountain
                 Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), trunk);
                 Shape(scene, block, "Tree Crown", ShapeKind.Cone, at + new Vector3(0, 4.6f, 0), new Vector3(3.2f, 4.5f, 3.2f), new Rgba(0.16f, 0.45f, 0.24f));
+                if (snow) Shape(scene, block, "Snow Cap", ShapeKind.Cone, at + new Vector3(0, 5.9f, 0), new Vector3(1.7f, 2.0f, 1.7f), SnowWhite);
             }
         }
     }
 
-    private static void Lamps(Scene scene, SceneObject root, float[] lines, float rw, float edge, SceneObject lights)
+    private static void Lamps(Scene scene, SceneObject root, float[] lines, float rw, float edge, LampData data, SceneObject lights)
     {
         var lamps = scene.Create("Lamps", root);
         var pole = new Rgba(0.3f, 0.32f, 0.35f);
-        var bulb = new Rgba(1f, 0.9f, 0.65f);
+        var bulb = ContentColors.Parse(data.Color, new Rgba(1f, 0.9f, 0.65f));
         foreach (float x in lines)
         {
             foreach (float z in lines)
@@ -251,7 +267,7 @@ internal static class CityBuilder
                 var b = Shape(scene, lamps, "Lamp Bulb", ShapeKind.Sphere, head, new Vector3(0.55f, 0.35f, 0.55f), bulb, lit: false);
                 b.GetComponent<MeshShape>()!.Emissive = true;
                 var light = scene.Create("Lamp Light", head - new Vector3(0, 0.4f, 0), lights);
-                light.AddComponent(new Light { Kind = LightKind.Point, Color = bulb, Intensity = 1.6f, Range = 18f });
+                light.AddComponent(new Light { Kind = LightKind.Point, Color = bulb, Intensity = data.Intensity, Range = data.Range });
             }
         }
     }

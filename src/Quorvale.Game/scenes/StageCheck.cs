@@ -15,7 +15,6 @@ public static class StageCheck
 {
     public static IReadOnlyList<ContentError> Run(string root, string folder)
     {
-        SceneCatalog.RegisterAll(); // the controller kinds written in code
         var errors = new List<ContentError>();
         var piecesReport = new ContentReport(Path.Combine(root, StagePieces.File));
         StagePieces? pieces = null;

@@ -26,16 +26,27 @@ public static class StageControllers
     public static bool Has(string? kind)
     {
         if (kind == null) return false;
+        EnsureCatalog();
         lock (Gate) return Kinds.ContainsKey(kind);
     }
 
     public static int MaxLevels(string kind)
     {
+        EnsureCatalog();
         lock (Gate) return Kinds.TryGetValue(kind, out var k) ? k.MaxLevels : 0;
     }
 
     internal static Wiring For(string kind)
     {
+        EnsureCatalog();
         lock (Gate) return Kinds.TryGetValue(kind, out var k) ? k.Wire : Kinds[PanalManagerKind].Wire;
+    }
+
+    private static int _catalogued;
+
+    /// <summary>The kinds written in code register with the scene catalogue; a definition may be read before the build list is made.</summary>
+    private static void EnsureCatalog()
+    {
+        if (Interlocked.Exchange(ref _catalogued, 1) == 0) SceneCatalog.RegisterAll();
     }
 }

@@ -10,10 +10,10 @@ namespace Quorvale.Tests.Stage1;
 public sealed class KeyboardDriveTests(ITestOutputHelper output)
 {
     [Theory]
-    [MemberData(nameof(Stage1LevelNumbers.All), MemberType = typeof(Stage1LevelNumbers))]
-    public void Every_level_can_be_completed_with_the_arrow_keys_within_its_time(int level)
+    [MemberData(nameof(StageLevelNumbers.All), MemberType = typeof(StageLevelNumbers))]
+    public void Every_level_can_be_completed_with_the_arrow_keys_within_its_time(string stage, int level)
     {
-        using var f = new CityStageFixture(level);
+        using var f = new CityStageFixture(level, stage: stage);
         var parts = f.Parts;
         var data = parts.LevelData!;
         var car = f.Car;
@@ -26,20 +26,20 @@ public sealed class KeyboardDriveTests(ITestOutputHelper output)
 
         driver.Follow(data.ToPickup, data.Pickup);
         bool picked = driver.DriveUntil(() => start.IsDestroyed || TimeUp(), allowance + 5) && start.IsDestroyed;
-        Assert.True(picked, $"level {level}: no pick-up after {Used():0.0} s; vehicle at {car.Position}, parked {driver.Parked}");
+        Assert.True(picked, $"{stage} level {level}: no pick-up after {Used():0.0} s; vehicle at {car.Position}, parked {driver.Parked}");
         float pickedAt = Used();
 
         driver.Release();
-        Assert.True(f.RunFor(10, () => !body.IsKinematic), $"level {level}: the vehicle was never released after boarding");
+        Assert.True(f.RunFor(10, () => !body.IsKinematic), $"{stage} level {level}: the vehicle was never released after boarding");
 
         driver.Follow(data.ToDropoff, data.Dropoff, leaving: data.Pickup);
         bool ended = driver.DriveUntil(() => parts.LevelCompletePanel.ActiveSelf || TimeUp(), allowance + 5);
-        output.WriteLine($"level {level}: picked up at {pickedAt:0.0} s, done at {Used():0.0} s of {allowance:0} s " +
+        output.WriteLine($"{stage} level {level}: picked up at {pickedAt:0.0} s, done at {Used():0.0} s of {allowance:0} s " +
                          $"({driver.Bumps} bumps, {driver.Reversals} back-ups, {driver.Unsticks} times worked free)");
         foreach (var note in driver.Notes) output.WriteLine("  " + note);
 
         Assert.True(ended && parts.LevelCompletePanel.ActiveSelf,
-            $"level {level} not completed: vehicle at {car.Position}, parked {driver.Parked}, {parts.Timer!.gameTimer:0.0} s left");
+            $"{stage} level {level} not completed: vehicle at {car.Position}, parked {driver.Parked}, {parts.Timer!.gameTimer:0.0} s left");
         Assert.Null(car.GetComponent<Autopilot>()); // the keys did the driving
         Assert.True(parts.Timer!.gameTimer > 0);
         Assert.Equal(level + 1, f.Host.GetInt("un_lock"));

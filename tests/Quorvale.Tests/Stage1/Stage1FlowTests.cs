@@ -10,13 +10,16 @@ namespace Quorvale.Tests.Stage1;
 public sealed class Stage1FlowTests
 {
     [Theory]
-    [InlineData("PauseRestartButton", "LoadingImagerestart", 3, 3)]
-    [InlineData("TimeUpRestartButton", "LoadingImagerestart", 3, 3)]
-    [InlineData("NextLevelButton", "LoadingImage", 3, 4)]
-    [InlineData("NextLevelButton", "LoadingImage", 9, 10)]
-    public void Restart_and_next_level_go_through_their_loading_screen_back_to_Stage_1(string button, string screen, int level, int expected)
+    [InlineData("PauseRestartButton", "LoadingImagerestart", 3, 3, "Stage_1")]
+    [InlineData("TimeUpRestartButton", "LoadingImagerestart", 3, 3, "Stage_1")]
+    [InlineData("NextLevelButton", "LoadingImage", 3, 4, "Stage_1")]
+    [InlineData("NextLevelButton", "LoadingImage", 9, 10, "Stage_1")]
+    // The other stages reload themselves through a progress bar, so restart and next level stay inside the stage.
+    [InlineData("PauseRestartButton", "LoadingImagerestart", 5, 5, "Stage_2")]
+    [InlineData("NextLevelButton", "LoadingImage", 5, 6, "Stage_2")]
+    public void Restart_and_next_level_go_through_their_loading_screen_back_into_the_stage(string button, string screen, int level, int expected, string stage)
     {
-        using var f = new CityStageFixture(level);
+        using var f = new CityStageFixture(level, stage: stage);
         var parts = f.Parts;
         switch (button)
         {
@@ -31,7 +34,7 @@ public sealed class Stage1FlowTests
         Assert.Equal(1f, f.Host.Runtime.Time.Scale);
         Assert.True(f.RunFor(3, () => f.Host.Runtime.Scenes.LoadCount > loads), "the loading screen never loaded a scene");
 
-        Assert.Equal("Stage_1", f.Scene.Name);
+        Assert.Equal(stage, f.Scene.Name);
         Assert.Equal(expected, f.Host.GetInt("level"));
         f.Host.RunFrames(2);
         var again = f.Parts;

@@ -59,10 +59,10 @@ public sealed class Stage1RunTests
     }
 
     [Theory]
-    [MemberData(nameof(Stage1LevelNumbers.All), MemberType = typeof(Stage1LevelNumbers))]
-    public void Every_level_can_be_completed_by_the_autopilot_within_its_time(int level)
+    [MemberData(nameof(StageLevelNumbers.All), MemberType = typeof(StageLevelNumbers))]
+    public void Every_level_can_be_completed_by_the_autopilot_within_its_time(string stage, int level)
     {
-        using var f = new CityStageFixture(level);
+        using var f = new CityStageFixture(level, stage: stage);
         var drive = StageAutodrive.Engage(f.Scene);
         Assert.NotNull(drive);
         var parts = f.Parts;
@@ -72,7 +72,7 @@ public sealed class Stage1RunTests
         bool ended = f.RunFor(parts.LevelData.TimeSeconds + 5, () => parts.LevelCompletePanel.ActiveSelf || parts.Manager!.TimeUp!.ActiveSelf);
 
         Assert.True(ended && parts.LevelCompletePanel.ActiveSelf,
-            $"level {level} not completed: leg {drive!.Current}, vehicle at {f.Car.Position}, {parts.Timer!.gameTimer:0.0} s left");
+            $"{stage} level {level} not completed: leg {drive!.Current}, vehicle at {f.Car.Position}, {parts.Timer!.gameTimer:0.0} s left");
         Assert.True(parts.Timer!.gameTimer > 0);
         Assert.Equal(1, f.EventCount($"Level_{level}_Completed"));
         Assert.Equal(level + 1, f.Host.GetInt("un_lock"));
