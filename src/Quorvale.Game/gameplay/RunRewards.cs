@@ -19,9 +19,8 @@ public static class RunRewards
     public static void Completed(PreferencesStore prefs, int level)
     {
         if (level is < 1 or > 10) return;
-        long score = (long)Keys.TotalScore.Read(prefs) + ScoreFor(level);
         if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
-        Keys.TotalScore.Write(prefs, (int)Math.Min(score, int.MaxValue));
+        Keys.TotalScore.Write(prefs, Menu.CashMath.Add(Keys.TotalScore.Read(prefs), ScoreFor(level)));
     }
 
     /// <summary>How many levels the stage panels open: 1 … 10.</summary>

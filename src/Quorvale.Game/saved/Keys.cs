@@ -214,6 +214,8 @@ public static class Keys
     public static readonly StringKey LastGiftDateTime = new("lastgiftdatetime");
 
     // ---- keys of our own ----
+    /// <summary>Daily gift: the date of the last claim as "yyyy-MM-dd", whatever the language; read when the long date text cannot be.</summary>
+    public static readonly StringKey LastGiftDateInvariant = new("lastgiftdate_invariant");
     /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>
     public static readonly IntKey OpenLevels = new("openLevels");
 
