@@ -9,11 +9,9 @@ using Quorvale.Engine.Ui;
 using Quorvale.Game.Ads;
 using Quorvale.Game.Menu;
 using Quorvale.Tests.Engine;
-using Quorvale.Tests.Gameplay;
 
 namespace Quorvale.Tests.Menu;
 
-[Collection(GameplayStatics.Name)]
 public class SettingsTests
 {
     private static SceneObject Widget(Scene s, SceneObject parent, string name, Vector2 offset)
@@ -28,7 +26,6 @@ public class SettingsTests
     [InlineData(true)]
     public void Choosing_a_scheme_stores_it_and_starts_the_level_after_any_interstitial(bool interstitial)
     {
-        GameplayStatics.Reset();
         ControlPanel panel = null!;
         SceneObject loading = null!;
         using var host = EngineTestKit.Host(s =>
@@ -45,8 +42,9 @@ public class SettingsTests
         host.Frame();
         Assert.Equal((false, true, false), (panel.arrowselect!.ActiveSelf, panel.steeringselect!.ActiveSelf, panel.tiltselect!.ActiveSelf));
 
-        AdsManager.LoadedForTests = interstitial;
+        if (interstitial) Quorvale.Tests.Ads.AdsTestKit.LoadInterstitial(host);
         panel.tilttrue();
+        Assert.Equal(interstitial, AdsManager.Int_IsAwailable);
         Assert.Equal(3, host.GetInt("control"));
         Assert.Equal((false, false, true), (panel.arrowselect.ActiveSelf, panel.steeringselect.ActiveSelf, panel.tiltselect.ActiveSelf));
         Assert.Equal(!interstitial, loading.ActiveSelf);
@@ -54,7 +52,6 @@ public class SettingsTests
         Assert.Equal(!interstitial, loading.ActiveSelf);
         host.Advance(0.1f);
         Assert.True(loading.ActiveSelf);
-        GameplayStatics.Reset();
     }
 
     [Theory]
