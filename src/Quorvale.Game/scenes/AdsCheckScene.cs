@@ -15,20 +15,10 @@ public static class AdsCheckScene
 {
     public const string Name = "AdsCheck";
 
-    // The game's ad identifiers with the network.
-    public const string AppId = "quorvale-desktop";
-    public const string BannerId = "quorvale-banner";
-    public const string InterstitialId = "quorvale-interstitial";
-    public const string RewardedId = "quorvale-rewarded";
-
     public static void Build(Scene scene)
     {
         scene.LeavesRoomForBanner = true;
-        scene.Create("InitializeAdsManager").AddComponent(new InitializeAdsManager
-        {
-            myBannerPosition = BannerPos.Bottom,
-            myAdAppID = AppId, myAdBannerID = BannerId, myAdIntersID = InterstitialId, myAdRewardedID = RewardedId,
-        });
+        GameAds.AddStartUp(scene, BannerPos.Bottom);
 
         var canvas = UiFactory.Canvas(scene, "Canvas", 0);
         UiFactory.Backdrop(scene, canvas, "Backdrop", new Quorvale.Engine.Core.Rgba(0.13f, 0.16f, 0.22f));

@@ -7,6 +7,7 @@ using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
 using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Ads;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Menu;
 
@@ -103,6 +104,8 @@ public static partial class MenuScene
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
         scene.Create("Focus").AddComponent(new FocusNavigator());
+        // The first scene that shows ads: hands the game's identifiers to the ads manager and starts it.
+        GameAds.AddStartUp(scene);
 
         var parts = new MenuSceneParts
         {
