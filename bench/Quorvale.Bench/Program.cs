@@ -6,12 +6,12 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
-    ("stage1", "headless frame cost and allocations of Stage_1 while the autopilot drives a level", Stage1Benchmark.Run),
+    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level", Stage1Benchmark.Run),
     ("ads", "bytes and time per frame the ads manager adds: running, paused, with an interstitial up", AdsBenchmark.Run),
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
-    ("render-stage1", "window frame rate of Stage_1 while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
+    ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

@@ -9,8 +9,8 @@ using Quorvale.Game.Scenes;
 namespace Quorvale.Bench;
 
 /// <summary>
-/// Headless frame cost of Stage_1 while the autopilot drives a level (level 1 unless told otherwise): the whole city,
-/// the level's bays, coins and passenger, the HUD and the controls. Reports µs per frame (median, 99th percentile,
+/// Headless frame cost of a stage (Stage_1 unless --stage names another) while the autopilot drives a level (level 1
+/// unless told otherwise): the whole city, the level's bays, coins and passenger, the HUD and the controls. Reports µs per frame (median, 99th percentile,
 /// worst) and bytes allocated per frame, for the driving frames (steady state) and for the whole run (which also
 /// holds the pick-up, boarding, drop-off and completion events).
 /// </summary>
@@ -19,17 +19,19 @@ public static class Stage1Benchmark
     public static int Run(string[] args)
     {
         int level = 1, runs = 3;
+        string stage = "Stage_1";
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--level" when i + 1 < args.Length: level = int.Parse(args[++i]); break;
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
+                case "--stage" when i + 1 < args.Length: stage = args[++i]; break;
                 case "--pin" when i + 1 < args.Length:
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: stage1 [--level 1-10] [--runs N] [--pin CPU]");
+                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU]");
                     return 2;
             }
         }
@@ -47,9 +49,9 @@ public static class Stage1Benchmark
         {
             Stage1Start.ResetClassWide();
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
-            host.SetInt("level", level);
+            host.SetInt("level", Stage1Start.StoredLevel(stage, level, host.Log));
             host.SetInt("truckSelected", 1);
-            host.Start("Stage_1");
+            host.Start(stage);
             host.RunFrames(2);
             var parts = StageBuilder.PartsOf(host.Scene)!;
             var drive = StageAutodrive.Engage(host.Scene)!;
@@ -80,7 +82,7 @@ public static class Stage1Benchmark
             if (r > 0) gameSeconds += frames * host.FrameSeconds;
         }
 
-        Console.WriteLine($"Stage_1 level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s");
+        Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s");
         Console.WriteLine($"  scene: {objects} objects, {shapes} shapes, {solids} solid colliders, {triggers} triggers, {behaviours} behaviours");
         Report("driving (steady state)", driving);
         Report("whole run", all);

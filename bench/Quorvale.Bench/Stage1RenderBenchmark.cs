@@ -9,7 +9,7 @@ using Quorvale.Game.Scenes;
 namespace Quorvale.Bench;
 
 /// <summary>
-/// Rendered frame rate of Stage_1 in a 1280×720 window with the frame cap off, while the autopilot drives level 1
+/// Rendered frame rate of a stage (Stage_1 unless --stage NAME) in a 1280×720 window with the frame cap off, while the autopilot drives level 1
 /// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
 /// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
 /// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling).
@@ -21,7 +21,8 @@ public static class Stage1RenderBenchmark
         int frames = Option(args, "--frames", 1200), level = Option(args, "--level", 1), option = Option(args, "--option", 0);
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
-        using var runtime = Stage1Start.Runtime(level, option);
+        string stage = StringOption(args, "--stage", "Stage_1");
+        using var runtime = Stage1Start.Runtime(level, option, stage);
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: Array.IndexOf(args, "--no-antialias") < 0);
         window.RunFrames(2);
         int hide = Array.IndexOf(args, "--hide");
@@ -47,7 +48,7 @@ public static class Stage1RenderBenchmark
         }
         chunks.Sort();
         double median = chunks[chunks.Count / 2], worst = chunks[^1];
-        Console.WriteLine($"Stage_1 level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives");
+        Console.WriteLine($"{stage} level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives");
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
                           $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
         var scenery = window.Renderer.Static;
@@ -57,6 +58,12 @@ public static class Stage1RenderBenchmark
         Console.WriteLine($"  per frame: game {window.GameTicks * perFrame:0.00} ms, drawing issued {window.DrawTicks * perFrame:0.00} ms, " +
                           $"present {window.PresentTicks * perFrame:0.00} ms");
         return 0;
+    }
+
+    private static string StringOption(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
     private static int Option(string[] args, string name, int fallback)

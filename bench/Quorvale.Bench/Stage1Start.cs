@@ -6,9 +6,21 @@ using Quorvale.Game.Scenes;
 
 namespace Quorvale.Bench;
 
-/// <summary>Starts Stage_1 for a benchmark run: class-wide values as at program start, and the chosen level and look.</summary>
+/// <summary>Starts a stage (Stage_1 unless told) for a benchmark run: class-wide values as at program start, and the chosen level and look.</summary>
 internal static class Stage1Start
 {
+    /// <summary>
+    /// What to store in "level" to play level <paramref name="number"/> (1 … 10) of a stage: the "MainController" kind
+    /// reads a 0-based index, the others a level number.
+    /// </summary>
+    public static int StoredLevel(string stage, int number, DebugLog log)
+    {
+        foreach (var folder in StageContent.Folders())
+            if (StageContent.SceneNameOf(folder, out _) == stage)
+                return StageContent.Definition(folder, StagePieces.Load(log), log).Controller == "MainController" ? number - 1 : number;
+        return number;
+    }
+
     /// <summary>Puts the class-wide bay flags, arrow flag and score back to their program-start values.</summary>
     public static void ResetClassWide()
     {
@@ -16,19 +28,23 @@ internal static class Stage1Start
         EndParking.Check2 = EndParking_2.Check2 = false;
         ArrowDirection.collide = true;
         PanalManager.scorepoint = 0;
+        MainController.onEndpoint = false;
+        SmoothFollows.RotateAngle = 0;
+        EnpPointScript.body = null;
     }
 
-    /// <summary>A runtime in Stage_1 with "level", the first vehicle and "option" stored in memory.</summary>
-    public static GameRuntime Runtime(int level, int option)
+    /// <summary>A runtime in the stage with level <paramref name="level"/>, the first vehicle and "option" stored in memory.</summary>
+    public static GameRuntime Runtime(int level, int option, string stage = "Stage_1")
     {
         ResetClassWide();
         var log = new DebugLog();
         var prefs = PreferencesStore.InMemory(log);
-        prefs.SetInt("level", level);
+        var build = GameBuild.Create();
+        prefs.SetInt("level", StoredLevel(stage, level, log));
         prefs.SetInt("truckSelected", 1);
         prefs.SetInt("option", option);
-        var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        runtime.Start("Stage_1");
+        var runtime = new GameRuntime(build, prefs, log);
+        if (!runtime.Start(stage)) throw new ArgumentException($"Scene '{stage}' is not in the build list.");
         return runtime;
     }
 }

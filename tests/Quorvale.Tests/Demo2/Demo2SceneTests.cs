@@ -59,6 +59,22 @@ public sealed class Demo2SceneTests
         Assert.True(f.Scene.FindAnyByName("tollmer3")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_level_can_be_played_with_the_arrow_keys(int level)
+    {
+        using var f = Open(level);
+        var data = f.Parts.Levels[level];
+        var driver = new KeyboardDriver(f.Host, f.Car, data.Obstacles);
+        driver.Follow(data.ToPickup, data.Pickup);
+        Assert.True(driver.DriveUntil(() => MainController.onEndpoint, 90), $"no pick-up; vehicle at {f.Car.Position}, parked {driver.Parked}");
+        driver.Follow(data.ToDropoff, data.Dropoff, leaving: data.Pickup);
+        Assert.True(driver.DriveUntil(() => f.Parts.LevelCompletePanel.ActiveSelf, 120), $"not completed; vehicle at {f.Car.Position}, parked {driver.Parked}");
+        Assert.Null(f.Car.GetComponent<Autopilot>());
+        Assert.Equal(level + 1, f.Host.GetInt(level == 0 ? "un_lock" : "un_lock" + level));
+    }
+
     [Fact]
     public void Next_after_level_2_stores_3_places_the_vehicle_on_start_3_and_plays_on_in_the_same_scene()
     {

@@ -49,6 +49,29 @@ public sealed class SimpleTownSceneTests
         Assert.True(f.RunFor(2, () => f.Host.Runtime.Scenes.CurrentName == "Main menu"));
     }
 
+    [Fact]
+    public void The_first_two_fares_can_be_played_with_the_arrow_keys()
+    {
+        using var f = Open();
+        var parts = f.Parts;
+        var body = f.Car.GetComponent<RigidBody>()!;
+        for (int n = 0; n < 2; n++)
+        {
+            var data = parts.Levels[n];
+            var driver = new KeyboardDriver(f.Host, f.Car, data.Obstacles);
+            driver.Follow(data.ToPickup, data.Pickup);
+            Assert.True(driver.DriveUntil(() => !ArrowDirection.collide, 90), $"fare {n + 1}: no pick-up; vehicle at {f.Car.Position}");
+            driver.Release();
+            Assert.True(f.RunFor(5, () => !body.IsKinematic));
+            driver.Follow(data.ToDropoff, data.Dropoff, leaving: data.Pickup);
+            var next = f.Scene.FindAnyByName("NextButton")!;
+            Assert.True(driver.DriveUntil(() => next.ActiveSelf, 120), $"fare {n + 1}: no drop-off; vehicle at {f.Car.Position}");
+            driver.Release();
+            Assert.True(f.Host.ClickButton("NextLevelOpen"));
+        }
+        Assert.True(parts.LevelObjects[2].ActiveSelf);
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
