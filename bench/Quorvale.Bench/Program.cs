@@ -11,6 +11,8 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
+    ("startup", "where the time to the first frame goes: scene build, window and shaders, static bake, first frame (needs a display)", StartupBenchmark.Run),
+    ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (needs a display)", BareWindow.Run),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
 };
 

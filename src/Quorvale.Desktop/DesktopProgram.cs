@@ -1,6 +1,7 @@
 using Quorvale.Desktop.Automation;
 using Quorvale.Engine.AdNetwork;
 using Quorvale.Desktop.Platform;
+using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Lifetime;
 using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
@@ -96,8 +97,12 @@ public static class DesktopProgram
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess);
         services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
-        if (!StartScene(runtime, scene)) return 2;
+        if (runtime.Scenes.Build.IndexOf(scene) < 0) return StartScene(runtime, scene) ? 0 : 2; // says which scenes exist
+        // The scene and its static scenery are built on a worker while the window opens and compiles its shaders.
+        var ahead = Task.Run(() => StartScene(runtime, scene) ? PreparedScenery.Bake(runtime.Scene) : null);
         using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias);
+        if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
+        window.Adopt(prepared);
         if (cl.Script != null) return RunScript(window, cl.Script);
         if (cl.Screenshot != null)
         {

@@ -27,6 +27,14 @@ internal sealed unsafe class StaticScenery : IDisposable
     public bool Prelit => _prelit;
     public int VertexCount { get; private set; }
     public int Bakes { get; private set; }
+    /// <summary>How long the last bake took on the CPU (for start-up figures).</summary>
+    public double BakeMilliseconds { get; private set; }
+    /// <summary>Whether the meshes now drawn were baked ahead (<see cref="Adopt"/>) rather than on a frame.</summary>
+    public bool BakedAhead { get; private set; }
+    private PreparedScenery? _prepared;
+
+    /// <summary>Takes scenery baked ahead; the next <see cref="Sync"/> uploads it if the static shapes still match.</summary>
+    public void Adopt(PreparedScenery prepared) => _prepared = prepared;
 
     /// <summary>Whether the meshes were baked from the static shapes <paramref name="scene"/> has now.</summary>
     public bool IsCurrent(SceneCollector scene) =>
@@ -37,7 +45,23 @@ internal sealed unsafe class StaticScenery : IDisposable
     {
         if (IsCurrent(scene)) return;
         Unload();
-        foreach (var chunk in StaticBake.Build(scene.Statics))
+        List<StaticChunk> built;
+        var ahead = _prepared;
+        _prepared = null;
+        if (ahead != null && ReferenceEquals(ahead.Scene, scene.Scene) && ahead.Signature == scene.Statics.Signature && ahead.Count == scene.Statics.Count)
+        {
+            built = ahead.Chunks;
+            BakeMilliseconds = ahead.BakeMilliseconds;
+            BakedAhead = true;
+        }
+        else
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            built = StaticBake.Build(scene.Statics);
+            BakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            BakedAhead = false;
+        }
+        foreach (var chunk in built)
         {
             if (chunk.VertexCount == 0) continue;
             _meshes.Add(Upload(chunk));
@@ -159,4 +183,31 @@ internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vec
     }
 
     private static byte Scale(byte channel, float light) => (byte)Math.Clamp(channel * light + 0.5f, 0f, 255f);
+}
+
+/// <summary>
+/// A scene's static scenery baked ahead on another thread (while the window opens), for the renderer to upload on
+/// its first frame instead of baking there. Used only if the static shapes are still the same by then.
+/// </summary>
+internal sealed class PreparedScenery
+{
+    public Scene Scene { get; }
+    public ulong Signature { get; }
+    public int Count { get; }
+    public List<StaticChunk> Chunks { get; }
+    public double BakeMilliseconds { get; }
+
+    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, double ms) =>
+        (Scene, Signature, Count, Chunks, BakeMilliseconds) = (scene, signature, count, chunks, ms);
+
+    /// <summary>Walks the scene as the first frame will and bakes its static shapes (no drawing calls).</summary>
+    public static PreparedScenery Bake(Scene scene)
+    {
+        var collector = new SceneCollector();
+        collector.Collect(scene);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var chunks = StaticBake.Build(collector.Statics);
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, ms);
+    }
 }

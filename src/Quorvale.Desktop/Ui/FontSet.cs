@@ -35,11 +35,15 @@ internal sealed unsafe class FontSet : IDisposable
         return bytes;
     }
 
+    /// <summary>Time spent rasterising sizes so far (for start-up figures).</summary>
+    public double LoadMilliseconds { get; private set; }
+
     public Font Get(int pixelSize, bool bold)
     {
         pixelSize = Math.Clamp(pixelSize, 6, 200);
         int key = pixelSize * 2 + (bold ? 1 : 0);
         if (_loaded.TryGetValue(key, out var font)) return font;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var data = bold && _bold != null ? _bold : _regular;
         if (data == null) font = Raylib.GetFontDefault();
         else
@@ -51,6 +55,7 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _loaded[key] = font;
+        LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return font;
     }
 

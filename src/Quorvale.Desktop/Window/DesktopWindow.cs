@@ -62,6 +62,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public GameRuntime Runtime { get; }
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>
     internal SceneRenderer Renderer => _renderer;
+    internal FontSet Fonts => _fonts;
     public float FrameSeconds => 1f / 60f;
     public bool CanScreenshot => true;
     public int FramesDrawn { get; private set; }
@@ -72,6 +73,9 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public long PresentTicks { get; set; }
     /// <summary>When set, every frame advances the game by this much instead of the real time (repeatable pictures).</summary>
     public float? FixedFrameSeconds { get; set; }
+
+    /// <summary>Static scenery baked ahead (see <see cref="PreparedScenery.Bake"/>), uploaded on the first frame if still current.</summary>
+    internal void Adopt(PreparedScenery prepared) => _renderer.Static.Adopt(prepared);
 
     /// <summary>Runs one frame; false once the window has been closed.</summary>
     public bool Step()
