@@ -11,12 +11,14 @@ namespace Quorvale.Engine.Ui;
 /// reachable when it is an active, enabled, interactable button, toggle or slider that a touch on its centre would
 /// reach: so covers, dialogs over a screen and canvases with touch input off keep the focus away as they keep the
 /// pointer away. The focus shows only once a navigation key was used; it drops when its widget stops being
-/// reachable and the next key starts again from the nearest one. The back key is left to the scene's own rules.
+/// reachable (its panel went away), and the next key picks up at the reachable widget nearest to where it was.
+/// The back key is left to the scene's own rules.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
     private readonly List<InteractiveWidget> _candidates = new(64);
     private readonly List<Canvas> _canvases = new(8);
+    private Vector2? _lastPlace;
 
     /// <summary>How much a slider moves per Left or Right press.</summary>
     public float SliderStep { get; set; } = 0.1f;
@@ -27,7 +29,11 @@ public sealed class FocusNavigator : Behaviour
     {
         var ui = Runtime.Ui;
         var input = Input;
-        if (ui.Focused != null && !Reachable(ui.Focused)) ui.Focused = null;
+        if (ui.Focused != null)
+        {
+            if (Reachable(ui.Focused)) _lastPlace = ui.Focused.Rect.Center;
+            else ui.Focused = null;
+        }
 
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
         {
@@ -49,7 +55,8 @@ public sealed class FocusNavigator : Behaviour
         }
         Collect();
         if (_candidates.Count == 0) return;
-        ui.Focused = ui.Focused == null ? First() : tab ? NextInOrder(ui.Focused) : Nearest(ui.Focused, dir) ?? ui.Focused;
+        ui.Focused = ui.Focused == null ? Closest(_lastPlace) : tab ? NextInOrder(ui.Focused) : Nearest(ui.Focused, dir) ?? ui.Focused;
+        _lastPlace = ui.Focused.Rect.Center;
     }
 
     /// <summary>Moves the focus to a widget (or clears it with null), as if navigated there.</summary>
@@ -98,7 +105,19 @@ public sealed class FocusNavigator : Behaviour
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
-    private InteractiveWidget First() => _candidates[0];
+    /// <summary>The candidate nearest to <paramref name="place"/>, or the first in reading order when there is none.</summary>
+    private InteractiveWidget Closest(Vector2? place)
+    {
+        if (place is not Vector2 p) return _candidates[0];
+        var best = _candidates[0];
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(_candidates[i].Rect.Center, p);
+            if (d < bestDistance) { bestDistance = d; best = _candidates[i]; }
+        }
+        return best;
+    }
 
     private InteractiveWidget NextInOrder(InteractiveWidget current)
     {

@@ -98,7 +98,9 @@ public static partial class MenuScene
         var main = MenuSceneScreens.BuildMain(scene, menuCanvas, screens);
         var garage = MenuSceneGarage.Build(scene, menuCanvas, screens, cars, plinths);
         MenuSceneScreens.BuildStartAndCareer(scene, menuCanvas, screens);
-        garage.CashText2 = UiFactory.Text(scene, screens.m_StartLeftBar!.Owner, "CashText2", "0", Anchor.Bottom, new Vector2(0, -90), new Vector2(260, 34), 26, MenuSceneKit.Gold, bold: true);
+        var startBar = screens.m_StartLeftBar!.Owner;
+        UiFactory.Text(scene, startBar, "CashLabel", "Cash", Anchor.BottomLeft, new Vector2(24, -92), new Vector2(120, 34), 24, align: TextAlign.Left);
+        garage.CashText2 = UiFactory.Text(scene, startBar, "CashText2", "0", Anchor.BottomRight, new Vector2(-24, -92), new Vector2(140, 34), 26, MenuSceneKit.Gold, TextAlign.Right, bold: true);
         // The career screen's loading screen comes first, so a look-up of "Loadingbar" by name finds it.
         MenuSceneScreens.BuildCareerLoading(scene, loadingCanvas, screens);
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton);

@@ -21,7 +21,7 @@ internal static class MenuSceneDialogs
         settingsPanels.AddComponent(new Panel { Color = Rgba.Clear, BlocksTouches = false });
 
         screens.m_Dialog = Dialog(scene, canvas, "m_Dialog", "About Quorvale",
-            "Pick up passengers, park in the bays and drop them off before the clock runs out.");
+            "Pick up passengers, park in the bays\nand drop them off before the clock runs out.");
         Ok(scene, screens.m_Dialog, "OnDialogButton", "Close", screens.OnDialogButton);
 
         screens.m_Dialog1 = Dialog(scene, canvas, "m_Dialog1", "Daily gift", "", new Vector2(700, 420));
@@ -29,30 +29,30 @@ internal static class MenuSceneDialogs
         giftHolder.AddComponent(new RectLayout { Anchor = Anchor.Top, Offset = new Vector2(0, 76), Size = new Vector2(660, 250) });
         Ok(scene, screens.m_Dialog1, "OnDialogButton1", "Close", screens.OnDialogButton1);
 
-        screens.m_Dialog2 = Dialog(scene, canvas, "m_Dialog2", "Reward collected!", "Your daily gift is in your cash. Come back tomorrow for a bigger one.");
+        screens.m_Dialog2 = Dialog(scene, canvas, "m_Dialog2", "Reward collected!", "Your daily gift is in your cash.\nCome back tomorrow for a bigger one.");
         Ok(scene, screens.m_Dialog2, "OnDialogButton2", "Great", screens.OnDialogButton2);
 
-        screens.m_Dialog4 = Dialog(scene, canvas, "m_Dialog4", "Privacy", "You agreed to our privacy policy. You can read it again or withdraw your consent.", new Vector2(660, 340));
+        screens.m_Dialog4 = Dialog(scene, canvas, "m_Dialog4", "Privacy", "You agreed to our privacy policy.\nYou can read it again or withdraw your consent.", new Vector2(660, 340));
         Button(scene, screens.m_Dialog4.Owner, "withnodraw", "Read policy", Anchor.Bottom, new Vector2(-200, -28), new Vector2(180, 60), UiFactory.Blue, screens.withnodraw, 22);
         Button(scene, screens.m_Dialog4.Owner, "withdraw", "Withdraw", Anchor.Bottom, new Vector2(0, -28), new Vector2(180, 60), UiFactory.Red, screens.withdraw, 22);
         Button(scene, screens.m_Dialog4.Owner, "OnDialogButton4", "Close", Anchor.Bottom, new Vector2(200, -28), new Vector2(180, 60), UiFactory.Grey, screens.OnDialogButton4, 22);
 
-        screens.m_Dialog5 = Dialog(scene, canvas, "m_Dialog5", "More games", "See our other games in the store? Your browser will open.");
+        screens.m_Dialog5 = Dialog(scene, canvas, "m_Dialog5", "More games", "See our other games in the store?\nYour browser will open.");
         YesNo(scene, screens.m_Dialog5, "onMOREGAMEYES", "Open store", screens.onMOREGAMEYES, "OnDialogButton5", "Not now", screens.OnDialogButton5);
 
         screens.m_Dialog6 = Dialog(scene, canvas, "m_Dialog6", "How to play",
-            "Drive to the green marker and stop in both bays until the bar fills. Then take your passenger to the red marker.");
+            "Drive to the pick-up point and stop in both bays\nuntil the bar fills. Then take your passenger\nto the drop-off point and park there too.");
         Ok(scene, screens.m_Dialog6, "OnDialogButton6", "Got it", screens.OnDialogButton6);
 
         screens.m_Dialog7 = Dialog(scene, canvas, "m_Dialog7", "Not enough cash",
-            "You need more cash for this. Collect coins on the road, or watch a video for +150.");
+            "You need more cash for this.\nCollect coins on the road (5 each),\nor watch a video for +150.");
         Ok(scene, screens.m_Dialog7, "OnDialogButton7", "OK", screens.OnDialogButton7);
 
-        screens.m_Dialog9 = Dialog(scene, canvas, "m_Dialog9", "Credits", "Made by the Quorvale team. Font: DejaVu Sans.");
+        screens.m_Dialog9 = Dialog(scene, canvas, "m_Dialog9", "Credits", "Made by the Quorvale team.\nFont: DejaVu Sans.");
         Ok(scene, screens.m_Dialog9, "OnDialogButton9", "Close", screens.OnDialogButton9);
 
         screens.m_Dialog10 = Dialog(scene, canvas, "m_Dialog10", "Tips",
-            "Brake early before the bays. Coins pay 5 cash each. Night and rain looks are bought in the garage.");
+            "Brake early before the bays.\nCoins pay 5 cash each.\nSunset, Night and the free modes are in the garage.");
         Ok(scene, screens.m_Dialog10, "OnDialogButton10", "Close", screens.OnDialogButton10);
 
         // The privacy backdrop and the two questions go over the privacy dialog.
@@ -60,7 +60,7 @@ internal static class MenuSceneDialogs
         bbg.SetActive(false);
         screens.bbg = bbg;
         screens.m_Dialogwithdraw = Dialog(scene, canvas, "m_Dialogwithdraw", "Withdraw consent?",
-            "The game will close now and ask for your consent when you start it again.", new Vector2(600, 300));
+            "The game will close now and ask\nfor your consent when you start it again.", new Vector2(600, 300));
         YesNo(scene, screens.m_Dialogwithdraw, "onyes", "Withdraw", screens.onyes, "onno", "Keep", screens.onno);
         screens.m_Dialogwithnodraw = Dialog(scene, canvas, "m_Dialogwithnodraw", "Read the privacy policy?",
             "It opens in your browser.", new Vector2(600, 300));

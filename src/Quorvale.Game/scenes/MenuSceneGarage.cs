@@ -60,16 +60,16 @@ internal static class MenuSceneGarage
         shop.CashText1 = UiFactory.Text(scene, spec.Owner, "CashText1", "0", Anchor.BottomRight, new Vector2(-24, -42), new Vector2(140, 28), 20, MenuSceneKit.Gold, TextAlign.Right, bold: true);
 
         // ---- arrow bar: browse and quick select ----
-        var arrows = Animated(scene, canvas, "m_GarragearrowBar", Anchor.Center, new Vector2(150, 30), new Vector2(620, 90), PanelEffect.Fade, Rgba.Clear);
+        var arrows = Animated(scene, canvas, "m_GarragearrowBar", Anchor.Center, new Vector2(150, 150), new Vector2(700, 70), PanelEffect.Fade, Rgba.Clear);
         screens.m_GarragearrowBar = arrows;
-        shop.btnPre = Button(scene, arrows.Owner, "btnPre", "<", Anchor.Left, Vector2.Zero, new Vector2(80, 80), UiFactory.Blue, shop.preTruck, 40).Owner;
-        shop.btnNext = Button(scene, arrows.Owner, "btnNext", ">", Anchor.Right, Vector2.Zero, new Vector2(80, 80), UiFactory.Blue, shop.nextTruck, 40).Owner;
+        shop.btnPre = Button(scene, arrows.Owner, "btnPre", "<", Anchor.Left, Vector2.Zero, new Vector2(90, 64), UiFactory.Blue, shop.preTruck, 40).Owner;
+        shop.btnNext = Button(scene, arrows.Owner, "btnNext", ">", Anchor.Right, Vector2.Zero, new Vector2(90, 64), UiFactory.Blue, shop.nextTruck, 40).Owner;
         Action[] selects = { shop.select1, shop.select2, shop.select3 };
         Action[] carKeys = { shop.Car_1, shop.Car_2, shop.Car_3 };
         for (int k = 0; k < MenuScene.BrowsableCars; k++)
         {
             var chip = Button(scene, arrows.Owner, $"select{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture), Anchor.Center,
-                new Vector2((k - 1) * 70, 0), new Vector2(56, 56), UiFactory.Grey, selects[k], 24);
+                new Vector2((k - 1) * 64, 0), new Vector2(52, 52), UiFactory.Grey, selects[k], 24);
             chip.OnClick(carKeys[k]);
         }
 

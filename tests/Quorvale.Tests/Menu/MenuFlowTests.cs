@@ -53,6 +53,28 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void Keyboard_only_from_the_main_screen_through_mode_and_look_into_the_city()
+    {
+        using var f = new MenuFixture(h => h.SetInt("sunset", 1));
+        RunScript(f,
+            "press Tab",        // the focus appears on Play
+            "press Enter",
+            "wait 0.5s",
+            "press Left",       // Free Rain, locked
+            "press Enter",
+            "expect main1 = 0",
+            "press Left",       // Time
+            "press Space",
+            "expect main1 = 3",
+            "wait 0.5s",
+            "press Left",       // the focus picks up where it was: Sunset
+            "press Enter",
+            "expect option = 2",
+            "wait 3s");
+        Assert.Equal("Stage_1", f.Host.Scene.Name);
+    }
+
+    [Fact]
     public void The_level_select_leads_to_Demo2_with_the_chosen_level()
     {
         using var f = new MenuFixture(h => h.SetInt("un_lock", 1));
