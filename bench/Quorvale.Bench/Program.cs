@@ -14,6 +14,8 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("startup", "where the time to the first frame goes: scene build, window and shaders, static bake, first frame (needs a display)", StartupBenchmark.Run),
     ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (needs a display)", BareWindow.Run),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
+    ("menu", "headless frame cost and allocations of the menu scene at rest and with panels moving", MenuBenchmark.Run),
+    ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Quorvale.Desktop.Window;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.PanelAnimation;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// The menu scene. "menu": headless frame cost and allocations on the main screen at rest (the screens' and the car
+/// shop's per-frame reads included), then while the garage panels move in and out without a pause.
+/// "render-menu": window frame rate while the panels keep moving, cap off (needs a display; --no-antialias draws
+/// without multisampling).
+/// </summary>
+public static class MenuBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 5000);
+        using var host = new HeadlessHost(GameBuild.Create());
+        host.Start(MenuScene.Name);
+        host.RunFrames(600);
+        var parts = MenuScene.PartsOf(host.Scene)!;
+
+        var (steadyMedian, steadyP99, steadyBytes) = Measure(host, frames, null);
+        int turns = 0;
+        var (moveMedian, moveP99, moveBytes) = Measure(host, frames, i => { if (i % 30 == 0) { Toggle(parts, ref turns); } });
+
+        Console.WriteLine($"menu: \"{MenuScene.Name}\" headless, {frames} frames of 1/60 s per phase");
+        Console.WriteLine($"  main screen at rest:  µs per frame median {steadyMedian:F1}, p99 {steadyP99:F1}; bytes per frame {steadyBytes:F1}");
+        Console.WriteLine($"  panels always moving: µs per frame median {moveMedian:F1}, p99 {moveP99:F1}; bytes per frame {moveBytes:F1} ({turns} screen changes)");
+        bool met = steadyP99 <= 500 && steadyBytes == 0;
+        Console.WriteLine($"  goals: p99 ≤ 500 µs and 0 B per frame at rest {(met ? "met" : "NOT met")}");
+        return met ? 0 : 1;
+    }
+
+    /// <summary>Window frame rate of the menu while the garage panels keep moving in and out.</summary>
+    public static int RunRender(string[] args)
+    {
+        int frames = Option(args, "--frames", 1200);
+        bool antialias = Array.IndexOf(args, "--no-antialias") < 0;
+        if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
+        var log = new DebugLog();
+        using var runtime = new GameRuntime(GameBuild.Create(), PreferencesStore.InMemory(log), log);
+        runtime.Start(MenuScene.Name);
+        using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: antialias);
+        window.RunFrames(120);
+        var parts = MenuScene.PartsOf(runtime.Scene)!;
+        int turns = 0, moving = 0;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 30 == 0) Toggle(parts, ref turns);
+            if (parts.Screens.m_GarrageBottomBar!.IsMoving || parts.Screens.m_RightBar!.IsMoving) moving++;
+            window.RunFrames(1);
+        }
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"render-menu: {frames} frames, cap off, {(antialias ? "4x multisampling" : "no multisampling")}, panels moving in {moving} of them ({turns} screen changes): {fps:F0} fps");
+        Console.WriteLine($"  goal: ≥ 60 fps while panels animate {(fps >= 60 ? "met" : "NOT met")}");
+        return fps >= 60 ? 0 : 1;
+    }
+
+    /// <summary>Into the garage or back out of it, as a player's clicks would.</summary>
+    private static void Toggle(MenuSceneParts parts, ref int turns)
+    {
+        turns++;
+        if (parts.Screens.m_GarrageBottomBar!.State is PanelState.In or PanelState.MovingIn) parts.Screens.backgarrage();
+        else parts.Screens.GarrageButton();
+    }
+
+    private static (double Median, double P99, double BytesPerFrame) Measure(HeadlessHost host, int frames, Action<int>? each)
+    {
+        var ticks = new long[frames];
+        for (int i = 0; i < 300; i++) { each?.Invoke(i); host.Frame(); }
+        long alloc = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            each?.Invoke(i);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        var us = ticks.Select(t => t * 1e6 / Stopwatch.Frequency).OrderBy(x => x).ToArray();
+        return (us[us.Length / 2], us[Math.Min(us.Length - 1, (int)(us.Length * 0.99))], (double)alloc / frames);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}
