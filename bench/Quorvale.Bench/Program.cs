@@ -16,6 +16,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
     ("menu", "headless frame cost and allocations of the menu scene at rest and with panels moving", MenuBenchmark.Run),
     ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),
+    ("menu-screenshots", "saves the menu scene's screens and dialogs into a folder (needs a display)", MenuScreenshotTour.Run),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")

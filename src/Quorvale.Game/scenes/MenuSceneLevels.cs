@@ -46,7 +46,7 @@ internal static class MenuSceneLevels
         Button(scene, panel.Owner, "CloseLevelSelect", "Back", Anchor.BottomLeft, new Vector2(30, -30), new Vector2(190, 64), UiFactory.Grey, screen.CloseLevelSelect, 26);
 
         // ---- the loading screen: a turning wheel into the distance-based city ----
-        var loading = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0.05f, 0.06f, 0.1f, 0.96f));
+        var loading = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0.05f, 0.06f, 0.1f));
         UiFactory.Text(scene, loading, "Heading", "Loading your level…", Anchor.Center, new Vector2(0, -110), new Vector2(700, 50), 36, bold: true);
         var spinner = UiFactory.Panel(scene, loading, "Spinner", Anchor.Center, new Vector2(0, 20), new Vector2(120, 120), Rgba.Clear, PanelShape.Circle, UiFactory.Blue);
         UiFactory.Panel(scene, spinner, "Spoke", Anchor.Top, new Vector2(0, 6), new Vector2(14, 54), UiFactory.Blue, PanelShape.Rectangle);

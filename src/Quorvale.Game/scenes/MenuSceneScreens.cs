@@ -27,6 +27,8 @@ internal static class MenuSceneScreens
         shareHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(510, 0), Size = new Vector2(150, 56) });
         var gift = UiFactory.Panel(scene, top.Owner, "Giftanimation", Anchor.Right, new Vector2(-520, 0), new Vector2(44, 44), MenuSceneKit.Gold, PanelShape.Rounded);
         gift.AddComponent(new AnimatorComponent { State = "Wobble", Enabled = false });
+        UiFactory.Panel(scene, gift, "RibbonV", Anchor.Center, Vector2.Zero, new Vector2(8, 44), UiFactory.Red, PanelShape.Rectangle);
+        UiFactory.Panel(scene, gift, "RibbonH", Anchor.Center, Vector2.Zero, new Vector2(44, 8), UiFactory.Red, PanelShape.Rectangle);
         screens.Giftanimation = gift;
         screens.Videobtn1 = Button(scene, top.Owner, "Videobtn1", "Watch video  +150", Anchor.Right, new Vector2(-280, 0), new Vector2(230, 54), UiFactory.Orange, screens.WatchVideo, 20);
         UiFactory.Panel(scene, top.Owner, "CashBox", Anchor.Right, new Vector2(-16, 0), new Vector2(240, 54), new Rgba(0, 0, 0, 0.4f));
@@ -120,7 +122,7 @@ internal static class MenuSceneScreens
         LockBadge(scene, night, Keys.Night, "500");
 
         // ---- the chosen track, shown while loading starts ----
-        var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, 0), new Vector2(640, 360), new Rgba(0.16f, 0.42f, 0.22f));
+        var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, -90), new Vector2(640, 320), new Rgba(0.16f, 0.42f, 0.22f));
         var road = UiFactory.Panel(scene, track, "Road", Anchor.Center, new Vector2(0, 30), new Vector2(560, 90), new Rgba(0.2f, 0.2f, 0.22f), PanelShape.Rectangle);
         for (int k = 0; k < 6; k++)
             UiFactory.Panel(scene, road, $"Dash {k + 1}", Anchor.Left, new Vector2(30 + k * 90, 0), new Vector2(50, 8), Rgba.White, PanelShape.Rectangle);
@@ -133,14 +135,16 @@ internal static class MenuSceneScreens
     /// <summary>The career screen's loading screen: a progress bar into the day city.</summary>
     public static void BuildCareerLoading(Scene scene, SceneObject loadingCanvas, MenuScreens screens)
     {
-        var screen = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0.05f, 0.06f, 0.1f, 0.96f));
-        UiFactory.Text(scene, screen, "Heading", "Loading the city…", Anchor.Center, new Vector2(0, -60), new Vector2(700, 50), 36, bold: true);
+        // A light veil over the menu keeps touches off it; the bar sits under the chosen track's picture.
+        var veil = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0, 0, 0, 0.3f));
+        var screen = UiFactory.Panel(scene, veil, "Card", Anchor.Bottom, new Vector2(0, -24), new Vector2(900, 170), UiFactory.CardColor);
+        UiFactory.Text(scene, screen, "Heading", "Loading the city…", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
         var sliderObject = scene.Create("Bar", screen);
-        sliderObject.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 10), Size = new Vector2(640, 28) });
+        sliderObject.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 8), Size = new Vector2(760, 26) });
         var slider = sliderObject.AddComponent(new Slider { Interactable = false, ShowHandle = false });
-        var percent = UiFactory.Text(scene, screen, "Percent", "0%", Anchor.Center, new Vector2(0, 60), new Vector2(200, 40), 28);
-        screen.AddComponent(new PlayLoadingBar { stageno = 1, loadingTime = 2f, loadingBar = slider, percent = percent });
-        screen.SetActive(false);
-        screens.Loadingbar = screen;
+        var percent = UiFactory.Text(scene, screen, "Percent", "0%", Anchor.Bottom, new Vector2(0, -14), new Vector2(200, 36), 26);
+        veil.AddComponent(new PlayLoadingBar { stageno = 1, loadingTime = 2f, loadingBar = slider, percent = percent });
+        veil.SetActive(false);
+        screens.Loadingbar = veil;
     }
 }
