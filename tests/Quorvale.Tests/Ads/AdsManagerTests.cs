@@ -179,6 +179,22 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void Following_a_rewarded_video_reports_leaving_the_app_and_closes_it_without_a_reward()
+    {
+        using var f = new AdsFixture();
+        f.Host.RunFrames(2);
+        f.Manager.ShowRewardBasedVideo();
+        f.Host.Frame();
+        f.Network.FullScreen!.ClickThrough();
+        f.Host.RunFrames(2);
+
+        Assert.Null(f.Network.FullScreen);
+        Assert.Equal(0, f.Cash);
+        Assert.Equal(new[] { "HandleRewardBasedVideoLeftApplication event received", "HandleRewardBasedVideoClosed event received" },
+            f.HandlerLines().Where(l => l.Contains("Left") || l.Contains("Closed") || l.Contains("Rewarded")));
+    }
+
+    [Fact]
     public void A_rewarded_video_that_is_not_ready_is_logged_and_asked_for()
     {
         using var f = new AdsFixture(AdsFixture.Quick(AdNetworkMode.None));
