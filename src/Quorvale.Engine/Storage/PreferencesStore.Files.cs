@@ -2,14 +2,33 @@ using System.Globalization;
 
 namespace Quorvale.Engine.Storage;
 
-// The files on disk: replacing the file atomically, loading it, and setting a damaged one aside.
+// The files on disk. A save writes "NAME.tmp" (fsync), renames the current file to "NAME.bak", renames the temp file
+// to NAME and syncs the directory; so at every instant an intact copy of the newest or the previous save exists.
+// Loading reads all three and takes the newest intact one. A file that cannot be read for any reason other than
+// damage (permission, a directory or a symbolic link in its place, an I/O error) turns saving off for the session.
 public sealed partial class PreferencesStore
 {
+    private const string BackupSuffix = ".bak";
+
+    private long _generation;
+    private string? _savingOff;
+
+    /// <summary>Why saving is off for this session (the file could not be read safely), or null while it works.</summary>
+    public string? SavingOffReason => Volatile.Read(ref _savingOff);
+
+    private string BackupPath => FilePath + BackupSuffix;
+
     // Caller holds _ioLock.
     private bool TryWriteFile(byte[] data)
     {
         string path = FilePath!;
         string temp = _tempPath!;
+        if (_savingOff is not null)
+        {
+            return false;
+        }
+
+        bool tempCreated = false;
         try
         {
             string directory = Path.GetDirectoryName(path)!;
@@ -19,13 +38,28 @@ public sealed partial class PreferencesStore
                 DirectorySync.Sync(Path.GetDirectoryName(directory));
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            RefuseLink(path);
+            RefuseLink(BackupPath);
+            if (NoFollowFile.IsLink(temp) || Directory.Exists(temp))
             {
+                throw new IOException($"'{temp}' is a symbolic link or a directory");
+            }
+
+            File.Delete(temp); // a leftover from a failed attempt; never a link (checked above, and CreateNew refuses one)
+            using (FileStream stream = NoFollowFile.CreateNew(temp))
+            {
+                tempCreated = true;
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, path, overwrite: true);
+            // Both renames replace names, never follow them; between the two the temp file is the newest intact copy.
+            if (File.Exists(path))
+            {
+                File.Move(path, BackupPath, overwrite: true);
+            }
+
+            File.Move(temp, path, overwrite: false);
             DirectorySync.Sync(directory);
             Interlocked.Increment(ref _writesCompleted);
 
@@ -44,66 +78,167 @@ public sealed partial class PreferencesStore
                 Log($"Preferences could not be saved to '{path}' ({e.Message}); will retry.");
             }
 
-            try
+            if (tempCreated)
             {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Harmless: a stale temp file is removed on the next load.
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                {
+                    // Harmless: a damaged or older temp file is dropped on the next load.
+                }
             }
 
             return false;
         }
     }
 
+    private static void RefuseLink(string path)
+    {
+        if (NoFollowFile.IsLink(path))
+        {
+            throw new SymbolicLinkException(path);
+        }
+    }
+
     private void Load()
     {
         string path = FilePath!;
-        RemoveLeftoverTemp();
+        var main = Probe(path);
+        var temp = Probe(_tempPath!);
+        var backup = Probe(BackupPath);
+
+        if ((main.Unreadable ?? temp.Unreadable ?? backup.Unreadable) is { } why)
+        {
+            // Nothing is moved, deleted or written: the player's file may be fine and only out of our reach.
+            _savingOff = why;
+            Log($"Preferences: {why}. Saving is off for this session; the game runs on defaults in memory and will not write over '{path}'.");
+            return;
+        }
+
+        // The newest intact copy wins; on equal numbers the main file, then the temp file.
+        Copy? chosen = null;
+        foreach (var candidate in new[] { main, temp, backup })
+        {
+            if (candidate.Parsed is { Problem: null } && (chosen is null || candidate.Parsed.Generation > chosen.Parsed!.Generation))
+            {
+                chosen = candidate;
+            }
+        }
+
+        if (main.Parsed is { Problem: { } mainProblem })
+        {
+            MoveAside(mainProblem, chosen is null ? "starting from defaults" : $"loading '{chosen.Path}' instead");
+        }
+
+        if (temp.Exists && !ReferenceEquals(chosen, temp))
+        {
+            RemoveTemp(temp.Parsed!.Problem is { } tempProblem ? $"damaged: {tempProblem}" : "older than the saved file");
+        }
+
+        if (chosen is null)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in chosen.Parsed!.Entries)
+        {
+            _entries[key] = value;
+        }
+
+        _generation = chosen.Parsed.Generation;
+        foreach (string issue in chosen.Parsed.Issues)
+        {
+            Log($"Preferences file '{chosen.Path}': {issue}.");
+        }
+
+        if (ReferenceEquals(chosen, temp))
+        {
+            PromoteTemp(main.Exists && main.Parsed!.Problem is null);
+        }
+        else if (ReferenceEquals(chosen, backup) && main.Exists)
+        {
+            Log($"Preferences: loaded the backup '{BackupPath}' (save {_generation}).");
+        }
+        else if (ReferenceEquals(chosen, backup))
+        {
+            Log($"Preferences: '{path}' is missing; loaded the backup '{BackupPath}' (save {_generation}).");
+        }
+    }
+
+    /// <summary>One of the three files as found at start-up.</summary>
+    private sealed class Copy(string path)
+    {
+        public string Path { get; } = path;
+        public ParsedCopy? Parsed { get; set; }
+        /// <summary>Why the file could not be read for a reason other than damage.</summary>
+        public string? Unreadable { get; set; }
+        public bool Exists => Parsed is not null || Unreadable is not null;
+    }
+
+    private static Copy Probe(string path)
+    {
+        var copy = new Copy(path);
+        if (NoFollowFile.IsLink(path))
+        {
+            copy.Unreadable = $"'{path}' is a symbolic link, which the game does not follow";
+            return copy;
+        }
+
+        if (Directory.Exists(path))
+        {
+            copy.Unreadable = $"'{path}' is a directory, not a file";
+            return copy;
+        }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = NoFollowFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return;
+            return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(e.Message);
-            return;
+            copy.Unreadable = $"'{path}' could not be read ({e.Message})";
+            return copy;
         }
 
-        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        string? problem = Parse(bytes, loaded);
-        if (problem is not null)
-        {
-            MoveAside(problem);
-            return;
-        }
+        copy.Parsed = Parse(bytes);
+        return copy;
+    }
 
-        foreach (var (key, value) in loaded)
+    /// <summary>The temp file held the newest complete save (an interrupted rename): it becomes the main file.</summary>
+    private void PromoteTemp(bool mainIntact)
+    {
+        string path = FilePath!;
+        try
         {
-            _entries[key] = value;
+            if (mainIntact)
+            {
+                File.Move(path, BackupPath, overwrite: true);
+            }
+
+            File.Move(_tempPath!, path, overwrite: true);
+            DirectorySync.Sync(Path.GetDirectoryName(path));
+            Log($"Preferences: recovered save {_generation} from '{_tempPath}', left complete by an interrupted save.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log($"Preferences: loaded save {_generation} from '{_tempPath}' but could not put it in place ({e.Message}); the next save will.");
         }
     }
 
-    private void RemoveLeftoverTemp()
+    private void RemoveTemp(string why)
     {
         string temp = _tempPath!;
-        if (!File.Exists(temp))
-        {
-            return;
-        }
-
-        // Left behind by a save that was interrupted before the rename; the real file is intact.
         try
         {
             File.Delete(temp);
-            Log($"Removed '{temp}' left over from an interrupted save.");
+            Log($"Removed '{temp}' left over from an interrupted save ({why}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,14 +246,14 @@ public sealed partial class PreferencesStore
         }
     }
 
-    private void MoveAside(string reason)
+    private void MoveAside(string reason, string then)
     {
         string path = FilePath!;
         string stem = path + ".corrupt-" + _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int attempt = 0; attempt < 1000; attempt++)
         {
             string aside = attempt == 0 ? stem : $"{stem}-{attempt}";
-            if (File.Exists(aside) || Directory.Exists(aside))
+            if (File.Exists(aside) || Directory.Exists(aside) || NoFollowFile.IsLink(aside))
             {
                 continue;
             }
@@ -133,15 +268,15 @@ public sealed partial class PreferencesStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log($"Preferences file '{path}' could not be read ({reason}) and could not be moved aside ({e.Message}); starting from defaults.");
+                Log($"Preferences file '{path}' could not be read ({reason}) and could not be moved aside ({e.Message}); {then}.");
                 return;
             }
 
             DirectorySync.Sync(Path.GetDirectoryName(path));
-            Log($"Preferences file '{path}' could not be read ({reason}); moved it to '{aside}' and starting from defaults.");
+            Log($"Preferences file '{path}' could not be read ({reason}); moved it to '{aside}' and {then}.");
             return;
         }
 
-        Log($"Preferences file '{path}' could not be read ({reason}) and no free name was found to move it aside; starting from defaults.");
+        Log($"Preferences file '{path}' could not be read ({reason}) and no free name was found to move it aside; {then}.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -13,6 +14,9 @@ public sealed partial class PreferencesStore
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
+    private const string IntegritySection = "integrity";
+    private const string GenerationField = "generation";
+    private const string ChecksumField = "sha256";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -28,12 +32,24 @@ public sealed partial class PreferencesStore
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>The file's text for a copy of the values: sections in a fixed order, keys sorted, so equal values give equal bytes.</summary>
-    private static byte[] Serialize(KeyValuePair<string, Entry>[] snapshot)
+    /// <summary>
+    /// The file's text for a copy of the values: sections in a fixed order, keys sorted, so equal values give equal
+    /// bytes. The last section, "integrity", numbers the save and carries the SHA-256 of the same text written
+    /// without the checksum, so a changed digit anywhere is caught. Readers that predate it skip the section.
+    /// </summary>
+    private static byte[] Serialize(KeyValuePair<string, Entry>[] snapshot, long generation)
     {
         Array.Sort(snapshot, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        byte[] unsigned = Serialize(snapshot, generation, checksum: null);
+        return Serialize(snapshot, generation, Checksum(unsigned));
+    }
 
-        var buffer = new ArrayBufferWriter<byte>(128 + snapshot.Length * 40);
+    private static string Checksum(byte[] unsigned) => Convert.ToHexStringLower(SHA256.HashData(unsigned));
+
+    // snapshot is sorted by key.
+    private static byte[] Serialize(KeyValuePair<string, Entry>[] snapshot, long generation, string? checksum)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + snapshot.Length * 40);
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
@@ -41,6 +57,14 @@ public sealed partial class PreferencesStore
             WriteSection(writer, IntsSection, EntryKind.Int, snapshot);
             WriteSection(writer, FloatsSection, EntryKind.Float, snapshot);
             WriteSection(writer, StringsSection, EntryKind.String, snapshot);
+            writer.WriteStartObject(IntegritySection);
+            writer.WriteNumber(GenerationField, generation);
+            if (checksum != null)
+            {
+                writer.WriteString(ChecksumField, checksum);
+            }
+
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
 
@@ -86,8 +110,43 @@ public sealed partial class PreferencesStore
         writer.WriteEndObject();
     }
 
+    /// <summary>One copy of the file as read: its values and save number, or why it cannot be used.</summary>
+    private sealed class ParsedCopy
+    {
+        public readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+        /// <summary>Things skipped in a readable file (hand edits), logged if this copy is the one loaded.</summary>
+        public readonly List<string> Issues = new();
+        public long Generation;
+        /// <summary>False for files written before saves carried a checksum (and for hand-made ones).</summary>
+        public bool Checked;
+        public string? Problem;
+    }
+
+    /// <summary>Reads a copy; a checksum that does not match its values makes the whole copy unusable.</summary>
+    private static ParsedCopy Parse(byte[] bytes)
+    {
+        var copy = new ParsedCopy();
+        string? checksum = null;
+        copy.Problem = Parse(bytes, copy.Entries, copy.Issues, ref copy.Generation, ref checksum);
+        if (copy.Problem != null || checksum == null)
+        {
+            return copy;
+        }
+
+        var sorted = copy.Entries.ToArray();
+        Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        if (!string.Equals(Checksum(Serialize(sorted, copy.Generation, checksum: null)), checksum, StringComparison.OrdinalIgnoreCase))
+        {
+            copy.Problem = "its checksum does not match its contents";
+            return copy;
+        }
+
+        copy.Checked = true;
+        return copy;
+    }
+
     /// <summary>Fills <paramref name="into"/> and returns null, or returns why the whole file is unusable.</summary>
-    private string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> issues, ref long generation, ref string? checksum)
     {
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -137,7 +196,7 @@ public sealed partial class PreferencesStore
                 }
                 catch (InvalidOperationException)
                 {
-                    LogFileIssue($"ignored a section whose name is not valid text");
+                    issues.Add($"ignored a section whose name is not valid text");
                     continue;
                 }
 
@@ -148,17 +207,30 @@ public sealed partial class PreferencesStore
                             || !section.Value.TryGetInt32(out int version)
                             || version != FormatVersion)
                         {
-                            LogFileIssue($"has version {section.Value.GetRawText()}, expected {FormatVersion}; reading what it can");
+                            issues.Add($"has version {section.Value.GetRawText()}, expected {FormatVersion}; reading what it can");
                         }
 
                         break;
                     case IntsSection:
                     case FloatsSection:
                     case StringsSection:
-                        ReadSection(section, into);
+                        ReadSection(section, into, issues);
+                        break;
+                    case IntegritySection:
+                        if (section.Value.ValueKind != JsonValueKind.Object
+                            || !section.Value.TryGetProperty(GenerationField, out JsonElement g)
+                            || g.ValueKind != JsonValueKind.Number
+                            || !g.TryGetInt64(out generation)
+                            || !section.Value.TryGetProperty(ChecksumField, out JsonElement c)
+                            || c.ValueKind != JsonValueKind.String)
+                        {
+                            return "its integrity section is damaged";
+                        }
+
+                        checksum = c.GetString();
                         break;
                     default:
-                        LogFileIssue($"ignored unknown section '{sectionName}'");
+                        issues.Add($"ignored unknown section '{sectionName}'");
                         break;
                 }
             }
@@ -167,11 +239,11 @@ public sealed partial class PreferencesStore
         return null;
     }
 
-    private void ReadSection(JsonProperty section, Dictionary<string, Entry> into)
+    private static void ReadSection(JsonProperty section, Dictionary<string, Entry> into, List<string> issues)
     {
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
-            LogFileIssue($"ignored section \"{section.Name}\" (expected an object, found {Describe(section.Value.ValueKind)})");
+            issues.Add($"ignored section \"{section.Name}\" (expected an object, found {Describe(section.Value.ValueKind)})");
             return;
         }
 
@@ -185,7 +257,7 @@ public sealed partial class PreferencesStore
             catch (InvalidOperationException)
             {
                 // Escapes such as "\uD800" that decode to broken UTF-16.
-                LogFileIssue($"skipped an entry in \"{section.Name}\" whose name is not valid text");
+                issues.Add($"skipped an entry in \"{section.Name}\" whose name is not valid text");
                 continue;
             }
 
@@ -203,13 +275,13 @@ public sealed partial class PreferencesStore
 
             if (reason is not null)
             {
-                LogFileIssue($"skipped entry '{key}' in \"{section.Name}\" ({reason})");
+                issues.Add($"skipped entry '{key}' in \"{section.Name}\" ({reason})");
                 continue;
             }
 
             if (!into.TryAdd(key, entry))
             {
-                LogFileIssue($"key '{key}' appears more than once; kept the last one");
+                issues.Add($"key '{key}' appears more than once; kept the last one");
                 into[key] = entry;
             }
         }

@@ -389,7 +389,7 @@ public sealed partial class PreferencesStore : IDisposable
                 _retryPending = false;
             }
 
-            bool ok = TryWriteFile(Serialize(snapshot));
+            bool ok = _savingOff is null && TryWriteFile(Serialize(snapshot, ++_generation));
             if (ok)
             {
                 lock (_queueLock)
@@ -408,7 +408,6 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
-    private void LogFileIssue(string message) => Log($"Preferences file '{FilePath}': {message}.");
 
     private void Log(string line)
     {

@@ -21,6 +21,7 @@ public sealed class PreferencesStoreCrashOnFreshFileTests(ITestOutputHelper outp
         {
             // Every kill starts again from nothing, so the first write of a file is exercised too.
             File.Delete(file);
+            File.Delete(file + ".bak");
             ChildRun run = StoreCrashHarness.RunChildAndKill(file, firstIndex: 0, random);
             StoreCrashHarness.AssertFileHolds(file, run.Durable);
             return run;

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Text;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Tests.Desktop;
+
+namespace Quorvale.Tests.Storage;
+
+public sealed class PreferencesRecoveryTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quorvale-recovery-").FullName;
+    private readonly RecordingLogSink _log = new();
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string PrefsPath => Path.Combine(_dir, "prefs.json");
+    private string TempPath => PrefsPath + ".tmp";
+    private string BackupPath => PrefsPath + ".bak";
+
+    private PreferencesStore Open() => new(PrefsPath, _log);
+
+    /// <summary>Two saves: the backup holds level 3, the main file level 4.</summary>
+    private void SaveTwice()
+    {
+        using var store = Open();
+        store.SetInt("level", 3);
+        store.SetString("name", "Ann");
+        Assert.True(store.FlushAndWait());
+        store.SetInt("level", 4);
+        Assert.True(store.FlushAndWait());
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_one_as_a_checksummed_backup()
+    {
+        SaveTwice();
+        using var main = Open();
+        Assert.Equal(4, main.GetInt("level"));
+        Assert.Empty(_log.Lines);
+        string text = File.ReadAllText(PrefsPath);
+        Assert.Contains("\"integrity\"", text);
+        Assert.Contains("\"sha256\"", text);
+        Assert.Contains("\"level\": 3", File.ReadAllText(BackupPath));
+    }
+
+    public static TheoryData<string> Damage => new() { "flipped digit", "truncated", "zero-filled", "emptied" };
+
+    private static byte[] Damaged(byte[] good, string how) => how switch
+    {
+        // "level": 4 becomes "level": 5: still valid JSON, so only the checksum can tell.
+        "flipped digit" => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(good).Replace("\"level\": 4", "\"level\": 5")),
+        "truncated" => good[..(good.Length * 2 / 3)],
+        "zero-filled" => new byte[good.Length],
+        _ => [],
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_main_file_loads_the_backup_never_a_wrong_value(string how)
+    {
+        SaveTwice();
+        byte[] damaged = Damaged(File.ReadAllBytes(PrefsPath), how);
+        File.WriteAllBytes(PrefsPath, damaged);
+
+        using (var store = Open())
+        {
+            Assert.Equal(3, store.GetInt("level"));
+            Assert.Equal("Ann", store.GetString("name"));
+            Assert.Contains(_log.Lines, l => l.Contains(PrefsPath) && l.Contains("loading '" + BackupPath + "' instead"));
+            string aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+
+            store.SetInt("level", 6);
+            Assert.True(store.FlushAndWait());
+        }
+
+        // The next save did not rotate the damaged file over the good backup.
+        Assert.Contains("\"level\": 3", File.ReadAllText(BackupPath));
+        using var reopened = Open();
+        Assert.Equal(6, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_complete_temp_file_from_an_interrupted_save_is_loaded_and_put_in_place()
+    {
+        SaveTwice();
+        using (var store = Open())
+        {
+            store.SetInt("level", 9);
+        }
+        // As if that third save was killed between its two renames: the old main file is already the backup.
+        File.Move(PrefsPath, TempPath);
+
+        using var recovered = Open();
+        Assert.Equal(9, recovered.GetInt("level"));
+        Assert.False(File.Exists(TempPath));
+        Assert.Contains("\"level\": 9", File.ReadAllText(PrefsPath));
+        Assert.Contains("\"level\": 4", File.ReadAllText(BackupPath));
+        Assert.Contains(_log.Lines, l => l.Contains("recovered save") && l.Contains(TempPath));
+    }
+
+    [Fact]
+    public void A_file_saved_before_checksums_still_loads_and_gains_one_on_the_next_save()
+    {
+        File.WriteAllText(PrefsPath, """{ "version": 1, "ints": { "level": 2 }, "floats": {}, "strings": {} }""");
+        using (var store = Open())
+        {
+            Assert.Equal(2, store.GetInt("level"));
+            store.SetInt("level", 3);
+        }
+        Assert.Empty(_log.Lines);
+        Assert.Contains("\"sha256\"", File.ReadAllText(PrefsPath));
+        Assert.Contains("\"level\": 2", File.ReadAllText(BackupPath));
+    }
+
+    public static TheoryData<string> Blockers => new() { "directory for the file", "link for the file", "link for the temp file", "link for the backup" };
+
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void What_cannot_be_read_safely_is_never_moved_or_written_over_and_saving_is_off(string blocker)
+    {
+        SaveTwice();
+        string target = Path.Combine(_dir, "elsewhere.json");
+        File.WriteAllText(target, "someone else's file");
+        switch (blocker)
+        {
+            case "directory for the file":
+                File.Delete(PrefsPath);
+                Directory.CreateDirectory(PrefsPath);
+                break;
+            case "link for the file":
+                File.Delete(PrefsPath);
+                File.CreateSymbolicLink(PrefsPath, target);
+                break;
+            case "link for the temp file":
+                File.CreateSymbolicLink(TempPath, target);
+                break;
+            case "link for the backup":
+                File.Delete(BackupPath);
+                File.CreateSymbolicLink(BackupPath, target);
+                break;
+        }
+
+        using (var store = Open())
+        {
+            Assert.Empty(store.Keys);
+            Assert.NotNull(store.SavingOffReason);
+            string line = Assert.Single(_log.Lines);
+            Assert.Contains("Saving is off", line);
+            store.SetInt("level", 8);
+            Assert.False(store.FlushAndWait());
+        }
+
+        Assert.Equal("someone else's file", File.ReadAllText(target));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        if (blocker == "directory for the file") Assert.True(Directory.Exists(PrefsPath));
+        else if (blocker == "link for the file") Assert.True(NoFollowFile.IsLink(PrefsPath));
+        else Assert.Contains("\"level\": 4", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void A_symlink_planted_for_the_temp_file_after_start_up_is_not_written_through()
+    {
+        using var store = Open();
+        store.SetInt("level", 1);
+        Assert.True(store.FlushAndWait());
+
+        string target = Path.Combine(_dir, "elsewhere.json");
+        File.WriteAllText(target, "someone else's file");
+        File.CreateSymbolicLink(TempPath, target);
+        store.SetInt("level", 2);
+        Assert.False(store.FlushAndWait());
+
+        Assert.Equal("someone else's file", File.ReadAllText(target));
+        Assert.Contains(_log.Lines, l => l.Contains(TempPath) && l.Contains("symbolic link"));
+    }
+
+    [RootFact]
+    public void A_file_the_player_cannot_read_is_left_alone_and_the_game_says_saving_is_off()
+    {
+        // The game runs as "nobody"; the file belongs to root, readable by root alone.
+        string dataDir = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(dataDir);
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(dataDir, (UnixFileMode)0b111_111_111);
+        string prefs = Path.Combine(dataDir, "prefs.json");
+        File.WriteAllText(prefs, """{ "version": 1, "ints": { "level": 7 }, "floats": {}, "strings": {} }""");
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        string script = Path.Combine(dataDir, "s.script");
+        File.WriteAllText(script, "expect level = 0\nset level 5\n");
+        byte[] before = File.ReadAllBytes(prefs);
+
+        var psi = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet",
+                     Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll"), "--headless", "--scene", "Diagnostics",
+                     "--data-dir", dataDir, "--script", script })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = dataDir;
+        psi.Environment["DOTNET_CLI_HOME"] = dataDir;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        string output = stdout.Result + stderr;
+
+        Assert.True(p.ExitCode == 4, $"exit code {p.ExitCode}: {output}");
+        Assert.Contains("Saving is off", output);
+        Assert.Contains("denied", output, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Equal(["prefs.json", "quorvale.log", "s.script"], Directory.GetFiles(dataDir).Select(Path.GetFileName).Order().ToArray());
+    }
+}
+
+/// <summary>A test that needs root, to run a child as another user: skipped, saying why, otherwise.</summary>
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+            Skip = "Needs root on Linux to run the game as 'nobody' (a user who cannot read the file).";
+        else if (!ToolsFactAttribute.OnPath("setpriv"))
+            Skip = "Needs setpriv (util-linux) to run the game as another user.";
+    }
+}
