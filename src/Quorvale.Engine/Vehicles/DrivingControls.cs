@@ -1,5 +1,6 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
+using System.Numerics;
 using Quorvale.Engine.Ui;
 
 namespace Quorvale.Engine.Vehicles;
@@ -16,6 +17,11 @@ namespace Quorvale.Engine.Vehicles;
 /// steering sources the one turned furthest wins.
 /// </para>
 /// Unset widget references are looked up below this object on the first run, by <see cref="PedalButton.Role"/>.
+/// <para>
+/// While the player drives with the keyboard or a gamepad the on-screen controls (every group below this object)
+/// fade to <see cref="FadedAlpha"/>, still taking touches; they come back at full strength when the mouse moves or
+/// the screen is touched.
+/// </para>
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -43,6 +49,15 @@ public sealed class DrivingControls : Behaviour
     public float TiltDeadZone { get; set; } = 0.05f;
     /// <summary>Full locks per second the keys and arrow buttons turn in, and twice that to centre.</summary>
     public float DigitalSteerRate { get; set; } = 3f;
+
+    /// <summary>How strongly the on-screen controls show while the keys or a gamepad drive.</summary>
+    public float FadedAlpha { get; set; } = 0.22f;
+    /// <summary>True while the last driving input came from the keys or a gamepad rather than the pointer.</summary>
+    public bool KeysDriving { get; private set; }
+    private float _alpha = 1f;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private bool _padWasActive;
+    private readonly List<RectLayout> _groups = new();
 
     /// <summary>What was fed to the vehicle last frame (for the HUD and tests).</summary>
     public float LastThrottle { get; private set; }
@@ -84,6 +99,8 @@ public sealed class DrivingControls : Behaviour
         _buttons[3] = RightButton; _buttons[4] = HandbrakeButton;
         for (int i = 0; i < _buttons.Length; i++) _looks[i] = _buttons[i]?.GetComponent<Panel>();
         _wheelLook = Wheel?.GetComponent<Panel>();
+        foreach (var child in Owner.Children)
+            if (child.GetComponent<RectLayout>() is { } group) _groups.Add(group);
     }
 
     /// <summary>Controls drawn with a panel show their held colour on it.</summary>
@@ -103,7 +120,34 @@ public sealed class DrivingControls : Behaviour
         return v == null || v.Owner.IsDestroyed ? null : v;
     }
 
-    protected override void OnFrame() => TintLooks();
+    protected override void OnFrame()
+    {
+        TintLooks();
+        FadeControls();
+    }
+
+    private void FadeControls()
+    {
+        var input = Input;
+        var pointer = input.RawPointer;
+        bool pointerUsed = input.TouchCount > 0 || input.RawPrimaryDown
+            || (!float.IsNaN(_lastPointer.X) && Vector2.DistanceSquared(pointer, _lastPointer) > 4f);
+        _lastPointer = pointer;
+        bool pad = input.PadPresent && (input.PadThrottle > 0.1f || input.PadBrake > 0.1f || MathF.Abs(input.PadSteer) > 0.2f);
+        // A key going down or the stick coming into use fades the controls; holding on does not undo a mouse move.
+        if (pointerUsed) KeysDriving = false;
+        else if (DrivingKeyPressed(input) || (pad && !_padWasActive)) KeysDriving = true;
+        _padWasActive = pad;
+        float target = KeysDriving ? FadedAlpha : 1f;
+        if (_alpha == target) return;
+        _alpha = VehicleController.MoveTowards(_alpha, target, 4f * Time.UnscaledDeltaTime);
+        for (int i = 0; i < _groups.Count; i++) _groups[i].Alpha = _alpha;
+    }
+
+    private static bool DrivingKeyPressed(InputState input) =>
+        input.KeyPressed(Key.Up) || input.KeyPressed(Key.Down) || input.KeyPressed(Key.Left) || input.KeyPressed(Key.Right)
+        || input.KeyPressed(Key.W) || input.KeyPressed(Key.S) || input.KeyPressed(Key.A) || input.KeyPressed(Key.D)
+        || input.KeyPressed(Key.Space);
 
     /// <summary>Runs before the fixed steps, so the step that moves the vehicle uses this frame's keys, buttons and stick.</summary>
     protected override void OnBeforeFixedSteps()

@@ -85,6 +85,20 @@ internal static class StageHud
         if (!run) barCard.SetActive(false);
         var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 192), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
         var hintText = UiFactory.Text(scene, hintCard, "HintText", hint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        hud.AddComponent(new HudAspectLayout
+        {
+            canvasArea = play.GetComponent<RectLayout>(), timeCard = timeCard.GetComponent<RectLayout>(),
+            barsCard = barCard.GetComponent<RectLayout>(), hintCard = hintCard.GetComponent<RectLayout>(),
+            bars = new[] { pickupBar.Owner.GetComponent<RectLayout>()!, dropoffBar.Owner.GetComponent<RectLayout>()! },
+        });
+
+        // The speedometer, above the gear indicator beside the pedals.
+        var speedCard = UiFactory.Panel(scene, play, "Speedometer", Anchor.BottomRight, new Vector2(-360, -254), new Vector2(110, 72), UiFactory.CardColor);
+        speedCard.GetComponent<Panel>()!.BlocksTouches = false;
+        var speed = UiFactory.Text(scene, speedCard, "SpeedText", "0", Anchor.Top, new Vector2(0, 2), new Vector2(110, 40), 34, bold: true);
+        UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 40), new Vector2(110, 18), 16, new Rgba(0.75f, 0.8f, 0.9f));
+        var dial = UiFactory.Bar(scene, speedCard, "SpeedDial", Anchor.Bottom, new Vector2(0, -5), new Vector2(94, 6), new Rgba(1f, 0.8f, 0.25f));
+        speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial });
         if (!run)
         {
             UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(allDone ? 0 : 115, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);

@@ -94,6 +94,58 @@ public class ControlsTests
     }
 
     [Fact]
+    public void On_screen_controls_fade_while_the_keys_drive_and_come_back_when_the_mouse_moves()
+    {
+        using var rig = new Rig();
+        var h = rig.F.Host;
+        var layout = rig.Accelerate.GetComponent<RectLayout>()!;
+        h.KeyDown(Key.Up);
+        h.Advance(1);
+        Assert.True(rig.Controls.KeysDriving);
+        Assert.Equal(rig.Controls.FadedAlpha, layout.Alpha);
+        h.KeyUp(Key.Up);
+        h.Advance(0.5f);
+        Assert.Equal(rig.Controls.FadedAlpha, layout.Alpha); // letting go of the keys does not bring them back
+        h.PointerDown(h.ScreenPointOf(rig.Accelerate)); // a faded pedal still takes a press
+        h.Advance(1);
+        Assert.True(rig.F.Vehicle.Throttle > 0);
+        Assert.False(rig.Controls.KeysDriving);
+        Assert.Equal(1f, layout.Alpha);
+        h.PointerUp();
+        h.KeyDown(Key.Left);
+        h.Advance(1);
+        h.PointerMove(new Vector2(300, 300));
+        h.Advance(1);
+        Assert.Equal(1f, layout.Alpha);
+    }
+
+    [Fact]
+    public void Speedometer_shows_the_speed_and_the_engaged_gear()
+    {
+        using var rig = new Rig();
+        var h = rig.F.Host;
+        var hud = h.Scene.Create("Speedometer");
+        var readout = h.Scene.Create("Speed", hud).AddComponent<TextWidget>();
+        var gear = h.Scene.Create("Gear", hud).AddComponent<TextWidget>();
+        var dial = h.Scene.Create("Dial", hud).AddComponent<FillImage>();
+        hud.AddComponent(new Speedometer { Readout = readout, GearText = gear, Dial = dial });
+        h.KeyDown(Key.Up);
+        h.Advance(2);
+        var v = rig.F.Vehicle;
+        Assert.Equal(((int)MathF.Round(v.SpeedKmh)).ToString(), readout.Text);
+        Assert.Equal("D", gear.Text);
+        Assert.Equal(v.Speed / v.Handling.TopSpeed, dial.FillAmount, 0.02f);
+        h.KeyUp(Key.Up);
+        h.KeyDown(Key.Space);
+        h.Advance(3);
+        h.KeyUp(Key.Space);
+        h.PressKey(Key.Down);
+        h.KeyDown(Key.Down);
+        h.Advance(0.5f);
+        Assert.Equal("R", gear.Text);
+    }
+
+    [Fact]
     public void Held_accelerate_pedal_and_left_button_drive_in_touch_mode()
     {
         using var rig = new Rig();

@@ -1,0 +1,47 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Engine.Vehicles;
+
+/// <summary>
+/// A HUD speedometer for the active player vehicle: the speed in km/h in <see cref="Readout"/>, the engaged gear
+/// ("D", "R" or "N") in <see cref="GearText"/>, and the speed as a share of the vehicle's top speed in
+/// <see cref="Dial"/>. The texts are made once, so a running speedometer allocates nothing.
+/// </summary>
+public sealed class Speedometer : Behaviour
+{
+    private const int MaxShown = 400;
+    private static readonly string[] Numbers = MakeNumbers();
+
+    public TextWidget? Readout { get; set; }
+    public TextWidget? GearText { get; set; }
+    public FillImage? Dial { get; set; }
+    /// <summary>The vehicle to show; the active player vehicle when unset.</summary>
+    public VehicleController? Vehicle { get; set; }
+
+    private int _shown = -1;
+    private string? _gear;
+
+    protected override void OnAfterFrame()
+    {
+        var v = Vehicle ?? VehicleController.ActivePlayer;
+        if (v == null || v.Owner.IsDestroyed) return;
+        int kmh = Math.Min(MaxShown, (int)MathF.Round(MathF.Abs(v.SpeedKmh)));
+        if (kmh != _shown)
+        {
+            _shown = kmh;
+            if (Readout != null) Readout.Text = Numbers[kmh];
+            if (Dial != null) Dial.FillAmount = MathF.Abs(v.Speed) / MathF.Max(1f, v.Handling.TopSpeed);
+        }
+        string gear = v.Neutral ? "N" : v.Gear < 0 ? "R" : "D";
+        if (!ReferenceEquals(gear, _gear) && GearText != null) GearText.Text = gear;
+        _gear = gear;
+    }
+
+    private static string[] MakeNumbers()
+    {
+        var n = new string[MaxShown + 1];
+        for (int i = 0; i < n.Length; i++) n[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return n;
+    }
+}
