@@ -15,6 +15,7 @@ internal sealed class AdPainter
 {
     private const int MaxCountdown = 60;
     private readonly TextDrawer _text;
+    private System.Numerics.Vector2 _pointer;
     private readonly string[] _rewardIn = new string[MaxCountdown + 1];
     private readonly string[] _closeIn = new string[MaxCountdown + 1];
     private static readonly Color Backdrop = new(12, 14, 20, 255);
@@ -31,8 +32,9 @@ internal sealed class AdPainter
         }
     }
 
-    public void Draw(AdService ads, Scene scene, int width, int height, float time)
+    public void Draw(AdService ads, Scene scene, Engine.Input.InputState input, int width, int height, float time)
     {
+        _pointer = AdCardLayout.ToUi(input.RawPointer, input.ScreenHeight);
         float scale = height / Canvas.ReferenceHeight;
         float uiWidth = width / scale;
         var banner = ads.VisibleBanner;
@@ -65,11 +67,12 @@ internal sealed class AdPainter
         _text.Draw(house.Title, new Rectangle(0, y, width, 52 * s), 40 * s, true, TextAlign.Center, true, Paper);
         _text.Draw(house.Line, new Rectangle(0, y + 56 * s, width, 34 * s), 24 * s, false, TextAlign.Center, true, Muted);
 
-        var close = Scaled(AdCardLayout.CloseButton(uiWidth), s);
+        var closeUi = AdCardLayout.CloseButton(uiWidth);
+        var close = Scaled(closeUi, s);
         if (ad.Kind == FullScreenKind.RewardedVideo) DrawVideoFooter(ad, house, width, height, s);
         if (ad.CanClose)
         {
-            CloseButton(close, s);
+            CloseButton(close, s, hovered: closeUi.Contains(_pointer));
             string hint = ad.Kind == FullScreenKind.RewardedVideo && !ad.RewardEarned ? "Skip: no reward" : "Esc closes";
             _text.Draw(hint, new Rectangle(close.X + close.Width - 220 * s, close.Y + close.Height + 4 * s, 220 * s, 24 * s),
                 17 * s, false, TextAlign.Right, true, Paper);
@@ -95,10 +98,11 @@ internal sealed class AdPainter
         _text.Draw(label, new Rectangle(0, bar.Y + barH + 10 * s, width, 40 * s), 30 * s, true, TextAlign.Center, true, Paper);
     }
 
-    private void CloseButton(Rectangle r, float s)
+    private void CloseButton(Rectangle r, float s, bool hovered)
     {
         var c = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        float radius = r.Width * 0.42f, arm = radius * 0.45f;
+        float radius = r.Width * (hovered ? 0.47f : 0.42f), arm = radius * 0.45f;
+        if (hovered) Raylib.DrawCircleV(c, radius + 3 * s, new Color(250, 200, 60, 255));
         Raylib.DrawCircleV(c, radius, new Color(245, 246, 250, 235));
         Raylib.DrawLineEx(c + new System.Numerics.Vector2(-arm, -arm), c + new System.Numerics.Vector2(arm, arm), 5 * s, Backdrop);
         Raylib.DrawLineEx(c + new System.Numerics.Vector2(-arm, arm), c + new System.Numerics.Vector2(arm, -arm), 5 * s, Backdrop);
