@@ -58,6 +58,10 @@ public sealed class VehicleController : Behaviour
     public static VehicleController? ActivePlayer { get; internal set; }
 
     public bool IsPlayer { get; set; } = true;
+    /// <summary>The tyres' grip where the vehicle stands this step (1 on dry asphalt; see <see cref="GripMap"/>).</summary>
+    public float Grip { get; private set; } = 1f;
+    private GripMap? _gripMap;
+    private bool _gripMapLooked;
     public int Gear { get; internal set; }
     public bool Neutral { get; set; }
     public int GearChangesStarted { get; private set; }
@@ -159,7 +163,7 @@ public sealed class VehicleController : Behaviour
                 Speed = 0;
                 break;
             }
-            float k = MathF.Max(0f, s - Handling.Braking * Time.DeltaTime) / s;
+            float k = MathF.Max(0f, s - Handling.Braking * Grip * Time.DeltaTime) / s;
             body.Velocity = v * k;
             body.YawRate *= k;
             Speed *= k;
@@ -203,9 +207,10 @@ public sealed class VehicleController : Behaviour
                 _slip *= keep;
             }
         }
-        if (!body.HitSomething) _slip *= MathF.Max(0f, 1f - SlipGrip * dt); // in contact, the wall keeps the slide going
+        if (!body.HitSomething) _slip *= MathF.Max(0f, 1f - SlipGrip * Grip * dt); // in contact, the wall keeps the slide going
         if (_slip.LengthSquared() < 1e-4f) _slip = Vector3.Zero;
 
+        Grip = GripHere();
         AutoShift();
 
         bool swapped = InAutomaticReverse;
@@ -218,16 +223,16 @@ public sealed class VehicleController : Behaviour
 
         if (drive > 0)
         {
-            float rate = Handling.Acceleration * drive;
+            float rate = Handling.Acceleration * MathF.Min(1f, Grip) * drive;
             float along = Speed * dir / top;
             if (along > 0) rate *= MathF.Max(0.35f, 1f - 0.5f * along * along); // the pull fades towards top speed
             Speed = MoveTowards(Speed, dir * top, rate * dt);
         }
         else
         {
-            Speed = MoveTowards(Speed, 0f, Handling.CoastDeceleration(Speed, engaged) * dt);
+            Speed = MoveTowards(Speed, 0f, Handling.CoastDeceleration(Speed, engaged) * MathF.Min(1f, Grip) * dt);
         }
-        if (braking > 0) Speed = MoveTowards(Speed, 0f, Handling.Braking * braking * dt);
+        if (braking > 0) Speed = MoveTowards(Speed, 0f, Handling.Braking * Grip * braking * dt);
         EngineLoad = drive;
 
         _wheel = MoveTowards(_wheel, _steer, Handling.SteerResponse * dt);
@@ -240,6 +245,16 @@ public sealed class VehicleController : Behaviour
         body.YawRate = yawRate;
 
         Revs = MoveTowards(Revs, TargetRevs(pedal, engaged, top), RevsRate * dt);
+    }
+
+    private float GripHere()
+    {
+        if (!_gripMapLooked || (_gripMap != null && _gripMap.Owner.IsDestroyed))
+        {
+            _gripMapLooked = true;
+            _gripMap = Owner.Scene.FindAnyByName(GripMap.ObjectName)?.GetComponent<GripMap>();
+        }
+        return _gripMap != null ? _gripMap.At(Owner.Position) : 1f;
     }
 
     private void AutoShift()
