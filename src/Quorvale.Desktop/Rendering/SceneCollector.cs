@@ -35,6 +35,7 @@ internal sealed class SceneCollector
     public readonly List<CameraPose> Cameras = new();
     public readonly List<LightPose> Lights = new();
     public readonly List<RainEffect> Rain = new();
+    public readonly List<SnowEffect> Snow = new();
     public readonly List<Canvas> Canvases = new();
 
     public void Collect(Scene scene)
@@ -45,6 +46,7 @@ internal sealed class SceneCollector
         Cameras.Clear();
         Lights.Clear();
         Rain.Clear();
+        Snow.Clear();
         Canvases.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
@@ -75,6 +77,9 @@ internal sealed class SceneCollector
                     break;
                 case RainEffect rain:
                     Rain.Add(rain);
+                    break;
+                case SnowEffect snow:
+                    Snow.Add(snow);
                     break;
                 case Canvas canvas:
                     Canvases.Add(canvas);

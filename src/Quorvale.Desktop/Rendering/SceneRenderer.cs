@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _pointRange = new float[SceneShaders.MaxPointLights];
     private readonly float[] _pointDist = new float[SceneShaders.MaxPointLights];
     private readonly RainPainter _rain = new();
+    private readonly SnowPainter _snow = new();
     // Instance transforms of the main view and of the views drawn into textures, each kept on the GPU.
     private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
     private (int Batch, int First, int Count)[] _draws = new (int, int, int)[64];
@@ -81,6 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawShapes(pass, scene, mainView);
         // Rain falls around the main camera only.
         if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
+        if (mainView) for (int i = 0; i < scene.Snow.Count; i++) _snow.Draw(scene.Snow[i], cam.Position, time);
         Raylib.EndMode3D();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Game.Scenes;
 
@@ -91,6 +92,7 @@ internal static partial class CityBuilder
         }
 
         Lamps(scene, root, lines, rw, edge, d.Lamps, result.StreetLights);
+        Grip(scene, root, d);
         MarkStatic(root);
         return result;
     }
@@ -245,6 +247,24 @@ internal static partial class CityBuilder
                 Shape(scene, block, "Tree Crown", ShapeKind.Cone, at + new Vector3(0, 4.6f, 0), new Vector3(3.2f, 4.5f, 3.2f), new Rgba(0.16f, 0.45f, 0.24f));
                 if (snow) Shape(scene, block, "Snow Cap", ShapeKind.Cone, at + new Vector3(0, 5.9f, 0), new Vector3(1.7f, 2.0f, 1.7f), SnowWhite);
             }
+        }
+    }
+
+    /// <summary>Snowy roads, slippery ground off them and ice patches: a grip map the vehicles read (none on dry asphalt).</summary>
+    private static void Grip(Scene scene, SceneObject root, CityData d)
+    {
+        if (d.RoadGrip == 1f && d.OffRoadGrip == 1f && d.Ice.Length == 0) return;
+        var map = scene.Create(GripMap.ObjectName).AddComponent(new GripMap { DefaultGrip = d.OffRoadGrip });
+        foreach (float c in d.RoadLines)
+        {
+            map.Add(c, 0, d.RoadWidth, d.Edge * 2, d.RoadGrip);
+            map.Add(0, c, d.Edge * 2, d.RoadWidth, d.RoadGrip);
+        }
+        var ice = new Rgba(0.72f, 0.85f, 0.95f);
+        foreach (var p in d.Ice)
+        {
+            map.Add(p.X, p.Z, p.Width, p.Length, p.Grip);
+            Shape(scene, root, "Ice", ShapeKind.Plane, new Vector3(p.X, 0.033f, p.Z), new Vector3(p.Width, 1, p.Length), ice);
         }
     }
 

@@ -214,7 +214,8 @@ public static partial class StageBuilder
     private static SceneObject Weather(Scene scene, WeatherData w)
     {
         var o = scene.Create(w.Kind == "snow" ? "Snow" : "Rain");
-        o.AddComponent(new RainEffect { Drops = w.Amount, Radius = w.Radius });
+        if (w.Kind == "snow") o.AddComponent(new SnowEffect { Flakes = w.Amount, Radius = w.Radius });
+        else o.AddComponent(new RainEffect { Drops = w.Amount, Radius = w.Radius });
         o.SetActive(w.FromStart);
         return o;
     }
