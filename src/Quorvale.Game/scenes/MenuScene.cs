@@ -105,6 +105,7 @@ public static partial class MenuScene
         MenuSceneScreens.BuildCareerLoading(scene, loadingCanvas, screens);
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
+        main.Links.ExitPanel = screens.ExitPanel;
         scene.Create("Focus").AddComponent(new FocusNavigator());
         // The first scene that shows ads: hands the game's identifiers to the ads manager and starts it.
         GameAds.AddStartUp(scene);

@@ -13,7 +13,7 @@ namespace Quorvale.Game.Scenes;
 /// <summary>The menu scene's main, start (mode) and career (look) screens, and the loading screen into a stage.</summary>
 internal static class MenuSceneScreens
 {
-    public readonly record struct MainScreen(SceneObject SettingsHolder, SceneObject ShareHolder, Button LevelsButton);
+    public readonly record struct MainScreen(SceneObject SettingsHolder, SceneObject ShareHolder, Button LevelsButton, MenuSceneLinks Links);
 
     public static MainScreen BuildMain(Scene scene, SceneObject canvas, MenuScreens screens)
     {
@@ -27,6 +27,7 @@ internal static class MenuSceneScreens
         shareHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(510, 0), Size = new Vector2(150, 56) });
         var gift = UiFactory.Panel(scene, top.Owner, "Giftanimation", Anchor.Right, new Vector2(-520, 0), new Vector2(44, 44), MenuSceneKit.Gold, PanelShape.Rounded);
         gift.AddComponent(new AnimatorComponent { State = "Wobble", Enabled = false });
+        gift.AddComponent(new GiftWobble());
         UiFactory.Panel(scene, gift, "RibbonV", Anchor.Center, Vector2.Zero, new Vector2(8, 44), UiFactory.Red, PanelShape.Rectangle);
         UiFactory.Panel(scene, gift, "RibbonH", Anchor.Center, Vector2.Zero, new Vector2(44, 8), UiFactory.Red, PanelShape.Rectangle);
         screens.Giftanimation = gift;
@@ -35,7 +36,7 @@ internal static class MenuSceneScreens
         UiFactory.Text(scene, top.Owner, "CashLabel", "CASH", Anchor.Right, new Vector2(-180, 0), new Vector2(70, 40), 18, new Rgba(0.8f, 0.8f, 0.85f), bold: true);
 
         // ---- right bar: the ways on ----
-        var right = Animated(scene, canvas, "m_RightBar", Anchor.Right, new Vector2(-20, -10), new Vector2(300, 456), PanelEffect.SlideRight);
+        var right = Animated(scene, canvas, "m_RightBar", Anchor.Right, new Vector2(-20, -10), new Vector2(300, 500), PanelEffect.SlideRight);
         screens.m_RightBar = right;
         var r = right.Owner;
         Button(scene, r, "HideAllGUIs", "Play", Anchor.Top, new Vector2(0, 16), new Vector2(260, 78), UiFactory.Green, screens.HideAllGUIs, 34);
@@ -47,6 +48,7 @@ internal static class MenuSceneScreens
         Button(scene, r, "OnButton_UpperEdge6", "How to play", Anchor.TopRight, new Vector2(-20, 334), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge6, 18);
         Button(scene, r, "OnButton_UpperEdge10", "Tips", Anchor.TopLeft, new Vector2(20, 392), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge10, 20);
         Button(scene, r, "OnButton_UpperEdge9", "Credits", Anchor.TopRight, new Vector2(-20, 392), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge9, 20);
+        Button(scene, r, "AskToQuit", "Quit", Anchor.TopLeft, new Vector2(20, 448), new Vector2(260, 40), new Rgba(0.55f, 0.22f, 0.22f), links.AskToQuit, 20);
 
         // ---- bottom bar: control scheme, social rewards, more games, privacy ----
         var bottom = Animated(scene, canvas, "m_BottomBar", Anchor.Bottom, new Vector2(0, -10), new Vector2(1264, 100), PanelEffect.SlideBottom);
@@ -68,7 +70,7 @@ internal static class MenuSceneScreens
         Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-190, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
         Button(scene, b, "OnButton_UpperEdge4", "Privacy", Anchor.Right, new Vector2(-18, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge4, 20);
 
-        return new MainScreen(settingsHolder, shareHolder, levelsButton);
+        return new MainScreen(settingsHolder, shareHolder, levelsButton, links);
     }
 
     /// <summary>A control-scheme button with its mark, a green dot shown while the scheme is chosen.</summary>

@@ -189,7 +189,8 @@ public sealed class MenuScreensTests
         Assert.True(f.Active("ExitPanel"));
         f.Click("OnNoexit");
         Assert.False(f.Active("ExitPanel"));
-        f.Host.PressKey(Key.Back);
+        f.Click("AskToQuit"); // the visible way to the same question
+        Assert.True(f.Active("ExitPanel"));
         f.Click("OnYesexit");
         Assert.Equal(1, f.Quit.Calls);
     }
@@ -225,6 +226,8 @@ public sealed class MenuScreensTests
         Quorvale.Game.Ads.AdsManager.Instance.RewardIsAwailable = true;
         f.Host.Frame();
         Assert.True(s.Videobtn1.Interactable && s.Videobtn2!.Interactable && anim.Enabled);
+        f.Host.RunFrames(10);
+        Assert.NotEqual(System.Numerics.Quaternion.Identity, s.Giftanimation.LocalRotation); // the gift rocks
         Assert.True(f.Host.ClickButton("Videobtn1"));
     }
 
