@@ -207,8 +207,7 @@ public sealed partial class MenuScreens
     private void SocialReward(IntKey takenKey, TextWidget? label)
     {
         Keys.TotalCash.Write(Prefs, CashMath.Add(Keys.TotalCash.Read(Prefs), 200));
-        takenKey.Write(Prefs, 1);
-        Prefs.Flush();
+        takenKey.Write(Prefs, 1, flush: true);
         if (label != null) label.Text = "Taken";
         carselection?.UI_text();
     }

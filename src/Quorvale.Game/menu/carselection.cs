@@ -71,28 +71,24 @@ public sealed class carselection : Behaviour
 
     // ---- browsing ----
 
-    public void nextTruck()
-    {
-        if (i + 1 >= cars.Length || i + 1 >= cars2.Length || i + 1 >= carinfo.Length) return;
-        SetAll(cars, false);
-        SetAll(cars2, false);
-        SetEntry(carinfo, i, false);
-        SetEntry(cars, i, false);
-        i++;
-        SetEntry(cars2, i, true);
-        SetEntry(cars, i, true);
-        SetEntry(carinfo, i, true);
-        SelectShownOwnedCar(logWrites: true);
-    }
+    public void nextTruck() => Browse(+1);
 
+    /// <summary>Browse back; nothing at the first entry.</summary>
     public void preTruck()
     {
-        if (i <= 0 || i - 1 >= cars.Length || i - 1 >= cars2.Length || i - 1 >= carinfo.Length) return;
+        if (i > 0) Browse(-1);
+    }
+
+    /// <summary>Shows the vehicle <paramref name="step"/> entries on, when it exists in all three lists.</summary>
+    private void Browse(int step)
+    {
+        int next = i + step;
+        if (next < 0 || next >= cars.Length || next >= cars2.Length || next >= carinfo.Length) return;
         SetAll(cars, false);
         SetAll(cars2, false);
         SetEntry(carinfo, i, false);
         SetEntry(cars, i, false);
-        i--;
+        i = next;
         SetEntry(cars2, i, true);
         SetEntry(cars, i, true);
         SetEntry(carinfo, i, true);
@@ -157,8 +153,7 @@ public sealed class carselection : Behaviour
             return false;
         }
         Keys.TotalCash.Write(Prefs, balance - price);
-        item.Write(Prefs, 1);
-        Prefs.Flush();
+        item.Write(Prefs, 1, flush: true);
         return true;
     }
 
