@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quorvale.Engine.AdNetwork;
+using Quorvale.Engine.Core;
 using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
@@ -11,6 +12,8 @@ namespace Quorvale.Bench;
 /// What the ads manager adds to a frame: a scene holding only the start-up behaviour (so the manager, its banner,
 /// interstitial and rewarded video), measured while the game runs (poll once a second), while it is paused (poll
 /// every frame) and while an interstitial is on screen (the network's tick takes the input), against an empty scene.
+/// A second behaviour reads the manager's readiness through <see cref="AdsManager.Instance"/> every frame, as the
+/// menu does.
 /// </summary>
 public static class AdsBenchmark
 {
@@ -40,6 +43,13 @@ public static class AdsBenchmark
 
     private enum Phase { Running, Paused, AdOnScreen }
 
+    /// <summary>Reads the shared manager's readiness every frame, as the menu's watch-video buttons do.</summary>
+    private sealed class ReadinessReader : Behaviour
+    {
+        public bool Ready;
+        protected override void OnFrame() => Ready = AdsManager.Instance.RewardIsAwailable;
+    }
+
     private readonly record struct Result(long Bytes, double MedianMicros, int Polls);
 
     private static void Report(string what, Result r) =>
@@ -50,7 +60,9 @@ public static class AdsBenchmark
         var network = new AdService(AdNetworkSettings.For(AdNetworkMode.Instant));
         var build = new BuildList().Add("AdsBench", scene =>
         {
-            if (withAds) scene.Create("Ads").AddComponent(new InitializeAdsManager { myAdAppID = "bench", myAdIntersID = "bench-i", myAdRewardedID = "bench-r" });
+            if (!withAds) return;
+            scene.Create("Ads").AddComponent(new InitializeAdsManager { myAdAppID = "bench", myAdIntersID = "bench-i", myAdRewardedID = "bench-r" });
+            scene.Create("Reader").AddComponent(new ReadinessReader());
         });
         using var host = new HeadlessHost(build, services: new AppServices { Ads = network });
         host.Start("AdsBench");
