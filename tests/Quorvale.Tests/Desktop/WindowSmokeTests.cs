@@ -81,20 +81,20 @@ public sealed class WindowSmokeTests
         using var desktop = new DesktopProcess();
         // The script waits while the mouse is pressed from outside, then checks the button's pref key.
         var script = desktop.WriteScript("""
-            wait 8s
+            wait 12s
             expect diag_clicks = 1
             """);
         // A private X server, so no other window can sit under the pointer. The button's centre is at reference
-        // pixels (130, 652) from the top left of the 1280×720 window; the press is held long enough to span frames even on a loaded machine.
+        // pixels (130, 652) from the top left of the 1280×720 window; the window maps before the first frame, so the press comes after a pause and is held long enough to span frames even on a loaded machine.
         var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
         var run = $"""
             dotnet "{dll}" --data-dir "{desktop.DataDir}" --scene Diagnostics --script "{script}" & game=$!
             win=$(xdotool search --sync --pid $game | head -n 1)
-            sleep 0.5
+            sleep 2
             xdotool mousemove --window "$win" 130 652
             sleep 0.1
             xdotool mousedown 1
-            sleep 0.25
+            sleep 1
             xdotool mouseup 1
             wait $game
             """;
