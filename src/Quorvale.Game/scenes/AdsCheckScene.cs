@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Engine.AdNetwork;
+using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Ads;
 using Quorvale.Game.Diagnostics;
@@ -19,6 +20,9 @@ public static class AdsCheckScene
     {
         scene.LeavesRoomForBanner = true;
         GameAds.AddStartUp(scene, BannerPos.Bottom);
+        var camera = scene.Create("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent(new CameraView());
 
         var canvas = UiFactory.Canvas(scene, "Canvas", 0);
         UiFactory.Backdrop(scene, canvas, "Backdrop", new Quorvale.Engine.Core.Rgba(0.13f, 0.16f, 0.22f));
