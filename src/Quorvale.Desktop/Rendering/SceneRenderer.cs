@@ -11,6 +11,8 @@ internal struct ViewPass
     public Camera3D Camera;
     public Frustum Frustum;
     public float Near, Far, Horizon;
+    /// <summary>Pixels one metre covers: at one metre's distance for a perspective view, anywhere for a map.</summary>
+    public float PixelsPerMetre;
     public int Width, Height;
     public Vector3 Eye;
     /// <summary>Orthographic views (maps from above): no fog, no point lights, no rain.</summary>
@@ -104,6 +106,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new ViewPass
         {
             Camera = camera, Near = near, Far = far, Width = width, Height = height, Eye = cam.Position, Map = view.Orthographic,
+            PixelsPerMetre = view.Orthographic
+                ? height / MathF.Max(0.01f, 2 * view.OrthographicSize)
+                : height / 2f / MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f),
             Horizon = view.Orthographic ? height : SkyPainter.HorizonY(Rotations.ToEuler(cam.Rotation).X, view.FieldOfView, height),
             Frustum = Frustum.For(camera.Position, camera.Target, camera.Up, view.Orthographic, camera.FovY, camera.FovY,
                 width / (float)Math.Max(1, height), near, far),
@@ -123,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
-    public void DrawStatic(in ViewPass pass) => _static.Draw(pass.Frustum, StaticMaterial);
+    public void DrawStatic(in ViewPass pass) => _static.Draw(pass, StaticMaterial);
 
     /// <summary>
     /// Splits the static chunks the pass sees into <paramref name="parts"/> runs of about equal vertex counts:
@@ -133,22 +138,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _static.Visible(pass.Frustum, chunks);
         long total = 0;
-        foreach (int c in chunks) total += _static.VerticesOf(c);
+        foreach (int c in chunks) total += _static.VerticesOf(pass, c);
         long done = 0;
         int part = 0;
         for (int i = 0; i < chunks.Count && part < parts - 1; i++)
         {
-            done += _static.VerticesOf(chunks[i]);
+            done += _static.VerticesOf(pass, chunks[i]);
             while (part < parts - 1 && done * parts >= total * (part + 1)) ends[part++] = i + 1;
         }
         while (part < parts) ends[part++] = chunks.Count;
     }
 
     /// <summary>Draws <paramref name="chunks"/>[<paramref name="from"/>..<paramref name="to"/>).</summary>
-    public void DrawStatic(List<int> chunks, int from, int to)
+    public void DrawStatic(in ViewPass pass, List<int> chunks, int from, int to)
     {
         var material = StaticMaterial;
-        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(chunks[i], material);
+        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], material);
     }
 
     private Material StaticMaterial => _static.Prelit ? _flatMaterial : _mergedMaterial;

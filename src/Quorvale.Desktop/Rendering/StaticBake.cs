@@ -130,6 +130,11 @@ internal static class StaticBake
     public const int SphereRings = 14, SphereSlices = 18, RoundSlices = 20, MinSlices = 8;
     /// <summary>How far (metres) a round outline may stray from the true curve.</summary>
     public const float OutlineError = 0.05f;
+    /// <summary>
+    /// The same for the coarse twin of a chunk, drawn where the chunk is far enough away that this error covers
+    /// under a pixel or so on screen (see <see cref="StaticScenery"/>).
+    /// </summary>
+    public const float CoarseOutlineError = 0.3f;
     /// <summary>Planes and tall round shapes are subdivided about this often (metres), for per-vertex lights and fog.</summary>
     public const float GridStep = 5f;
     public const int MaxGrid = 64;
@@ -137,9 +142,16 @@ internal static class StaticBake
     /// <summary>Whether the walk should hand a shape to the bake rather than to the instanced batches.</summary>
     public static bool Takes(MeshShape shape) => shape.Static && shape.Color.A >= 1f;
 
-    public static List<StaticChunk> Build(StaticShapes shapes)
+    public static List<StaticChunk> Build(StaticShapes shapes) => Build(shapes, null);
+
+    /// <summary>
+    /// Bakes the shapes into chunks; with <paramref name="coarse"/>, also each chunk's coarse twin (the same shapes
+    /// with round ones at <see cref="CoarseOutlineError"/>), null where it would save nothing.
+    /// </summary>
+    public static List<StaticChunk> Build(StaticShapes shapes, List<StaticChunk?>? coarse)
     {
         var chunks = new List<StaticChunk>();
+        var twins = new Dictionary<StaticChunk, StaticChunk>(ReferenceEqualityComparer.Instance);
         var open = new Dictionary<(int, int), StaticChunk>();
         Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
         for (int i = 0; i < shapes.Count; i++)
@@ -155,11 +167,25 @@ internal static class StaticBake
                 chunk = new StaticChunk();
                 open[key] = chunk;
                 chunks.Add(chunk);
+                if (coarse != null) twins[chunk] = new StaticChunk();
             }
             chunk.Shapes.Add(s.Shape);
             var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
             bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
-            for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit);
+            for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit, OutlineError);
+            if (coarse == null) continue;
+            var twin = twins[chunk];
+            twin.Shapes.Add(s.Shape);
+            for (int k = 0; k < n; k++) Append(twin, parts[k], color, lit, CoarseOutlineError);
+        }
+        if (coarse != null)
+        {
+            coarse.Clear();
+            foreach (var chunk in chunks)
+            {
+                var twin = twins[chunk];
+                coarse.Add(twin.VertexCount < chunk.VertexCount ? twin : null);
+            }
         }
         return chunks;
     }
@@ -189,7 +215,7 @@ internal static class StaticBake
     /// height (a sphere's rings). Round shapes get as many slices as keep their outline within a few centimetres of
     /// the true curve (a tree trunk needs far fewer than a fountain).
     /// </summary>
-    public static (int A, int B) Detail(in ShapePart part)
+    public static (int A, int B) Detail(in ShapePart part, float error = OutlineError)
     {
         float x = AxisLength(part.World, 0), y = AxisLength(part.World, 1), z = AxisLength(part.World, 2);
         switch (part.Mesh)
@@ -197,25 +223,25 @@ internal static class StaticBake
             case MeshKind.Plane: return (Steps(x, MaxGrid), Steps(z, MaxGrid));
             case MeshKind.Sphere:
                 {
-                    int slices = Slices(MathF.Max(x, MathF.Max(y, z)), SphereSlices);
+                    int slices = Slices(MathF.Max(x, MathF.Max(y, z)), SphereSlices, error);
                     return (slices, Math.Max(6, (slices * SphereRings + SphereSlices - 1) / SphereSlices));
                 }
             case MeshKind.Box: return (1, 1);
-            default: return (Slices(MathF.Max(x, z), RoundSlices), Steps(y, 8));
+            default: return (Slices(MathF.Max(x, z), RoundSlices, error), Steps(y, 8));
         }
     }
 
-    /// <summary>The slices that keep a circle of <paramref name="diameter"/> within <see cref="OutlineError"/> of its polygon.</summary>
-    private static int Slices(float diameter, int max)
+    /// <summary>The slices that keep a circle of <paramref name="diameter"/> within <paramref name="error"/> of its polygon.</summary>
+    private static int Slices(float diameter, int max, float error)
     {
-        if (diameter <= 2 * OutlineError) return MinSlices;
-        float n = MathF.PI / MathF.Acos(1 - 2 * OutlineError / diameter);
+        if (diameter <= 2 * error) return MinSlices;
+        float n = MathF.PI / MathF.Acos(1 - 2 * error / diameter);
         return Math.Clamp((int)MathF.Ceiling(n), MinSlices, max);
     }
 
-    public static int VertexCount(in ShapePart part)
+    public static int VertexCount(in ShapePart part, float error = OutlineError)
     {
-        var (a, b) = Detail(part);
+        var (a, b) = Detail(part, error);
         return part.Mesh switch
         {
             MeshKind.Box => 24,
@@ -227,7 +253,7 @@ internal static class StaticBake
         };
     }
 
-    private static void Append(StaticChunk chunk, in ShapePart part, Raylib_cs.Color color, bool lit)
+    private static void Append(StaticChunk chunk, in ShapePart part, Raylib_cs.Color color, bool lit, float error)
     {
         // Renderer space mirrors Z; the unit meshes are symmetric in Z, so only the matrix changes.
         var mirror = Matrix4x4.CreateScale(1, 1, -1);
@@ -236,7 +262,7 @@ internal static class StaticBake
         bool mirrored = world.GetDeterminant() < 0;
         chunk.Begin(world, Matrix4x4.Transpose(inverse), color, lit, mirrored);
         int before = chunk.VertexCount;
-        var (a, b) = Detail(part);
+        var (a, b) = Detail(part, error);
         switch (part.Mesh)
         {
             case MeshKind.Box: Box(chunk); break;
@@ -245,7 +271,7 @@ internal static class StaticBake
             case MeshKind.Cylinder: Round(chunk, a, b, cone: false); break;
             default: Round(chunk, a, b, cone: true); break;
         }
-        System.Diagnostics.Debug.Assert(chunk.VertexCount - before == VertexCount(part));
+        System.Diagnostics.Debug.Assert(chunk.VertexCount - before == VertexCount(part, error));
     }
 
     /// <summary>

@@ -8,11 +8,19 @@ namespace Quorvale.Desktop.Rendering;
 /// The merged meshes of a scene's static shapes on the GPU, one draw call per chunk in view. Baked again only when
 /// the set of active static shapes (or the scene) changes. In looks without point lights or fog the sun and ambient
 /// light are worked into the vertex colours once (<see cref="Light"/>), so those chunks draw with the flat shader.
+/// A chunk with round shapes also has a coarse twin (fewer segments), drawn wherever the chunk is so far away, or
+/// seen from so high, that the coarser outline strays less than <see cref="MaxErrorPixels"/> on screen.
 /// </summary>
 internal sealed unsafe class StaticScenery : IDisposable
 {
     private readonly List<Mesh> _meshes = new();
     private readonly List<StaticChunk> _chunks = new();
+    // Coarse twins, by chunk: mesh id 0 / null where the chunk has none.
+    private readonly List<Mesh> _coarseMeshes = new();
+    private readonly List<StaticChunk?> _coarseChunks = new();
+
+    /// <summary>How far (pixels) a coarse outline may stray from the true curve before the fine chunk is drawn.</summary>
+    public const float MaxErrorPixels = 1.5f;
     private byte[] _lit = new byte[4 * 1024];
     private SunLight _litFor;
     private bool _prelit;
@@ -26,6 +34,8 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// <summary>Whether the GPU colours hold the sun and ambient light (draw with the flat shader).</summary>
     public bool Prelit => _prelit;
     public int VertexCount { get; private set; }
+    /// <summary>Vertices of the chunks last drawn (fine or coarse), for diagnostics.</summary>
+    public int DrawnVertices { get; private set; }
     public int Bakes { get; private set; }
     /// <summary>How long the last bake took on the CPU (for start-up figures).</summary>
     public double BakeMilliseconds { get; private set; }
@@ -46,26 +56,32 @@ internal sealed unsafe class StaticScenery : IDisposable
         if (IsCurrent(scene)) return;
         Unload();
         List<StaticChunk> built;
+        var coarse = new List<StaticChunk?>();
         var ahead = _prepared;
         _prepared = null;
         if (ahead != null && ReferenceEquals(ahead.Scene, scene.Scene) && ahead.Signature == scene.Statics.Signature && ahead.Count == scene.Statics.Count)
         {
             built = ahead.Chunks;
+            coarse = ahead.Coarse;
             BakeMilliseconds = ahead.BakeMilliseconds;
             BakedAhead = true;
         }
         else
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            built = StaticBake.Build(scene.Statics);
+            built = StaticBake.Build(scene.Statics, coarse);
             BakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             BakedAhead = false;
         }
-        foreach (var chunk in built)
+        for (int i = 0; i < built.Count; i++)
         {
+            var chunk = built[i];
             if (chunk.VertexCount == 0) continue;
             _meshes.Add(Upload(chunk));
             _chunks.Add(chunk);
+            var twin = i < coarse.Count ? coarse[i] : null;
+            _coarseChunks.Add(twin);
+            _coarseMeshes.Add(twin != null ? Upload(twin) : default);
             VertexCount += chunk.VertexCount;
             _centres.Add(chunk.Centre);
             _radii.Add(chunk.Radius);
@@ -96,6 +112,15 @@ internal sealed unsafe class StaticScenery : IDisposable
             }
             var mesh = _meshes[i];
             fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
+            if (_coarseChunks[i] is not { } twin) continue;
+            colours = twin.Colors;
+            if (prelit)
+            {
+                if (_lit.Length < twin.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, twin.VertexCount * 4)];
+                sun.Apply(twin, _lit);
+                colours = _lit;
+            }
+            fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(_coarseMeshes[i].VboId[Mesh.VboIdIndexColors], c, twin.VertexCount * 4, 0);
         }
         _prelit = prelit;
         _litFor = sun;
@@ -123,10 +148,11 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     /// <summary>Draws the chunks that reach into <paramref name="frustum"/> with <paramref name="material"/>'s shader.</summary>
-    public void Draw(in Frustum frustum, Material material)
+    public void Draw(in ViewPass pass, Material material)
     {
+        DrawnVertices = 0;
         for (int i = 0; i < _meshes.Count; i++)
-            if (frustum.Sees(_centres[i], _radii[i])) Raylib.DrawMesh(_meshes[i], material, Matrix4x4.Identity);
+            if (pass.Frustum.Sees(_centres[i], _radii[i])) DrawChunk(pass, i, material);
     }
 
     /// <summary>Fills <paramref name="into"/> with the chunks that reach into <paramref name="frustum"/>, in order.</summary>
@@ -137,19 +163,34 @@ internal sealed unsafe class StaticScenery : IDisposable
             if (frustum.Sees(_centres[i], _radii[i])) into.Add(i);
     }
 
-    public int VerticesOf(int chunk) => _chunks[chunk].VertexCount;
+    /// <summary>The vertices the pass would draw for a chunk (of its coarse twin where that is drawn).</summary>
+    public int VerticesOf(in ViewPass pass, int chunk) =>
+        _coarseChunks[chunk] is { } twin && CoarseEnough(pass, chunk) ? twin.VertexCount : _chunks[chunk].VertexCount;
 
-    /// <summary>Draws one chunk (if it still exists).</summary>
-    public void DrawChunk(int chunk, Material material)
+    /// <summary>Draws one chunk (if it still exists), coarse where the pass sees it small enough.</summary>
+    public void DrawChunk(in ViewPass pass, int chunk, Material material)
     {
-        if (chunk < _meshes.Count) Raylib.DrawMesh(_meshes[chunk], material, Matrix4x4.Identity);
+        if (chunk >= _meshes.Count) return;
+        bool coarse = _coarseChunks[chunk] != null && CoarseEnough(pass, chunk);
+        Raylib.DrawMesh(coarse ? _coarseMeshes[chunk] : _meshes[chunk], material, Matrix4x4.Identity);
+        DrawnVertices += coarse ? _coarseChunks[chunk]!.VertexCount : _chunks[chunk].VertexCount;
+    }
+
+    /// <summary>Whether the coarse outline strays less than <see cref="MaxErrorPixels"/> where the pass sees the chunk nearest.</summary>
+    private bool CoarseEnough(in ViewPass pass, int chunk)
+    {
+        float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, _centres[chunk]) - _radii[chunk]);
+        return StaticBake.CoarseOutlineError * pass.PixelsPerMetre / distance <= MaxErrorPixels;
     }
 
     private void Unload()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var m in _coarseMeshes) if (m.VaoId != 0 || m.VertexCount > 0) Raylib.UnloadMesh(m);
         _meshes.Clear();
         _chunks.Clear();
+        _coarseMeshes.Clear();
+        _coarseChunks.Clear();
         VertexCount = 0;
         _centres.Clear();
         _radii.Clear();
@@ -195,10 +236,12 @@ internal sealed class PreparedScenery
     public ulong Signature { get; }
     public int Count { get; }
     public List<StaticChunk> Chunks { get; }
+    /// <summary>The chunks' coarse twins (null where a chunk has none).</summary>
+    public List<StaticChunk?> Coarse { get; }
     public double BakeMilliseconds { get; }
 
-    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, double ms) =>
-        (Scene, Signature, Count, Chunks, BakeMilliseconds) = (scene, signature, count, chunks, ms);
+    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, List<StaticChunk?> coarse, double ms) =>
+        (Scene, Signature, Count, Chunks, Coarse, BakeMilliseconds) = (scene, signature, count, chunks, coarse, ms);
 
     /// <summary>Walks the scene as the first frame will and bakes its static shapes (no drawing calls).</summary>
     public static PreparedScenery Bake(Scene scene)
@@ -206,8 +249,9 @@ internal sealed class PreparedScenery
         var collector = new SceneCollector();
         collector.Collect(scene);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var chunks = StaticBake.Build(collector.Statics);
+        var coarse = new List<StaticChunk?>();
+        var chunks = StaticBake.Build(collector.Statics, coarse);
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, ms);
+        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms);
     }
 }

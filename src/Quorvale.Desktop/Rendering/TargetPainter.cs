@@ -80,7 +80,7 @@ internal sealed class TargetPainter
         _renderer.Begin(state.Pass, scene, look);
         if (state.Step == 0) _renderer.SplitStatic(state.Pass, MapSteps, state.Chunks, state.Ends);
         state.Bakes = _renderer.Static.Bakes;
-        _renderer.DrawStatic(state.Chunks, state.Step == 0 ? 0 : state.Ends[state.Step - 1], state.Ends[state.Step]);
+        _renderer.DrawStatic(state.Pass, state.Chunks, state.Step == 0 ? 0 : state.Ends[state.Step - 1], state.Ends[state.Step]);
         bool last = state.Step == MapSteps - 1;
         if (last) _renderer.DrawShapes(state.Pass, scene, mainView: false);
         Raylib.EndMode3D();

@@ -44,6 +44,30 @@ public sealed class StaticBakeTests
         }
     }
 
+    [Fact]
+    public void Coarse_twins_hold_the_same_shapes_with_fewer_vertices_and_only_where_round_shapes_save_some()
+    {
+        var list = new StaticShapes();
+        list.Clear();
+        for (int i = 0; i < 30; i++) // tree crowns in one cell, houses in another
+            list.Add(new MeshShape { Shape = ShapeKind.Sphere, Static = true }, new Vector3(i * 2, 3, 0), Quaternion.Identity, new Vector3(2.8f, 2.6f, 2.8f));
+        for (int i = 0; i < 10; i++)
+            list.Add(new MeshShape { Shape = ShapeKind.Box, Static = true }, new Vector3(200 + i * 5, 3, 0), Quaternion.Identity, new Vector3(4, 6, 4));
+        var coarse = new List<StaticChunk?>();
+
+        var chunks = StaticBake.Build(list, coarse);
+
+        Assert.Equal(chunks.Count, coarse.Count);
+        var crowns = chunks.FindIndex(c => c.Shapes[0].Shape == ShapeKind.Sphere);
+        var houses = chunks.FindIndex(c => c.Shapes[0].Shape == ShapeKind.Box);
+        var twin = Assert.IsType<StaticChunk>(coarse[crowns]);
+        Assert.Equal(chunks[crowns].Shapes, twin.Shapes);
+        Assert.InRange(twin.VertexCount, 1, chunks[crowns].VertexCount * 2 / 3);
+        Assert.Equal(0, twin.IndexCount % 3);
+        for (int i = 0; i < twin.IndexCount; i++) Assert.True(twin.Indices[i] < twin.VertexCount);
+        Assert.Null(coarse[houses]); // boxes have nothing to drop
+    }
+
     public static TheoryData<ShapeKind, float, float> Poses => new()
     {
         { ShapeKind.Box, 0, 1 }, { ShapeKind.Box, 37, -1 },
