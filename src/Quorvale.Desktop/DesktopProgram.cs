@@ -100,7 +100,7 @@ public static class DesktopProgram
         if (runtime.Scenes.Build.IndexOf(scene) < 0) return StartScene(runtime, scene) ? 0 : 2; // says which scenes exist
         // The scene and its static scenery are built on a worker while the window opens and compiles its shaders.
         var ahead = Task.Run(() => StartScene(runtime, scene) ? PreparedScenery.Bake(runtime.Scene) : null);
-        using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias);
+        using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         window.Adopt(prepared);
         if (cl.Script != null) return RunScript(window, cl.Script);

@@ -20,6 +20,8 @@ internal sealed class DesktopInput
     public Vector2 ScriptPointer { get; set; }
     public bool ScriptPointerHeld { get; set; }
     public void SetScriptKey(Key k, bool held) => _scriptKeys[(int)k] = held;
+    /// <summary>A further physical key (raylib code, 0 for none) per game key, from the player's settings.</summary>
+    public int[]? ExtraKeys { get; set; }
 
     public void Read(InputState input)
     {
@@ -36,6 +38,7 @@ internal sealed class DesktopInput
             bool held = _scriptKeys[i] || _padKeys[i];
             var keys = map[i];
             for (int j = 0; j < keys.Length && !held; j++) held = Raylib.IsKeyDown(keys[j]);
+            if (!held && ExtraKeys is { } extra && extra[i] != 0) held = Raylib.IsKeyDown((KeyboardKey)extra[i]);
             input.SetKey((Key)i, held);
         }
 

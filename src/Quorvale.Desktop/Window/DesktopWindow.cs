@@ -32,6 +32,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private string? _screenshotPath;
     private bool _warnedNoCamera;
     private readonly QuitRequest? _quit;
+    private readonly WindowSettings _settings;
 
     /// <param name="antialias">Ask for four-sample anti-aliasing; where the driver does not offer it the window opens without.</param>
     public DesktopWindow(GameRuntime runtime, bool capFrameRate = true, bool withAudio = true, bool antialias = true)
@@ -42,6 +43,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quorvale");
         Raylib.SetExitKey(KeyboardKey.Null);
+        _settings = new WindowSettings(runtime.Prefs);
+        _input.ExtraKeys = _settings.ExtraKeys;
         if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer();
         if (!_renderer.ShaderReady) runtime.Log.Write("The shape shader did not compile; 3D shapes will not be drawn.");
@@ -82,7 +85,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     {
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
-        if (Runtime.Input.KeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
         long t0 = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
         Runtime.Frame(FixedFrameSeconds ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));

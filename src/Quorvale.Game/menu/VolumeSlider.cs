@@ -10,10 +10,12 @@ namespace Quorvale.Game.Menu;
 /// slider start from it, a slider move sets the source at once, and every frame the source's volume is written to
 /// the key. While the slider is held the writes stay in memory (the store saves them by itself in the background);
 /// once it is let go the value is saved at once, so a drag costs a handful of disk writes, not one per frame.
+/// An unchanged volume asks for no save.
 /// </summary>
 public abstract class VolumeSlider : Behaviour
 {
     public AudioSource? src;
+    private float _saved = float.NaN;
 
     protected abstract FloatKey Key { get; }
     protected abstract Slider? Bar { get; }
@@ -39,7 +41,11 @@ public abstract class VolumeSlider : Behaviour
         if (src == null) return;
         var bar = Bar;
         bool held = bar != null && Runtime.Ui.Pressed == bar;
-        Key.Write(Prefs, src.Volume, flush: !held);
+        float volume = src.Volume;
+        // Only a change of this slider's own asks for a save: a flush would also carry another slider's drag.
+        bool save = !held && volume != _saved;
+        Key.Write(Prefs, volume, flush: save);
+        if (save) _saved = volume;
     }
 }
 

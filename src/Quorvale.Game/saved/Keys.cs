@@ -214,6 +214,26 @@ public static class Keys
     public static readonly StringKey LastGiftDateTime = new("lastgiftdatetime");
 
     // ---- keys of our own ----
+    /// <summary>Desktop window: borderless fullscreen (1) or a window (0).</summary>
+    public static readonly IntKey Fullscreen = new("fullscreen", 0);
+    /// <summary>Desktop window: wait for the display's refresh (1) or not (0, the window's own 60-fps cap).</summary>
+    public static readonly IntKey Vsync = new("vsync", 0);
+    /// <summary>Desktop window: four-sample anti-aliasing (1) or none (0); takes effect at the next start.</summary>
+    public static readonly IntKey Multisampling = new("multisampling", 1);
+    /// <summary>The driving key waiting for a new physical key (its number in the game's key list), 0 for none.</summary>
+    public static readonly IntKey BindCapture = new("bind_capture");
+
+    /// <summary>The game keys a player may give an extra physical key: accelerate, brake, steer left and right, handbrake.</summary>
+    public static readonly Engine.Input.Key[] BindableKeys =
+        { Engine.Input.Key.Up, Engine.Input.Key.Down, Engine.Input.Key.Left, Engine.Input.Key.Right, Engine.Input.Key.Space };
+
+    private static readonly IntKey[] BindCodes = Array.ConvertAll(BindableKeys, k => new IntKey("bind_" + k));
+    private static readonly StringKey[] BindNames = Array.ConvertAll(BindableKeys, k => new StringKey("bind_" + k + "_name"));
+
+    /// <summary>The host's code of the extra physical key for bindable key number <paramref name="slot"/> (0 = none).</summary>
+    public static IntKey BindCode(int slot) => BindCodes[slot];
+    /// <summary>The name of that physical key, as the host writes it.</summary>
+    public static StringKey BindName(int slot) => BindNames[slot];
     /// <summary>Daily gift: the date of the last claim as "yyyy-MM-dd", whatever the language; read when the long date text cannot be.</summary>
     public static readonly StringKey LastGiftDateInvariant = new("lastgiftdate_invariant");
     /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>

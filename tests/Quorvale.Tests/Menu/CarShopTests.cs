@@ -133,6 +133,7 @@ public sealed class CarShopTests
                 var host = new Quorvale.Engine.Hosting.HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create(), prefs);
                 host.Start("MainMenu");
                 host.RunFrames(4);
+                prefs.FlushAndWait(); // the menu's own start-up saves (volumes created) are out of the way
                 long before = prefs.WritesCompleted;
                 Quorvale.Game.Scenes.MenuScene.PartsOf(host.Scene)!.Garage.btnfreride();
                 // No quit and no explicit flush: the purchase itself asks for the write.

@@ -13,14 +13,17 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(Action<HeadlessHost>? before = null)
     {
         GameplayStatics.Reset();
-        Services = new AppServices();
+        Services = new AppServices { Clock = Clock };
         Host = new HeadlessHost(GameBuild.Create(), services: Services);
+        // Today's gift is taken, so the daily gift dialog does not open over the screens; a test may say otherwise.
+        Host.SetString("lastgiftdatetime", Clock.Now.ToString("D", System.Globalization.CultureInfo.CurrentCulture));
         before?.Invoke(Host);
         Host.Start(MenuScene.Name);
         Host.RunFrames(4); // past the three zero-second waits that keep touches out
     }
 
     public HeadlessHost Host { get; }
+    public ManualClock Clock { get; } = new(new DateTime(2026, 3, 10, 10, 0, 0));
     public AppServices Services { get; }
     public MenuSceneParts Parts => MenuScene.PartsOf(Host.Scene)!;
     public MenuScreens Screens => Parts.Screens;
