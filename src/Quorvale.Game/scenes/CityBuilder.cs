@@ -93,6 +93,7 @@ internal static partial class CityBuilder
 
         Lamps(scene, root, lines, rw, edge, d.Lamps, result.StreetLights);
         Grip(scene, root, d);
+        CitySurroundings.Build(scene, root, d, rng, grass, walk, palette);
         MarkStatic(root);
         return result;
     }

@@ -41,6 +41,12 @@ public sealed class CityData
     public LampData Lamps { get; set; } = new();
     /// <summary>Snow lies on the roofs, the tree crowns and the kerbs.</summary>
     public bool Snow { get; set; }
+    /// <summary>
+    /// What lies beyond the wall on the north, east, south and west sides: "water" (a waterfront), "hills" (a fence
+    /// and green hills), "buildings" (the rest of the town) or "none".
+    /// </summary>
+    public string[] Surroundings { get; set; } = { "water", "hills", "buildings", "hills" };
+    public static readonly string[] SurroundingKinds = { "water", "hills", "buildings", "none" };
     /// <summary>Tyre grip on the roads and off them, 1 = dry asphalt.</summary>
     public float RoadGrip { get; set; } = 1f;
     public float OffRoadGrip { get; set; } = 1f;
@@ -64,6 +70,9 @@ public sealed class CityData
         for (int i = 1; i < RoadLines.Length; i++)
             r.Require(RoadLines[i] > RoadLines[i - 1] + RoadWidth + 2 * SidewalkWidth, $"$.roadLines[{i}]", "must rise and leave room for a block");
         r.Require(Edge > RoadLines[^1] + RoadWidth && -Edge < RoadLines[0] - RoadWidth, "$.edge", "must lie outside the roads");
+        if (r.Require(Surroundings is { Length: 4 }, "$.surroundings", "needs four sides: north, east, south, west"))
+            for (int i = 0; i < 4; i++)
+                r.Require(Array.IndexOf(SurroundingKinds, Surroundings[i]) >= 0, $"$.surroundings[{i}]", "must be water, hills, buildings or none");
         if (r.Require(Blocks != null && Blocks.Length == RoadLines.Length - 1, "$.blocks", $"needs {RoadLines.Length - 1} rows"))
             for (int row = 0; row < Blocks!.Length; row++)
             {
