@@ -18,6 +18,8 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = -1;
     public bool NoAntialias { get; private set; }
+    /// <summary>Every window frame advances the game by exactly 1/60 s, as headless runs do.</summary>
+    public bool FixedStep { get; private set; }
     /// <summary>The ad network's mode from --ads; null when not given (see <see cref="AdsModeFor"/>).</summary>
     public AdNetworkMode? Ads { get; private set; }
     public string? Error { get; private set; }
@@ -34,6 +36,7 @@ public sealed class CommandLine
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, on a manual clock" };
     private static readonly Option<string> ScriptOption = new("--script") { Description = "Run an automation script (docs/automation.md)", HelpName = "FILE" };
     private static readonly Option<bool> NoAntialiasOption = new("--no-antialias") { Description = "Draw without multisampling (faster on a software renderer)" };
+    private static readonly Option<bool> FixedStepOption = new("--fixed-step") { Description = "In the window, advance the game exactly 1/60 s a frame, so scripted runs repeat whatever the frame rate" };
     private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "Save the last frame as a PNG (needs --frames)", HelpName = "FILE" };
 
     private static readonly Option<int?> FramesOption = new("--frames")
@@ -70,7 +73,7 @@ public sealed class CommandLine
         var root = new RootCommand("Quorvale, a driving and parking game.")
         {
             DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption, NoAntialiasOption,
-            AdsOption,
+            AdsOption, FixedStepOption,
         };
         return root;
     }
@@ -108,6 +111,7 @@ public sealed class CommandLine
         c.Screenshot = r.GetValue(ScreenshotOption);
         c.Frames = r.GetValue(FramesOption) ?? -1;
         c.NoAntialias = r.GetValue(NoAntialiasOption);
+        c.FixedStep = r.GetValue(FixedStepOption);
         c.Ads = r.GetValue(AdsOption);
         return c;
     }

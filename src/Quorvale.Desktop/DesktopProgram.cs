@@ -103,6 +103,7 @@ public static class DesktopProgram
         using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         window.Adopt(prepared);
+        if (cl.FixedStep) window.FixedFrameSeconds = window.FrameSeconds;
         if (cl.Script != null) return RunScript(window, cl.Script);
         if (cl.Screenshot != null)
         {

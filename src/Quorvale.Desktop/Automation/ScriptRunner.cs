@@ -291,14 +291,14 @@ public sealed class ScriptRunner
                 return $"the time limit must be above 0 and at most {MaxAutopilotSeconds:0} s, not {w[1]}";
         }
         var scene = _host.Runtime.Scene;
-        var manager = StageBuilder.PartsOf(scene)?.Manager;
-        if (manager == null || StageAutodrive.Engage(scene) == null) return $"'{scene.Name}' has no level for the autopilot to drive";
+        var parts = StageBuilder.PartsOf(scene);
+        if (parts == null || StageAutodrive.Engage(scene) == null) return $"'{scene.Name}' has no level for the autopilot to drive";
         var time = _host.Runtime.Time;
         float start = time.UnscaledTimeSinceStart;
         while (time.UnscaledTimeSinceStart - start < limit)
         {
-            if (manager.LevelComplete?.ActiveInHierarchy == true) return null;
-            if (manager.TimeUp?.ActiveInHierarchy == true) return "the level failed: the time ran out";
+            if (parts.LevelCompletePanel.ActiveInHierarchy) return null;
+            if (parts.Manager?.TimeUp?.ActiveInHierarchy == true) return "the level failed: the time ran out";
             if (_host.Runtime.Scene != scene) return $"the game left the level for '{_host.Runtime.Scene.Name}'";
             Frames(1);
         }
