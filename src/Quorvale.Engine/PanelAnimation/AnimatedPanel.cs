@@ -133,7 +133,9 @@ public sealed class AnimatedPanel : Behaviour
                 _layout.Alpha = Math.Clamp(amount, 0f, 1f);
                 break;
             default:
-                _layout.Offset = _home + (1f - amount) * OffScreen(effect);
+                // Offsets are in the parents' units: a panel inside a shrunk group travels as far on screen.
+                float parents = _layout.WorldScale;
+                _layout.Offset = _home + (1f - amount) * OffScreen(effect) / (parents > 0 ? parents : 1f);
                 break;
         }
     }

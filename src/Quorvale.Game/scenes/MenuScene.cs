@@ -95,9 +95,10 @@ public static partial class MenuScene
         var exitCanvas = UiFactory.Canvas(scene, "ExitCanvas", 20);
         var loadingCanvas = UiFactory.Canvas(scene, "LoadingCanvas", 30);
 
-        var main = MenuSceneScreens.BuildMain(scene, menuCanvas, screens);
-        var garage = MenuSceneGarage.Build(scene, menuCanvas, screens, cars, plinths);
-        MenuSceneScreens.BuildStartAndCareer(scene, menuCanvas, screens);
+        var screensArea = MenuSceneKit.Fit(scene, menuCanvas, "Screens");
+        var main = MenuSceneScreens.BuildMain(scene, screensArea, screens);
+        var garage = MenuSceneGarage.Build(scene, screensArea, screens, cars, plinths);
+        MenuSceneScreens.BuildStartAndCareer(scene, screensArea, screens);
         var startBar = screens.m_StartLeftBar!.Owner;
         UiFactory.Text(scene, startBar, "CashLabel", "Cash", Anchor.BottomLeft, new Vector2(24, -92), new Vector2(120, 34), 24, align: TextAlign.Left);
         garage.CashText2 = UiFactory.Text(scene, startBar, "CashText2", "0", Anchor.BottomRight, new Vector2(-24, -92), new Vector2(140, 34), 26, MenuSceneKit.Gold, TextAlign.Right, bold: true);

@@ -14,6 +14,18 @@ internal static class MenuSceneKit
     public static readonly Rgba Gold = new(1f, 0.8f, 0.2f);
     public static readonly Rgba Mark = new(0.3f, 0.9f, 0.45f);
 
+    /// <summary>
+    /// A centred 1280 × 720 group that shrinks to fit narrower windows (4:3, 16:10), so the screens' bars stay whole.
+    /// Full-screen backdrops go beside it, on the canvas, so they still cover the whole window.
+    /// </summary>
+    public static SceneObject Fit(Scene scene, SceneObject parent, string name)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = Anchor.Center, Size = new Vector2(1280, Canvas.ReferenceHeight) });
+        o.AddComponent(new FitToCanvas());
+        return o;
+    }
+
     /// <summary>A panel with an animated-panel component: it slides, fades or scales in and out as the screens ask.</summary>
     public static AnimatedPanel Animated(Scene scene, SceneObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size,
         PanelEffect effect, Rgba? color = null, float duration = 0.35f)

@@ -21,9 +21,10 @@ internal static class MenuSceneLevels
         var panel = Animated(scene, canvas, "LevelSelectPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, PanelEffect.Fade, new Rgba(0.03f, 0.04f, 0.08f, 0.9f), 0.25f);
         panel.Owner.GetComponent<Panel>()!.Shape = PanelShape.Rectangle;
         screen.panel = panel;
-        UiFactory.Text(scene, panel.Owner, "Heading", "Choose a level", Anchor.Top, new Vector2(0, 110), new Vector2(700, 50), 40, bold: true);
-        UiFactory.Text(scene, panel.Owner, "Hint", "Finish a level to open the next one.", Anchor.Top, new Vector2(0, 160), new Vector2(700, 30), 20, new Rgba(0.8f, 0.82f, 0.88f));
-        var grid = scene.Create("Grid", panel.Owner);
+        var area = Fit(scene, panel.Owner, "LevelSelectArea");
+        UiFactory.Text(scene, area, "Heading", "Choose a level", Anchor.Top, new Vector2(0, 110), new Vector2(700, 50), 40, bold: true);
+        UiFactory.Text(scene, area, "Hint", "Finish a level to open the next one.", Anchor.Top, new Vector2(0, 160), new Vector2(700, 30), 20, new Rgba(0.8f, 0.82f, 0.88f));
+        var grid = scene.Create("Grid", area);
         grid.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 40), Size = new Vector2(1000, 300) });
         Action[] handlers =
         {
@@ -43,7 +44,7 @@ internal static class MenuSceneLevels
             Padlock(scene, cover, "Finish " + (n - 1).ToString(CultureInfo.InvariantCulture), Anchor.Center, new Vector2(0, 8), 34f);
             AssignCover(select, n, cover);
         }
-        Button(scene, panel.Owner, "CloseLevelSelect", "Back", Anchor.BottomLeft, new Vector2(30, -30), new Vector2(190, 64), UiFactory.Grey, screen.CloseLevelSelect, 26);
+        Button(scene, area, "CloseLevelSelect", "Back", Anchor.BottomLeft, new Vector2(30, -30), new Vector2(190, 64), UiFactory.Grey, screen.CloseLevelSelect, 26);
 
         // ---- the loading screen: a turning wheel into the distance-based city ----
         var loading = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0.05f, 0.06f, 0.1f));

@@ -112,4 +112,34 @@ public sealed class MenuFlowTests
         for (int i = 0; i < 5; i++) { host.Frame(); seen.Add(canvas.TouchInput); }
         Assert.Equal(new[] { false, false, false, true, true }, seen);
     }
+
+    [Theory]
+    [InlineData(1024, 768)]   // 4:3
+    [InlineData(1280, 800)]   // 16:10
+    [InlineData(2560, 1080)]  // 21:9
+    public void Every_main_and_garage_button_stays_on_screen_and_clickable_in_other_window_shapes(int width, int height)
+    {
+        using var f = new MenuFixture();
+        f.Host.Runtime.Input.SetScreenSize(width, height);
+        f.Settle();
+        float canvasWidth = Quorvale.Engine.Ui.Canvas.ReferenceWidth(f.Host.Runtime);
+        void AllOnScreen()
+        {
+            var buttons = new List<Quorvale.Engine.Ui.Button>();
+            f.Parts.MenuCanvas.GetComponentsInChildren(buttons);
+            foreach (var b in buttons.Where(b => b.IsActiveAndEnabled))
+            {
+                var r = b.Rect;
+                Assert.True(r.X >= 0 && r.Right <= canvasWidth && r.Y >= 0 && r.Bottom <= 720, $"{b.Owner.Name} at {r} leaves a {canvasWidth}-wide canvas");
+            }
+        }
+        AllOnScreen();
+        f.Click("GarrageButton");
+        f.Settle();
+        AllOnScreen();
+        f.Click("backgarrage");
+        f.Settle();
+        f.Click("HideAllGUIs");
+        Assert.Equal(4, f.Screens.save);
+    }
 }

@@ -1,0 +1,27 @@
+using Quorvale.Engine.Core;
+
+namespace Quorvale.Engine.Ui;
+
+/// <summary>
+/// Keeps a UI laid out for one design size (1280 × 720 unless told) whole on narrower canvases: every frame it sets
+/// its object's <see cref="RectLayout.Scale"/> so the design rectangle fits inside the canvas, and never above 1.
+/// Put it on a centred group of the design size that holds the screen's panels; on 4:3 or 16:10 windows the panels
+/// shrink together instead of running off the sides.
+/// </summary>
+public sealed class FitToCanvas : Behaviour
+{
+    public float DesignWidth { get; set; } = 1280f;
+    public float DesignHeight { get; set; } = Canvas.ReferenceHeight;
+
+    protected override void OnFirstRun() => Fit();
+    protected override void OnFrame() => Fit();
+
+    private void Fit()
+    {
+        var layout = Owner.GetComponent<RectLayout>();
+        if (layout == null || DesignWidth <= 0 || DesignHeight <= 0) return;
+        float width = Canvas.ReferenceWidth(Runtime);
+        float scale = MathF.Min(1f, MathF.Min(width / DesignWidth, Canvas.ReferenceHeight / DesignHeight));
+        if (layout.Scale != scale) layout.Scale = scale;
+    }
+}
