@@ -21,6 +21,8 @@ public static class MenuBenchmark
     {
         int frames = Option(args, "--frames", 5000);
         using var host = new HeadlessHost(GameBuild.Create());
+        // Today's gift taken, so the gift dialog stays shut until the phase that opens it.
+        host.SetString("lastgiftdatetime", DateTime.Now.ToString("D", System.Globalization.CultureInfo.CurrentCulture));
         host.Start(MenuScene.Name);
         host.RunFrames(600);
         var parts = MenuScene.PartsOf(host.Scene)!;
@@ -32,8 +34,16 @@ public static class MenuBenchmark
         Console.WriteLine($"menu: \"{MenuScene.Name}\" headless, {frames} frames of 1/60 s per phase");
         Console.WriteLine($"  main screen at rest:  µs per frame median {steadyMedian:F1}, p99 {steadyP99:F1}; bytes per frame {steadyBytes:F1}");
         Console.WriteLine($"  panels always moving: µs per frame median {moveMedian:F1}, p99 {moveP99:F1}; bytes per frame {moveBytes:F1} ({turns} screen changes)");
-        bool met = steadyP99 <= 500 && steadyBytes == 0;
-        Console.WriteLine($"  goals: p99 ≤ 500 µs and 0 B per frame at rest {(met ? "met" : "NOT met")}");
+        while (parts.Screens.m_GarrageBottomBar!.State is PanelState.In or PanelState.MovingIn) { Toggle(parts, ref turns); host.Advance(1f); }
+        parts.Screens.OnButton_UpperEdge1();
+        var (giftMedian, giftP99, giftBytes) = Measure(host, frames, null);
+        Console.WriteLine($"  daily gift dialog up: µs per frame median {giftMedian:F1}, p99 {giftP99:F1}; bytes per frame {giftBytes:F1}");
+        parts.Screens.OnDialogButton1();
+        host.Scene.FindAnyByName("SettingsPanel")!.GetComponent<SettingsPanelGlue>()!.Open();
+        var (setMedian, setP99, setBytes) = Measure(host, frames, null);
+        Console.WriteLine($"  settings panel up:    µs per frame median {setMedian:F1}, p99 {setP99:F1}; bytes per frame {setBytes:F1}");
+        bool met = steadyP99 <= 500 && steadyBytes == 0 && giftP99 <= 500 && giftBytes == 0 && setP99 <= 500 && setBytes == 0;
+        Console.WriteLine($"  goals: p99 ≤ 500 µs and 0 B per frame at rest, with the gift dialog and with the settings {(met ? "met" : "NOT met")}");
         return met ? 0 : 1;
     }
 
