@@ -118,8 +118,8 @@ public static partial class MenuScene
         for (int k = 0; k < 4; k++)
         {
             Button(scene, root, tabHandlers[k], tabs[k], Anchor.BottomLeft, new(40 + k * 150, -24), new(140, 46), Grey, toggles[k], 20);
-            drawers[k] = MenuSceneKit.Animated(scene, root, "m_BottomLeft_A" + (k + 1), Anchor.BottomLeft, new(40 + k * 150, -80),
-                new Vector2(360, 70), PanelEffect.SlideBottom, new Rgba(0.05f, 0.06f, 0.1f, 0.95f), 0.25f);
+            drawers[k] = MenuSceneKit.Animated(scene, root, "m_BottomLeft_A" + (k + 1), Anchor.BottomLeft, new(40, -80),
+                new Vector2(590, 70), PanelEffect.SlideBottom, new Rgba(0.05f, 0.06f, 0.1f, 0.95f), 0.25f);
             Text(scene, drawers[k].Owner, "Tip", tipTexts[k], Anchor.Stretch, default, default, 16, Paper);
         }
         (tips.m_BottomLeft_A1, tips.m_BottomLeft_A2, tips.m_BottomLeft_A3, tips.m_BottomLeft_A4) = (drawers[0], drawers[1], drawers[2], drawers[3]);
