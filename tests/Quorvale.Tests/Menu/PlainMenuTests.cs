@@ -181,3 +181,34 @@ public class PlainMenuTests
         Assert.Equal(new[] { OutsideLinks.StoreDeveloperByName, OutsideLinks.StoreGamePage }, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
     }
 }
+
+[Collection(Quorvale.Tests.Gameplay.GameplayStatics.Name)]
+public class PlainMenuIntoTheStagesTests
+{
+    [Theory]
+    [InlineData("ToShopPanel_Day", "Stage_1")]
+    [InlineData("ToShopPanel_Night", "Stage_2")]
+    [InlineData("ToShopPanel_Snow", "Stage_3")]
+    public void A_truck_bought_in_the_garage_is_the_one_driven_in_each_stage(string stagePanel, string stage)
+    {
+        Quorvale.Tests.Gameplay.GameplayStatics.Reset();
+        using var host = new HeadlessHost(GameBuild.Create());
+        host.SetInt("totalScore", 30000);
+        host.Start(PlainMenuScene.Name);
+        host.Frame();
+        Assert.True(host.ClickButton("Play"));
+        Assert.True(host.ClickButton(stagePanel));
+        Assert.True(host.ClickButton("level_1"));
+        Assert.True(host.ClickButton("ToGarage"));
+        for (int i = 0; i < 4; i++) Assert.True(host.ClickButton("btnNext"));
+        Assert.True(host.ClickButton("bye4"));
+        Assert.True(host.ClickButton("select5"));
+        Assert.True(host.ClickButton("PlayShop"));
+        Assert.True(host.RunUntil(() => host.Scene.Name == stage, 300));
+        host.RunFrames(3);
+        var car = host.Scene.FindByTag("Car");
+        Assert.NotNull(car);
+        Assert.Equal("Big Truck", car!.Name);
+        Assert.Equal(0, host.GetInt("totalScore"));
+    }
+}
