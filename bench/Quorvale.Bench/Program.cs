@@ -18,6 +18,8 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
     ("menu", "headless frame cost and allocations of the menu scene at rest and with panels moving", MenuBenchmark.Run),
     ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),
+    ("flush", "frame-thread cost of a preferences save at 70, 1,000 and 100,000 keys, and the whole save for scale (BenchmarkDotNet)", FlushBenchmark.Run),
+    ("kill9", "kills the headless game with SIGKILL at random moments while it plays and writes (--kills N, 1,000 by default); checks every file", KillBenchmark.Run),
     ("menu-screenshots", "saves the menu scene's screens and dialogs into a folder (needs a display)", MenuScreenshotTour.Run),
 };
 
