@@ -99,6 +99,10 @@ public sealed class MenuFlowTests
         Assert.False(f.Host.ClickButton("level_3"));
         Assert.Empty(f.Analytics.Events);
         Assert.False(f.Host.Prefs.HasKey("level"));
+        f.Click("CloseLevelSelect");
+        f.Settle();
+        Assert.False(f.Active("LevelSelectPanel"));
+        Assert.True(f.Host.ClickButton("HideAllGUIs"));
     }
 
     [Fact]

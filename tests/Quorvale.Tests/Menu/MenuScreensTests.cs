@@ -115,6 +115,27 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
+    public void Play_again_after_a_look_goes_straight_on_to_the_hand_over_with_the_stored_look()
+    {
+        using var f = new MenuFixture();
+        var s = f.Screens;
+        f.Click("HideAllGUIs"); f.Settle();
+        f.Click("onclickselecttime"); f.Settle();
+        f.Click("loadingBar");
+        f.Host.Frame();
+        s.Loadingbar!.SetActive(false); // stay in the menu for the second press
+        f.Host.Log.Write("--");
+        s.HideAllGUIs();
+        f.Host.RunFrames(2);
+        var lines = f.Host.Log.Tail(40);
+        Assert.Equal(new[] { "3 case", "1 save1 case 3", "2 case 3:", "1save 1", "yaha aa gyea ha", "1 case 2", "yeh 1 chal rha ha", "1" },
+            lines.SkipWhile(l => l != "--").Skip(1).Where(l => l != "Ad").Take(8));
+        Assert.Equal(2, s.save1);
+        Assert.Equal(2, s.save);
+        Assert.True(s.Loadingbar.ActiveSelf);
+    }
+
+    [Fact]
     public void Back_on_the_career_screen_returns_to_the_modes_and_keeps_the_look_counters()
     {
         using var f = new MenuFixture(h => h.SetInt("sunset", 1));
