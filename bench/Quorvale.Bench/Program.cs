@@ -15,6 +15,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (needs a display)", BareWindow.Run),
     ("hud", "Stage_1's HUD at 4:3, 16:9 and 21:9 into a folder (--cards: the level-complete card too; needs a display 1680 wide)", HudShots.Run),
     ("histogram", "frame times at the 60-fps cap while the autopilot drives Stage_1 for 60 s in each look (needs a display)", FrameHistogram.Run),
+    ("replay", "the game's frame against a bare raylib loop replaying the same recorded frames, with the ratio (needs a display)", BareReplay.Run),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
     ("menu", "headless frame cost and allocations of the menu scene at rest and with panels moving", MenuBenchmark.Run),
     ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),

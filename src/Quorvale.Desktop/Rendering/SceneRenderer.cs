@@ -30,7 +30,7 @@ internal struct ViewPass
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private Material _mergedMaterial, _flatMaterial;
+    private Material _mergedMaterial, _flatMaterial, _instancedMaterial;
     private readonly Shader _shader, _mergedShader, _flatShader;
     private readonly FrameUniforms _instancedUniforms, _mergedUniforms;
     private readonly int _locShading, _locColour, _locTransform;
@@ -54,6 +54,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locColour = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _locShading = Raylib.GetShaderLocation(_shader, "shading");
         _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+        // raylib's own instanced drawing (a benchmark's replay) finds the transform and colour here.
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _locTransform;
+        _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = _locColour;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shader;
         _instancedUniforms = new FrameUniforms(_shader);
 
         // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
@@ -66,6 +71,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _flatMaterial.Shader = _flatShader;
     }
 
+    /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>The unit meshes and the shaders, for a benchmark's bare replay of recorded frames.</summary>
+    public Mesh MeshOf(MeshKind kind) => _meshes[(int)kind];
+    public Material InstancedMaterial => _instancedMaterial;
+    public Material StaticMaterialFor(bool flat) => flat ? _flatMaterial : _mergedMaterial;
+    public int ShadingLocation => _locShading;
+
     /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
     public StaticScenery Static => _static;
 
@@ -77,15 +91,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
+        if (mainView) Recorder?.Target(null, 0);
         var pass = Prepare(cam, width, height);
         DrawSky(pass, look);
         Begin(pass, scene, look);
         DrawStatic(pass);
         DrawShapes(pass, scene, mainView);
         // Rain falls around the main camera only.
-        if (mainView) for (int i = 0; i < scene.Rain.Count; i++) _rain.Draw(scene.Rain[i], cam.Position, time);
+        if (mainView)
+            for (int i = 0; i < scene.Rain.Count; i++)
+            {
+                _rain.Draw(scene.Rain[i], cam.Position, time);
+                Recorder?.Rain(scene.Rain[i], cam.Position, time);
+            }
         if (mainView) for (int i = 0; i < scene.Snow.Count; i++) _snow.Draw(scene.Snow[i], cam.Position, time);
-        Raylib.EndMode3D();
+        End3D();
     }
 
     /// <summary>The raylib camera, clip planes and frustum of a camera drawing into <paramref name="width"/>×<paramref name="height"/>.</summary>
@@ -115,20 +135,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    public static void DrawSky(in ViewPass pass, RenderSettings look) => SkyPainter.Draw(look.Sky, pass.Width, pass.Height, pass.Horizon);
+    public void DrawSky(in ViewPass pass, RenderSettings look)
+    {
+        SkyPainter.Draw(look.Sky, pass.Width, pass.Height, pass.Horizon);
+        Recorder?.Sky(pass, look.Sky);
+    }
+
+    public void End3D()
+    {
+        Raylib.EndMode3D();
+        Recorder?.End3D();
+    }
 
     /// <summary>Enters 3D drawing for the pass: clip planes, camera, this frame's lights, the static scenery up to date.</summary>
     public void Begin(in ViewPass pass, SceneCollector scene, RenderSettings look)
     {
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         Raylib.BeginMode3D(pass.Camera);
+        Recorder?.Begin3D(pass);
         var sun = SetFrameUniforms(scene, look, pass.Eye, fog: look.Fog && !pass.Map, map: pass.Map, out bool anyPoints);
         _static.Sync(scene);
         _static.Light(prelit: !anyPoints && !look.Fog, sun);
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
-    public void DrawStatic(in ViewPass pass) => _static.Draw(pass, StaticMaterial);
+    public void DrawStatic(in ViewPass pass) => _static.Draw(pass, StaticMaterial, Recorder);
 
     /// <summary>
     /// Splits the static chunks the pass sees into <paramref name="parts"/> runs of about equal vertex counts:
@@ -153,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawStatic(in ViewPass pass, List<int> chunks, int from, int to)
     {
         var material = StaticMaterial;
-        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], material);
+        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], material, Recorder);
     }
 
     private Material StaticMaterial => _static.Prelit ? _flatMaterial : _mergedMaterial;
@@ -189,6 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetUniform(_locShading, &shading, (int)ShaderUniformDataType.Int, 1);
             Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
             buffer.Draw(_meshes[(int)b.Key.Mesh], _locTransform, first, count);
+            Recorder?.Batch(b.Key.Mesh, colour, shading, b.Visible.AsSpan(0, count));
         }
         Rlgl.DisableShader();
     }

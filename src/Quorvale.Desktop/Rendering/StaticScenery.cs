@@ -34,6 +34,9 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// <summary>Whether the GPU colours hold the sun and ambient light (draw with the flat shader).</summary>
     public bool Prelit => _prelit;
     public int VertexCount { get; private set; }
+    /// <summary>Chunk <paramref name="chunk"/>'s mesh, fine or coarse (for a benchmark's replay).</summary>
+    public Mesh MeshOf(int chunk, bool coarse) => coarse && _coarseChunks[chunk] != null ? _coarseMeshes[chunk] : _meshes[chunk];
+
     /// <summary>Vertices of the chunks last drawn (fine or coarse), for diagnostics.</summary>
     public int DrawnVertices { get; private set; }
     public int Bakes { get; private set; }
@@ -148,11 +151,11 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     /// <summary>Draws the chunks that reach into <paramref name="frustum"/> with <paramref name="material"/>'s shader.</summary>
-    public void Draw(in ViewPass pass, Material material)
+    public void Draw(in ViewPass pass, Material material, IDrawRecorder? recorder)
     {
         DrawnVertices = 0;
         for (int i = 0; i < _meshes.Count; i++)
-            if (pass.Frustum.Sees(_centres[i], _radii[i])) DrawChunk(pass, i, material);
+            if (pass.Frustum.Sees(_centres[i], _radii[i])) DrawChunk(pass, i, material, recorder);
     }
 
     /// <summary>Fills <paramref name="into"/> with the chunks that reach into <paramref name="frustum"/>, in order.</summary>
@@ -168,11 +171,12 @@ internal sealed unsafe class StaticScenery : IDisposable
         _coarseChunks[chunk] is { } twin && CoarseEnough(pass, chunk) ? twin.VertexCount : _chunks[chunk].VertexCount;
 
     /// <summary>Draws one chunk (if it still exists), coarse where the pass sees it small enough.</summary>
-    public void DrawChunk(in ViewPass pass, int chunk, Material material)
+    public void DrawChunk(in ViewPass pass, int chunk, Material material, IDrawRecorder? recorder)
     {
         if (chunk >= _meshes.Count) return;
         bool coarse = _coarseChunks[chunk] != null && CoarseEnough(pass, chunk);
         Raylib.DrawMesh(coarse ? _coarseMeshes[chunk] : _meshes[chunk], material, Matrix4x4.Identity);
+        recorder?.Chunk(chunk, coarse, _prelit);
         DrawnVertices += coarse ? _coarseChunks[chunk]!.VertexCount : _chunks[chunk].VertexCount;
     }
 

@@ -51,6 +51,7 @@ internal sealed class TargetPainter
             {
                 var rt = target.Single(view.TextureSize, out _);
                 Raylib.BeginTextureMode(rt);
+                _renderer.Recorder?.Target(view.TargetTexture, rt.Texture.Width);
                 _renderer.Draw(scene, look, cams[i], rt.Texture.Width, rt.Texture.Height, time, mainView: false);
                 Raylib.EndTextureMode();
                 continue;
@@ -71,11 +72,12 @@ internal sealed class TargetPainter
         if (created || (state.Step > 0 && state.Bakes != _renderer.Static.Bakes)) state.Step = 0; // start the picture again
         int w = rt.Texture.Width, h = rt.Texture.Height;
         Raylib.BeginTextureMode(rt);
+        _renderer.Recorder?.Target(cam.View.TargetTexture, w);
         if (state.Step == 0)
         {
             state.Pass = SceneRenderer.Prepare(cam, w, h);
             state.Size = size;
-            SceneRenderer.DrawSky(state.Pass, look);
+            _renderer.DrawSky(state.Pass, look);
         }
         _renderer.Begin(state.Pass, scene, look);
         if (state.Step == 0) _renderer.SplitStatic(state.Pass, MapSteps, state.Chunks, state.Ends);
@@ -83,16 +85,20 @@ internal sealed class TargetPainter
         _renderer.DrawStatic(state.Pass, state.Chunks, state.Step == 0 ? 0 : state.Ends[state.Step - 1], state.Ends[state.Step]);
         bool last = state.Step == MapSteps - 1;
         if (last) _renderer.DrawShapes(state.Pass, scene, mainView: false);
-        Raylib.EndMode3D();
+        _renderer.End3D();
         bool round = last && target.ShownRound;
-        if (round) ClearCorners(w, h);
+        if (round)
+        {
+            ClearCorners(w, h);
+            _renderer.Recorder?.Corners(w, h);
+        }
         Raylib.EndTextureMode();
         if (last) target.Swap(masked: round);
         state.Step = (state.Step + 1) % MapSteps;
     }
 
     /// <summary>Makes everything outside the inscribed circle transparent (written as is, not blended).</summary>
-    private static void ClearCorners(int w, int h)
+    public static void ClearCorners(int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

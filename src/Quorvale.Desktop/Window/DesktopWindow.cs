@@ -66,6 +66,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>
     internal SceneRenderer Renderer => _renderer;
     internal FontSet Fonts => _fonts;
+    internal RenderTargets Targets => _targets;
     public float FrameSeconds => 1f / 60f;
     public bool CanScreenshot => true;
     public int FramesDrawn { get; private set; }
