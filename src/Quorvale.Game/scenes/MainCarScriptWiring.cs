@@ -64,18 +64,10 @@ internal static class MainCarScriptWiring
         var play = UiFactory.Group(scene, hud, "Play_panal");
         var pause = StageHud.Card(scene, hud, "PausePanel", "Paused", "The bars keep counting while you wait.", out var pauseCard, height: 330);
         UiFactory.Button(scene, play, "OnPause", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey);
-        var titleCard = UiFactory.Panel(scene, play, "LevelCard", Anchor.TopLeft, new Vector2(165, 20), new Vector2(290, 60), UiFactory.CardColor);
-        var levelText = UiFactory.Text(scene, titleCard, "LevelText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
-        var scoreCard = UiFactory.Panel(scene, play, "ScoreCard", Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, scoreCard, "ScoreLabel", "FARES", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, new Rgba(1f, 0.85f, 0.35f));
-        script.ShowScoreText = UiFactory.Text(scene, scoreCard, "ShowScoreText", "0", Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
-        var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(110, 14), new Vector2(520, 84), UiFactory.CardColor);
-        UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
-        script.FillImage = UiFactory.Bar(scene, barCard, "FillImage", Anchor.TopLeft, new Vector2(160, 14), new Vector2(340, 22), LevelBuilder.PickupColor);
-        UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
-        script.FillImage2 = UiFactory.Bar(scene, barCard, "FillImage2", Anchor.TopLeft, new Vector2(160, 50), new Vector2(340, 22), LevelBuilder.DropoffColor);
-        var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 106), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
-        var hint = UiFactory.Text(scene, hintCard, "HintText", texts.RunHint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        var levelText = RunHud.Title(scene, play, "", 290);
+        script.ShowScoreText = RunHud.Counter(scene, play, "ScoreCard", "FARES", "ShowScoreText", "0");
+        (_, script.FillImage, script.FillImage2) = RunHud.BarsCard(scene, play, new Vector2(110, 14), 520, "FillImage", "FillImage2");
+        var hint = RunHud.Hint(scene, play, texts.RunHint, 106, out _);
 
         // The next button: a card without a backdrop, so the town stays in view.
         var next = StageHud.Card(scene, hud, "NextButton", "Fare complete!", texts.CompleteLine, out var nextCard, height: 330, backdrop: false);

@@ -52,20 +52,10 @@ internal static class MainControllerHud
         var play = UiFactory.Group(scene, hud, "Play_panal");
         UiFactory.Button(scene, play, "OnPause", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey, c.OnPause);
         UiFactory.Button(scene, play, "Setting", "Settings", Anchor.TopLeft, new Vector2(20, 92), new Vector2(130, 60), UiFactory.Grey, c.Setting, 24);
-        var titleCard = UiFactory.Panel(scene, play, "LevelCard", Anchor.TopLeft, new Vector2(165, 20), new Vector2(290, 60), UiFactory.CardColor);
-        var levelText = UiFactory.Text(scene, titleCard, "LevelText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
-
-        var cashCard = UiFactory.Panel(scene, play, "CashCard", Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, cashCard, "CashLabel", "CASH", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, new Rgba(1f, 0.85f, 0.35f));
-        c.Score = UiFactory.Text(scene, cashCard, "Score", "0", Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
-
-        var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(110, 14), new Vector2(520, 84), UiFactory.CardColor);
-        UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
-        c.image = UiFactory.Bar(scene, barCard, "image", Anchor.TopLeft, new Vector2(160, 14), new Vector2(340, 22), LevelBuilder.PickupColor);
-        UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
-        c.image1 = UiFactory.Bar(scene, barCard, "image1", Anchor.TopLeft, new Vector2(160, 50), new Vector2(340, 22), LevelBuilder.DropoffColor);
-        var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 106), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
-        var hint = UiFactory.Text(scene, hintCard, "HintText", texts.RunHint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        var levelText = RunHud.Title(scene, play, "", 290);
+        c.Score = RunHud.Counter(scene, play, "CashCard", "CASH", "Score", "0");
+        (_, c.image, c.image1) = RunHud.BarsCard(scene, play, new Vector2(110, 14), 520, "image", "image1");
+        var hint = RunHud.Hint(scene, play, texts.RunHint, 106, out _);
 
         var money = UiFactory.Panel(scene, hud, "money", Anchor.Center, new Vector2(0, -40), new Vector2(360, 120), new Rgba(0.12f, 0.42f, 0.2f, 0.95f),
             outline: new Rgba(1f, 0.85f, 0.35f));

@@ -58,24 +58,17 @@ internal static class StageHud
         var play = UiFactory.Group(scene, hud, "Play_panal");
         UiFactory.Button(scene, play, "PauseButton", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey, manager.OnPause);
         string title = run ? $"Level {level}" + (string.IsNullOrEmpty(data?.Name) ? "" : $"  {data!.Name}") : "Free drive";
-        var titleCard = UiFactory.Panel(scene, play, "LevelCard", Anchor.TopLeft, new Vector2(165, 20), new Vector2(355, 60), UiFactory.CardColor);
-        UiFactory.Text(scene, titleCard, "LevelText", title, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
+        RunHud.Title(scene, play, title, 355);
 
         var timeCard = UiFactory.Panel(scene, play, "TimeCard", Anchor.Top, new Vector2(0, 14), new Vector2(220, 78), UiFactory.CardColor);
         UiFactory.Text(scene, timeCard, "TimeLabel", "TIME LEFT", Anchor.Top, new Vector2(0, 6), new Vector2(200, 22), 18, new Rgba(0.75f, 0.8f, 0.9f));
         var timerText = UiFactory.Text(scene, timeCard, "TimerText", "0:00:00", Anchor.Bottom, new Vector2(0, -6), new Vector2(200, 44), 38, bold: true);
 
-        var scoreCard = UiFactory.Panel(scene, play, "ScoreCard", Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, scoreCard, "ScoreLabel", "COINS", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, new Rgba(1f, 0.85f, 0.35f));
         // The score carries on from earlier visits: shown from the first frame, not only after the first coin.
-        var scoreText = UiFactory.Text(scene, scoreCard, "ScoreText", PanalManager.scorepoint.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
+        var scoreText = RunHud.Counter(scene, play, "ScoreCard", "COINS", "ScoreText",
+            PanalManager.scorepoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        var barCard = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, new Vector2(0, 100), new Vector2(560, 84), UiFactory.CardColor);
-        UiFactory.Text(scene, barCard, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var pickupBar = UiFactory.Bar(scene, barCard, "PickupBar", Anchor.TopLeft, new Vector2(160, 14), new Vector2(380, 22), LevelBuilder.PickupColor);
-        UiFactory.Text(scene, barCard, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var dropoffBar = UiFactory.Bar(scene, barCard, "DropoffBar", Anchor.TopLeft, new Vector2(160, 50), new Vector2(380, 22), LevelBuilder.DropoffColor);
+        var (barCard, pickupBar, dropoffBar) = RunHud.BarsCard(scene, play, new Vector2(0, 100), 560, "PickupBar", "DropoffBar");
 
         // Past the last level is the reward drive; any other level outside the list (0, below 0, far above) a free drive.
         bool allDone = level == stage.LevelCount + 1;
@@ -83,8 +76,7 @@ internal static class StageHud
             ? (string.IsNullOrEmpty(data?.Hint) ? texts.RunHint : data!.Hint)
             : allDone ? texts.AllDoneHint : texts.FreeDriveHint;
         if (!run) barCard.SetActive(false);
-        var hintCard = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, 192), new Vector2(940, 42), new Rgba(0, 0, 0, 0.45f));
-        var hintText = UiFactory.Text(scene, hintCard, "HintText", hint, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        var hintText = RunHud.Hint(scene, play, hint, 192, out var hintCard);
         hud.AddComponent(new HudAspectLayout
         {
             canvasArea = play.GetComponent<RectLayout>(), timeCard = timeCard.GetComponent<RectLayout>(),
