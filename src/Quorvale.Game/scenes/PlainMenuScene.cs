@@ -38,10 +38,7 @@ public static class PlainMenuScene
 
     public static void Build(Scene scene)
     {
-        scene.Render.Sky = new SkyMaterial("Menu dusk", new Rgba(0.98f, 0.66f, 0.4f), new Rgba(0.14f, 0.18f, 0.38f));
-        var cam = scene.Create("Main Camera", new Vector3(0, 2, -10));
-        cam.Tag = "MainCamera";
-        cam.AddComponent<CameraView>();
+        var cam = VehicleArt.DuskBackdrop(scene, "Menu dusk", new Rgba(0.98f, 0.66f, 0.4f), new Rgba(0.14f, 0.18f, 0.38f));
 
         var canvas = Canvas(scene, "Canvas", 0);
         var menuObj = scene.Create("MainMenu", canvas);

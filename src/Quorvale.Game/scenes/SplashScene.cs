@@ -19,10 +19,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
-        scene.Render.Sky = new SkyMaterial("Splash dusk", new Rgba(0.98f, 0.62f, 0.36f), new Rgba(0.16f, 0.2f, 0.42f));
-        var cam = scene.Create("Main Camera", new Vector3(0, 2, -10));
-        cam.Tag = "MainCamera";
-        cam.AddComponent<CameraView>();
+        VehicleArt.DuskBackdrop(scene, "Splash dusk", new Rgba(0.98f, 0.62f, 0.36f), new Rgba(0.16f, 0.2f, 0.42f));
 
         var canvas = Canvas(scene, "Canvas", 0);
         TitleArt(scene, canvas);

@@ -52,6 +52,16 @@ public static class VehicleArt
         return root;
     }
 
+    /// <summary>A dusk sky and a camera looking at it: the backdrop of the flat screens (splash, plain menu).</summary>
+    public static SceneObject DuskBackdrop(Scene scene, string skyName, Rgba horizon, Rgba zenith)
+    {
+        scene.Render.Sky = new Quorvale.Engine.Rendering.SkyMaterial(skyName, horizon, zenith);
+        var cam = scene.Create("Main Camera", new Vector3(0, 2, -10));
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Quorvale.Engine.Rendering.CameraView>();
+        return cam;
+    }
+
     /// <summary>The game's name and tagline, as the object "Title".</summary>
     public static SceneObject Title(Scene scene, SceneObject parent, float y = 70, int size = 112)
     {
