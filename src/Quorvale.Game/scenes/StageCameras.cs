@@ -34,7 +34,9 @@ public static partial class StageBuilder
 
         // ---- follow camera and its button ----
         var main = parts.MainCamera;
-        var follow = main.AddComponent(new SmoothFollow1 { target = cars, c = chosen, rotationDamping = 3f, heightDamping = 2f });
+        // Damped enough to stay steady, quick enough that the view comes round with the vehicle through a turn.
+        var follow = main.AddComponent(new SmoothFollow1 { target = cars, c = chosen, rotationDamping = 8f, heightDamping = 3f });
+        main.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), target = cars, c = chosen });
         var cameraButton = UiFactory.Button(scene, parts.PlayPanel, "CameraButton", "Camera", Anchor.TopLeft,
             new Vector2(20, 92), new Vector2(130, 60), UiFactory.Grey, follow.ChangeCamera, 24);
 
