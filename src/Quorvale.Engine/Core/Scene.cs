@@ -40,6 +40,21 @@ public sealed class Scene
     public bool LeavesRoomForBanner { get; set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// The scene's own object of type <typeparamref name="T"/>, made on first use and gone with the scene: where a
+    /// package keeps what is "the one of this scene" (the player vehicle, the driving controls) instead of a
+    /// class-wide value, so scenes of different runtimes never see each other's.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
     /// <summary>Creates an object, active, at the origin (in local space of the parent).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {

@@ -13,7 +13,7 @@ public sealed class DashboardButton : Component
     /// <summary>Applies <see cref="GearDirection"/> to the active player vehicle; returns at once.</summary>
     public void RequestGear()
     {
-        var v = VehicleController.ActivePlayer;
+        var v = VehicleController.ActivePlayerIn(Owner.Scene);
         if (v == null || v.Owner.IsDestroyed) return;
         switch (GearDirection)
         {

@@ -30,8 +30,8 @@ public sealed class DrivingControls : Behaviour
     private readonly Panel?[] _looks = new Panel?[5];
     private Panel? _wheelLook;
 
-    /// <summary>The controls of the running scene (set when it is created).</summary>
-    public static DrivingControls? Current { get; private set; }
+    /// <summary>The driving controls of <paramref name="scene"/> (the last created there).</summary>
+    public static DrivingControls? CurrentIn(Scene scene) => scene.Service<PlayerSlots>().Controls;
 
     public ControlMode Mode { get; private set; } = ControlMode.TouchButtons;
 
@@ -67,7 +67,7 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Selects the mobile control mode.</summary>
     public void SetMode(ControlMode mode) => Mode = mode;
 
-    protected override void OnCreated() => Current = this;
+    protected override void OnCreated() => Owner.Scene.Service<PlayerSlots>().Controls = this;
 
     protected override void OnFirstRun() => FindWidgets();
 
@@ -116,7 +116,7 @@ public sealed class DrivingControls : Behaviour
 
     private VehicleController? Target()
     {
-        var v = Vehicle ?? VehicleController.ActivePlayer;
+        var v = Vehicle ?? VehicleController.ActivePlayerIn(Owner.Scene);
         return v == null || v.Owner.IsDestroyed ? null : v;
     }
 

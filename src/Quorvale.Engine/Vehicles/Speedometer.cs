@@ -24,7 +24,7 @@ public sealed class Speedometer : Behaviour
 
     protected override void OnAfterFrame()
     {
-        var v = Vehicle ?? VehicleController.ActivePlayer;
+        var v = Vehicle ?? VehicleController.ActivePlayerIn(Owner.Scene);
         if (v == null || v.Owner.IsDestroyed) return;
         int kmh = Math.Min(MaxShown, (int)MathF.Round(MathF.Abs(v.SpeedKmh)));
         if (kmh != _shown)

@@ -55,7 +55,10 @@ public sealed class VehicleController : Behaviour
     private bool _coasting;
 
     /// <summary>The player vehicle the controls and gear requests apply to.</summary>
-    public static VehicleController? ActivePlayer { get; internal set; }
+    public static VehicleController? ActivePlayerIn(Scene scene) => scene.Service<PlayerSlots>().Vehicle;
+
+    /// <summary>Makes <paramref name="vehicle"/> the scene's player vehicle (null: none), as enabling a player vehicle does.</summary>
+    public static void SetActivePlayer(Scene scene, VehicleController? vehicle) => scene.Service<PlayerSlots>().Vehicle = vehicle;
 
     public bool IsPlayer { get; set; } = true;
     /// <summary>The tyres' grip where the vehicle stands this step (1 on dry asphalt; see <see cref="GripMap"/>).</summary>
@@ -132,12 +135,12 @@ public sealed class VehicleController : Behaviour
 
     protected override void OnEnabled()
     {
-        if (IsPlayer) ActivePlayer = this;
+        if (IsPlayer) SetActivePlayer(Owner.Scene, this);
     }
 
     protected override void OnFirstRun()
     {
-        if (IsPlayer) ActivePlayer = this;
+        if (IsPlayer) SetActivePlayer(Owner.Scene, this);
     }
 
     protected override void OnDisabled()

@@ -163,19 +163,19 @@ public sealed class MainController : Behaviour
 
     public void arrow_on()
     {
-        DrivingControls.Current?.SetMode(ControlMode.TouchButtons);
+        DrivingControls.CurrentIn(Owner.Scene)?.SetMode(ControlMode.TouchButtons);
         wheel?.SetActive(false);
     }
 
     public void stering_on()
     {
-        DrivingControls.Current?.SetMode(ControlMode.SteeringWheel);
+        DrivingControls.CurrentIn(Owner.Scene)?.SetMode(ControlMode.SteeringWheel);
         wheel?.SetActive(true);
     }
 
     public void tilt_on()
     {
-        DrivingControls.Current?.SetMode(ControlMode.Tilt);
+        DrivingControls.CurrentIn(Owner.Scene)?.SetMode(ControlMode.Tilt);
         wheel?.SetActive(false);
     }
 

@@ -173,7 +173,7 @@ public sealed class PanalManager : Behaviour
     {
         arrow_controls?.SetActive(true);
         steering_controls?.SetActive(false);
-        DrivingControls.Current?.SetMode(ControlMode.SteeringWheel);
+        DrivingControls.CurrentIn(Owner.Scene)?.SetMode(ControlMode.SteeringWheel);
         wheel?.SetActive(true);
         Keys.Control.Write(Prefs, 1);
     }
@@ -182,7 +182,7 @@ public sealed class PanalManager : Behaviour
     public void arrow_on()
     {
         arrow_controls?.SetActive(false);
-        DrivingControls.Current?.SetMode(ControlMode.TouchButtons);
+        DrivingControls.CurrentIn(Owner.Scene)?.SetMode(ControlMode.TouchButtons);
         steering_controls?.SetActive(true);
         wheel?.SetActive(false);
         Keys.Control.Write(Prefs, 2);

@@ -45,7 +45,7 @@ public sealed class ParkingHint : Behaviour
     /// <summary>Whether moving the vehicle towards the bay's front (or its rear) is driving forwards for it.</summary>
     private static bool TowardsBayFront(BayPair pair, bool towardsFront)
     {
-        var v = VehicleController.ActivePlayer;
+        var v = VehicleController.ActivePlayerIn(pair.Owner.Scene);
         if (v == null || v.Owner.IsDestroyed) return towardsFront;
         bool facesFront = Vector3.Dot(v.Owner.Forward, pair.Owner.Forward) >= 0;
         return facesFront == towardsFront;

@@ -41,7 +41,7 @@ public sealed class my_gears : Behaviour
 
     protected override void OnFrame()
     {
-        var v = VehicleController.ActivePlayer;
+        var v = VehicleController.ActivePlayerIn(Owner.Scene);
         if (v == null || v.Owner.IsDestroyed || v.Gear == _seenGear) return;
         _seenGear = v.Gear;
         ShowReverse(v.Gear < 0);

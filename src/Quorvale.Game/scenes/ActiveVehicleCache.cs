@@ -15,7 +15,7 @@ internal struct ActiveVehicleCache
     {
         if (_car != null && !_car.IsDestroyed && _car.ActiveInHierarchy) return _car;
         _car = null;
-        var player = VehicleController.ActivePlayer;
+        var player = VehicleController.ActivePlayerIn(scene);
         if (player != null && !player.Owner.IsDestroyed && player.Owner.Scene == scene && player.Owner.ActiveInHierarchy)
             return _car = player.Owner;
         // No vehicle yet (or none at all in a free drive without one): look again now and then, not every frame.

@@ -65,7 +65,8 @@ public sealed class MainControllerHudGlue : Behaviour
         FollowRun(c);
         AnimateLift();
 
-        bool touchButtons = DrivingControls.Current == null || DrivingControls.Current.Mode == ControlMode.TouchButtons;
+        var controls = DrivingControls.CurrentIn(Owner.Scene);
+        bool touchButtons = controls == null || controls.Mode == ControlMode.TouchButtons;
         LeftButton?.SetActive(touchButtons);
         RightButton?.SetActive(touchButtons);
         Pedals?.SetActive((c.arrow_controls?.ActiveSelf ?? false) || (c.steering_controls?.ActiveSelf ?? false));

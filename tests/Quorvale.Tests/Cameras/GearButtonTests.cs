@@ -38,7 +38,7 @@ public class GearButtonTests
 
         public void Press(Action handler)
         {
-            VehicleController.ActivePlayer = Vehicle;
+            VehicleController.SetActivePlayer(Vehicle.Owner.Scene, Vehicle);
             handler();
         }
 
@@ -79,7 +79,7 @@ public class GearButtonTests
     public void Images_follow_the_automatic_reverse_and_the_way_back_to_drive()
     {
         using var rig = new Rig();
-        VehicleController.ActivePlayer = rig.Vehicle;
+        VehicleController.SetActivePlayer(rig.Vehicle.Owner.Scene, rig.Vehicle);
         rig.Vehicle.Brake = 1; // the brake pedal at a standstill
         rig.Host.Advance(0.1f);
         Assert.Equal(-1, rig.Vehicle.Gear);
@@ -99,7 +99,7 @@ public class GearButtonTests
     {
         using var rig = new Rig();
         if (gear == 0) { rig.Press(rig.Gears.Gear1); rig.Host.Advance(1f); }
-        VehicleController.ActivePlayer = rig.Vehicle;
+        VehicleController.SetActivePlayer(rig.Vehicle.Owner.Scene, rig.Vehicle);
         rig.Host.PressKey(key);
         rig.Host.Advance(1f);
         Assert.Equal(gear, rig.Vehicle.Gear);

@@ -102,7 +102,7 @@ public class StageCameraRigTests
         var (host, parts) = Stage();
         using var _ = host;
         var vehicle = parts.Vehicles[0].GetComponent<VehicleController>()!;
-        Assert.Same(vehicle, VehicleController.ActivePlayer);
+        Assert.Same(vehicle, VehicleController.ActivePlayerIn(host.Scene));
         Assert.True(host.Scene.FindByName("Drive Indicator")!.ActiveSelf);
 
         Assert.True(host.ClickButton("ReverseButton"));

@@ -142,7 +142,7 @@ public sealed class Demo2SceneTests
     {
         using var f = Open(0, control: control);
         f.Host.Frame();
-        Assert.Equal(mode, DrivingControls.Current!.Mode);
+        Assert.Equal(mode, DrivingControls.CurrentIn(f.Scene)!.Mode);
         Assert.Equal(wheel, f.Scene.FindAnyByName("Wheel")!.ActiveInHierarchy);
         Assert.Equal(buttons, f.Scene.FindAnyByName("Left")!.ActiveInHierarchy);
     }

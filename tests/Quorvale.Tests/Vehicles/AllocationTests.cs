@@ -5,7 +5,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class AutopilotTests
 {
     private static Autopilot Pilot(VehicleFixture f) => f.Car.AddComponent<Autopilot>();

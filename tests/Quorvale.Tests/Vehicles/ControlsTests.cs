@@ -6,7 +6,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class ControlsTests
 {
     /// <summary>A vehicle plus a controls canvas with both pedals, the arrow buttons and a wheel.</summary>

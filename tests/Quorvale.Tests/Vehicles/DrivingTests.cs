@@ -3,7 +3,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class DrivingTests
 {
     public static TheoryData<string> Presets => new() { "City car", "Sports car", "SUV", "Small truck", "Big truck" };

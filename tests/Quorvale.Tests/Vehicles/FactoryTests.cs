@@ -5,7 +5,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class FactoryTests
 {
     [Theory]
@@ -21,7 +20,7 @@ public class FactoryTests
         Assert.NotNull(f.Car.GetComponent<EngineSound>());
         foreach (var name in new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" })
             Assert.NotNull(f.Car.FindChild(name));
-        Assert.Same(f.Vehicle, VehicleController.ActivePlayer);
+        Assert.Same(f.Vehicle, VehicleController.ActivePlayerIn(f.Host.Scene));
     }
 
     [Fact]
@@ -69,7 +68,7 @@ public class FactoryTests
             canvas.AddComponent<Canvas>();
             layout = DrivingControlsFactory.Build(scene, canvas);
         });
-        Assert.Same(layout.Controls, DrivingControls.Current);
+        Assert.Same(layout.Controls, DrivingControls.CurrentIn(f.Host.Scene));
         f.Host.PointerDown(f.Host.ScreenPointOf(layout.Controls.AccelerateButton!.Owner));
         f.Run(1);
         Assert.True(f.Vehicle.Speed > 2);

@@ -3,7 +3,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class GearTests
 {
     [Theory]
@@ -18,7 +17,7 @@ public class GearTests
         var button = f.Host.Scene.Create("Gears").AddComponent<DashboardButton>();
         f.Vehicle.Neutral = direction == 0 || direction == 2; // drive and reverse must clear it
         button.GearDirection = direction;
-        VehicleController.ActivePlayer = f.Vehicle;
+        VehicleController.SetActivePlayer(f.Vehicle.Owner.Scene, f.Vehicle);
         button.RequestGear();
         Assert.Equal(shifts, f.Vehicle.GearChangesStarted);
         Assert.Equal(gear, f.Vehicle.Gear); // standing still, the gear engages at once
@@ -50,7 +49,7 @@ public class GearTests
         using var f = new VehicleFixture();
         var button = f.Host.Scene.Create("Gears").AddComponent<DashboardButton>();
         button.GearDirection = 2;
-        VehicleController.ActivePlayer = f.Vehicle;
+        VehicleController.SetActivePlayer(f.Vehicle.Owner.Scene, f.Vehicle);
         button.RequestGear();
         f.Host.Frame();
         button.RequestGear();
@@ -143,7 +142,7 @@ public class GearTests
     public void Gear_request_without_a_player_vehicle_does_nothing()
     {
         using var f = new VehicleFixture();
-        VehicleController.ActivePlayer = null;
+        VehicleController.SetActivePlayer(f.Host.Scene, null);
         var button = f.Host.Scene.Create("Gears").AddComponent<DashboardButton>();
         button.GearDirection = 2;
         button.RequestGear();

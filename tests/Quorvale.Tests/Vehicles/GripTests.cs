@@ -5,7 +5,6 @@ using Quorvale.Engine.Vehicles;
 namespace Quorvale.Tests.Vehicles;
 
 /// <summary>Grip by surface: snow and ice make the tyres pass less to the road, so braking takes longer.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class GripTests
 {
     /// <summary>Full brake from a steady 15 m/s; returns the metres to a standstill.</summary>

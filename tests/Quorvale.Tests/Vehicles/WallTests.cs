@@ -3,7 +3,6 @@ using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Tests.Vehicles;
 
-[Collection(VehicleStatics.Name)]
 public class WallTests
 {
     [Theory]
