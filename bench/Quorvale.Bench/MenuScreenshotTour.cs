@@ -9,7 +9,7 @@ namespace Quorvale.Bench;
 
 /// <summary>
 /// Takes the menu scene's screenshots in a real window: every screen, both loading screens and every dialog, by
-/// clicking through it as a player would (an automation script), and opening the two dialogs the daily gift opens.
+/// clicking through it as a player would (automation scripts), starting with the daily gift a first visit offers.
 /// Usage: menu-screenshots DIR (needs a display). docs/screenshots keeps the screens at 960×540
 /// (convert DIR/menu-X.png -resize 960x540 -colors 192 PNG8:docs/screenshots/menu-X.png) and one sheet of the dialogs
 /// (montage DIR/dialog-*.png -tile 4x -geometry 300x169+3+3 -background '#202430', then -colors 160 PNG8).
@@ -21,23 +21,19 @@ public static class MenuScreenshotTour
         string dir = Path.GetFullPath(args.Length > 0 ? args[0] : "/tmp/menu-screenshots");
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         Directory.CreateDirectory(dir);
-        int code = Tour(dir, Lines(dir, TourScript));
+        var log = new DebugLog();
+        using var prefs = PreferencesStore.InMemory(log);
+        int code = Tour(prefs, log, Lines(dir, TourScript));
         if (code != 0) return code;
-        return Tour(dir, Lines(dir, GiftScript), parts =>
-        {
-            parts.Screens.OnButton_UpperEdge1();
-            parts.Screens.rewarddaily();
-        });
+        return Tour(prefs, log, Lines(dir, LevelScript));
     }
 
-    private static int Tour(string dir, string[] lines, Action<MenuSceneParts>? before = null)
+    private static int Tour(PreferencesStore prefs, DebugLog log, string[] lines)
     {
-        var log = new DebugLog();
-        using var runtime = new GameRuntime(GameBuild.Create(), PreferencesStore.InMemory(log), log);
+        var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
         runtime.Start(MenuScene.Name);
         using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false);
         window.RunFrames(2);
-        before?.Invoke(MenuScene.PartsOf(runtime.Scene)!);
         var result = new ScriptRunner(window, Console.WriteLine).Run(lines, "menu-screenshots");
         Console.WriteLine(result.Message);
         return result.ExitCode;
@@ -49,7 +45,14 @@ public static class MenuScreenshotTour
     private const string TourScript = """
         set totalCash 1700
         set un_lock2 3
-        wait 1s
+        wait 1.6s
+        screenshot DIR/dialog-10-daily-gift.png
+        click getgiftbutton
+        wait 0.7s
+        screenshot DIR/dialog-11-reward.png
+        click OnDialogButton2
+        wait 0.6s
+        set totalCash 1700
         screenshot DIR/menu-main.png
         click GarrageButton
         wait 0.6s
@@ -132,15 +135,9 @@ public static class MenuScreenshotTour
         screenshot DIR/menu-loading.png
         """;
 
-    // Run with the daily gift dialog opened as the gift controller opens it, and its reward claimed at once.
-    private const string GiftScript = """
-        wait 0.35s
-        screenshot DIR/dialog-10-daily-gift.png
-        wait 0.5s
-        screenshot DIR/dialog-11-reward.png
-        click OnDialogButton2
+    // A second visit: the gift was claimed in the first, so the level select is free to open at once.
+    private const string LevelScript = """
         wait 0.6s
-        set totalCash 0
         click OpenLevelSelect
         wait 0.5s
         click level_1
