@@ -62,6 +62,7 @@ internal static class MainCarScriptWiring
         layout.WheelGroup.SetActive(false);
         var hud = UiFactory.Canvas(scene, "HUD", 2);
         var play = UiFactory.Group(scene, hud, "Play_panal");
+        var keys = CardKeys.Navigator(scene);
         var pause = StageHud.Card(scene, hud, "PausePanel", "Paused", "The bars keep counting while you wait.", out var pauseCard, height: 330);
         UiFactory.Button(scene, play, "OnPause", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey);
         var levelText = RunHud.Title(scene, play, "", 290);
@@ -71,14 +72,12 @@ internal static class MainCarScriptWiring
 
         // The next button: a card without a backdrop, so the town stays in view.
         var next = StageHud.Card(scene, hud, "NextButton", "Fare complete!", texts.CompleteLine, out var nextCard, height: 330, backdrop: false);
-        var nextButton = StageHud.CardButton(scene, nextCard, "NextLevelOpen", "Next fare", 0, UiFactory.Green, script.NextLevelOpen);
-        nextButton.Owner.AddComponent(new EnterPresses { button = nextButton });
+        CardKeys.Add(keys, next, StageHud.CardButton(scene, nextCard, "NextLevelOpen", "Next fare", 0, UiFactory.Green, script.NextLevelOpen));
         var menuOverlay = StageHud.Loading(scene, hud, "Loadingbar1", "Back to the menu...", new LoadingGameplay1());
         void ToMenu() { scene.Runtime.Time.Scale = 1; menuOverlay.SetActive(true); }
         StageHud.CardButton(scene, nextCard, "NextMenu", "Menu", 1, UiFactory.Blue, ToMenu);
         var allDone = StageHud.Card(scene, hud, "AllDone", "Every fare delivered!", texts.LastLevelLine, out var allDoneCard, height: 330, backdrop: false);
-        var allDoneMenu = StageHud.CardButton(scene, allDoneCard, "AllDoneMenu", "Menu", 0, UiFactory.Blue, ToMenu);
-        allDoneMenu.Owner.AddComponent(new EnterPresses { button = allDoneMenu });
+        CardKeys.Add(keys, allDone, StageHud.CardButton(scene, allDoneCard, "AllDoneMenu", "Menu", 0, UiFactory.Blue, ToMenu));
         UiFactory.Button(scene, play, "MenuButton", "Menu", Anchor.TopLeft, new Vector2(20, 164), new Vector2(130, 60), UiFactory.Blue, ToMenu, 24);
 
         script.startPoint = built[0].StartPoint;
@@ -99,7 +98,7 @@ internal static class MainCarScriptWiring
             Script = script, Levels = built, LevelData = stage.Levels, Texts = texts, LevelText = levelText, HintText = hint,
             PlayPanel = play, PausePanel = pause, AllDone = allDone, Pedals = layout.Pedals,
         });
-        StageHud.CardButton(scene, pauseCard, "OnResume", "Resume", 0, UiFactory.Green, glue.OnResume);
+        CardKeys.Add(keys, pause, StageHud.CardButton(scene, pauseCard, "OnResume", "Resume", 0, UiFactory.Green, glue.OnResume));
         StageHud.CardButton(scene, pauseCard, "PauseMenu", "Menu", 1, UiFactory.Blue, ToMenu);
         play.FindChild("OnPause")!.GetComponent<Button>()!.OnClick(glue.OnPause);
 

@@ -63,26 +63,27 @@ internal static class MainControllerHud
         money.SetActive(false);
 
         // The cards sit over bg, which the controller shows with them.
+        var keys = CardKeys.Navigator(scene);
         var pause = StageHud.Card(scene, hud, "pausemenu_panal", "Paused", "The game is stopped.", out var pauseCard, backdrop: false);
-        Enter(StageHud.CardButton(scene, pauseCard, "OnResume", "Resume", 0, UiFactory.Green, c.OnResume));
+        CardKeys.Add(keys, pause, StageHud.CardButton(scene, pauseCard, "OnResume", "Resume", 0, UiFactory.Green, c.OnResume));
         StageHud.CardButton(scene, pauseCard, "OnRestart", "Restart", 1, UiFactory.Orange, c.OnRestart);
         StageHud.CardButton(scene, pauseCard, "OnMenu", "Menu", 2, UiFactory.Blue, c.OnMenu);
 
         var complete = StageHud.Card(scene, hud, "CompletePanel", "Level complete!", texts.CompleteLine, out var completeCard, backdrop: false);
         var completeLine = completeCard.FindChild("Line")!.GetComponent<TextWidget>()!;
-        Enter(StageHud.CardButton(scene, completeCard, "next", "Next level", 0, UiFactory.Green, c.next));
+        CardKeys.Add(keys, complete, StageHud.CardButton(scene, completeCard, "next", "Next level", 0, UiFactory.Green, c.next));
         StageHud.CardButton(scene, completeCard, "CompleteRestart", "Play again", 1, UiFactory.Orange, c.OnRestart);
         StageHud.CardButton(scene, completeCard, "CompleteMenu", "Menu", 2, UiFactory.Blue, c.OnMenu);
 
         var allDone = StageHud.Card(scene, hud, "allDone", "All levels done!", texts.AllDoneHint, out var allDoneCard, height: 300, backdrop: false);
-        Enter(StageHud.CardButton(scene, allDoneCard, "AllDoneMenu", "Menu", 0, UiFactory.Blue, c.OnMenu));
+        CardKeys.Add(keys, allDone, StageHud.CardButton(scene, allDoneCard, "AllDoneMenu", "Menu", 0, UiFactory.Blue, c.OnMenu));
 
         // Settings opens over play, pause or the complete card, so it brings its own backdrop.
         var setting = StageHud.Card(scene, hud, "setting", "Settings", "Choose how to steer.", out var settingCard, height: 560);
-        StageHud.CardButton(scene, settingCard, "arrow_on", "Touch buttons", 0, UiFactory.Grey, c.arrow_on);
+        CardKeys.Add(keys, setting, StageHud.CardButton(scene, settingCard, "arrow_on", "Touch buttons", 0, UiFactory.Grey, c.arrow_on));
         StageHud.CardButton(scene, settingCard, "stering_on", "Steering wheel", 1, UiFactory.Grey, c.stering_on);
         StageHud.CardButton(scene, settingCard, "tilt_on", "Tilt (arrow keys)", 2, UiFactory.Grey, c.tilt_on);
-        Enter(StageHud.CardButton(scene, settingCard, "Close", "Close", 3, UiFactory.Blue, c.Close));
+        StageHud.CardButton(scene, settingCard, "Close", "Close", 3, UiFactory.Blue, c.Close);
 
         var spinner = new LoadingGameplay { main = c };
         c.Loadingbar = StageHud.Loading(scene, hud, "Loadingbar", "Preparing the next level...", spinner);
@@ -116,8 +117,6 @@ internal static class MainControllerHud
             CompleteLine = completeLine, AllDone = allDone,
         };
     }
-
-    private static void Enter(Button b) => b.Owner.AddComponent(new EnterPresses { button = b });
 
     /// <summary>
     /// Reverse and drive, left of the pedals and shown with them. A press swings the camera (<see cref="Mine"/>) and

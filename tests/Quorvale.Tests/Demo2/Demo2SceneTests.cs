@@ -158,6 +158,36 @@ public sealed class Demo2SceneTests
     }
 
     [Fact]
+    public void The_pause_card_works_from_the_keyboard_and_the_keys_drive_again_after_it()
+    {
+        using var f = Open(0);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Back);
+        f.Host.Frame();
+        Assert.True(f.Parts.PausePanel.ActiveSelf);
+        Assert.Equal("OnResume", f.Host.Runtime.Ui.Focused?.Owner.Name);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Down);
+        Assert.Equal("OnRestart", f.Host.Runtime.Ui.Focused?.Owner.Name);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Up);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Enter);
+        Assert.False(f.Parts.PausePanel.ActiveSelf);
+        Assert.Null(f.Host.Runtime.Ui.Focused);
+
+        // With the card gone the arrow keys drive instead of moving a focus.
+        var start = f.Car.Position;
+        f.Host.KeyDown(Quorvale.Engine.Input.Key.Up);
+        f.Host.Advance(1f);
+        f.Host.KeyUp(Quorvale.Engine.Input.Key.Up);
+        Assert.True(Vector3.Distance(start, f.Car.Position) > 1f);
+        Assert.Null(f.Host.Runtime.Ui.Focused);
+
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Back);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Down);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Down);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Enter);
+        Assert.True(f.RunFor(2, () => f.Host.Runtime.Scenes.CurrentName == "Main menu"));
+    }
+
+    [Fact]
     public void Pause_then_menu_goes_back_to_the_main_menu()
     {
         using var f = Open(0);
