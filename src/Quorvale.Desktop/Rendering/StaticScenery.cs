@@ -105,25 +105,8 @@ internal sealed unsafe class StaticScenery : IDisposable
         if (prelit == _prelit && (!prelit || sun.Equals(_litFor))) return;
         for (int i = 0; i < _chunks.Count; i++)
         {
-            var chunk = _chunks[i];
-            byte[] colours = chunk.Colors;
-            if (prelit)
-            {
-                if (_lit.Length < chunk.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, chunk.VertexCount * 4)];
-                sun.Apply(chunk, _lit);
-                colours = _lit;
-            }
-            var mesh = _meshes[i];
-            fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
-            if (_coarseChunks[i] is not { } twin) continue;
-            colours = twin.Colors;
-            if (prelit)
-            {
-                if (_lit.Length < twin.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, twin.VertexCount * 4)];
-                sun.Apply(twin, _lit);
-                colours = _lit;
-            }
-            fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(_coarseMeshes[i].VboId[Mesh.VboIdIndexColors], c, twin.VertexCount * 4, 0);
+            Recolour(_meshes[i], _chunks[i], prelit, sun);
+            if (_coarseChunks[i] is { } twin) Recolour(_coarseMeshes[i], twin, prelit, sun);
         }
         _prelit = prelit;
         _litFor = sun;
@@ -154,8 +137,35 @@ internal sealed unsafe class StaticScenery : IDisposable
     public void Draw(in ViewPass pass, Material material, IDrawRecorder? recorder)
     {
         DrawnVertices = 0;
+        // Near chunks first and the wide ones (grounds, long roads) last, so hidden pixels fail the depth test
+        // before they are shaded.
+        int n = 0;
         for (int i = 0; i < _meshes.Count; i++)
-            if (pass.Frustum.Sees(_centres[i], _radii[i])) DrawChunk(pass, i, material, recorder);
+        {
+            if (!pass.Frustum.Sees(_centres[i], _radii[i])) continue;
+            if (n == _order.Length) { Array.Resize(ref _order, n * 2); Array.Resize(ref _orderKeys, n * 2); }
+            float key = Vector3.DistanceSquared(pass.Camera.Position, _centres[i]);
+            _orderKeys[n] = _radii[i] > StaticBake.CellSize ? float.MaxValue - n : key;
+            _order[n++] = i;
+        }
+        Array.Sort(_orderKeys, _order, 0, n);
+        for (int k = 0; k < n; k++) DrawChunk(pass, _order[k], material, recorder);
+    }
+
+    private int[] _order = new int[64];
+    private float[] _orderKeys = new float[64];
+
+    /// <summary>Puts a chunk's own colours, or (<paramref name="prelit"/>) those lit by <paramref name="sun"/>, on the GPU.</summary>
+    private void Recolour(in Mesh mesh, StaticChunk chunk, bool prelit, in SunLight sun)
+    {
+        byte[] colours = chunk.Colors;
+        if (prelit)
+        {
+            if (_lit.Length < chunk.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, chunk.VertexCount * 4)];
+            sun.Apply(chunk, _lit);
+            colours = _lit;
+        }
+        fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
     }
 
     /// <summary>Fills <paramref name="into"/> with the chunks that reach into <paramref name="frustum"/>, in order.</summary>
