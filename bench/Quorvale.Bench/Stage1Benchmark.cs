@@ -45,13 +45,16 @@ public static class Stage1Benchmark
         var all = new List<(long Ticks, long Bytes)>(1 << 16);
         int objects = 0, shapes = 0, solids = 0, triggers = 0, behaviours = 0;
         float gameSeconds = 0;
+        var builds = new List<double>();
         for (int r = 0; r <= runs; r++) // run 0 warms the code up and is not counted
         {
             Stage1Start.ResetClassWide();
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
             host.SetInt("level", Stage1Start.StoredLevel(stage, level, host.Log));
             host.SetInt("truckSelected", 1);
+            long b0 = Stopwatch.GetTimestamp();
             host.Start(stage);
+            if (r > 0) builds.Add((Stopwatch.GetTimestamp() - b0) * 1000.0 / Stopwatch.Frequency); // run 0 also reads the files
             host.RunFrames(2);
             var parts = StageBuilder.PartsOf(host.Scene)!;
             var drive = StageAutodrive.Engage(host.Scene)!;
@@ -84,6 +87,9 @@ public static class Stage1Benchmark
 
         Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s");
         Console.WriteLine($"  scene: {objects} objects, {shapes} shapes, {solids} solid colliders, {triggers} triggers, {behaviours} behaviours");
+        builds.Sort();
+        if (builds.Count > 0)
+            Console.WriteLine($"  scene build (content already read): median {builds[builds.Count / 2]:0.0} ms, fastest {builds[0]:0.0} ms");
         Report("driving (steady state)", driving);
         Report("whole run", all);
         return 0;

@@ -18,6 +18,9 @@ internal static class RouteCheck
     /// <summary>A solid box seen from above: centre, the two ground axes and half sizes along them.</summary>
     public readonly record struct Footprint(Vector2 Centre, Vector2 AxisX, Vector2 AxisZ, float HalfX, float HalfZ, string Name)
     {
+        /// <summary>Half the size of the box that holds the footprint, whatever its turn.</summary>
+        public Vector2 Reach => new(MathF.Abs(AxisX.X) * HalfX + MathF.Abs(AxisZ.X) * HalfZ, MathF.Abs(AxisX.Y) * HalfX + MathF.Abs(AxisZ.Y) * HalfZ);
+
         public bool Holds(Vector2 p, float margin)
         {
             var d = p - Centre;
@@ -64,23 +67,40 @@ internal static class RouteCheck
 
     private static void Leg(Vector3 from, float[][] route, string at, CityData city, List<Footprint> a, List<Footprint> b, ContentReport r)
     {
+        var near = new List<Footprint>();
         var p0 = new Vector2(from.X, from.Z);
         for (int i = 0; i < route.Length; i++)
         {
             var p1 = new Vector2(route[i][0], route[i][1]);
             float length = Vector2.Distance(p0, p1);
             int steps = Math.Max(1, (int)MathF.Ceiling(length / Step));
+            // Only the solids whose box comes near this stretch can be hit on it.
+            near.Clear();
+            var lo = Vector2.Min(p0, p1) - new Vector2(Clearance);
+            var hi = Vector2.Max(p0, p1) + new Vector2(Clearance);
+            Near(a, lo, hi, near);
+            Near(b, lo, hi, near);
             // A solid anywhere on the stretch is the worse fault, so it is looked for first.
             for (int pass = 0; pass < 2; pass++)
                 for (int s = 0; s <= steps; s++)
                 {
                     var p = Vector2.Lerp(p0, p1, s / (float)steps);
-                    string? fault = pass == 0 ? Hit(a, p) ?? Hit(b, p) : city.OnRoad(p.X, p.Y) ? null : "leaves the road";
+                    string? fault = pass == 0 ? Hit(near, p) : city.OnRoad(p.X, p.Y) ? null : "leaves the road";
                     if (fault == null) continue;
                     r.Error($"{at}[{i}]", $"the route from {Xz(p0)} to {Xz(p1)} {fault} at {Xz(p)}");
                     return;
                 }
             p0 = p1;
+        }
+    }
+
+    private static void Near(List<Footprint> solids, Vector2 lo, Vector2 hi, List<Footprint> into)
+    {
+        foreach (var f in solids)
+        {
+            var reach = f.Reach;
+            if (f.Centre.X + reach.X >= lo.X && f.Centre.X - reach.X <= hi.X && f.Centre.Y + reach.Y >= lo.Y && f.Centre.Y - reach.Y <= hi.Y)
+                into.Add(f);
         }
     }
 
