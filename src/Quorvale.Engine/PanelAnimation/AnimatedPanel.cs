@@ -12,7 +12,7 @@ namespace Quorvale.Engine.PanelAnimation;
 /// A panel nobody has moved by its first frame moves in by itself, unless its scene switched that off
 /// (<see cref="PanelAnimationSettings.SetAutoMoveIn"/>); then it starts out.
 /// A move asked for while the opposite one plays turns it round from where it stands; one asked for again while it
-/// plays (or once it is done) carries on as it is.
+/// plays (or once it is done) carries on as it is. The layout's offset when the panel is first moved is its home.
 /// </summary>
 public sealed class AnimatedPanel : Behaviour
 {
