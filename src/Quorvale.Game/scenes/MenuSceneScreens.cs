@@ -59,13 +59,17 @@ internal static class MenuSceneScreens
         screens.steeringselect = ControlButton(scene, b, "steeringtrue", "Wheel", 250, screens.steeringtrue, "steeringselect");
         screens.tiltselect = ControlButton(scene, b, "tilttrue", "Tilt", 380, screens.tilttrue, "tiltselect");
 
+        // Under each social button, hidden by it until it goes: the page's name above its "Taken" label.
+        UiFactory.Text(scene, b, "FacebookName", "Facebook", Anchor.Left, new Vector2(540, -10), new Vector2(170, 30), 20, new Rgba(0.75f, 0.78f, 0.85f), bold: true);
+        UiFactory.Text(scene, b, "TwitterName", "Twitter", Anchor.Left, new Vector2(722, -10), new Vector2(170, 30), 20, new Rgba(0.75f, 0.78f, 0.85f), bold: true);
         var face = Button(scene, b, "btnn", "Facebook", Anchor.Left, new Vector2(540, 0), new Vector2(170, 66), new Rgba(0.23f, 0.35f, 0.6f), screens.facebookpage, 20);
         screens.btnn = face.Owner;
-        screens.taken = UiFactory.Text(scene, face.Owner, "taken", "+200", Anchor.Bottom, new Vector2(0, -2), new Vector2(160, 22), 16, MenuSceneKit.Gold, bold: true);
+        // The labels sit beside the buttons in the bar, so "Taken" stays in view once a button is gone.
+        screens.taken = UiFactory.Text(scene, b, "taken", "+200", Anchor.Left, new Vector2(540, 20), new Vector2(170, 22), 16, MenuSceneKit.Gold, bold: true);
         MoveLabelUp(face);
         var bird = Button(scene, b, "btnn2", "Twitter", Anchor.Left, new Vector2(722, 0), new Vector2(170, 66), new Rgba(0.15f, 0.55f, 0.85f), screens.twitterpage, 20);
         screens.btnn2 = bird.Owner;
-        screens.taken2 = UiFactory.Text(scene, bird.Owner, "taken2", "+200", Anchor.Bottom, new Vector2(0, -2), new Vector2(160, 22), 16, MenuSceneKit.Gold, bold: true);
+        screens.taken2 = UiFactory.Text(scene, b, "taken2", "+200", Anchor.Left, new Vector2(722, 20), new Vector2(170, 22), 16, MenuSceneKit.Gold, bold: true);
         MoveLabelUp(bird);
         Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-190, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
         Button(scene, b, "OnButton_UpperEdge4", "Privacy", Anchor.Right, new Vector2(-18, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge4, 20);

@@ -139,6 +139,7 @@ public sealed class DialogTests
         Assert.Equal(250, f.Host.GetInt("totalCash"));
         Assert.Equal("Taken", f.Screens.taken!.Text);
         Assert.False(f.Active("btnn"));
+        Assert.True(f.Active("taken")); // the player still sees why the button went
         Assert.Equal("250", f.Shop.CashText!.Text);
         Assert.Equal(new[] { OutsideLinks.FacebookPage }, f.Urls.Opened);
 
