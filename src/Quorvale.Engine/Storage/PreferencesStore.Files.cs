@@ -12,6 +12,9 @@ public sealed partial class PreferencesStore
 
     private long _generation;
     private string? _savingOff;
+    // False while the main file holds something older than what was loaded (a stale copy that lost to the backup):
+    // the first save then replaces it instead of rotating it over the better backup.
+    private bool _mainIsCurrent;
 
     /// <summary>Why saving is off for this session (the file could not be read safely), or null while it works.</summary>
     public string? SavingOffReason => Volatile.Read(ref _savingOff);
@@ -54,12 +57,13 @@ public sealed partial class PreferencesStore
             }
 
             // Both renames replace names, never follow them; between the two the temp file is the newest intact copy.
-            if (File.Exists(path))
+            if (File.Exists(path) && _mainIsCurrent)
             {
                 File.Move(path, BackupPath, overwrite: true);
             }
 
-            File.Move(temp, path, overwrite: false);
+            File.Move(temp, path, overwrite: true);
+            _mainIsCurrent = true;
             DirectorySync.Sync(directory);
             Interlocked.Increment(ref _writesCompleted);
 
@@ -127,6 +131,9 @@ public sealed partial class PreferencesStore
             }
         }
 
+        // Only a main file that holds the loaded save (or a newer one put in place) may become the next backup.
+        _mainIsCurrent = chosen is not null && !ReferenceEquals(chosen, backup);
+
         if (main.Parsed is { Problem: { } mainProblem })
         {
             MoveAside(mainProblem, chosen is null ? "starting from defaults" : $"loading '{chosen.Path}' instead");
@@ -157,11 +164,11 @@ public sealed partial class PreferencesStore
         {
             PromoteTemp(main.Exists && main.Parsed!.Problem is null);
         }
-        else if (ReferenceEquals(chosen, backup) && main.Exists)
+        else if (ReferenceEquals(chosen, backup) && main.Parsed is { Problem: null })
         {
-            Log($"Preferences: loaded the backup '{BackupPath}' (save {_generation}).");
+            Log($"Preferences: loaded the backup '{BackupPath}' (save {_generation}), newer than '{path}' (save {main.Parsed.Generation}).");
         }
-        else if (ReferenceEquals(chosen, backup))
+        else if (ReferenceEquals(chosen, backup) && !main.Exists)
         {
             Log($"Preferences: '{path}' is missing; loaded the backup '{BackupPath}' (save {_generation}).");
         }

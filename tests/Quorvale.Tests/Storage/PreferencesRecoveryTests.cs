@@ -81,6 +81,30 @@ public sealed class PreferencesRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_stale_main_file_loses_to_a_newer_backup_and_never_replaces_it()
+    {
+        SaveTwice();
+        byte[] first = File.ReadAllBytes(BackupPath);
+        using (var store = Open())
+        {
+            store.SetInt("level", 5);
+        }
+        // Save 3 reached the disk only as the backup's source: the main file went back to save 1's text.
+        File.Copy(PrefsPath, BackupPath, overwrite: true);
+        File.WriteAllBytes(PrefsPath, first);
+
+        using (var store = Open())
+        {
+            Assert.Equal(5, store.GetInt("level"));
+            Assert.Contains(_log.Lines, l => l.Contains("loaded the backup"));
+            store.SetInt("level", 6);
+            Assert.True(store.FlushAndWait());
+        }
+        Assert.Contains("\"level\": 6", File.ReadAllText(PrefsPath));
+        Assert.Contains("\"level\": 5", File.ReadAllText(BackupPath));
+    }
+
+    [Fact]
     public void A_complete_temp_file_from_an_interrupted_save_is_loaded_and_put_in_place()
     {
         SaveTwice();
