@@ -42,8 +42,15 @@ public static class MenuBenchmark
         host.Scene.FindAnyByName("SettingsPanel")!.GetComponent<SettingsPanelGlue>()!.Open();
         var (setMedian, setP99, setBytes) = Measure(host, frames, null);
         Console.WriteLine($"  settings panel up:    µs per frame median {setMedian:F1}, p99 {setP99:F1}; bytes per frame {setBytes:F1}");
-        bool met = steadyP99 <= 500 && steadyBytes == 0 && giftP99 <= 500 && giftBytes == 0 && setP99 <= 500 && setBytes == 0;
-        Console.WriteLine($"  goals: p99 ≤ 500 µs and 0 B per frame at rest, with the gift dialog and with the settings {(met ? "met" : "NOT met")}");
+        using var plain = new HeadlessHost(GameBuild.Create());
+        plain.Start(PlainMenuScene.Name);
+        plain.RunFrames(60);
+        plain.ClickButton("Shop");
+        var (plainMedian, plainP99, plainBytes) = Measure(plain, frames, null);
+        Console.WriteLine($"  \"{PlainMenuScene.Name}\" garage up:  µs per frame median {plainMedian:F1}, p99 {plainP99:F1}; bytes per frame {plainBytes:F1}");
+        bool met = steadyP99 <= 500 && steadyBytes == 0 && giftP99 <= 500 && giftBytes == 0 && setP99 <= 500 && setBytes == 0
+            && plainP99 <= 500 && plainBytes == 0;
+        Console.WriteLine($"  goals: p99 ≤ 500 µs and 0 B per frame at rest, with the gift dialog, the settings and the plain garage {(met ? "met" : "NOT met")}");
         return met ? 0 : 1;
     }
 

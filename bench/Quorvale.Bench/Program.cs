@@ -17,7 +17,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("histogram", "frame times at the 60-fps cap while the autopilot drives Stage_1 for 60 s in each look (needs a display)", FrameHistogram.Run),
     ("replay", "the game's frame against a bare raylib loop replaying the same recorded frames, with the ratio (needs a display)", BareReplay.Run),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
-    ("menu", "headless frame cost and allocations of the menu scene at rest and with panels moving", MenuBenchmark.Run),
+    ("menu", "headless frame cost and allocations of the menu scene at rest, with panels moving, the gift dialog and the settings up, and of the plain menu's garage", MenuBenchmark.Run),
     ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),
     ("flush", "frame-thread cost of a preferences save at 70, 1,000 and 100,000 keys, and the whole save for scale (BenchmarkDotNet)", FlushBenchmark.Run),
     ("kill9", "kills the headless game with SIGKILL at random moments while it plays and writes (--kills N, 1,000 by default); checks every file", KillBenchmark.Run),
