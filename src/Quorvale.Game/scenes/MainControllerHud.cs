@@ -95,7 +95,8 @@ internal static class MainControllerHud
         c.Loadingbar2 = StageHud.Loading(scene, hud, "Loadingbar2", "Restarting the level...", nameof(RestartLoadingBar));
 
         var music = scene.Create("music");
-        c.music1 = music.AddComponent(new AudioSource { Clip = new SoundClip("music", 8f, Loops: true), Loop = true, PlayOnStart = true });
+        c.music1 = music.AddComponent(new AudioSource { Clip = new SoundClip("music", 8f, Loops: true), Loop = true });
+        music.AddComponent<PlayWhenShown>();
         c.music = music;
 
         c.bg = bg;

@@ -191,8 +191,13 @@ public sealed class Demo2SceneTests
     public void Pause_then_menu_goes_back_to_the_main_menu()
     {
         using var f = Open(0);
+        var music = f.Scene.FindAnyByName("music")!.GetComponent<Quorvale.Engine.Audio.AudioSource>()!;
+        Assert.Equal(1, music.PlayCount);
         Assert.True(f.Host.ClickButton("OnPause"));
         Assert.Equal(0f, f.Host.Runtime.Time.Scale);
+        Assert.True(f.Host.ClickButton("OnResume"));
+        Assert.Equal(2, music.PlayCount); // back with the game
+        Assert.True(f.Host.ClickButton("OnPause"));
         Assert.True(f.Host.ClickButton("OnMenu"));
         Assert.Equal(1f, f.Host.Runtime.Time.Scale);
         Assert.True(f.RunFor(2, () => f.Host.Runtime.Scenes.CurrentName == "Main menu"));
