@@ -1,57 +1,88 @@
+using System.Numerics;
 using Quorvale.Desktop.Window;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
 
 namespace Quorvale.Bench;
 
 /// <summary>
-/// Stage_1's HUD at 4:3, 16:9 and 21:9 (960, 1280 and 1680 × 720), playing level 1 and on the level-complete card.
-/// With --edges, the city's four edges instead, seen from the last road.
-/// Usage: hud DIR (needs a display at least 1680 wide: xvfb-run -s "-screen 0 1920x1080x24").
+/// Pictures of Stage_1's play: the HUD at 4:3, 16:9 and 21:9 (960 × 720, 1280 × 720, 1260 × 540); a pick-up bay with the
+/// vehicle short of it (one end lit, "A little further forward"); reverse chosen with the brake key (reverse lights,
+/// the display on REVERSE); and the city's edges seen from the last road.
+/// Usage: hud DIR [--cards] (needs a display). --cards adds
+/// the level-complete card at each shape.
 /// </summary>
 public static class HudShots
 {
-    public static readonly (string Name, int Width)[] Shapes = { ("4x3", 960), ("16x9", 1280), ("21x9", 1680) };
+    /// <summary>Window sizes no larger than 1280 × 720 (21:9 at 540 high: the HUD scales with the height).</summary>
+    public static readonly (string Name, int Width, int Height)[] Shapes = { ("4x3", 960, 720), ("16x9", 1280, 720), ("21x9", 1260, 540) };
 
     public static int Run(string[] args)
     {
         string dir = args.Length > 0 ? args[0] : "docs/screenshots";
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         Directory.CreateDirectory(dir);
-        if (args.Contains("--edges"))
-        {
-            // The city's edges: the vehicle near the wall, looking out, on each side.
-            foreach (var (side, yaw) in new[] { ("north", 0f), ("east", 90f), ("south", 180f), ("west", 270f) })
+
+        foreach (var (name, width, height) in Shapes)
+            using (var s = Open(level: 4))
             {
-                using var runtime = Stage1Start.Runtime(level: 0, option: 0);
-                using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false);
-                window.RunFrames(3);
-                var car = runtime.Scene.FindByTag("Car")!;
+                Raylib_cs.Raylib.SetWindowSize(width, height);
+                s.Window.RunFrames(40);
+                Save(s.Window, dir, $"hud-{name}.png");
+                if (!args.Contains("--cards")) continue;
+                StageBuilder.PartsOf(s.Runtime.Scene)!.Manager.levelcomplete();
+                s.Window.RunFrames(10);
+                Save(s.Window, dir, $"hud-{name}-complete.png");
+            }
+
+        using (var s = Open(level: 1))
+        {
+            // Stopped with the nose in the bay's rear strip: that strip lights and the hint says to go on.
+            s.Window.RunFrames(3);
+            var parts = StageBuilder.PartsOf(s.Runtime.Scene)!;
+            var bay = parts.LevelData!.Pickup;
+            var car = s.Runtime.Scene.FindByTag("Car")!;
+            car.Position = bay.Spot.Position - bay.Spot.Forward * (bay.StopTolerance + 1.6f);
+            car.EulerAngles = new Vector3(0, bay.Heading, 0);
+            s.Window.RunFrames(60);
+            Save(s.Window, dir, "bay-forward-hint.png");
+
+            // Standing still, a fresh press of the brake key selects reverse.
+            s.Window.KeyDown(Key.Down);
+            s.Window.RunFrames(40);
+            s.Window.KeyUp(Key.Down);
+            s.Window.RunFrames(2);
+            Save(s.Window, dir, "reverse-by-brake.png");
+        }
+
+        // The city's edges: the vehicle on the last road, looking out, on each side; the far view.
+        foreach (var (side, yaw) in new[] { ("north", 0f), ("east", 90f), ("south", 180f), ("west", 270f) })
+            using (var s = Open(level: 0))
+            {
+                s.Window.RunFrames(3);
+                var car = s.Runtime.Scene.FindByTag("Car")!;
                 float r = yaw * MathF.PI / 180;
-                var ahead = new System.Numerics.Vector3(MathF.Sin(r), 0, MathF.Cos(r));
-                var across = new System.Numerics.Vector3(ahead.Z, 0, -ahead.X);
-                car.Position = ahead * 118 + across * 2.5f; // on the last road, short of the wall
-                car.EulerAngles = new System.Numerics.Vector3(0, yaw, 0);
-                StageBuilder.PartsOf(runtime.Scene)!.MainCamera.GetComponent<Quorvale.Game.Gameplay.SmoothFollow1>()?.ChangeCamera(); // the far view
-                window.RunFrames(90);
-                Save(window, dir, $"edge-{side}.png");
+                var ahead = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+                car.Position = ahead * 118 + new Vector3(ahead.Z, 0, -ahead.X) * 2.5f;
+                car.EulerAngles = new Vector3(0, yaw, 0);
+                StageBuilder.PartsOf(s.Runtime.Scene)!.MainCamera.GetComponent<SmoothFollow1>()?.ChangeCamera();
+                s.Window.RunFrames(90);
+                Save(s.Window, dir, $"edge-{side}.png");
             }
-            return 0;
-        }
-        foreach (var (name, width) in Shapes)
-        {
-            using var runtime = Stage1Start.Runtime(level: 4, option: 0);
-            using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false);
-            Raylib_cs.Raylib.SetWindowSize(width, 720);
-            window.RunFrames(40);
-            Save(window, dir, $"hud-{name}.png");
-            if (args.Contains("--cards"))
-            {
-                StageBuilder.PartsOf(runtime.Scene)!.Manager.levelcomplete();
-                window.RunFrames(10);
-                Save(window, dir, $"hud-{name}-complete.png");
-            }
-        }
         return 0;
+    }
+
+    private sealed record Session(GameRuntime Runtime, DesktopWindow Window) : IDisposable
+    {
+        public void Dispose() { Window.Dispose(); Runtime.Dispose(); }
+    }
+
+    private static Session Open(int level)
+    {
+        var runtime = Stage1Start.Runtime(level, option: 0);
+        return new Session(runtime, new DesktopWindow(runtime, capFrameRate: true, withAudio: false));
     }
 
     private static void Save(DesktopWindow window, string dir, string name)

@@ -13,7 +13,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
     ("startup", "where the time to the first frame goes: scene build, window and shaders, static bake, first frame (needs a display)", StartupBenchmark.Run),
     ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (needs a display)", BareWindow.Run),
-    ("hud", "Stage_1's HUD at 4:3, 16:9 and 21:9 into a folder (--cards: the level-complete card too; needs a display 1680 wide)", HudShots.Run),
+    ("hud", "Stage_1's HUD at 4:3, 16:9 and 21:9, a bay with its hint, reverse by the brake, the city's edges (--cards: the complete card too; needs a display)", HudShots.Run),
     ("histogram", "frame times at the 60-fps cap while the autopilot drives Stage_1 for 60 s in each look (needs a display)", FrameHistogram.Run),
     ("replay", "the game's frame against a bare raylib loop replaying the same recorded frames, with the ratio (needs a display)", BareReplay.Run),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),

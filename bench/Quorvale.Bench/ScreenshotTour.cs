@@ -11,7 +11,7 @@ namespace Quorvale.Bench;
 /// <summary>
 /// Takes the screenshots the documentation shows: Stage_1 in each look, the pick-up bar, boarding, a gear change,
 /// the far camera, the pause screen and the level-complete view, while the autopilot drives level 1 in a real window.
-/// Usage: screenshots DIR (needs a display; run under xvfb-run).
+/// Then the pictures of <see cref="HudShots"/>. Usage: screenshots DIR (needs a display; run under xvfb-run).
 /// </summary>
 public static class ScreenshotTour
 {
@@ -27,7 +27,15 @@ public static class ScreenshotTour
                 Shot(s, dir, $"look-{look}.png");
             }
 
-        using var run = Open(level: 1, option: 0);
+        int code;
+        using (var run = Open(level: 1, option: 0)) code = Drive(run, dir);
+        // The HUD at three shapes, a bay with its hint, reverse by the brake and the city's edges.
+        return code != 0 ? code : HudShots.Run(new[] { dir });
+    }
+
+    /// <summary>Level 1 driven by the autopilot, with a picture at each step.</summary>
+    private static int Drive(Session run, string dir)
+    {
         var parts = StageBuilder.PartsOf(run.Runtime.Scene)!;
         run.Window.RunFrames(30);
         Shot(run, dir, "look-0-day.png");

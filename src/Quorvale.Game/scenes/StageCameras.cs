@@ -57,7 +57,7 @@ public static partial class StageBuilder
         switches.AddComponent(new CameraSwitch { panel = parts.LevelCompletePanel, view = showcase, from = main });
 
         AddMinimap(scene, parts, car);
-        var gears = AddGearButtons(scene, parts.ControlsCanvas, out var reverse, out var drive);
+        var gears = AddGearButtons(scene, parts.ControlsCanvas, parts.PlayPanel, out var reverse, out var drive);
         parts.HudCanvas.AddComponent(new GearKeys { gears = gears, reverseButton = reverse, driveButton = drive, cameraButton = cameraButton });
     }
 
@@ -102,9 +102,10 @@ public static partial class StageBuilder
 
     /// <summary>
     /// Drive and reverse, left of the pedals and shown with them (not while paused or after the drop-off); the chosen
-    /// one lights up. Drive is chosen as the level starts.
+    /// one lights up. Drive is chosen as the level starts. The gear indicator above them sits on the in-play panel, so
+    /// it stays at full strength while the on-screen controls are faded for keyboard driving.
     /// </summary>
-    private static my_gears AddGearButtons(Scene scene, SceneObject controls, out Button reverse, out Button drive)
+    private static my_gears AddGearButtons(Scene scene, SceneObject controls, SceneObject playPanel, out Button reverse, out Button drive)
     {
         var group = UiFactory.Group(scene, controls.FindChild("Pedals") ?? controls, "Gear Buttons");
         var gears = group.AddComponent(new my_gears { velmor_btn = group.AddComponent<DashboardButton>() });
@@ -114,8 +115,8 @@ public static partial class StageBuilder
         gears.g1 = g1; gears.g2 = g2; gears.g3 = g3; gears.g4 = g4;
 
         // The gear indicator above the buttons.
-        gears.r1 = Indicator(scene, group, "Drive Indicator", "DRIVE", DriveColor);
-        gears.r2 = Indicator(scene, group, "Reverse Indicator", "REVERSE", ReverseColor);
+        gears.r1 = Indicator(scene, playPanel, "Drive Indicator", "DRIVE", DriveColor);
+        gears.r2 = Indicator(scene, playPanel, "Reverse Indicator", "REVERSE", ReverseColor);
         g2.SetActive(false); g3.SetActive(false); gears.r2.SetActive(false);
         return gears;
     }
