@@ -153,8 +153,7 @@ public sealed class MainMenu : Behaviour
     public void OnYes()
     {
         Click();
-        if (!Prefs.FlushAndWait()) Log("MainMenu: the preferences could not all be saved before quitting.");
-        Runtime.Services.Quit.Quit();
+        SafeQuit.Now(Runtime, "MainMenu");
     }
 
     public void OnNo() => Swap(play_panal, ExitPanel);

@@ -4,6 +4,7 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Loading;
+using Quorvale.Game.Menu;
 using static Quorvale.Game.Scenes.UiFactory;
 
 namespace Quorvale.Game.Scenes;
@@ -48,8 +49,10 @@ public static class SplashScene
             loadingTime = LoadingSeconds, loadingBar = bar, percent = percent.Owner.GetComponent<TextWidget>(),
             pravacy_policy = consent,
         });
-        var accept = Button(scene, card, "privacy_accept", "Accept", Anchor.Bottom, new(-150, -60), new(260, 64), Green, loader.privacy_accept);
-        Button(scene, card, "read_more", "Read more", Anchor.Bottom, new(150, -60), new(260, 64), Blue, loader.read_more);
+        var accept = Button(scene, card, "privacy_accept", "Accept", Anchor.Bottom, new(-240, -60), new(220, 64), Green, loader.privacy_accept);
+        Button(scene, card, "read_more", "Read more", Anchor.Bottom, new(0, -60), new(220, 64), Blue, loader.read_more);
+        // Without consent there is no way on: a visible way out instead.
+        Button(scene, card, "Quit", "Quit", Anchor.Bottom, new(240, -60), new(220, 64), Grey, () => SafeQuit.Now(scene.Runtime, "Splash"));
         var focus = scene.Create("Focus").AddComponent(new FocusNavigator());
         consent.AddComponent(new StartFocus { navigator = focus, widget = accept });
     }

@@ -65,6 +65,17 @@ public class SplashTests
     }
 
     [Fact]
+    public void Quit_on_the_consent_panel_leaves_without_consent()
+    {
+        var (host, _) = Splash(privacy: null);
+        using var __ = host;
+        host.Frame();
+        Assert.True(host.ClickButton("Quit"));
+        Assert.Equal(1, ((RecordingQuit)host.Runtime.Services.Quit).Calls);
+        Assert.Equal(0, host.GetInt("privacy"));
+    }
+
+    [Fact]
     public void Enter_accepts_like_the_button()
     {
         var (host, _) = Splash(privacy: null);
