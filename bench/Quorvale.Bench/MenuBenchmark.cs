@@ -13,7 +13,7 @@ namespace Quorvale.Bench;
 /// The menu scene. "menu": headless frame cost and allocations on the main screen at rest (the screens' and the car
 /// shop's per-frame reads included), then while the garage panels move in and out without a pause.
 /// "render-menu": window frame rate while the panels keep moving, cap off (needs a display; --no-antialias draws
-/// without multisampling).
+/// without multisampling; --hide NAME,NAME switches objects off to see what a frame's time goes to).
 /// </summary>
 public static class MenuBenchmark
 {
@@ -63,6 +63,9 @@ public static class MenuBenchmark
         var log = new DebugLog();
         using var runtime = new GameRuntime(GameBuild.Create(), PreferencesStore.InMemory(log), log);
         runtime.Start(MenuScene.Name);
+        int hide = Array.IndexOf(args, "--hide");
+        if (hide >= 0 && hide + 1 < args.Length)
+            foreach (var name in args[hide + 1].Split(',')) runtime.Scene.FindByName(name)?.SetActive(false);
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: antialias);
         window.RunFrames(120);
         var parts = MenuScene.PartsOf(runtime.Scene)!;
