@@ -183,6 +183,7 @@ public static partial class StageBuilder
         templates.SetActive(false);
 
         var arrow = BuildArrow(scene, freeSpot);
+        AmbientBuilder.Build(scene, def.Ambient, arrow);
 
         var camera = scene.Create("Main Camera", new Vector3(0, 40, -150));
         camera.Tag = "MainCamera";

@@ -30,6 +30,8 @@ public sealed class StageDefinition
     public StageTexts Texts { get; set; } = new();
     /// <summary>The loader on the next-level screen and on the restart screen, by class name.</summary>
     public LoaderChoice Loaders { get; set; } = new();
+    /// <summary>Small things that bring the stage to life: searchlights, sound zones, spinning wheels.</summary>
+    public AmbientData[] Ambient { get; set; } = Array.Empty<AmbientData>();
 
     public override string ToString() => Scene;
 
@@ -70,10 +72,29 @@ public sealed class StageDefinition
                 r.Colour(v.Color, $"$.fleet[{i}].color");
             }
         r.Require(Texts != null, "$.texts", "is required");
+        CheckAmbient(r);
         if (r.Require(Loaders != null, "$.loaders", "is required"))
         {
             r.Require(StageHud.KnownLoader(Loaders!.Next), "$.loaders.next", $"'{Loaders.Next}' is not a loader");
             r.Require(StageHud.KnownLoader(Loaders.Restart), "$.loaders.restart", $"'{Loaders.Restart}' is not a loader");
+        }
+    }
+
+    private void CheckAmbient(ContentReport r)
+    {
+        if (!r.Require(Ambient != null, "$.ambient", "may not be null")) return;
+        for (int i = 0; i < Ambient!.Length; i++)
+        {
+            var a = Ambient[i];
+            string at = $"$.ambient[{i}]";
+            if (!r.Require(a != null, at, "is empty")) continue;
+            r.Require(a!.Kind is AmbientData.Searchlight or AmbientData.SoundZone or AmbientData.Spinner, at + ".kind",
+                $"'{a.Kind}' is not {AmbientData.Searchlight}, {AmbientData.SoundZone} or {AmbientData.Spinner}");
+            r.Range(a.Height, 0, 60, at + ".height");
+            r.Range(a.Width, 1, 60, at + ".width");
+            r.Range(a.Length, 1, 60, at + ".length");
+            r.Range(a.Volume, 0, 1, at + ".volume");
+            if (a.Kind == AmbientData.SoundZone) r.Require(!string.IsNullOrWhiteSpace(a.Clip), at + ".clip", "a sound zone needs a clip");
         }
     }
 
@@ -184,4 +205,25 @@ public sealed class LoaderChoice
 {
     public string Next { get; set; } = "levelcompleteloading";
     public string Restart { get; set; } = "loadingimagerestart";
+}
+
+/// <summary>
+/// One ambient thing of a stage: a "searchlight" on a mast that keeps turning to the player's vehicle, a "soundZone"
+/// that plays its clip once each time a vehicle drives in, or a "spinner", a wheel on a post that turns on its own.
+/// </summary>
+public sealed class AmbientData
+{
+    public const string Searchlight = "searchlight", SoundZone = "soundZone", Spinner = "spinner";
+
+    public string Kind { get; set; } = Searchlight;
+    public float X { get; set; }
+    public float Z { get; set; }
+    public float Heading { get; set; }
+    /// <summary>Height of the mast or post, metres.</summary>
+    public float Height { get; set; } = 8f;
+    /// <summary>Size of a sound zone on the ground, metres.</summary>
+    public float Width { get; set; } = 10f;
+    public float Length { get; set; } = 10f;
+    public string Clip { get; set; } = "";
+    public float Volume { get; set; } = 0.8f;
 }
