@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
-/// One vertex buffer of per-instance transforms kept on the GPU between frames. A pass gathers the transforms of all
-/// its batches, uploads them with one update, then draws each batch from its own stretch of the buffer; the buffer
-/// only grows (to the next power of two) when a pass holds more instances than ever before.
+/// Vertex buffers of per-instance transforms kept on the GPU between frames. A pass gathers the transforms of all
+/// its batches, uploads them with one update, then draws each batch from its own stretch of the buffer. Passes take
+/// turns over <see cref="Ring"/> buffers, so an update never touches a buffer that frames still being drawn read
+/// from (which would make the driver wait for them); a buffer only grows (to the next power of two) when a pass
+/// holds more instances than it ever did.
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
@@ -24,8 +26,13 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     [DllImport(Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
     private static extern void rlUnloadVertexBuffer(uint vboId);
 
+    /// <summary>How many buffers the passes take turns over: more than the frames a driver keeps in flight.</summary>
+    public const int Ring = 3;
+
+    private readonly uint[] _vbos = new uint[Ring];
+    private readonly int[] _capacities = new int[Ring];
+    private int _turn;
     private uint _vbo;
-    private int _capacity;
     private Matrix4x4[] _staging = new Matrix4x4[256];
 
     /// <summary>Transforms gathered for this pass.</summary>
@@ -33,7 +40,13 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>How often the GPU buffer was (re)created, for diagnostics: it should settle after the first frames.</summary>
     public int Allocations { get; private set; }
 
-    public void Reset() => Count = 0;
+    /// <summary>Starts a pass on the next buffer of the ring.</summary>
+    public void Reset()
+    {
+        Count = 0;
+        _turn = (_turn + 1) % Ring;
+        _vbo = _vbos[_turn];
+    }
 
     /// <summary>Appends renderer matrices (as the batches hold them); returns the index of the first.</summary>
     public int Append(ReadOnlySpan<Matrix4x4> transforms)
@@ -55,11 +68,11 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Upload()
     {
         if (Count == 0) return;
-        if (_capacity < Count)
+        if (_capacities[_turn] < Count)
         {
             if (_vbo != 0) rlUnloadVertexBuffer(_vbo);
-            _capacity = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(Count, 256));
-            _vbo = Rlgl.LoadVertexBuffer(null, _capacity * MatrixBytes, true);
+            _capacities[_turn] = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(Count, 256));
+            _vbo = _vbos[_turn] = Rlgl.LoadVertexBuffer(null, _capacities[_turn] * MatrixBytes, true);
             Allocations++;
         }
         fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(_vbo, p, Count * MatrixBytes, 0);
@@ -88,8 +101,12 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Dispose()
     {
-        if (_vbo != 0) rlUnloadVertexBuffer(_vbo);
+        for (int i = 0; i < Ring; i++)
+        {
+            if (_vbos[i] != 0) rlUnloadVertexBuffer(_vbos[i]);
+            _vbos[i] = 0;
+            _capacities[i] = 0;
+        }
         _vbo = 0;
-        _capacity = 0;
     }
 }
