@@ -31,6 +31,8 @@ public sealed class CrashReport : IDisposable
     public int Report(Exception e)
     {
         if (Interlocked.Exchange(ref _reported, 1) != 0) return ExitCodes.Crashed;
+        // The whole exception goes to the log file only: the console gets the one line below.
+        _log.EchoToConsole = false;
         try { _log.Write($"Unhandled exception: {e}"); } catch (Exception) { /* the log itself may be what failed */ }
         bool saved;
         try { saved = _prefs()?.FlushAndWait(3000) ?? true; }
