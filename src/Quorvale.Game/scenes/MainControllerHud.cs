@@ -80,9 +80,14 @@ internal static class MainControllerHud
 
         // Settings opens over play, pause or the complete card, so it brings its own backdrop.
         var setting = StageHud.Card(scene, hud, "setting", "Settings", "Choose how to steer.", out var settingCard, height: 560);
-        CardKeys.Add(keys, setting, StageHud.CardButton(scene, settingCard, "arrow_on", "Touch buttons", 0, UiFactory.Grey, c.arrow_on));
-        StageHud.CardButton(scene, settingCard, "stering_on", "Steering wheel", 1, UiFactory.Grey, c.stering_on);
-        StageHud.CardButton(scene, settingCard, "tilt_on", "Tilt (arrow keys)", 2, UiFactory.Grey, c.tilt_on);
+        var touchButtons = StageHud.CardButton(scene, settingCard, "arrow_on", "Touch buttons", 0, UiFactory.Grey, c.arrow_on);
+        CardKeys.Add(keys, setting, touchButtons);
+        setting.AddComponent(new ControlSchemeMarks
+        {
+            touchButtons = touchButtons,
+            steeringWheel = StageHud.CardButton(scene, settingCard, "stering_on", "Steering wheel", 1, UiFactory.Grey, c.stering_on),
+            tilt = StageHud.CardButton(scene, settingCard, "tilt_on", "Tilt (arrow keys)", 2, UiFactory.Grey, c.tilt_on),
+        });
         StageHud.CardButton(scene, settingCard, "Close", "Close", 3, UiFactory.Blue, c.Close);
 
         var spinner = new LoadingGameplay { main = c };

@@ -145,6 +145,15 @@ public sealed class Demo2SceneTests
         Assert.Equal(mode, DrivingControls.CurrentIn(f.Scene)!.Mode);
         Assert.Equal(wheel, f.Scene.FindAnyByName("Wheel")!.ActiveInHierarchy);
         Assert.Equal(buttons, f.Scene.FindAnyByName("Left")!.ActiveInHierarchy);
+
+        // The settings card lights the scheme in use, and a press there changes it.
+        Assert.True(f.Host.ClickButton("Setting"));
+        f.Host.Frame();
+        string[] names = { "arrow_on", "stering_on", "tilt_on" };
+        foreach (var name in names)
+            Assert.Equal(name == names[control - 1] ? UiFactory.Green : UiFactory.Grey, f.Scene.FindByName(name)!.GetComponent<Button>()!.Color);
+        Assert.True(f.Host.ClickButton(names[control % 3]));
+        Assert.Equal(UiFactory.Green, f.Scene.FindByName(names[control % 3])!.GetComponent<Button>()!.Color);
     }
 
     [Theory]
