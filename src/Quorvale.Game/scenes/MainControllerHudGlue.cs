@@ -13,7 +13,8 @@ namespace Quorvale.Game.Scenes;
 /// played (which <see cref="MainController.next"/> changes inside the scene), the waiting passenger and the one left at
 /// the drop-off stand at that level's kerbs, the passengers climb into the seats when <see cref="Lift"/> is switched
 /// on, the left/right buttons show only while they steer, and the keys work the cards: Esc pauses, resumes and closes
-/// the settings; R and F press reverse and drive.
+/// the settings; R and F press reverse and drive. Esc does not pause over the complete or all-done card: the pause card
+/// would open hidden behind it and the stopped clock would hold the next level's spinner for ever.
 /// </summary>
 public sealed class MainControllerHudGlue : Behaviour
 {
@@ -77,7 +78,7 @@ public sealed class MainControllerHudGlue : Behaviour
         if (!input.BackReleased) return;
         if (Shown(c.setting)) c.Close();
         else if (Shown(c.pausemenu_panal)) c.OnResume();
-        else if (Shown(c.Play_panal) && !Shown(c.Loadingbar)) c.OnPause();
+        else if (Shown(c.Play_panal) && !Shown(c.Loadingbar) && !Shown(c.CompletePanel) && !Shown(c.allDone)) c.OnPause();
     }
 
     /// <summary>The level shown changed (start-up or next level): title, hint, passengers and arrow follow it.</summary>

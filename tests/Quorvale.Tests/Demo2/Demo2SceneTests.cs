@@ -99,6 +99,19 @@ public sealed class Demo2SceneTests
     }
 
     [Fact]
+    public void Esc_over_the_complete_card_does_not_pause_so_next_level_still_loads()
+    {
+        using var f = Open(0);
+        PlayToCompletePanel(f, f.Parts.Levels[0], f.Parts.StartPoints[0]);
+        f.Host.PressKey(Quorvale.Engine.Input.Key.Back);
+        Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+        Assert.False(f.Parts.PausePanel.ActiveSelf);
+        Assert.True(f.Host.ClickButton("next"));
+        Assert.True(f.RunFor(5, () => f.Parts.LevelObjects[1].ActiveSelf && !f.Scene.FindAnyByName("Loadingbar")!.ActiveSelf),
+            "the next level never came up");
+    }
+
+    [Fact]
     public void Next_after_the_last_level_offers_the_menu()
     {
         using var f = Open(9);
