@@ -25,15 +25,28 @@ public sealed class StageAutodrive : Behaviour
     public Leg Current { get; private set; }
     public Autopilot? Pilot => _pilot;
 
-    /// <summary>Puts an autodrive on the active vehicle of a running stage; null when it has no level or vehicle.</summary>
+    /// <summary>
+    /// Puts an autodrive on the active vehicle of a running stage, for the level on show (scenes that move on to the
+    /// next level inside the same visit switch its level object on); null when it has no level or vehicle. An
+    /// autodrive already on the vehicle keeps going, unless it has finished or drives another level: then it starts
+    /// over on this one.
+    /// </summary>
     public static StageAutodrive? Engage(Scene scene)
     {
         var parts = StageBuilder.PartsOf(scene);
         var car = scene.FindByTag("Car");
         if (parts?.LevelData == null || car == null) return null;
+        var (level, start) = (parts.LevelData, parts.ActiveStartPoint);
+        for (int n = 0; n < parts.LevelObjects.Length && n < parts.Levels.Length; n++)
+        {
+            if (parts.LevelObjects[n] is not { ActiveInHierarchy: true }) continue;
+            (level, start) = (parts.Levels[n], n < parts.StartPoints.Length ? parts.StartPoints[n] : null);
+            break;
+        }
         var drive = car.GetComponent<StageAutodrive>();
-        if (drive != null) return drive;
-        return car.AddComponent(new StageAutodrive { Level = parts.LevelData, StartPoint = parts.ActiveStartPoint });
+        if (drive == null) return car.AddComponent(new StageAutodrive { Level = level, StartPoint = start });
+        if (drive.Current == Leg.Done || drive.Level != level) drive.Begin(level, start);
+        return drive;
     }
 
     protected override void OnFirstRun()
@@ -50,6 +63,16 @@ public sealed class StageAutodrive : Behaviour
         _pilot.Vehicle ??= vehicle;
         _pilot.Tolerance = Tolerance;
         Drive(Level.ToPickup, Level.Pickup.Heading);
+        Current = Leg.ToPickup;
+    }
+
+    /// <summary>Starts over on another level (or the same one again) from its pick-up leg.</summary>
+    public void Begin(StageLevel level, SceneObject? startPoint)
+    {
+        Level = level;
+        StartPoint = startPoint;
+        if (_pilot == null) return; // not run yet: the first run starts the pick-up leg
+        Drive(level.ToPickup, level.Pickup.Heading);
         Current = Leg.ToPickup;
     }
 

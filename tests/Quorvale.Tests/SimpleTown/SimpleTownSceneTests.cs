@@ -50,6 +50,21 @@ public sealed class SimpleTownSceneTests
     }
 
     [Fact]
+    public void Engaging_the_autopilot_again_after_next_drives_the_fare_on_show()
+    {
+        using var f = Open();
+        var parts = f.Parts;
+        var next = f.Scene.FindAnyByName(StageBuilder.ControllerObjectName)!.GetComponent<MainCarScript>()!.NextButton!;
+        var drive = StageAutodrive.Engage(f.Scene)!;
+        Assert.True(f.RunFor(parts.Levels[0].TimeSeconds, () => next.ActiveSelf), $"fare 1 not delivered: leg {drive.Current}");
+        Assert.True(f.Host.ClickButton("NextLevelOpen"));
+
+        Assert.Same(drive, StageAutodrive.Engage(f.Scene));
+        Assert.Same(parts.Levels[1], drive.Level);
+        Assert.True(f.RunFor(parts.Levels[1].TimeSeconds, () => next.ActiveSelf), $"fare 2 not delivered: leg {drive.Current}, vehicle at {f.Car.Position}");
+    }
+
+    [Fact]
     public void The_first_two_fares_can_be_played_with_the_arrow_keys()
     {
         using var f = Open();
