@@ -8,7 +8,8 @@ namespace Quorvale.Game.Scenes;
 /// What a "MainCarScript" stage shows around the bar runner: the title, hint, minimap blips, spawn point of the
 /// walking passenger and the runner's start and end points follow the level entry being played; at the pick-up the
 /// waiting passenger makes way for the one who walks over; each delivery scores; after the last entry an all-done
-/// card stands in for the next button. Esc pauses and resumes.
+/// card stands in for the next button. Esc pauses and resumes, but not over the next or all-done card: the pause
+/// would open hidden behind it and the next fare would start with the clock stopped.
 /// </summary>
 public sealed class MainCarScriptHudGlue : Behaviour
 {
@@ -71,7 +72,7 @@ public sealed class MainCarScriptHudGlue : Behaviour
         Pedals?.SetActive(PlayPanel == null || PlayPanel.ActiveSelf);
         if (!Input.BackReleased) return;
         if (PausePanel != null && PausePanel.ActiveSelf) OnResume();
-        else if (PlayPanel != null && PlayPanel.ActiveSelf) OnPause();
+        else if (PlayPanel != null && PlayPanel.ActiveSelf && !Shown(s.NextButton) && !Shown(AllDone)) OnPause();
     }
 
     /// <summary>A level entry has been switched on: the runner and the HUD turn to it.</summary>
@@ -107,4 +108,6 @@ public sealed class MainCarScriptHudGlue : Behaviour
         PausePanel?.SetActive(false);
         PlayPanel?.SetActive(true);
     }
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
 }

@@ -50,13 +50,16 @@ public sealed class SimpleTownSceneTests
     }
 
     [Fact]
-    public void Engaging_the_autopilot_again_after_next_drives_the_fare_on_show()
+    public void Esc_over_the_next_card_and_a_second_autopilot_still_deliver_the_next_fare()
     {
         using var f = Open();
         var parts = f.Parts;
         var next = f.Scene.FindAnyByName(StageBuilder.ControllerObjectName)!.GetComponent<MainCarScript>()!.NextButton!;
         var drive = StageAutodrive.Engage(f.Scene)!;
         Assert.True(f.RunFor(parts.Levels[0].TimeSeconds, () => next.ActiveSelf), $"fare 1 not delivered: leg {drive.Current}");
+        f.Host.PressKey(Key.Back); // no pause hidden behind the card
+        Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+        Assert.False(parts.PausePanel.ActiveSelf);
         Assert.True(f.Host.ClickButton("NextLevelOpen"));
 
         Assert.Same(drive, StageAutodrive.Engage(f.Scene));
