@@ -20,6 +20,9 @@ public sealed class FocusNavigator : Behaviour
     private readonly List<Canvas> _canvases = new(8);
     private Vector2? _lastPlace;
 
+    /// <summary>Where the first navigation key of a scene puts the focus when it can (say, the Play button); else the first widget in reading order.</summary>
+    public InteractiveWidget? Preferred { get; set; }
+
     /// <summary>How much a slider moves per Left or Right press.</summary>
     public float SliderStep { get; set; } = 0.1f;
 
@@ -108,7 +111,7 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>The candidate nearest to <paramref name="place"/>, or the first in reading order when there is none.</summary>
     private InteractiveWidget Closest(Vector2? place)
     {
-        if (place is not Vector2 p) return _candidates[0];
+        if (place is not Vector2 p) return Preferred != null && _candidates.Contains(Preferred) ? Preferred : _candidates[0];
         var best = _candidates[0];
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)

@@ -107,7 +107,7 @@ public static partial class MenuScene
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
         main.Links.ExitPanel = screens.ExitPanel;
-        scene.Create("Focus").AddComponent(new FocusNavigator());
+        scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = main.PlayButton });
         // The first scene that shows ads: hands the game's identifiers to the ads manager and starts it.
         GameAds.AddStartUp(scene);
 

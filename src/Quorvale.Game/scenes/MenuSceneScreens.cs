@@ -13,7 +13,7 @@ namespace Quorvale.Game.Scenes;
 /// <summary>The menu scene's main, start (mode) and career (look) screens, and the loading screen into a stage.</summary>
 internal static class MenuSceneScreens
 {
-    public readonly record struct MainScreen(SceneObject SettingsHolder, SceneObject ShareHolder, Button LevelsButton, MenuSceneLinks Links);
+    public readonly record struct MainScreen(SceneObject SettingsHolder, SceneObject ShareHolder, Button LevelsButton, MenuSceneLinks Links, Button PlayButton);
 
     public static MainScreen BuildMain(Scene scene, SceneObject canvas, MenuScreens screens)
     {
@@ -39,7 +39,7 @@ internal static class MenuSceneScreens
         var right = Animated(scene, canvas, "m_RightBar", Anchor.Right, new Vector2(-20, -10), new Vector2(300, 500), PanelEffect.SlideRight);
         screens.m_RightBar = right;
         var r = right.Owner;
-        Button(scene, r, "HideAllGUIs", "Play", Anchor.Top, new Vector2(0, 16), new Vector2(260, 78), UiFactory.Green, screens.HideAllGUIs, 34);
+        var play = Button(scene, r, "HideAllGUIs", "Play", Anchor.Top, new Vector2(0, 16), new Vector2(260, 78), UiFactory.Green, screens.HideAllGUIs, 34);
         Button(scene, r, "GarrageButton", "Garage", Anchor.Top, new Vector2(0, 106), new Vector2(260, 62), UiFactory.Blue, screens.GarrageButton, 28);
         var levelsButton = UiFactory.Button(scene, r, "OpenLevelSelect", "Levels", Anchor.Top, new Vector2(0, 180), new Vector2(260, 62), UiFactory.Blue, null, 28);
         var links = r.AddComponent(new MenuSceneLinks());
@@ -74,7 +74,7 @@ internal static class MenuSceneScreens
         Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-190, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
         Button(scene, b, "OnButton_UpperEdge4", "Privacy", Anchor.Right, new Vector2(-18, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge4, 20);
 
-        return new MainScreen(settingsHolder, shareHolder, levelsButton, links);
+        return new MainScreen(settingsHolder, shareHolder, levelsButton, links, play);
     }
 
     /// <summary>A control-scheme button with its mark, a green dot shown while the scheme is chosen.</summary>

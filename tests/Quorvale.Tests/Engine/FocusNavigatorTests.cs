@@ -64,6 +64,22 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void The_first_key_goes_to_the_preferred_widget_when_it_is_reachable()
+    {
+        foreach (bool covered in new[] { false, true })
+        {
+            var (host, b, cover, _) = Build();
+            using (host)
+            {
+                host.Scene.FindByName("Focus")!.GetComponent<FocusNavigator>()!.Preferred = b["Right"];
+                cover.SetActive(covered);
+                host.PressKey(Key.Down);
+                Assert.Same(covered ? b["Left"] : b["Right"], host.Runtime.Ui.Focused); // out of reach: reading order
+            }
+        }
+    }
+
+    [Fact]
     public void Tab_goes_round_in_reading_order()
     {
         var (host, b, _, _) = Build();

@@ -57,9 +57,7 @@ public sealed class MenuFlowTests
     {
         using var f = new MenuFixture(h => h.SetInt("sunset", 1));
         RunScript(f,
-            "press Tab",        // the focus appears on Settings, in the top bar
-            "press Tab",        // Share
-            "press Tab",        // Play
+            "press Tab",        // the focus appears on Play
             "press Enter",
             "wait 0.5s",
             "press Left",       // Free Rain, locked
