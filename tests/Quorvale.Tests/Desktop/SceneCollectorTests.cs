@@ -102,9 +102,10 @@ public sealed class SceneCollectorTests
         host.RunFrames(5);
         var c = new SceneCollector();
         c.Collect(host.Scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) c.Collect(host.Scene);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++) c.Collect(host.Scene);
+        }));
         Assert.True(c.Shapes.ShapeCount > 200);
     }
 

@@ -200,14 +200,14 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(1, store.WritesCompleted);
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(PrefsPath));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1000; frame++)
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
         {
-            store.SetFloat("CurVol", 0.5f);
-            store.Flush();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int frame = 0; frame < 1000; frame++)
+            {
+                store.SetFloat("CurVol", 0.5f);
+                store.Flush();
+            }
+        }));
     }
 
     [Fact]

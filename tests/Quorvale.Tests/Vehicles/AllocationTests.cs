@@ -25,9 +25,6 @@ public class AllocationTests
         f.Host.KeyDown(Key.Up);
         f.Host.KeyDown(Key.Left);
         f.Host.RunFrames(120); // warm up: first runs, lists growing, routines of the first shifts
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunFrames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocations.Measure(() => f.Host.RunFrames(240)));
     }
 }
