@@ -244,5 +244,19 @@ public sealed class RootFactAttribute : FactAttribute
             Skip = "Needs root on Linux to run the game as 'nobody' (a user who cannot read the file).";
         else if (!ToolsFactAttribute.OnPath("setpriv"))
             Skip = "Needs setpriv (util-linux) to run the game as another user.";
+        else if (!NobodyCanRead(Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll")))
+            Skip = $"The user 'nobody' cannot read the test build in {AppContext.BaseDirectory} (a checkout under a private folder), so it cannot run the game.";
+    }
+
+    private static bool NobodyCanRead(string path)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("setpriv") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "test", "-r", path }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            return p.WaitForExit(10_000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 }
