@@ -25,6 +25,10 @@ public sealed class AdService : IDisposable
     private int _inFlight;
     private bool _disposed;
     private bool _closePressed;
+    /// <summary>Close keys pressed while the ad is up: the release of a key pressed before it (the Enter that
+    /// pressed Watch video) must not close it.</summary>
+    private readonly bool[] _closeKeyDown = new bool[3];
+    private static readonly Key[] CloseKeys = { Key.Back, Key.Enter, Key.Space };
     private RewardedVideoAd? _rewarded;
 
     public AdService(AdNetworkSettings? settings = null)
@@ -122,6 +126,7 @@ public sealed class AdService : IDisposable
     {
         FullScreen = new FullScreenAd(this, unit);
         _closePressed = false;
+        Array.Clear(_closeKeyDown);
         Raise(unit.RaiseOpening);
         if (unit.Kind == FullScreenKind.RewardedVideo) Raise(unit.RaiseStarted);
     }
@@ -144,8 +149,8 @@ public sealed class AdService : IDisposable
 
     /// <summary>
     /// Once a frame on the main thread, before the game sees its input. While a full-screen ad is up it takes the
-    /// input (back key, Enter or Space, or a click on its close button closes it once the button is offered), the
-    /// game gets none, and the ad's timers run on <paramref name="unscaledSeconds"/>.
+    /// input (the back key, Enter or Space pressed and released while it is up, or a click on its close button closes it
+    /// once the button is offered), the game gets none, and the ad's timers run on <paramref name="unscaledSeconds"/>.
     /// </summary>
     public void Tick(float unscaledSeconds, InputState? input = null)
     {
@@ -166,8 +171,15 @@ public sealed class AdService : IDisposable
         if (input.RawPrimaryDown) _closePressed = close.Contains(p);
         bool clicked = input.RawPrimaryUp && _closePressed && close.Contains(p);
         if (input.RawPrimaryUp) _closePressed = false;
-        if (clicked || input.RawKeyReleased(Key.Back) || input.RawKeyReleased(Key.Enter) || input.RawKeyReleased(Key.Space))
-            ad.Close();
+        bool keyed = false;
+        for (int k = 0; k < CloseKeys.Length; k++)
+        {
+            if (input.RawKeyPressed(CloseKeys[k])) _closeKeyDown[k] = true;
+            if (!input.RawKeyReleased(CloseKeys[k])) continue;
+            keyed |= _closeKeyDown[k];
+            _closeKeyDown[k] = false;
+        }
+        if (clicked || keyed) ad.Close();
     }
 
     // ---- the network thread ----

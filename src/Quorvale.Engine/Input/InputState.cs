@@ -52,6 +52,7 @@ public sealed class InputState
     public Vector2 RawPointer => _pointer;
     public bool RawPrimaryDown => _primaryDown;
     public bool RawPrimaryUp => _primaryUp;
+    public bool RawKeyPressed(Key k) => _pressed[(int)k];
     public bool RawKeyReleased(Key k) => _released[(int)k];
 
     /// <summary>Screen size in pixels.</summary>
