@@ -12,7 +12,7 @@ namespace Quorvale.Game.Scenes;
 /// <summary>The level-select screen over the main screen, and its spinner loading screen into "Demo2".</summary>
 internal static class MenuSceneLevels
 {
-    public static LevelSelect Build(Scene scene, SceneObject canvas, SceneObject loadingCanvas, Button opener)
+    public static LevelSelect Build(Scene scene, SceneObject canvas, SceneObject loadingCanvas, Button opener, carselection shop)
     {
         var select = scene.Create("LevelSelect").AddComponent(new LevelSelect());
         var screen = scene.Create("LevelSelectScreen").AddComponent(new LevelSelectScreen());
@@ -44,6 +44,11 @@ internal static class MenuSceneLevels
             Padlock(scene, cover, "Finish " + (n - 1).ToString(CultureInfo.InvariantCulture), Anchor.Center, new Vector2(0, 8), 34f);
             AssignCover(select, n, cover);
         }
+        // The driving statistics again, as the shop keeps them up to date.
+        UiFactory.Text(scene, area, "DistanceLabel", "Distance", Anchor.BottomRight, new Vector2(-200, -66), new Vector2(120, 28), 20, align: TextAlign.Left);
+        shop.distancetext2 = UiFactory.Text(scene, area, "distancetext2", "0", Anchor.BottomRight, new Vector2(-40, -66), new Vector2(150, 28), 20, align: TextAlign.Right);
+        UiFactory.Text(scene, area, "TimeLabel", "Time", Anchor.BottomRight, new Vector2(-200, -34), new Vector2(120, 28), 20, align: TextAlign.Left);
+        shop.timetext2 = UiFactory.Text(scene, area, "timetext2", "0", Anchor.BottomRight, new Vector2(-40, -34), new Vector2(150, 28), 20, align: TextAlign.Right);
         Button(scene, area, "CloseLevelSelect", "Back", Anchor.BottomLeft, new Vector2(30, -30), new Vector2(190, 64), UiFactory.Grey, screen.CloseLevelSelect, 26);
 
         // ---- the loading screen: a turning wheel into the distance-based city ----

@@ -112,6 +112,18 @@ public sealed class CarShopTests
     }
 
     [Fact]
+    public void The_cash_and_statistics_texts_show_the_stored_values_and_follow_the_cash()
+    {
+        using var f = new MenuFixture(h => { h.SetFloat("totaldistance", 12.5f); h.SetFloat("totaltime", 3f); h.SetInt("totalCash", 42); });
+        var s = f.Shop;
+        Assert.Equal(("12.5", "12.5", "3", "3"), (s.distancetext!.Text, s.distancetext2!.Text, s.timetext!.Text, s.timetext2!.Text));
+        Assert.Equal(("42", "42", "42"), (s.CashText!.Text, s.CashText1!.Text, s.CashText2!.Text));
+        f.Host.SetInt("totalCash", 7);
+        f.Host.Frame();
+        Assert.Equal(("7", "7", "7"), (s.CashText.Text, s.CashText1.Text, s.CashText2.Text));
+    }
+
+    [Fact]
     public void A_saved_choice_is_on_show_when_the_garage_opens()
     {
         using var f = new MenuFixture(h => { h.SetInt("truckSelected", 3); h.SetInt("truck2", 1); });
