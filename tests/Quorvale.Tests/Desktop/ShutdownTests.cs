@@ -11,7 +11,15 @@ public sealed class ShutdownTests
     [InlineData("SIGTERM")]
     [InlineData("SIGINT")]
     [InlineData("SIGHUP")]
-    public void A_termination_signal_during_play_saves_every_write_and_exits_0(string name)
+    public void A_termination_signal_during_play_saves_every_write_and_exits_0(string name) =>
+        SignalDuringPlay(name, "--headless --scene Stage_1");
+
+    [WindowFact]
+    public void A_termination_signal_to_the_window_saves_every_write_and_exits_0() =>
+        SignalDuringPlay("SIGTERM", "--scene Stage_1");
+
+    /// <summary>The script writes, says so, then plays on; the signal arrives right after the writes.</summary>
+    private static void SignalDuringPlay(string name, string arguments)
     {
         using var desktop = new DesktopProcess();
         var script = desktop.WriteScript("""
@@ -20,7 +28,7 @@ public sealed class ShutdownTests
             print level
             wait 86400s
             """);
-        using var p = desktop.Start($"--headless --scene Diagnostics --script \"{script}\"");
+        using var p = desktop.Start($"{arguments} --script \"{script}\"");
         var stderr = p.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         string? line;
