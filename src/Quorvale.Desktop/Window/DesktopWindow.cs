@@ -34,7 +34,9 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly QuitRequest? _quit;
     private readonly WindowSettings _settings;
 
-    /// <param name="antialias">Ask for four-sample anti-aliasing; where the driver does not offer it the window opens without.</param>
+    /// <param name="antialias">
+    /// Ask for four-sample anti-aliasing; where the driver does not offer it, or draws on the CPU, the window opens without.
+    /// </param>
     public DesktopWindow(GameRuntime runtime, bool capFrameRate = true, bool withAudio = true, bool antialias = true)
     {
         Runtime = runtime;
@@ -42,6 +44,14 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quorvale");
+        if (antialias && GlInfo.IsSoftware(GlInfo.Renderer()))
+        {
+            // A CPU rasteriser "offers" multisampling at a large share of every frame: open the window again without it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(1280, 720, "Quorvale");
+            runtime.Log.Write($"Software renderer ({GlInfo.Renderer()}): anti-aliasing is off.");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
         _input.ExtraKeys = _settings.ExtraKeys;

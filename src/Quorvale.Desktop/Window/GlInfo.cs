@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvale.Desktop.Window;
+
+/// <summary>What the OpenGL driver of the open window is, read once the window exists.</summary>
+internal static partial class GlInfo
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The driver's renderer string, or "" where it cannot be read.</summary>
+    public static string Renderer()
+    {
+        try
+        {
+            var p = glGetString(GlRenderer);
+            return p == IntPtr.Zero ? "" : Marshal.PtrToStringAnsi(p) ?? "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Rasterisers that draw on the CPU, where multisampling costs a large share of every frame.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial IntPtr glGetString(uint name);
+}
