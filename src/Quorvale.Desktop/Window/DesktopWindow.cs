@@ -46,10 +46,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Raylib.InitWindow(1280, 720, "Quorvale");
         if (antialias && GlInfo.IsSoftware(GlInfo.Renderer()))
         {
-            // A CPU rasteriser "offers" multisampling at a large share of every frame: open the window again without it.
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(1280, 720, "Quorvale");
+            // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled.
+            GlInfo.DisableMultisampling();
             runtime.Log.Write($"Software renderer ({GlInfo.Renderer()}): anti-aliasing is off.");
         }
         Raylib.SetExitKey(KeyboardKey.Null);

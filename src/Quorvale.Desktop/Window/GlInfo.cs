@@ -29,6 +29,18 @@ internal static partial class GlInfo
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Rasterises single-sampled from now on, whatever the window's framebuffer holds.</summary>
+    public static void DisableMultisampling()
+    {
+        try { glDisable(GlMultisample); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const uint GlMultisample = 0x809D;
+
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDisable(uint cap);
 }
