@@ -23,6 +23,9 @@ public static class MenuScreenshotTour
         Directory.CreateDirectory(dir);
         var log = new DebugLog();
         using var prefs = PreferencesStore.InMemory(log);
+        prefs.SetInt("un_lock2", 3); // levels 2 to 4 open, as after finishing level 3
+        prefs.SetFloat("totaldistance", 18.4f);
+        prefs.SetFloat("totaltime", 642f);
         int code = Tour(prefs, log, Lines(dir, TourScript));
         if (code != 0) return code;
         return Tour(prefs, log, Lines(dir, LevelScript));
@@ -44,7 +47,6 @@ public static class MenuScreenshotTour
 
     private const string TourScript = """
         set totalCash 1700
-        set un_lock2 3
         wait 1.6s
         screenshot DIR/dialog-10-daily-gift.png
         click getgiftbutton
