@@ -15,9 +15,9 @@ internal sealed class RenderTarget
     public RenderTexture2D Front => _front;
     /// <summary>Whether <see cref="Front"/> is already cut to its inscribed circle (widgets need no clipping).</summary>
     public bool Masked { get; private set; }
-    /// <summary>The largest size in window pixels a widget showed the texture at last frame (0: not shown).</summary>
+    /// <summary>The largest size in window pixels a widget showed the texture at when last shown (0: never shown).</summary>
     public int ShownPixels { get; private set; }
-    /// <summary>Whether a widget shows it round.</summary>
+    /// <summary>Whether a widget showed it round when last shown.</summary>
     public bool ShownRound { get; private set; }
     private int _shownThisFrame;
     private bool _roundThisFrame;
@@ -51,11 +51,17 @@ internal sealed class RenderTarget
         _roundThisFrame |= round;
     }
 
-    /// <summary>Ends a frame's reports of how the texture was shown.</summary>
+    /// <summary>
+    /// Ends a frame's reports of how the texture was shown. A frame that did not show it (a panel hid the map) keeps
+    /// the last size and shape, so showing it again does not redraw the picture whole at another size.
+    /// </summary>
     public void EndFrame()
     {
-        ShownPixels = _shownThisFrame;
-        ShownRound = _roundThisFrame;
+        if (_shownThisFrame > 0)
+        {
+            ShownPixels = _shownThisFrame;
+            ShownRound = _roundThisFrame;
+        }
         _shownThisFrame = 0;
         _roundThisFrame = false;
     }
