@@ -24,56 +24,58 @@ public static class GameBuild
     }
 
     /// <param name="log">Where a stage folder that names no scene is reported.</param>
-    public static BuildList Create(DebugLog? log = null)
+    /// <param name="contentRoot">Another content folder to take the stages from (tools and tests); content/ by default.</param>
+    public static BuildList Create(DebugLog? log = null, string? contentRoot = null)
     {
-        lock (Gate) return CreateList(log);
+        lock (Gate) return CreateList(log, contentRoot);
     }
 
     private static readonly object Gate = new();
 
-    private static BuildList CreateList(DebugLog? log)
+    private static BuildList CreateList(DebugLog? log, string? contentRoot)
     {
         SceneCatalog.RegisterAll();
+        // The stages of this list, scene name to folder (a full path when the content is taken from elsewhere).
+        var stages = new Dictionary<string, string>();
         var extraStages = new List<string>();
-        foreach (var folder in StageContent.Folders())
+        foreach (var name in StageContent.Folders(contentRoot))
         {
-            string? name = StageContent.SceneNameOf(folder, out var problem);
-            if (name == null)
+            string folder = contentRoot == null ? name : Path.Combine(contentRoot, name);
+            string? scene = StageContent.SceneNameOf(folder, out var problem);
+            if (scene == null)
             {
                 log?.Write($"Stage folder '{folder}' is left out of the build: {problem}.");
                 continue;
             }
-            if (Builders.ContainsKey(name) && !StageFolders.ContainsKey(name))
+            if (Builders.ContainsKey(scene))
             {
-                log?.Write($"Stage folder '{folder}' names the scene \"{name}\", which is already built in code; left out.");
+                log?.Write($"Stage folder '{folder}' names the scene \"{scene}\", which is already built in code; left out.");
                 continue;
             }
-            if (StageFolders.TryGetValue(name, out var other) && other != folder)
+            if (stages.TryGetValue(scene, out var other))
             {
-                log?.Write($"Stage folders '{other}' and '{folder}' both name the scene \"{name}\"; '{other}' is kept.");
+                log?.Write($"Stage folders '{other}' and '{folder}' both name the scene \"{scene}\"; '{other}' is kept.");
                 continue;
             }
-            StageFolders[name] = folder;
-            Builders[name] = scene => StageBuilder.Build(scene, folder);
-            if (Array.IndexOf(GameSceneNames, name) < 0 && !extraStages.Contains(name)) extraStages.Add(name);
+            stages[scene] = folder;
+            if (Array.IndexOf(GameSceneNames, scene) < 0) extraStages.Add(scene);
         }
 
+        Action<Scene> Stage(string folder) => scene => StageBuilder.Build(scene, folder);
         var list = new BuildList();
         foreach (var name in GameSceneNames)
         {
-            var build = Builders.TryGetValue(name, out var b) ? b : scene => PlaceholderScene.Build(scene);
+            var build = stages.TryGetValue(name, out var folder) ? Stage(folder)
+                : Builders.TryGetValue(name, out var b) ? b : scene => PlaceholderScene.Build(scene);
             list.Add(name, WithReadout(build));
         }
         foreach (var extra in SceneCatalog.ToolScenes)
             list.Add(extra, Builders[extra]);
         foreach (var extra in extraStages)
-            list.Add(extra, WithReadout(Builders[extra]));
+            list.Add(extra, WithReadout(Stage(stages[extra])));
         return list;
     }
 
     /// <summary>F3 shows the frame-rate readout in every scene of the game.</summary>
     private static Action<Scene> WithReadout(Action<Scene> build) => scene => { build(scene); FrameRateReadout.AddTo(scene); };
-
-    /// <summary>Scene name to the stage folder it was registered from.</summary>
-    private static readonly Dictionary<string, string> StageFolders = new();
 }

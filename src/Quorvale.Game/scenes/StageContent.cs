@@ -35,12 +35,13 @@ public static class StageContent
     private static readonly object Gate = new();
     private static readonly Dictionary<string, (LevelFile From, StageLevel[] Levels)> CheckedLevels = new();
 
-    /// <summary>The names of the folders below content/ that hold a stage.json, in name order.</summary>
-    public static string[] Folders()
+    /// <summary>The names of the folders below content/ (or <paramref name="root"/>) that hold a stage.json, in name order.</summary>
+    public static string[] Folders(string? root = null)
     {
-        if (!Directory.Exists(ContentFiles.Root)) return Array.Empty<string>();
+        root ??= ContentFiles.Root;
+        if (!Directory.Exists(root)) return Array.Empty<string>();
         var names = new List<string>();
-        foreach (var dir in Directory.GetDirectories(ContentFiles.Root))
+        foreach (var dir in Directory.GetDirectories(root))
             if (File.Exists(Path.Combine(dir, DefinitionFile))) names.Add(Path.GetFileName(dir));
         names.Sort(StringComparer.Ordinal);
         return names.ToArray();

@@ -42,6 +42,37 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(build.IndexOf(StageContent.SceneNameOf(folder, out _)!) >= 0, $"{folder} is not in the build");
     }
 
+    [Fact]
+    public void A_new_stage_folder_joins_the_build_after_the_tools_and_plays_without_any_code()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quorvale-newstage-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyStage1(root);
+            Directory.Move(Path.Combine(root, "stage1"), Path.Combine(root, "riverside"));
+            string def = Path.Combine(root, "riverside", StageContent.DefinitionFile);
+            var doc = JsonNode.Parse(File.ReadAllText(def))!;
+            doc["scene"] = "Riverside";
+            File.WriteAllText(def, doc.ToJsonString());
+
+            var log = new DebugLog();
+            var build = GameBuild.Create(log, root);
+            Assert.Equal(build.Count - 1, build.IndexOf("Riverside"));
+            Assert.True(build.IndexOf("Riverside") > build.IndexOf(DiagnosticsScene.Name));
+
+            using var host = new HeadlessHost(build);
+            host.SetInt("level", 2);
+            host.SetInt("truckSelected", 1);
+            host.Start("Riverside");
+            host.RunFrames(2);
+            var parts = StageBuilder.PartsOf(host.Scene)!;
+            Assert.Equal(2, parts.LevelData!.Number);
+            Assert.True(System.Numerics.Vector3.Distance(parts.LevelData.Start.Position, host.Scene.FindByTag("Car")!.Position) < 0.5f);
+            Assert.DoesNotContain(host.Runtime.Log.Tail(), l => l.Contains("riverside") && l.Contains("not usable"));
+        }
+        finally { if (Directory.Exists(root)) Directory.Delete(root, true); }
+    }
+
     /// <summary>
     /// Each case edits one file of a copy of Stage_1's folder (file, JSON path to set, new JSON value) and names the
     /// error the check must give: the file, the JSON path and a piece of the reason.
