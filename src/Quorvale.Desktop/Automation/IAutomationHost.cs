@@ -8,7 +8,7 @@ namespace Quorvale.Desktop.Automation;
 public interface IAutomationHost
 {
     GameRuntime Runtime { get; }
-    /// <summary>Nominal seconds per frame, used to turn "wait 2s" into frames.</summary>
+    /// <summary>Nominal seconds per frame: a headless frame's length, and the unit of "wait N frames".</summary>
     float FrameSeconds { get; }
     bool CanScreenshot { get; }
 

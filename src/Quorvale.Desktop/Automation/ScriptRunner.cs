@@ -159,8 +159,26 @@ public sealed class ScriptRunner
         if (!double.IsFinite(value) || value < 0) return $"a wait must be a finite number of 0 or more, not {amount}";
         double seconds = inFrames ? value * _host.FrameSeconds : value;
         if (seconds > MaxWaitSeconds) return $"a wait of {amount}{(inFrames ? " frames" : " s")} is longer than the {MaxWaitSeconds:0} s a line may wait";
-        Frames(inFrames ? (int)value : (int)Math.Ceiling(value / _host.FrameSeconds - 1e-4));
+        if (inFrames) Frames((int)value);
+        else WaitSeconds(value);
         return null;
+    }
+
+    /// <summary>
+    /// Runs frames until the game's unscaled clock has moved on by <paramref name="seconds"/>: headless and with
+    /// --fixed-step that is seconds × 60 frames, in a window on its own clock it is fewer frames when they are slow.
+    /// </summary>
+    private void WaitSeconds(double seconds)
+    {
+        double target = seconds - 1e-4 * _host.FrameSeconds;
+        double elapsed = 0;
+        // A clock that stands still (zero-length frames) must not hang the script: at most 100 times the nominal frames.
+        double limit = Math.Ceiling(seconds / _host.FrameSeconds) * 100 + 60;
+        for (int n = 0; elapsed < target && n < limit; n++)
+        {
+            Frames(1);
+            elapsed += _host.Runtime.Time.UnscaledDeltaTime;
+        }
     }
 
     private Failure? Click(string name)

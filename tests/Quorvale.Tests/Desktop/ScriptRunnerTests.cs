@@ -44,6 +44,37 @@ public sealed class ScriptRunnerTests
         }
     }
 
+    /// <summary>A window-like host whose frames take their own time, as a slow renderer's do.</summary>
+    private sealed class SlowFrames(HeadlessHost host, float seconds) : IAutomationHost
+    {
+        private readonly HeadlessAutomationHost _inner = new(host);
+        public int Frames;
+        public Quorvale.Engine.Core.GameRuntime Runtime => host.Runtime;
+        public float FrameSeconds => 1f / 60f;
+        public bool CanScreenshot => false;
+        public bool RunFrames(int count) { host.RunFrames(count, seconds); Frames += count; return true; }
+        public void KeyDown(Quorvale.Engine.Input.Key key) => _inner.KeyDown(key);
+        public void KeyUp(Quorvale.Engine.Input.Key key) => _inner.KeyUp(key);
+        public void PointerDown(System.Numerics.Vector2 screen) => _inner.PointerDown(screen);
+        public void PointerMove(System.Numerics.Vector2 screen) => _inner.PointerMove(screen);
+        public void PointerUp() => _inner.PointerUp();
+        public bool Screenshot(string path) => false;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, "wait 2s", 120)]
+    [InlineData(0.1f, "wait 2s", 20)] // slow frames: the wait counts game time, not 120 frames
+    [InlineData(0.1f, "wait 30 frames", 30)]
+    [InlineData(1f / 60f, "wait 0", 0)]
+    public void A_wait_in_seconds_lasts_that_long_in_game_time_whatever_a_frame_takes(float frameSeconds, string line, int frames)
+    {
+        using var host = new HeadlessHost(GameBuild.Create()).Start(DiagnosticsScene.Name);
+        var slow = new SlowFrames(host, frameSeconds);
+        var result = new ScriptRunner(slow, _ => { }).Run(new[] { line }, "t.script");
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal(frames, slow.Frames);
+    }
+
     [Fact]
     public void The_back_button_leaves_the_diagnostics_scene()
     {
