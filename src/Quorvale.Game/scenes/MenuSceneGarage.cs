@@ -19,14 +19,14 @@ internal static class MenuSceneGarage
         shop.cars2 = plinths[..MenuScene.BrowsableCars];
         shop.CashText = UiFactory.Text(scene, screens.m_TopBar!.Owner, "CashText", "0", Anchor.Right, new Vector2(-30, 0), new Vector2(140, 44), 30, MenuSceneKit.Gold, TextAlign.Right, bold: true);
 
-        // ---- spec bar: the shown car's card and the statistics ----
-        var spec = Animated(scene, canvas, "m_GarragespecBar", Anchor.Left, new Vector2(20, -10), new Vector2(330, 420), PanelEffect.SlideLeft);
-        screens.m_GarragespecBar = spec;
+        // ---- details bar: the shown car's card and the statistics ----
+        var details = Animated(scene, canvas, "m_GarragespecBar", Anchor.Left, new Vector2(20, -10), new Vector2(330, 420), PanelEffect.SlideLeft);
+        screens.m_GarragespecBar = details;
         var info = new SceneObject[MenuScene.Fleet.Length];
         for (int k = 0; k < info.Length; k++)
         {
             var (handling, name, _, blurb) = MenuScene.Fleet[k];
-            var card = UiFactory.Group(scene, spec.Owner, $"carinfo {k + 1}");
+            var card = UiFactory.Group(scene, details.Owner, $"carinfo {k + 1}");
             UiFactory.Text(scene, card, "Name", name, Anchor.Top, new Vector2(0, 18), new Vector2(300, 40), 30, bold: true);
             UiFactory.Text(scene, card, "Blurb", blurb, Anchor.Top, new Vector2(0, 62), new Vector2(300, 30), 18, new Rgba(0.8f, 0.82f, 0.88f));
             string speed = handling.TopSpeedKmh.ToString("0", CultureInfo.InvariantCulture);
@@ -51,13 +51,13 @@ internal static class MenuSceneGarage
             info[k] = card;
         }
         shop.carinfo = info;
-        UiFactory.Text(scene, spec.Owner, "StatsHeading", "Your driving", Anchor.Bottom, new Vector2(0, -150), new Vector2(300, 30), 22, bold: true);
-        UiFactory.Text(scene, spec.Owner, "DistanceLabel", "Distance", Anchor.BottomLeft, new Vector2(24, -110), new Vector2(140, 28), 20, align: TextAlign.Left);
-        shop.distancetext = UiFactory.Text(scene, spec.Owner, "distancetext", "0", Anchor.BottomRight, new Vector2(-24, -110), new Vector2(140, 28), 20, align: TextAlign.Right);
-        UiFactory.Text(scene, spec.Owner, "TimeLabel", "Time", Anchor.BottomLeft, new Vector2(24, -76), new Vector2(140, 28), 20, align: TextAlign.Left);
-        shop.timetext = UiFactory.Text(scene, spec.Owner, "timetext", "0", Anchor.BottomRight, new Vector2(-24, -76), new Vector2(140, 28), 20, align: TextAlign.Right);
-        UiFactory.Text(scene, spec.Owner, "CashLabel", "Cash", Anchor.BottomLeft, new Vector2(24, -42), new Vector2(140, 28), 20, align: TextAlign.Left);
-        shop.CashText1 = UiFactory.Text(scene, spec.Owner, "CashText1", "0", Anchor.BottomRight, new Vector2(-24, -42), new Vector2(140, 28), 20, MenuSceneKit.Gold, TextAlign.Right, bold: true);
+        UiFactory.Text(scene, details.Owner, "StatsHeading", "Your driving", Anchor.Bottom, new Vector2(0, -150), new Vector2(300, 30), 22, bold: true);
+        UiFactory.Text(scene, details.Owner, "DistanceLabel", "Distance", Anchor.BottomLeft, new Vector2(24, -110), new Vector2(140, 28), 20, align: TextAlign.Left);
+        shop.distancetext = UiFactory.Text(scene, details.Owner, "distancetext", "0", Anchor.BottomRight, new Vector2(-24, -110), new Vector2(140, 28), 20, align: TextAlign.Right);
+        UiFactory.Text(scene, details.Owner, "TimeLabel", "Time", Anchor.BottomLeft, new Vector2(24, -76), new Vector2(140, 28), 20, align: TextAlign.Left);
+        shop.timetext = UiFactory.Text(scene, details.Owner, "timetext", "0", Anchor.BottomRight, new Vector2(-24, -76), new Vector2(140, 28), 20, align: TextAlign.Right);
+        UiFactory.Text(scene, details.Owner, "CashLabel", "Cash", Anchor.BottomLeft, new Vector2(24, -42), new Vector2(140, 28), 20, align: TextAlign.Left);
+        shop.CashText1 = UiFactory.Text(scene, details.Owner, "CashText1", "0", Anchor.BottomRight, new Vector2(-24, -42), new Vector2(140, 28), 20, MenuSceneKit.Gold, TextAlign.Right, bold: true);
 
         // ---- arrow bar: browse and quick select ----
         var arrows = Animated(scene, canvas, "m_GarragearrowBar", Anchor.Center, new Vector2(150, 150), new Vector2(700, 70), PanelEffect.Fade, Rgba.Clear);
