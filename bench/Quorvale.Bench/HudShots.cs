@@ -30,11 +30,11 @@ public static class HudShots
             {
                 Raylib_cs.Raylib.SetWindowSize(width, height);
                 s.Window.RunFrames(40);
-                Save(s.Window, dir, $"hud-{name}.png");
+                ScreenshotTour.Shot(s, dir, $"hud-{name}.png");
                 if (!args.Contains("--cards")) continue;
-                StageBuilder.PartsOf(s.Runtime.Scene)!.Manager.levelcomplete();
+                StageBuilder.PartsOf(s.Runtime.Scene)!.Manager?.levelcomplete();
                 s.Window.RunFrames(10);
-                Save(s.Window, dir, $"hud-{name}-complete.png");
+                ScreenshotTour.Shot(s, dir, $"hud-{name}-complete.png");
             }
 
         using (var s = Open(level: 1))
@@ -47,14 +47,14 @@ public static class HudShots
             car.Position = bay.Spot.Position - bay.Spot.Forward * (bay.StopTolerance + 1.6f);
             car.EulerAngles = new Vector3(0, bay.Heading, 0);
             s.Window.RunFrames(60);
-            Save(s.Window, dir, "bay-forward-hint.png");
+            ScreenshotTour.Shot(s, dir, "bay-forward-hint.png");
 
             // Standing still, a fresh press of the brake key selects reverse.
             s.Window.KeyDown(Key.Down);
             s.Window.RunFrames(40);
             s.Window.KeyUp(Key.Down);
             s.Window.RunFrames(2);
-            Save(s.Window, dir, "reverse-by-brake.png");
+            ScreenshotTour.Shot(s, dir, "reverse-by-brake.png");
         }
 
         // The city's edges: the vehicle on the last road, looking out, on each side; the far view.
@@ -69,25 +69,10 @@ public static class HudShots
                 car.EulerAngles = new Vector3(0, yaw, 0);
                 StageBuilder.PartsOf(s.Runtime.Scene)!.MainCamera.GetComponent<SmoothFollow1>()?.ChangeCamera();
                 s.Window.RunFrames(90);
-                Save(s.Window, dir, $"edge-{side}.png");
+                ScreenshotTour.Shot(s, dir, $"edge-{side}.png");
             }
         return 0;
     }
 
-    private sealed record Session(GameRuntime Runtime, DesktopWindow Window) : IDisposable
-    {
-        public void Dispose() { Window.Dispose(); Runtime.Dispose(); }
-    }
-
-    private static Session Open(int level)
-    {
-        var runtime = Stage1Start.Runtime(level, option: 0);
-        return new Session(runtime, new DesktopWindow(runtime, capFrameRate: true, withAudio: false));
-    }
-
-    private static void Save(DesktopWindow window, string dir, string name)
-    {
-        var path = Path.Combine(dir, name);
-        Console.WriteLine(window.Screenshot(path) ? $"  {path}" : $"  {path}: not saved");
-    }
+    private static ScreenshotTour.Session Open(int level) => ScreenshotTour.Open(level, option: 0);
 }

@@ -70,12 +70,12 @@ public static class ScreenshotTour
         return 0;
     }
 
-    private sealed record Session(GameRuntime Runtime, DesktopWindow Window) : IDisposable
+    internal sealed record Session(GameRuntime Runtime, DesktopWindow Window) : IDisposable
     {
         public void Dispose() { Window.Dispose(); Runtime.Dispose(); }
     }
 
-    private static Session Open(int level, int option)
+    internal static Session Open(int level, int option)
     {
         var runtime = Stage1Start.Runtime(level, option);
         return new Session(runtime, new DesktopWindow(runtime, capFrameRate: true, withAudio: false));
@@ -91,7 +91,7 @@ public static class ScreenshotTour
         return true;
     }
 
-    private static void Shot(Session s, string dir, string name)
+    internal static void Shot(Session s, string dir, string name)
     {
         var path = Path.Combine(dir, name);
         Console.WriteLine(s.Window.Screenshot(path) ? $"  {path}" : $"  {path}: not saved");
