@@ -98,8 +98,13 @@ public static class DesktopProgram
         services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
         if (runtime.Scenes.Build.IndexOf(scene) < 0) return StartScene(runtime, scene) ? 0 : 2; // says which scenes exist
-        // The scene and its static scenery are built on a worker while the window opens and compiles its shaders.
-        var ahead = Task.Run(() => StartScene(runtime, scene) ? PreparedScenery.Bake(runtime.Scene) : null);
+        // The scene, its static scenery and its first font sizes are made on a worker while the window opens.
+        var ahead = Task.Run(() =>
+        {
+            if (!StartScene(runtime, scene)) return null;
+            Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
+            return PreparedScenery.Bake(runtime.Scene);
+        });
         using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         window.Adopt(prepared);

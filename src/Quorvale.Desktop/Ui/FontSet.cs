@@ -9,22 +9,36 @@ namespace Quorvale.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    private readonly byte[]? _regular;
-    private readonly byte[]? _bold;
+    private static readonly byte[]? RegularData = Resource("fonts/DejaVuSans.ttf");
+    private static readonly byte[]? BoldData = Resource("fonts/DejaVuSans-Bold.ttf");
+    private static readonly int[] Codepoints = MakeCodepoints();
     private readonly Dictionary<int, Font> _loaded = new();
-    private readonly int[] _codepoints;
 
     public FontSet(Action<string> log)
     {
-        _regular = Resource("fonts/DejaVuSans.ttf");
-        _bold = Resource("fonts/DejaVuSans-Bold.ttf");
-        if (_regular == null) log("Font 'DejaVuSans.ttf' is missing from the build; text uses the built-in font.");
+        if (RegularData == null) log("Font 'DejaVuSans.ttf' is missing from the build; text uses the built-in font.");
+    }
+
+    private static int[] MakeCodepoints()
+    {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713 });
-        _codepoints = list.ToArray();
+        return list.ToArray();
     }
+
+    /// <summary>The pixel size and key a request comes to (sizes are clamped to what reads well).</summary>
+    internal static (int Size, int Key) Normalise(int pixelSize, bool bold)
+    {
+        int size = Math.Clamp(pixelSize, 6, 200);
+        return (size, size * 2 + (bold ? 1 : 0));
+    }
+
+    /// <summary>The font file for a weight (null when the build lacks it: the built-in font stands in).</summary>
+    internal static byte[]? DataFor(bool bold) => bold && BoldData != null ? BoldData : RegularData;
+
+    internal static int[] GlyphCodepoints => Codepoints;
 
     private static byte[]? Resource(string name)
     {
@@ -40,18 +54,18 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Font Get(int pixelSize, bool bold)
     {
-        pixelSize = Math.Clamp(pixelSize, 6, 200);
-        int key = pixelSize * 2 + (bold ? 1 : 0);
+        (pixelSize, int key) = Normalise(pixelSize, bold);
         if (_loaded.TryGetValue(key, out var font)) return font;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var data = bold && _bold != null ? _bold : _regular;
+        var data = DataFor(bold);
         if (data == null) font = Raylib.GetFontDefault();
         else
         {
-            fixed (byte* d = data)
-            fixed (int* cps = _codepoints)
-            fixed (byte* ext = ".ttf\0"u8)
-                font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data.Length, pixelSize, cps, _codepoints.Length);
+            if (!FontAtlasesAhead.TryTake(key, out font))
+                fixed (byte* d = data)
+                fixed (int* cps = Codepoints)
+                fixed (byte* ext = ".ttf\0"u8)
+                    font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data.Length, pixelSize, cps, Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _loaded[key] = font;
@@ -63,5 +77,6 @@ internal sealed unsafe class FontSet : IDisposable
     {
         foreach (var f in _loaded.Values) if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         _loaded.Clear();
+        FontAtlasesAhead.Release();
     }
 }
