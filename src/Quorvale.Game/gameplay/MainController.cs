@@ -142,13 +142,13 @@ public sealed class MainController : Behaviour
         if (music1 != null) music1.Volume = Keys.CurVol.Read(Prefs);
     }
 
-    /// <summary>Switches on the chosen vehicle: numbers 1 to 3, and any further number the list holds.</summary>
+    /// <summary>Switches on the chosen vehicle: numbers 1 to 3, any further number the list holds, else vehicle 1.</summary>
     private void opencar()
     {
-        int chosen = Keys.TruckSelected.Read(Prefs);
-        Log(chosen.ToString(CultureInfo.InvariantCulture));
-        if (chosen >= 1 && chosen <= car.Length) car[chosen - 1]?.SetActive(true);
-        else Log($"MainController: vehicle {chosen} is not in this scene's {car.Length} vehicles; none is switched on.");
+        int stored = Keys.TruckSelected.Read(Prefs);
+        Log(stored.ToString(CultureInfo.InvariantCulture));
+        int chosen = ChosenVehicle.Number(stored, car.Length, Runtime.Log, "MainController");
+        if (chosen <= car.Length) car[chosen - 1]?.SetActive(true);
     }
 
     private void Control()

@@ -107,13 +107,13 @@ public sealed class PanalManager : Behaviour
 
     /// <summary>
     /// Switches on the vehicle numbered "truckSelected" and sets the vehicle index. Numbers 1 to 3 switch on entries
-    /// 0 to 2 as they always did; any further number the vehicle list holds (trucks 4 and 5) is switched on too.
+    /// 0 to 2 as they always did; any further number the vehicle list holds (trucks 4 and 5) is switched on too; a
+    /// number the list lacks drives vehicle 1.
     /// </summary>
     public void OpenCar()
     {
-        int chosen = Keys.TruckSelected.Read(Prefs);
-        if (chosen >= 1 && chosen <= mainCar.Length) mainCar[chosen - 1]?.SetActive(true);
-        else if (chosen >= 1) Log($"PanalManager: vehicle {chosen} is not in mainCar ({mainCar.Length} entries).");
+        int chosen = ChosenVehicle.Number(Keys.TruckSelected.Read(Prefs), mainCar.Length, Runtime.Log, "PanalManager");
+        if (chosen <= mainCar.Length) mainCar[chosen - 1]?.SetActive(true);
         i = chosen - 1;
     }
 

@@ -30,12 +30,7 @@ internal static class MainCarScriptWiring
         // ---- the chosen vehicle, on the first level's start ----
         var cars = rig.Vehicles;
         foreach (var car in cars) car.AddComponent<EnpPointScript>();
-        int chosen = Keys.TruckSelected.Read(scene.Runtime.Prefs);
-        if (chosen < 1 || chosen > cars.Length)
-        {
-            scene.Runtime.Log.Write($"SimpleTown: vehicle {chosen} is not in the list of {cars.Length}; the first one drives.");
-            chosen = 1;
-        }
+        int chosen = ChosenVehicle.Number(Keys.TruckSelected.Read(scene.Runtime.Prefs), cars.Length, scene.Runtime.Log, "SimpleTown");
         var player = cars[chosen - 1];
         player.Position = rig.StartMarkers[0].Position;
         player.Rotation = rig.StartMarkers[0].Rotation;

@@ -10,20 +10,22 @@ namespace Quorvale.Tests.Cameras;
 public class MiniMapTests
 {
     [Theory]
-    [InlineData(2, 1)]
-    [InlineData(1, 0)]
-    [InlineData(null, -1)] // absent
-    [InlineData(0, -1)]
-    [InlineData(3, -1)]    // no third vehicle in this scene
-    [InlineData(4, -1)]
-    public void Camera_follows_the_chosen_vehicle_from_its_own_height(int? truckSelected, int followed)
+    [InlineData(2, 2, 1)]
+    [InlineData(1, 2, 0)]
+    [InlineData(null, 2, 0)] // absent, or a number the list lacks: vehicle 1 drives, and the map follows it
+    [InlineData(0, 2, 0)]
+    [InlineData(3, 2, 0)]    // no third vehicle in this scene
+    [InlineData(-3, 2, 0)]
+    [InlineData(4, 5, -1)]   // trucks 4 and 5 are in the list but have no map
+    public void Camera_follows_the_chosen_vehicle_from_its_own_height(int? truckSelected, int vehicles, int followed)
     {
         SceneObject cam = null!;
-        var cars = new SceneObject[2];
+        var cars = new SceneObject[vehicles];
         using var host = new HeadlessHost(new Quorvale.Engine.Scenes.BuildList().Add("Fixture", s =>
         {
             cars[0] = Car(s, new Vector3(-5, 0, 7), 30);
             cars[1] = Car(s, new Vector3(12, 1, -4), 200);
+            for (int n = 2; n < vehicles; n++) cars[n] = Car(s, new Vector3(20 * n, 0, 9), 10 * n);
             cam = s.Create("Minimap camera", new Vector3(1, 60, 2));
             cam.AddComponent(new MiniMap { player = cars });
         }));

@@ -62,13 +62,17 @@ public class MainControllerTests
     [InlineData(1, 0)]
     [InlineData(3, 2)]
     [InlineData(5, 4)] // past the three of the original list: any vehicle number the list holds is switched on
-    [InlineData(0, -1)]
-    [InlineData(6, -1)]
-    public void The_stored_vehicle_number_switches_on_its_entry(int number, int entry)
+    [InlineData(0, 0)]  // numbers the list lacks (a hand-edited file): vehicle 1 drives
+    [InlineData(6, 0)]
+    [InlineData(9, 0)]
+    [InlineData(-3, 0)]
+    public void The_stored_vehicle_number_switches_on_its_entry_or_else_vehicle_1(int number, int entry)
     {
         using var f = new MainControllerFixture(("truckSelected", number));
         for (int k = 0; k < f.Cars.Length; k++) Assert.Equal(k == entry, f.Cars[k].ActiveSelf);
-        if (entry < 0) Assert.Contains(f.Host.Log.Tail(50), l => l.Contains($"vehicle {number} is not in"));
+        bool fallback = number < 1 || number > f.Cars.Length;
+        Assert.Equal(fallback ? 1 : 0, f.Host.Log.Tail(50).Count(l => l.Contains($"vehicle {number} is not in this scene's list")));
+        Assert.Same(f.Cars[entry], f.Car); // the controller found and placed the vehicle that drives
     }
 
     [Theory]

@@ -37,13 +37,15 @@ public class PanalManagerSetupTests
     }
 
     [Theory]
-    [InlineData(0, -1, false)] // absent key: no vehicle, index −1
-    [InlineData(1, 0, true)]
-    [InlineData(3, 2, true)]
-    [InlineData(4, 3, true)] // trucks 4 and 5 drive too
-    [InlineData(5, 4, true)]
-    [InlineData(7, 6, false)] // past the end of mainCar
-    public void Any_vehicle_number_in_mainCar_is_switched_on_and_moved_to_the_start(int stored, int index, bool switchedOn)
+    [InlineData(1, 0, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(4, 3, false)] // trucks 4 and 5 drive too
+    [InlineData(5, 4, false)]
+    [InlineData(0, 0, true)]  // absent or hand-edited numbers the list lacks: vehicle 1 drives
+    [InlineData(6, 0, true)]
+    [InlineData(9, 0, true)]
+    [InlineData(-3, 0, true)]
+    public void The_chosen_vehicle_or_else_vehicle_1_is_switched_on_and_moved_to_the_start(int stored, int index, bool fallback)
     {
         using var f = new StageFixture();
         if (stored != 0) f.Host.SetInt("truckSelected", stored);
@@ -53,12 +55,11 @@ public class PanalManagerSetupTests
         Assert.Equal(index, f.Manager.i);
         for (int k = 0; k < f.Cars.Length; k++)
         {
-            Assert.Equal(switchedOn && k == index, f.Cars[k].ActiveSelf);
+            Assert.Equal(k == index, f.Cars[k].ActiveSelf);
             var expected = k == index ? f.Markers[1].Position : StageFixture.SceneCarPosition;
             Assert.Equal(expected, f.Cars[k].Position);
         }
-        bool outside = index < 0 || index >= f.Cars.Length;
-        Assert.Equal(outside ? 1 : 0, f.Host.Log.Tail(50).Count(l => l.Contains("outside mainCar")));
+        Assert.Equal(fallback ? 1 : 0, f.Host.Log.Tail(50).Count(l => l.Contains($"vehicle {stored} is not in this scene's list") && l.Contains("vehicle 1 drives")));
         Assert.True(f.Levels[1].ActiveSelf); // the rest of the set-up still ran
         Assert.True(f.Manager.time == f.Timer);
     }

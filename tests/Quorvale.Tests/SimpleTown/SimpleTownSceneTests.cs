@@ -129,7 +129,9 @@ public sealed class SimpleTownSceneTests
 
     [Theory]
     [InlineData(5, "Big Truck")]
-    [InlineData(0, "City Car")] // no vehicle chosen yet: the first one drives
+    [InlineData(0, "City Car")] // no vehicle chosen yet, or a number the list lacks: the first one drives
+    [InlineData(9, "City Car")]
+    [InlineData(-3, "City Car")]
     public void The_chosen_vehicle_drives_and_registers_its_body(int vehicle, string name)
     {
         using var f = Open(vehicle);
