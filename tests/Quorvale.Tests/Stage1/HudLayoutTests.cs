@@ -9,19 +9,21 @@ public sealed class HudLayoutTests
     private static readonly string[] Cards =
     {
         "PauseButton", "CameraButton", "LevelCard", "TimeCard", "ScoreCard", "BarsCard", "HintCard", "Minimap", "Speedometer",
-        "Drive Indicator", "DriveButton", "ReverseButton", "Accelerate", "Brake", "Left", "Right",
+        "Drive Indicator", "DriveButton", "ReverseButton", "Accelerate", "Brake",
     };
 
     [Theory]
-    [InlineData(960)]  // 4:3
-    [InlineData(1280)] // 16:9
-    [InlineData(1680)] // 21:9
-    public void The_in_play_hud_neither_overlaps_nor_leaves_the_screen(int width)
+    [InlineData(960, 2)]  // 4:3, arrow buttons
+    [InlineData(960, 1)]  // 4:3, steering wheel
+    [InlineData(1280, 2)] // 16:9
+    [InlineData(1680, 2)] // 21:9
+    [InlineData(1680, 1)]
+    public void The_in_play_hud_neither_overlaps_nor_leaves_the_screen(int width, int control)
     {
-        using var f = new CityStageFixture(4, before: h => h.Runtime.Input.SetScreenSize(width, 720));
+        using var f = new CityStageFixture(4, before: h => { h.Runtime.Input.SetScreenSize(width, 720); h.SetInt("control", control); });
         f.Host.RunFrames(2);
         var rects = new List<(string Name, UiRect Rect)>();
-        foreach (var name in Cards)
+        foreach (var name in control == 1 ? Cards.Append("Wheel") : Cards.Append("Left").Append("Right"))
         {
             var o = f.Scene.FindByName(name);
             Assert.True(o != null, $"no '{name}' on screen");
