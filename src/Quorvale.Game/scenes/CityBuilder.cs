@@ -234,8 +234,9 @@ internal static partial class CityBuilder
                 float h = 3.2f + (float)rng.NextDouble() * 1.6f;
                 Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(0.35f, h, 0.35f), trunk);
                 var leaf = new Rgba(0.2f + 0.1f * (float)rng.NextDouble(), 0.5f + 0.15f * (float)rng.NextDouble(), 0.22f);
+                // Under snow the crown is mostly white: one shape, so a snowy street costs no more to draw.
+                if (snow) leaf = new Rgba(leaf.R + (SnowWhite.R - leaf.R) * 0.7f, leaf.G + (SnowWhite.G - leaf.G) * 0.7f, leaf.B + (SnowWhite.B - leaf.B) * 0.7f);
                 Shape(scene, block, "Tree Crown", ShapeKind.Sphere, at + new Vector3(0, h + 0.9f, 0), new Vector3(2.8f, 2.6f, 2.8f), leaf);
-                if (snow) Shape(scene, block, "Snow Cap", ShapeKind.Sphere, at + new Vector3(0, h + 1.7f, 0), new Vector3(2.3f, 1.2f, 2.3f), SnowWhite);
             }
         }
         if (kind == 'P')
