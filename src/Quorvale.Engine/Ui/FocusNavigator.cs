@@ -12,12 +12,14 @@ namespace Quorvale.Engine.Ui;
 /// reach: so covers, dialogs over a screen and canvases with touch input off keep the focus away as they keep the
 /// pointer away. The focus shows only once a navigation key was used; it drops when its widget stops being
 /// reachable (its panel went away), and the next key picks up at the reachable widget nearest to where it was.
+/// A dialog can name the widget that takes the focus when it appears (<see cref="FocusWhenShown"/>).
 /// The back key is left to the scene's own rules.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
 {
     private readonly List<InteractiveWidget> _candidates = new(64);
     private readonly List<Canvas> _canvases = new(8);
+    private readonly List<ShowFocus> _onShow = new(4);
     private Vector2? _lastPlace;
 
     /// <summary>Where the first navigation key of a scene puts the focus when it can (say, the Play button); else the first widget in reading order.</summary>
@@ -37,6 +39,7 @@ public sealed class FocusNavigator : Behaviour
             if (Reachable(ui.Focused)) _lastPlace = ui.Focused.Rect.Center;
             else ui.Focused = null;
         }
+        FocusShownPanels(ui);
 
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
         {
@@ -74,11 +77,43 @@ public sealed class FocusNavigator : Behaviour
         }
     }
 
-    private bool Reachable(InteractiveWidget w)
+    private bool Reachable(InteractiveWidget w) => Runtime.Ui.Reaches(w);
+
+    /// <summary>
+    /// Each time <paramref name="panel"/> becomes active (a dialog appears), the focus goes to the first of
+    /// <paramref name="choices"/> that can be reached, as soon as one can (say, once a cover over it is gone), so
+    /// Enter presses it at once.
+    /// </summary>
+    public void FocusWhenShown(SceneObject panel, params InteractiveWidget[] choices) =>
+        _onShow.Add(new ShowFocus(panel, choices));
+
+    private void FocusShownPanels(UiSystem ui)
     {
-        if (!w.IsActiveAndEnabled || !w.Interactable || w is not (Button or Toggle or Slider)) return false;
-        var hit = Runtime.Ui.HitTest(w.Rect.Center, out _);
-        return hit == w;
+        for (int i = 0; i < _onShow.Count; i++)
+        {
+            var s = _onShow[i];
+            bool shown = s.Panel.ActiveInHierarchy;
+            if (shown && !s.WasShown) s.Pending = true;
+            else if (!shown) s.Pending = false;
+            s.WasShown = shown;
+            if (!s.Pending) continue;
+            for (int k = 0; k < s.Choices.Length; k++)
+            {
+                if (!Reachable(s.Choices[k])) continue;
+                ui.Focused = s.Choices[k];
+                _lastPlace = ui.Focused.Rect.Center;
+                s.Pending = false;
+                break;
+            }
+        }
+    }
+
+    private sealed class ShowFocus(SceneObject panel, InteractiveWidget[] choices)
+    {
+        public SceneObject Panel { get; } = panel;
+        public InteractiveWidget[] Choices { get; } = choices;
+        public bool WasShown;
+        public bool Pending;
     }
 
     private void Collect()

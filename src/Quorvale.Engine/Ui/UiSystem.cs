@@ -63,6 +63,16 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="w"/> is an active, enabled, interactable button, toggle or slider that a touch on its
+    /// centre would reach (nothing covers it, its canvas takes touches).
+    /// </summary>
+    public bool Reaches(InteractiveWidget w)
+    {
+        if (!w.IsActiveAndEnabled || !w.Interactable || w is not (Button or Toggle or Slider)) return false;
+        return HitTest(w.Rect.Center, out _) == w;
+    }
+
     /// <summary>The interactive widget that would take a touch at <paramref name="p"/> (UI reference pixels).</summary>
     public InteractiveWidget? HitTest(Vector2 p, out bool blocked)
     {

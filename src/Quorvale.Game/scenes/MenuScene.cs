@@ -107,7 +107,7 @@ public static partial class MenuScene
         var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton, garage);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
         main.Links.ExitPanel = screens.ExitPanel;
-        scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = main.PlayButton });
+        var focus = scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = main.PlayButton });
         // The first scene that shows ads: hands the game's identifiers to the ads manager and starts it.
         GameAds.AddStartUp(scene);
 
@@ -128,6 +128,7 @@ public static partial class MenuScene
         };
         holder.Parts = parts;
         AddFrontEnd(scene, parts);
+        MenuSceneKeyboard.Wire(scene, parts, focus);
     }
 
     /// <summary>The turntable: a lit floor, a plinth and a car per vehicle, and the camera circling them.</summary>

@@ -60,6 +60,7 @@ public sealed class DialogTests
     public void Some_dialogs_keep_the_back_key_from_the_exit_question_while_open(string open, string close, bool exitWhileOpen)
     {
         using var f = new MenuFixture();
+        f.ScreensRuleOnly();
         f.Click(open);
         f.Settle();
         f.Host.PressKey(Key.Back);

@@ -41,6 +41,9 @@ public sealed class MenuFixture : IDisposable
     /// <summary>Lets every running panel animation finish.</summary>
     public void Settle() => Host.Advance(0.6f);
 
+    /// <summary>Leaves the back key to the screens' own rule: the scene's Esc glue stops pressing back buttons.</summary>
+    public void ScreensRuleOnly() => Host.Scene.FindAnyByName("BackKey")!.GetComponent<MenuBackKeyGlue>()!.Enabled = false;
+
     public bool Active(string name) => Host.Scene.FindAnyByName(name)!.ActiveInHierarchy;
 
     public static bool IsIn(AnimatedPanel? p) => p!.State is PanelState.In or PanelState.MovingIn;

@@ -195,6 +195,7 @@ public sealed class MenuScreensTests
     public void The_back_key_opens_the_exit_question_only_on_the_main_screen()
     {
         using var f = new MenuFixture();
+        f.ScreensRuleOnly();
         f.Click("GarrageButton"); f.Settle();
         f.Host.PressKey(Key.Back);
         Assert.False(f.Active("ExitPanel"));
