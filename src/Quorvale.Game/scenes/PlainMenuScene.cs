@@ -46,34 +46,41 @@ public static class PlainMenuScene
         var menu = menuObj.AddComponent(new MainMenu { Cam = cam });
         var flow = menuObj.AddComponent(new PlainMenuFlow { menu = menu });
 
-        VehicleArt.Title(scene, canvas, y: 36, size: 72);
+        // The panels are laid out for 1280 × 720 and shrink together on narrower windows (4:3, 16:10); the backdrops
+        // of the exit question and the loading screen stay on the canvas so they cover the whole window.
+        var screens = MenuSceneKit.Fit(scene, canvas, "Screens");
+        VehicleArt.Title(scene, screens, y: 36, size: 72);
 
-        BuildPlayPanel(scene, canvas, menu);
-        BuildStagePanels(scene, canvas, menu, flow);
-        var garageSelection = BuildGarage(scene, canvas, menu, flow);
-        BuildSoundButtons(scene, canvas, menu);
+        var play = BuildPlayPanel(scene, screens, menu);
+        BuildStagePanels(scene, screens, menu, flow);
+        var garageSelection = BuildGarage(scene, screens, menu, flow);
+        var navigator = scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = play });
+        BuildSoundButtons(scene, screens, menu, navigator);
         BuildExitPanel(scene, canvas, menu);
         BuildLoadingScreen(scene, canvas, menu, flow);
         _ = garageSelection;
-        scene.Create("Focus").AddComponent(new FocusNavigator());
     }
 
-    private static void BuildPlayPanel(Scene scene, SceneObject canvas, MainMenu menu)
+    /// <returns>The Play button, where the first arrow key puts the focus.</returns>
+    private static Button BuildPlayPanel(Scene scene, SceneObject canvas, MainMenu menu)
     {
         var panel = Group(scene, canvas, "play_panal");
         menu.play_panal = panel;
-        Panel(scene, panel, "Road", Anchor.Bottom, new(0, -40), new(2400, 70), new Rgba(0.17f, 0.18f, 0.22f), PanelShape.Rectangle);
+        // The road runs on below the layout's bottom edge, so on a shrunk 4:3 layout it still meets the window's edge.
+        Panel(scene, panel, "Road", Anchor.Bottom, new(0, 360), new(2400, 470), new Rgba(0.17f, 0.18f, 0.22f), PanelShape.Rectangle);
         VehicleArt.Build(scene, panel, "MenuTruck", VehicleArt.Kind.Truck, Orange, new(-280, 166), 0.9f);
 
         string[] labels = { "Play", "Truck garage", "Town run", "Animated menu", "Exit" };
         string[] names = { "Play", "Shop", "LevelPlay", "ToAnimatedMenu", "FaceBookButton" };
         Action[] handlers = { menu.Play, menu.Shop, menu.LevelPlay, () => scene.Runtime.Scenes.Load("MainMenu"), menu.FaceBookButton };
         Rgba[] colors = { Green, Blue, Blue, Blue, Red };
+        var buttons = new Button[labels.Length];
         for (int k = 0; k < labels.Length; k++)
-            Button(scene, panel, names[k], labels[k], Anchor.Center, new(320, -60 + k * 72), new(340, 60), colors[k], handlers[k]);
+            buttons[k] = Button(scene, panel, names[k], labels[k], Anchor.Center, new(320, -60 + k * 72), new(340, 60), colors[k], handlers[k]);
         Button(scene, panel, "MoreGames", "More games", Anchor.BottomLeft, new(24, -24), new(200, 48), Grey, menu.MoreGames, 22);
         Button(scene, panel, "RateUs", "Rate us", Anchor.BottomLeft, new(240, -24), new(160, 48), Grey, menu.RateUs, 22);
         Text(scene, panel, "Keys", "Arrows and Enter choose · Esc goes back", Anchor.BottomRight, new(-24, -34), new(460, 28), 18, Paper, TextAlign.Right);
+        return buttons[0];
     }
 
     private static void BuildStagePanels(Scene scene, SceneObject canvas, MainMenu menu, PlainMenuFlow flow)
@@ -201,10 +208,21 @@ public static class PlainMenuScene
         return shop;
     }
 
-    private static void BuildSoundButtons(Scene scene, SceneObject canvas, MainMenu menu)
+    /// <summary>The sound pair: two buttons in one place, one shown at a time; a focused one hands the focus to the other as they swap.</summary>
+    private static void BuildSoundButtons(Scene scene, SceneObject canvas, MainMenu menu, FocusNavigator navigator)
     {
-        menu.SoundOff = Button(scene, canvas, "SoundOff", "Sound: on", Anchor.TopRight, new(-24, 24), new(180, 48), Blue, menu.OnSoundOff, 22).Owner;
-        menu.SoundOn = Button(scene, canvas, "SoundOn", "Sound: off", Anchor.TopRight, new(-24, 24), new(180, 48), Grey, menu.OnSoundOn, 22).Owner;
+        Button? on = null, off = null;
+        off = Button(scene, canvas, "SoundOff", "Sound: on", Anchor.TopRight, new(-24, 24), new(180, 48), Blue, () => Swapped(menu.OnSoundOff, off, on), 22);
+        on = Button(scene, canvas, "SoundOn", "Sound: off", Anchor.TopRight, new(-24, 24), new(180, 48), Grey, () => Swapped(menu.OnSoundOn, on, off), 22);
+        menu.SoundOff = off.Owner;
+        menu.SoundOn = on.Owner;
+
+        void Swapped(Action handler, Button? pressed, Button? shown)
+        {
+            bool focused = navigator.Focused == pressed;
+            handler();
+            if (focused && shown != null && shown.Owner.ActiveSelf) navigator.Focus(shown);
+        }
     }
 
     private static void BuildExitPanel(Scene scene, SceneObject canvas, MainMenu menu)

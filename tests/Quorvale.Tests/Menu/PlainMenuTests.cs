@@ -180,6 +180,69 @@ public class PlainMenuTests
         Assert.True(host.ClickButton("RateUs"));
         Assert.Equal(new[] { OutsideLinks.StoreDeveloperByName, OutsideLinks.StoreGamePage }, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
     }
+
+    [Theory]
+    [InlineData(1024, 768)]  // 4:3
+    [InlineData(1280, 720)]  // 16:9
+    [InlineData(2560, 1080)] // 21:9
+    public void Every_button_and_label_stays_on_screen_and_buttons_stay_clickable_in_each_window_shape(int width, int height)
+    {
+        using var host = Menu();
+        host.Runtime.Input.SetScreenSize(width, height);
+        host.Frame();
+        float canvasWidth = Quorvale.Engine.Ui.Canvas.ReferenceWidth(host.Runtime);
+        void AllOnScreen(string screen)
+        {
+            var buttons = new List<Quorvale.Engine.Ui.Button>();
+            O(host, "Canvas").GetComponentsInChildren(buttons);
+            var shown = buttons.Where(b => b.IsActiveAndEnabled).ToList();
+            Assert.NotEmpty(shown);
+            foreach (var b in shown)
+            {
+                var r = b.Rect;
+                Assert.True(r.X >= 0 && r.Right <= canvasWidth && r.Y >= 0 && r.Bottom <= 720, $"{screen}: {b.Owner.Name} at {r} leaves a {canvasWidth}-wide canvas");
+                if (!b.Interactable) continue; // a locked level
+                var hit = host.Runtime.Ui.HitTest(r.Center, out _);
+                Assert.True(hit == b, $"{screen}: {b.Owner.Name} at {r} is covered by {hit?.Owner.Name ?? "nothing"}");
+            }
+            var texts = new List<Quorvale.Engine.Ui.TextWidget>();
+            O(host, "Canvas").GetComponentsInChildren(texts);
+            foreach (var t in texts.Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Text)))
+            {
+                var r = t.Rect;
+                Assert.True(r.X >= 0 && r.Right <= canvasWidth, $"{screen}: \"{t.Text}\" at {r} leaves a {canvasWidth}-wide canvas");
+            }
+        }
+        AllOnScreen("play panel");
+        Assert.True(host.ClickButton("Play"));
+        AllOnScreen("stages");
+        Assert.True(host.ClickButton("ToShopPanel_Day"));
+        AllOnScreen("levels");
+        Assert.True(host.ClickButton("ToGarage"));
+        AllOnScreen("garage");
+    }
+
+    [Fact]
+    public void First_arrow_key_focuses_Play_and_the_sound_pair_keeps_the_focus_across_its_swap()
+    {
+        using var host = Menu();
+        var navigator = host.Scene.FindByName("Focus")!.GetComponent<Quorvale.Engine.Ui.FocusNavigator>()!;
+        host.PressKey(Key.Down);
+        Assert.Equal("Play", navigator.Focused?.Owner.Name);
+
+        navigator.Focus(O(host, "SoundOff").GetComponent<Quorvale.Engine.Ui.Button>());
+        host.PressKey(Key.Enter);
+        Assert.False(O(host, "SoundOff").ActiveSelf);
+        Assert.Equal("SoundOn", navigator.Focused?.Owner.Name);
+        Assert.Equal(0, host.GetInt("SoundValue", 1));
+        host.PressKey(Key.Enter);
+        Assert.Equal("SoundOff", navigator.Focused?.Owner.Name);
+        Assert.Equal(1, host.GetInt("SoundValue"));
+
+        navigator.Focus(null);
+        Assert.True(host.ClickButton("SoundOff")); // a click with no focus gives none
+        Assert.Null(navigator.Focused);
+    }
 }
 
 [Collection(Quorvale.Tests.Gameplay.GameplayStatics.Name)]
