@@ -104,14 +104,17 @@ internal static class MenuSceneScreens
         UiFactory.Text(scene, left.Owner, "Steps", "1  Pick a driving mode\n2  Pick a look\n3  Drive!", Anchor.Top, new Vector2(0, 80), new Vector2(260, 120), 22, align: TextAlign.Left);
         UiFactory.Text(scene, left.Owner, "Hint", "Locked modes and looks are\nbought in the garage.", Anchor.Bottom, new Vector2(0, -20), new Vector2(260, 60), 18, new Rgba(0.8f, 0.8f, 0.85f));
 
+        var notice = BuildLockedNotice(scene, canvas);
         var box = Animated(scene, canvas, "m_StartDialogBox", Anchor.Center, new Vector2(120, -10), new Vector2(780, 300), PanelEffect.Scale, UiFactory.CardColor);
         screens.m_StartDialogBox = box;
         UiFactory.Text(scene, box.Owner, "Heading", "Choose a mode", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
         var ride = Button(scene, box.Owner, "onclickselect", "Free Ride", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), UiFactory.Green, screens.onclickselect, 28);
         LockBadge(scene, ride, Keys.FreeRide, "500");
+        notice.Watch(ride, Keys.FreeRide, "Locked: buy Free Ride in the garage (500)");
         Button(scene, box.Owner, "onclickselecttime", "Time", Anchor.Center, new Vector2(0, 30), new Vector2(220, 170), UiFactory.Blue, screens.onclickselecttime, 28);
         var rain = Button(scene, box.Owner, "onclickselectrain", "Free Rain", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.35f, 0.45f, 0.6f), screens.onclickselectrain, 28);
         LockBadge(scene, rain, Keys.FreeRain, "500");
+        notice.Watch(rain, Keys.FreeRain, "Locked: buy Free Rain in the garage (500)");
 
         var backBar = Animated(scene, canvas, "m_StartbackBar", Anchor.BottomLeft, new Vector2(20, -20), new Vector2(220, 84), PanelEffect.SlideBottom);
         screens.m_StartbackBar = backBar;
@@ -124,8 +127,10 @@ internal static class MenuSceneScreens
         Button(scene, career.Owner, "loadingBar", "Day", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), new Rgba(0.3f, 0.6f, 0.95f), screens.loadingBar, 28);
         var sunset = Button(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Vector2(0, 30), new Vector2(220, 170), new Rgba(0.9f, 0.5f, 0.3f), screens.loadingBar2, 28);
         LockBadge(scene, sunset, Keys.Sunset, "200");
+        notice.Watch(sunset, Keys.Sunset, "Locked: buy Sunset in the garage (200)");
         var night = Button(scene, career.Owner, "loadingBar3", "Night", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.2f, 0.22f, 0.45f), screens.loadingBar3, 28);
         LockBadge(scene, night, Keys.Night, "500");
+        notice.Watch(night, Keys.Night, "Locked: buy Night in the garage (500)");
 
         // ---- the chosen track, shown while loading starts ----
         var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, -90), new Vector2(640, 320), new Rgba(0.16f, 0.42f, 0.22f));
@@ -136,6 +141,19 @@ internal static class MenuSceneScreens
         Button(scene, track, "OnButton_UpperEdge8", "Hide", Anchor.BottomRight, new Vector2(-16, -16), new Vector2(110, 46), UiFactory.Grey, screens.OnButton_UpperEdge8, 20);
         track.SetActive(false);
         screens.trackimage = track;
+    }
+
+    /// <summary>The notice above the mode and look cards that says why a locked item did nothing; it lets touches through.</summary>
+    private static LockedNotice BuildLockedNotice(Scene scene, SceneObject canvas)
+    {
+        var panel = UiFactory.Panel(scene, canvas, "LockedNotice", Anchor.Top, new Vector2(120, 110), new Vector2(700, 56), new Rgba(0.05f, 0.06f, 0.1f, 0.92f));
+        var p = panel.GetComponent<Panel>()!;
+        p.BlocksTouches = false;
+        p.Outline = MenuSceneKit.Gold;
+        var text = UiFactory.Text(scene, panel, "NoticeText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24, MenuSceneKit.Gold, bold: true);
+        text.BlocksTouches = false;
+        panel.SetActive(false);
+        return panel.AddComponent(new LockedNotice { panel = panel, text = text });
     }
 
     /// <summary>The career screen's loading screen: a progress bar into the day city.</summary>
