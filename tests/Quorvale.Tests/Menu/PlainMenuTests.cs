@@ -222,6 +222,26 @@ public class PlainMenuTests
         AllOnScreen("garage");
     }
 
+    [Theory]
+    [InlineData(0, 1, "Not enough score: 100 more needed")]
+    [InlineData(24000, 3, "Not enough score: 1000 more needed")]
+    [InlineData(100, 1, null)] // exactly enough: bought, no notice
+    public void A_garage_buy_the_score_does_not_cover_says_how_much_more_is_needed(int score, int buy, string? notice)
+    {
+        using var host = Menu(h => h.SetInt("totalScore", score));
+        Assert.True(host.ClickButton("Shop"));
+        for (int k = 0; k < buy; k++) Assert.True(host.ClickButton("btnNext"));
+        Assert.True(host.ClickButton("bye" + buy));
+        var panel = O(host, "BuyNotice");
+        Assert.Equal(notice != null, panel.ActiveSelf);
+        Assert.Equal(notice == null ? 1 : 0, host.GetInt("truck" + buy));
+        Assert.Equal(notice == null ? 0 : score, host.GetInt("totalScore"));
+        if (notice == null) return;
+        Assert.Equal(notice, panel.FindChild("Text")!.GetComponent<Quorvale.Engine.Ui.TextWidget>()!.Text);
+        host.Advance(Quorvale.Game.Scenes.TimedNotice.Seconds + 0.1f);
+        Assert.False(panel.ActiveSelf);
+    }
+
     [Fact]
     public void First_arrow_key_focuses_Play_and_the_sound_pair_keeps_the_focus_across_its_swap()
     {
