@@ -15,22 +15,29 @@ public sealed class LockedNotice : Behaviour
     public TextWidget? text;
     public float showSeconds = 2.5f;
     private float _left;
+    private Button? _item;
 
     /// <summary>A press on <paramref name="button"/> while <paramref name="key"/> is not 1 shows <paramref name="message"/>.</summary>
     public void Watch(Button button, IntKey key, string message) =>
-        button.OnClick(() => { if (key.Read(Prefs) != 1) Show(message); });
+        button.OnClick(() => { if (key.Read(Prefs) != 1) Show(button, message); });
 
-    public void Show(string message)
+    private void Show(Button item, string message)
     {
         if (text != null) text.Text = message;
         panel?.SetActive(true);
+        _item = item;
         _left = showSeconds;
     }
 
+    /// <summary>The notice goes after a few seconds, or at once when its item can no longer be pressed (its card went).</summary>
     protected override void OnFrame()
     {
         if (_left <= 0) return;
         _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0) panel?.SetActive(false);
+        if (_left <= 0 || _item == null || !Runtime.Ui.Reaches(_item))
+        {
+            _left = 0;
+            panel?.SetActive(false);
+        }
     }
 }

@@ -44,4 +44,12 @@ public sealed class LockedNoticeTests
         using var f = new MenuFixture(h => h.SetInt(key, 1));
         RunScript(f, ToItem(button).Concat(new[] { "click " + button, "expect inactive LockedNotice" }).ToArray());
     }
+
+    [Fact]
+    public void The_notice_goes_with_its_card()
+    {
+        using var f = new MenuFixture();
+        RunScript(f, "click HideAllGUIs", "wait 0.6s", "click onclickselect", "click onclickselecttime", "wait 0.6s",
+            "expect active m_careernext", "expect inactive LockedNotice");
+    }
 }

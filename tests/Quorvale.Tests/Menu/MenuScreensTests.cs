@@ -192,6 +192,25 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
+    public void The_right_bar_stays_out_under_the_mode_and_look_cards_and_comes_back_with_the_main_screen()
+    {
+        using var f = new MenuFixture();
+        f.Settle();
+        f.Click("HideAllGUIs"); f.Settle();
+        Assert.False(f.Active("m_RightBar"));
+        f.Click("onclickselecttime"); f.Settle();
+        Assert.False(f.Active("m_RightBar"));
+        f.Click("back"); f.Settle();
+        Assert.False(f.Active("m_RightBar"));
+        f.Click("back"); f.Settle();
+        Assert.True(f.Active("m_RightBar"));
+        f.Click("GarrageButton"); f.Settle();
+        f.Click("garragestartbutton"); f.Settle();
+        f.Click("back"); f.Settle();
+        Assert.True(f.Active("HideAllGUIs"));
+    }
+
+    [Fact]
     public void The_back_key_opens_the_exit_question_only_on_the_main_screen()
     {
         using var f = new MenuFixture();
