@@ -94,8 +94,9 @@ public static class DesktopProgram
 
     private static int RunWindow(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
     {
-        services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess);
-        services.Share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
+        var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
+        services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
+        services.Share = share;
         using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
         if (runtime.Scenes.Build.IndexOf(scene) < 0) return StartScene(runtime, scene) ? 0 : 2; // says which scenes exist
         // The scene, its static scenery and its first font sizes are made on a worker while the window opens.

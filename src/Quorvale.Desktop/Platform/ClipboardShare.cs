@@ -4,6 +4,7 @@ namespace Quorvale.Desktop.Platform;
 
 /// <summary>
 /// Sharing on the desktop: the subject and text go to the clipboard, one line each, and a short notice says so.
+/// The same notice carries other clipboard hand-overs (an address the browser could not be opened for).
 /// </summary>
 public sealed class ClipboardShare : IShareService
 {
@@ -26,10 +27,34 @@ public sealed class ClipboardShare : IShareService
 
     public void Share(string subject, string text)
     {
-        _setClipboard(ClipboardText(subject, text));
-        _noticeUntil = _now() + NoticeSeconds;
+        Copy(ClipboardText(subject, text), NoticeText);
         _log.Write($"Shared to the clipboard: {subject} / {text}");
     }
+
+    /// <summary>An address no browser could be opened for: it goes to the clipboard and the notice shows it.</summary>
+    public void CopyUnopenedAddress(string url)
+    {
+        Copy(url, UnopenedText(url));
+        _log.Write($"Copied {url} to the clipboard: the browser could not be opened.");
+    }
+
+    /// <summary>The notice for an unopened address: what happened on the first line, the address on the second.</summary>
+    public static string UnopenedText(string url) => "Could not open the browser; the address is copied to the clipboard:\n" + url;
+
+    private void Copy(string clipboard, string notice)
+    {
+        _setClipboard(clipboard);
+        Notice = notice;
+        int split = notice.IndexOf('\n');
+        (NoticeLine, NoticeSecondLine) = split < 0 ? (notice, null) : (notice[..split], notice[(split + 1)..]);
+        _noticeUntil = _now() + NoticeSeconds;
+    }
+
+    /// <summary>The text of the notice last shown.</summary>
+    public string Notice { get; private set; } = NoticeText;
+    /// <summary>The notice's first line, and its second (the address) when it has one.</summary>
+    public string NoticeLine { get; private set; } = NoticeText;
+    public string? NoticeSecondLine { get; private set; }
 
     /// <summary>Whether the notice is up now.</summary>
     public bool NoticeVisible => _now() < _noticeUntil;

@@ -18,13 +18,17 @@ public sealed class DesktopUrlOpener : IUrlOpener
     private readonly Func<long> _ticksMs;
     private readonly Dictionary<string, long> _lastOpened = new(StringComparer.Ordinal);
 
+    private readonly Action<string>? _unopened;
+
     /// <param name="launch">Starts the opener process; null records the address without opening it.</param>
     /// <param name="ticksMs">A millisecond clock (tests pass their own).</param>
-    public DesktopUrlOpener(ILogSink log, Action<ProcessStartInfo>? launch, Func<long>? ticksMs = null)
+    /// <param name="unopened">Told the address when the opener did not start, so the player can be shown it.</param>
+    public DesktopUrlOpener(ILogSink log, Action<ProcessStartInfo>? launch, Func<long>? ticksMs = null, Action<string>? unopened = null)
     {
         _log = log;
         _launch = launch;
         _ticksMs = ticksMs ?? (() => Environment.TickCount64);
+        _unopened = unopened;
     }
 
     /// <summary>Starts a process and lets it go; the opener returns at once.</summary>
@@ -55,6 +59,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             _log.Write($"Could not open {url}: {info.FileName} did not start ({e.Message}). The address is {url}.");
+            _unopened?.Invoke(url);
         }
     }
 

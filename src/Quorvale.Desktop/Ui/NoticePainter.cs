@@ -14,9 +14,20 @@ internal sealed class NoticePainter
     {
         if (share == null || !share.NoticeVisible) return;
         float scale = height / 720f;
-        float w = 620 * scale, h = 56 * scale;
+        string? second = share.NoticeSecondLine;
+        float w = MathF.Min(width - 20f, (second == null ? 620 : 1000) * scale), line = 28 * scale;
+        float h = second == null ? 56 * scale : 2 * line + 16 * scale;
         var rect = new Rectangle((width - w) / 2, height - h - 40 * scale, w, h);
         Raylib.DrawRectangleRounded(rect, 0.4f, 8, new Color(20, 24, 34, 235));
-        _text.Draw(ClipboardShare.NoticeText, rect, 22 * scale, true, Engine.Ui.TextAlign.Center, true, Color.White);
+        if (second == null)
+        {
+            _text.Draw(share.NoticeLine, rect, 22 * scale, true, Engine.Ui.TextAlign.Center, true, Color.White);
+            return;
+        }
+        // Two lines: what happened, then the address.
+        var top = new Rectangle(rect.X, rect.Y + 8 * scale, w, line);
+        var bottom = new Rectangle(rect.X, rect.Y + 8 * scale + line, w, line);
+        _text.Draw(share.NoticeLine, top, 20 * scale, true, Engine.Ui.TextAlign.Center, true, Color.White);
+        _text.Draw(second, bottom, 18 * scale, false, Engine.Ui.TextAlign.Center, true, new Color(255, 214, 120, 255));
     }
 }

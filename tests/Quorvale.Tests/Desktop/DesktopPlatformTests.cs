@@ -63,6 +63,29 @@ public class DesktopPlatformTests
     }
 
     [Fact]
+    public void An_address_whose_opener_does_not_start_goes_to_the_clipboard_with_a_notice_naming_it()
+    {
+        string? clipboard = null;
+        float now = 5f;
+        var log = new RecordingLogSink();
+        var share = new ClipboardShare(t => clipboard = t, log, () => now);
+        var opener = new DesktopUrlOpener(log, _ => throw new System.ComponentModel.Win32Exception(2, "No such file"), () => 0,
+            unopened: share.CopyUnopenedAddress);
+
+        opener.Open(OutsideLinks.FacebookPage);
+        Assert.Equal(OutsideLinks.FacebookPage, clipboard);
+        Assert.True(share.NoticeVisible);
+        Assert.Equal(ClipboardShare.UnopenedText(OutsideLinks.FacebookPage), share.Notice);
+        Assert.Equal(OutsideLinks.FacebookPage, share.NoticeSecondLine); // the address on a line of its own
+        Assert.Contains(log.Lines, l => l.StartsWith("Could not open " + OutsideLinks.FacebookPage));
+
+        now += ClipboardShare.NoticeSeconds + 0.01f;
+        share.Share("Quorvale", OutsideLinks.ShareBody); // the share afterwards shows its own words again
+        Assert.Equal(ClipboardShare.NoticeText, share.Notice);
+        Assert.Null(share.NoticeSecondLine);
+    }
+
+    [Fact]
     public void Clipboard_share_copies_subject_and_text_and_shows_a_notice_for_a_while()
     {
         string? clipboard = null;
