@@ -80,6 +80,33 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_panel_that_appears_gives_the_focus_to_its_first_reachable_choice_as_soon_as_one_is_reachable()
+    {
+        var (host, b, cover, _) = Build();
+        using (host)
+        {
+            var ui = host.Runtime.Ui;
+            var dialog = b["Below"].Owner;
+            dialog.SetActive(false);
+            host.Frame();
+            host.Scene.FindByName("Focus")!.GetComponent<FocusNavigator>()!.FocusWhenShown(dialog, b["Right"], b["Below"]);
+            cover.SetActive(true);
+            dialog.SetActive(true);
+            host.Frame();
+            Assert.Same(b["Below"], ui.Focused); // Right is covered: the next choice
+            host.PressKey(Key.Left);
+            cover.SetActive(false);
+            host.Frame();
+            Assert.Same(b["Left"], ui.Focused); // once placed, the player's keys rule until it appears again
+            dialog.SetActive(false);
+            host.Frame();
+            dialog.SetActive(true);
+            host.Frame();
+            Assert.Same(b["Right"], ui.Focused);
+        }
+    }
+
+    [Fact]
     public void Tab_goes_round_in_reading_order()
     {
         var (host, b, _, _) = Build();
