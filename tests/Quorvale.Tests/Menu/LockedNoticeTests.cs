@@ -1,4 +1,3 @@
-using Quorvale.Desktop.Automation;
 using Quorvale.Tests.Gameplay;
 
 namespace Quorvale.Tests.Menu;
@@ -7,12 +6,6 @@ namespace Quorvale.Tests.Menu;
 [Collection(GameplayStatics.Name)]
 public sealed class LockedNoticeTests
 {
-    private static void RunScript(MenuFixture f, params string[] lines)
-    {
-        var result = new ScriptRunner(new HeadlessAutomationHost(f.Host), _ => { }).Run(lines.Prepend("wait 0.6s").ToArray(), "menu.script");
-        Assert.True(result.Passed, result.Message);
-    }
-
     private static string[] ToItem(string button) => button.StartsWith("loadingBar")
         ? new[] { "click HideAllGUIs", "wait 0.6s", "click onclickselecttime", "wait 0.6s" }
         : new[] { "click HideAllGUIs", "wait 0.6s" };
@@ -25,7 +18,7 @@ public sealed class LockedNoticeTests
     public void A_locked_item_shows_what_to_buy_and_where_for_a_few_seconds(string button, string notice)
     {
         using var f = new MenuFixture();
-        RunScript(f, ToItem(button).Concat(new[]
+        f.RunScriptOnceSettled(ToItem(button).Concat(new[]
         {
             "expect inactive LockedNotice",
             "click " + button,
@@ -42,14 +35,14 @@ public sealed class LockedNoticeTests
     public void A_bought_item_goes_on_without_a_notice(string button, string key)
     {
         using var f = new MenuFixture(h => h.SetInt(key, 1));
-        RunScript(f, ToItem(button).Concat(new[] { "click " + button, "expect inactive LockedNotice" }).ToArray());
+        f.RunScriptOnceSettled(ToItem(button).Concat(new[] { "click " + button, "expect inactive LockedNotice" }).ToArray());
     }
 
     [Fact]
     public void The_notice_goes_with_its_card()
     {
         using var f = new MenuFixture();
-        RunScript(f, "click HideAllGUIs", "wait 0.6s", "click onclickselect", "click onclickselecttime", "wait 0.6s",
+        f.RunScriptOnceSettled("click HideAllGUIs", "wait 0.6s", "click onclickselect", "click onclickselecttime", "wait 0.6s",
             "expect active m_careernext", "expect inactive LockedNotice");
     }
 }

@@ -1,3 +1,4 @@
+using Quorvale.Desktop.Automation;
 using Quorvale.Engine.Hosting;
 using Quorvale.Engine.PanelAnimation;
 using Quorvale.Engine.Services;
@@ -36,6 +37,13 @@ public sealed class MenuFixture : IDisposable
     public void Click(string name)
     {
         if (!Host.ClickButton(name)) throw new Xunit.Sdk.XunitException($"The click on '{name}' did not reach it.");
+    }
+
+    /// <summary>Runs automation lines once the main screen's bars have slid in (as a player waits for them); fails the test on a failed line.</summary>
+    public void RunScriptOnceSettled(params string[] lines)
+    {
+        var result = new ScriptRunner(new HeadlessAutomationHost(Host), _ => { }).Run(lines.Prepend("wait 0.6s").ToArray(), "menu.script");
+        if (!result.Passed) throw new Xunit.Sdk.XunitException(result.Message);
     }
 
     /// <summary>Lets every running panel animation finish.</summary>

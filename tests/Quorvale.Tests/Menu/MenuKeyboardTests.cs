@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorvale.Desktop.Automation;
 using Quorvale.Tests.Gameplay;
 
 namespace Quorvale.Tests.Menu;
@@ -8,13 +7,6 @@ namespace Quorvale.Tests.Menu;
 [Collection(GameplayStatics.Name)]
 public sealed class MenuKeyboardTests
 {
-    private static void RunScript(MenuFixture f, params string[] lines)
-    {
-        // The main screen's bars slide in first, as a player waits for them.
-        var result = new ScriptRunner(new HeadlessAutomationHost(f.Host), _ => { }).Run(lines.Prepend("wait 0.6s").ToArray(), "menu.script");
-        Assert.True(result.Passed, result.Message);
-    }
-
     [Theory]
     // screen reached by the clicks, an object shown only there, an object of the screen Esc leads back to
     [InlineData("GarrageButton", "m_GarrageBottomBar", "m_RightBar")]
@@ -35,15 +27,14 @@ public sealed class MenuKeyboardTests
             "expect active " + backTo,
             "expect inactive ExitPanel",
         });
-        RunScript(f, lines.ToArray());
+        f.RunScriptOnceSettled(lines.ToArray());
     }
 
     [Fact]
     public void Esc_walks_back_from_the_career_screen_to_the_exit_question()
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "click HideAllGUIs", "wait 0.6s",
+        f.RunScriptOnceSettled("click HideAllGUIs", "wait 0.6s",
             "click onclickselecttime", "wait 0.6s",
             "press Esc", "wait 0.6s",
             "expect active m_StartDialogBox",
@@ -62,8 +53,7 @@ public sealed class MenuKeyboardTests
     public void Esc_closes_a_dialog_that_keeps_the_exit_question_away(string open, string dialog)
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "click " + open, "wait 0.6s",
+        f.RunScriptOnceSettled("click " + open, "wait 0.6s",
             "press Esc", "wait 0.6s",
             "expect inactive " + dialog,
             "expect inactive ExitPanel",
@@ -77,8 +67,7 @@ public sealed class MenuKeyboardTests
     public void Esc_takes_the_topmost_first_privacy_question_then_the_privacy_dialog()
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "set privacy 1",
+        f.RunScriptOnceSettled("set privacy 1",
             "click OnButton_UpperEdge4", "wait 0.6s",
             "click withdraw", "wait 0.6s",
             "press Esc", "wait 0.6s",
@@ -94,8 +83,7 @@ public sealed class MenuKeyboardTests
     public void Esc_on_the_short_of_cash_dialog_in_the_garage_closes_it_and_stays_in_the_garage()
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "set totalCash 0",
+        f.RunScriptOnceSettled("set totalCash 0",
             "click GarrageButton", "wait 0.6s",
             "click btnsunset", "wait 0.6s",
             "expect active m_Dialog7",
@@ -110,8 +98,7 @@ public sealed class MenuKeyboardTests
     public void Dialogs_that_leave_the_back_key_alone_still_get_the_exit_question_over_them()
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "click OnButton_UpperEdge6", "wait 0.6s",
+        f.RunScriptOnceSettled("click OnButton_UpperEdge6", "wait 0.6s",
             "press Esc",
             "expect active ExitPanel",
             "expect active m_Dialog6");
@@ -125,8 +112,7 @@ public sealed class MenuKeyboardTests
             h.SetString("lastgiftdatetime", new DateTime(2026, 3, 9).ToString("D", CultureInfo.CurrentCulture));
             h.SetInt("dayscount", 1);
         });
-        RunScript(f,
-            "wait 1.5s",
+        f.RunScriptOnceSettled("wait 1.5s",
             "expect active m_Dialog1",
             "press Enter",
             "expect totalCash = 200",
@@ -141,8 +127,7 @@ public sealed class MenuKeyboardTests
     public void The_exit_question_starts_on_stay_so_enter_keeps_the_game()
     {
         using var f = new MenuFixture();
-        RunScript(f,
-            "press Esc",
+        f.RunScriptOnceSettled("press Esc",
             "expect active ExitPanel",
             "press Enter",
             "expect inactive ExitPanel");
