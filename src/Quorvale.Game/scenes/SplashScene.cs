@@ -42,7 +42,7 @@ public static class SplashScene
             "Quorvale keeps your progress on this computer and counts\nwhich levels are played, to make the game better.\n" +
             "Please read and accept the privacy policy to go on.",
             Anchor.Top, new(0, 100), new(700, 100), 21);
-        Text(scene, card, "ConsentHint", "Arrow keys choose, Enter presses", Anchor.Bottom, new(0, -18), new(400, 24), 16, Grey);
+        Text(scene, card, "ConsentHint", "Arrow keys choose, Enter presses, Esc goes to Quit", Anchor.Bottom, new(0, -18), new(400, 24), 16, Grey);
 
         var loader = barRoot.AddComponent(new SplashLoadingBar
         {
@@ -52,9 +52,10 @@ public static class SplashScene
         var accept = Button(scene, card, "privacy_accept", "Accept", Anchor.Bottom, new(-240, -60), new(220, 64), Green, loader.privacy_accept);
         Button(scene, card, "read_more", "Read more", Anchor.Bottom, new(0, -60), new(220, 64), Blue, loader.read_more);
         // Without consent there is no way on: a visible way out instead.
-        Button(scene, card, "Quit", "Quit", Anchor.Bottom, new(240, -60), new(220, 64), Grey, () => SafeQuit.Now(scene.Runtime, "Splash"));
+        var quit = Button(scene, card, "Quit", "Quit", Anchor.Bottom, new(240, -60), new(220, 64), Grey, () => SafeQuit.Now(scene.Runtime, "Splash"));
         var focus = scene.Create("Focus").AddComponent(new FocusNavigator());
         consent.AddComponent(new StartFocus { navigator = focus, widget = accept });
+        consent.AddComponent(new BackKeyFocus { navigator = focus, widget = quit });
     }
 
     /// <summary>The game's name over a delivery truck on a road.</summary>

@@ -76,6 +76,20 @@ public class SplashTests
     }
 
     [Fact]
+    public void Esc_on_the_consent_panel_moves_the_focus_to_Quit_and_Enter_then_leaves_without_consent()
+    {
+        var (host, _) = Splash(privacy: null);
+        using var __ = host;
+        host.Frame();
+        host.PressKey(Quorvale.Engine.Input.Key.Back);
+        Assert.Equal("Quit", host.Runtime.Ui.Focused?.Owner.Name);
+        Assert.Equal(0, ((RecordingQuit)host.Runtime.Services.Quit).Calls); // Esc alone quits nothing
+        host.PressKey(Quorvale.Engine.Input.Key.Enter);
+        Assert.Equal(1, ((RecordingQuit)host.Runtime.Services.Quit).Calls);
+        Assert.Equal(0, host.GetInt("privacy"));
+    }
+
+    [Fact]
     public void Enter_accepts_like_the_button()
     {
         var (host, _) = Splash(privacy: null);
