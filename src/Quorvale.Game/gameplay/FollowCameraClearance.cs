@@ -5,36 +5,77 @@ using Quorvale.Engine.Physics;
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>
-/// Keeps a building or a wall from standing between the follow camera and the vehicle: after the follow camera has
-/// placed itself, if the sight line from the vehicle to the camera runs into one of the scenery's solid boxes, the
-/// camera moves in along it, in front of the box, keeping its height, and looks at the vehicle again. Runs after the
-/// follow camera on the same object. The boxes are read once, from the solid box colliders under <see cref="scenery"/>
-/// (scenery never moves).
+/// Keeps a building, a wall, a tree or a lamp post from standing between the follow camera and the vehicle: after the
+/// follow camera has placed itself, if the sight line from the vehicle to the camera runs into one of the scenery's
+/// solid boxes, the camera moves in along it, in front of the box, keeping its height, and looks at the vehicle again.
+/// Trees and posts (<see cref="CameraOccluder"/>) pull the camera in the same way, eased over a few frames so a post
+/// sweeping past does not make the view jump; a post that would hide only a sliver of the vehicle, or one the camera
+/// cannot get in front of, is left as a glimpse. Runs after the follow camera on the same object. Both kinds are read
+/// once from under <see cref="scenery"/> (scenery never moves).
 /// </summary>
 public sealed class FollowCameraClearance : Behaviour
 {
     public SceneObject? scenery;
     public SceneObject?[]? target;
     public int c;
+    /// <summary>When set, the one target is the active object with this tag, found at the first frame (as the follow camera finds it).</summary>
+    public string? targetTag;
     /// <summary>Room kept between the camera and the box, metres, and the closest the camera comes to the vehicle.</summary>
     public float margin = 0.6f;
     public float nearest = 2.5f;
     /// <summary>The height on the vehicle the camera keeps in sight, metres.</summary>
     public float eyeHeight = 1.2f;
+    /// <summary>How quickly a pull-in for a tree or a post eases in and back out, per second.</summary>
+    public float easeRate = 10f;
+    /// <summary>
+    /// Occluders narrower than this (metres) count only when they would hide more than <see cref="hideShare"/> of a
+    /// vehicle <see cref="vehicleWidth"/> wide; wider ones (crowns) always count.
+    /// </summary>
+    public float thinWidth = 0.6f;
+    public float hideShare = 0.3f;
+    public float vehicleWidth = 1.8f;
 
     private Box[] _boxes = Array.Empty<Box>();
+    private Box[] _occluders = Array.Empty<Box>();
+    /// <summary>The eased share of the follow distance the camera keeps for trees and posts; 1 is not pulled in.</summary>
+    private float _share = 1f;
 
     /// <summary>Whether the last frame moved the camera in.</summary>
     public bool PulledIn { get; private set; }
+
+    /// <summary>How many trees and posts the clearance keeps the camera in front of.</summary>
+    public int OccluderCount => _occluders.Length;
 
     private struct Box
     {
         public Vector3 Center, X, Y, Z, Half;
         public Vector3 Min, Max; // world bounds, for a quick reject
+        public float Width; // the narrower of the two ground-plane sizes
+
+        public static Box Of(SceneObject o, Vector3 center, Vector3 size)
+        {
+            var rot = o.Rotation;
+            var b = new Box
+            {
+                Center = o.TransformPoint(center),
+                X = Rotations.Rotate(rot, Vector3.UnitX), Y = Rotations.Rotate(rot, Vector3.UnitY), Z = Rotations.Rotate(rot, Vector3.UnitZ),
+                Half = Vector3.Abs(size * o.LossyScale) * 0.5f,
+            };
+            var extent = Vector3.Abs(b.X) * b.Half.X + Vector3.Abs(b.Y) * b.Half.Y + Vector3.Abs(b.Z) * b.Half.Z;
+            b.Min = b.Center - extent;
+            b.Max = b.Center + extent;
+            b.Width = 2f * MathF.Min(b.Half.X, b.Half.Z);
+            return b;
+        }
     }
 
     protected override void OnFirstRun()
     {
+        if (targetTag != null)
+        {
+            target = new[] { Owner.Scene.FindByTag(targetTag) };
+            c = 0;
+        }
         if (scenery == null) return;
         var colliders = new List<BoxCollider>();
         scenery.GetComponentsInChildren(colliders);
@@ -42,45 +83,57 @@ public sealed class FollowCameraClearance : Behaviour
         foreach (var col in colliders)
         {
             if (col.IsTrigger || col.AttachedBody != null) continue;
-            var o = col.Owner;
-            var rot = o.Rotation;
-            var b = new Box
-            {
-                Center = o.TransformPoint(col.Center),
-                X = Rotations.Rotate(rot, Vector3.UnitX), Y = Rotations.Rotate(rot, Vector3.UnitY), Z = Rotations.Rotate(rot, Vector3.UnitZ),
-                Half = Vector3.Abs(col.Size * o.LossyScale) * 0.5f,
-            };
-            var extent = Vector3.Abs(b.X) * b.Half.X + Vector3.Abs(b.Y) * b.Half.Y + Vector3.Abs(b.Z) * b.Half.Z;
-            b.Min = b.Center - extent;
-            b.Max = b.Center + extent;
-            boxes.Add(b);
+            boxes.Add(Box.Of(col.Owner, col.Center, col.Size));
         }
         _boxes = boxes.ToArray();
+        var marks = new List<CameraOccluder>();
+        scenery.GetComponentsInChildren(marks);
+        _occluders = new Box[marks.Count];
+        for (int i = 0; i < marks.Count; i++) _occluders[i] = Box.Of(marks[i].Owner, Vector3.Zero, marks[i].Size);
     }
 
     protected override void OnAfterFrame()
     {
         PulledIn = false;
         var t = target != null && (uint)c < (uint)target.Length ? target[c] : null;
-        if (t == null || t.IsDestroyed || _boxes.Length == 0) return;
+        if (t == null || t.IsDestroyed || (_boxes.Length == 0 && _occluders.Length == 0)) return;
         var eye = t.Position + new Vector3(0, eyeHeight, 0);
         var cam = Owner.Position;
         var d = cam - eye;
         float len = d.Length();
         if (len < 1e-3f) return;
-        float hit = 1f;
         var segMin = Vector3.Min(eye, cam);
         var segMax = Vector3.Max(eye, cam);
+
+        // Walls and buildings: straight in front of the nearest, never seen through.
+        float hit = 1f;
         for (int i = 0; i < _boxes.Length; i++)
         {
             ref readonly var b = ref _boxes[i];
-            if (b.Max.X < segMin.X || b.Min.X > segMax.X || b.Max.Z < segMin.Z || b.Min.Z > segMax.Z || b.Max.Y < segMin.Y || b.Min.Y > segMax.Y) continue;
+            if (Misses(b, segMin, segMax)) continue;
             float at = Enter(b, eye, d);
             if (at < hit) hit = at;
         }
-        if (hit >= 1f) return;
-        float keep = MathF.Max(nearest, hit * len - margin);
-        if (keep >= len) return;
+        float keep = hit < 1f ? MathF.Max(nearest, hit * len - margin) : len;
+
+        // Trees and posts: the nearest that hides enough of the vehicle and that the camera can get in front of.
+        float soft = 1f;
+        for (int i = 0; i < _occluders.Length; i++)
+        {
+            ref readonly var b = ref _occluders[i];
+            if (Misses(b, segMin, segMax)) continue;
+            float at = Enter(b, eye, d);
+            if (at >= soft) continue;
+            if (b.Width < thinWidth && b.Width < hideShare * vehicleWidth * (1f - at)) continue; // only a sliver
+            if (at * len - margin < nearest) continue; // coming in would not clear it
+            soft = at;
+        }
+        float want = soft < 1f ? (soft * len - margin) / len : 1f;
+        _share += (want - _share) * CameraMath.Factor(easeRate, Time.DeltaTime);
+        if (_share > 0.999f && want >= 1f) _share = 1f;
+        keep = MathF.Min(keep, MathF.Max(nearest, _share * len));
+
+        if (keep >= len - 1e-3f) return;
         var flat = new Vector3(d.X, 0, d.Z);
         float flatLen = flat.Length();
         if (flatLen < 1e-3f) return;
@@ -90,6 +143,9 @@ public sealed class FollowCameraClearance : Behaviour
         Owner.LookAt(t.Position);
         PulledIn = true;
     }
+
+    private static bool Misses(in Box b, Vector3 segMin, Vector3 segMax) =>
+        b.Max.X < segMin.X || b.Min.X > segMax.X || b.Max.Z < segMin.Z || b.Min.Z > segMax.Z || b.Max.Y < segMin.Y || b.Min.Y > segMax.Y;
 
     /// <summary>Where along eye + s·d (s in 0 … 1) the segment enters the box; 1 or more when it misses.</summary>
     private static float Enter(in Box b, Vector3 eye, Vector3 d)

@@ -3,6 +3,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Game.Scenes;
 
@@ -232,11 +233,11 @@ internal static partial class CityBuilder
                 var at = alongX ? new Vector3(t, 0, sign * oz) : new Vector3(sign * ox, 0, t);
                 at = alongX ? at with { Z = sign * (dz / 2 - sw * 0.8f) } : at with { X = sign * (w / 2 - sw * 0.8f) };
                 float h = 3.2f + (float)rng.NextDouble() * 1.6f;
-                Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(0.35f, h, 0.35f), trunk);
+                Occluder(Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(0.35f, h, 0.35f), trunk));
                 var leaf = new Rgba(0.2f + 0.1f * (float)rng.NextDouble(), 0.5f + 0.15f * (float)rng.NextDouble(), 0.22f);
                 // Under snow the crown is mostly white: one shape, so a snowy street costs no more to draw.
                 if (snow) leaf = new Rgba(leaf.R + (SnowWhite.R - leaf.R) * 0.7f, leaf.G + (SnowWhite.G - leaf.G) * 0.7f, leaf.B + (SnowWhite.B - leaf.B) * 0.7f);
-                Shape(scene, block, "Tree Crown", ShapeKind.Sphere, at + new Vector3(0, h + 0.9f, 0), new Vector3(2.8f, 2.6f, 2.8f), leaf);
+                Occluder(Shape(scene, block, "Tree Crown", ShapeKind.Sphere, at + new Vector3(0, h + 0.9f, 0), new Vector3(2.8f, 2.6f, 2.8f), leaf), SphereFill);
             }
         }
         if (kind == 'P')
@@ -245,8 +246,8 @@ internal static partial class CityBuilder
             {
                 var at = new Vector3((float)(rng.NextDouble() - 0.5) * (w - 14), 0, (float)(rng.NextDouble() - 0.5) * (dz - 14));
                 if (MathF.Abs(at.X) < 5 || MathF.Abs(at.Z) < 5) continue; // off the paths and the fountain
-                Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), trunk);
-                Shape(scene, block, "Tree Crown", ShapeKind.Cone, at + new Vector3(0, 4.6f, 0), new Vector3(3.2f, 4.5f, 3.2f), new Rgba(0.16f, 0.45f, 0.24f));
+                Occluder(Shape(scene, block, "Tree Trunk", ShapeKind.Cylinder, at + new Vector3(0, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), trunk));
+                Occluder(Shape(scene, block, "Tree Crown", ShapeKind.Cone, at + new Vector3(0, 4.6f, 0), new Vector3(3.2f, 4.5f, 3.2f), new Rgba(0.16f, 0.45f, 0.24f)), ConeFill);
                 if (snow) Shape(scene, block, "Snow Cap", ShapeKind.Cone, at + new Vector3(0, 5.9f, 0), new Vector3(1.7f, 2.0f, 1.7f), SnowWhite);
             }
         }
@@ -282,7 +283,7 @@ internal static partial class CityBuilder
                 // One lamp on a corner of every crossing, arm reaching over the road.
                 var at = new Vector3(x + rw / 2 + 0.8f, 0, z + rw / 2 + 0.8f);
                 if (MathF.Abs(at.X) > edge - 2 || MathF.Abs(at.Z) > edge - 2) continue;
-                Shape(scene, lamps, "Lamp Post", ShapeKind.Cylinder, at + new Vector3(0, 3.2f, 0), new Vector3(0.22f, 6.4f, 0.22f), pole);
+                Occluder(Shape(scene, lamps, "Lamp Post", ShapeKind.Cylinder, at + new Vector3(0, 3.2f, 0), new Vector3(0.22f, 6.4f, 0.22f), pole));
                 var arm = Shape(scene, lamps, "Lamp Arm", ShapeKind.Box, at + new Vector3(-1.0f, 6.3f, -1.0f), new Vector3(0.14f, 0.14f, 2.9f), pole);
                 arm.LocalEulerAngles = new Vector3(0, 45, 0);
                 var head = at + new Vector3(-2.0f, 6.15f, -2.0f);
@@ -293,6 +294,13 @@ internal static partial class CityBuilder
             }
         }
     }
+
+    // The box round a round crown that the camera treats as hiding the vehicle: most of a sphere, the lower part of a cone.
+    private static readonly Vector3 SphereFill = new(0.8f, 0.8f, 0.8f);
+    private static readonly Vector3 ConeFill = new(0.65f, 0.8f, 0.65f);
+
+    /// <summary>Marks a tree or a post as something the follow camera should not look through.</summary>
+    private static void Occluder(SceneObject o, Vector3? size = null) => o.AddComponent(new CameraOccluder { Size = size ?? Vector3.One });
 
     private static void Solid(Scene scene, SceneObject parent, string name, Vector3 at, Vector3 size, Rgba color, Result result)
     {
