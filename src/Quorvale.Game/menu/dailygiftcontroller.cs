@@ -71,12 +71,21 @@ public sealed class dailygiftcontroller : Behaviour
             DateTimeStyles.None, out var fromCopy);
         if (copyOk && (!textOk || fromText.Date != fromCopy.Date))
         {
-            Log($"Daily gift: the stored date \"{text}\" does not read as {fromCopy.ToString(InvariantFormat, CultureInfo.InvariantCulture)} in {CultureInfo.CurrentCulture.Name}; using the saved copy.");
+            Log($"Daily gift: the stored date \"{text}\" does not read as {fromCopy.ToString(InvariantFormat, CultureInfo.InvariantCulture)} in {CultureName()}; using the saved copy.");
             lastgiftdatetime = fromCopy;
         }
         else if (textOk) lastgiftdatetime = fromText;
-        else Log($"Daily gift: the stored date \"{text}\" cannot be read in {CultureInfo.CurrentCulture.Name} and there is no copy; the streak starts again.");
+        else
+        {
+            string copy = Keys.LastGiftDateInvariant.Exists(Prefs)
+                ? $"its copy \"{Keys.LastGiftDateInvariant.Read(Prefs)}\" cannot be read either"
+                : "there is no copy";
+            Log($"Daily gift: the stored date \"{text}\" cannot be read in {CultureName()} and {copy}; the streak starts again.");
+        }
     }
+
+    /// <summary>The current culture's name for the log; the invariant culture has an empty one.</summary>
+    private static string CultureName() => CultureInfo.CurrentCulture.Name.Length == 0 ? "the invariant culture" : CultureInfo.CurrentCulture.Name;
 
     private void Collect(SceneObject o)
     {

@@ -183,15 +183,20 @@ public class DailyGiftTests
         }
     }
 
-    [Fact]
-    public void A_hand_edited_date_with_no_copy_starts_the_streak_again_without_a_crash()
+    [Theory]
+    [InlineData("en-US", null, "cannot be read in en-US and there is no copy;")]
+    [InlineData("", null, "cannot be read in the invariant culture and there is no copy;")]
+    [InlineData("", "31/31/31", "cannot be read in the invariant culture and its copy \"31/31/31\" cannot be read either;")]
+    public void A_hand_edited_date_with_no_usable_copy_starts_the_streak_again_and_says_what_it_tried(string culture, string? copy, string said)
     {
+        using var _ = new CultureScope(culture);
         var prefs = Store();
         prefs.SetString("lastgiftdatetime", "not a date");
+        if (copy != null) prefs.SetString("lastgiftdate_invariant", copy);
         prefs.SetInt("dayscount", 3);
         using var l = Open(prefs, Day(3, 10));
         Assert.Equal(0, l.Offered);
-        Assert.Contains(l.Host.Log.Tail(20), x => x.Contains("cannot be read"));
+        Assert.Contains(l.Host.Log.Tail(20), x => x.Contains(said));
     }
 }
 
