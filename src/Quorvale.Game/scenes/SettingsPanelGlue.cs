@@ -6,17 +6,19 @@ namespace Quorvale.Game.Scenes;
 
 /// <summary>
 /// Opens and closes the menu scene's settings panel over the dialog backdrop; while it is open the back key closes
-/// it instead of asking to quit.
+/// it instead of asking to quit, and closing gives the back key back the rule of the screen below.
 /// </summary>
 public sealed class SettingsPanelGlue : Behaviour
 {
     public AnimatedPanel? panel;
     public MenuScreens? screens;
     private bool _open;
+    private bool _exitBefore;
 
     public void Open()
     {
         if (panel == null) return;
+        if (!_open && screens != null) _exitBefore = screens.exit;
         _open = true;
         screens?.background?.SetActive(true);
         if (screens != null) screens.exit = false;
@@ -29,7 +31,8 @@ public sealed class SettingsPanelGlue : Behaviour
         _open = false;
         panel?.MoveOut();
         screens?.background?.SetActive(false);
-        if (screens != null) screens.exit = true;
+        // Back to what it was: the settings open from the garage too, where the back key must not ask to quit.
+        if (screens != null) screens.exit = _exitBefore;
     }
 
     protected override void OnFrame()

@@ -133,4 +133,19 @@ public sealed class MenuKeyboardTests
             "expect inactive ExitPanel");
         Assert.Equal(0, f.Quit.Calls);
     }
+
+    [Fact]
+    public void Settings_opened_from_the_garage_give_esc_back_to_the_garage_when_they_close()
+    {
+        using var f = new MenuFixture();
+        f.RunScriptOnceSettled(
+            "click GarrageButton", "wait 0.6s",
+            "click OpenSettings", "wait 0.6s",
+            "press Esc", "wait 0.6s",
+            "expect inactive SettingsPanel",
+            "expect active m_GarrageBottomBar",
+            "press Esc", "wait 0.6s",
+            "expect inactive ExitPanel",
+            "expect active m_RightBar");
+    }
 }
