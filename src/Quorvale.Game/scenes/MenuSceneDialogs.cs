@@ -53,7 +53,7 @@ internal static class MenuSceneDialogs
         Ok(scene, screens.m_Dialog9, "OnDialogButton9", "Close", screens.OnDialogButton9);
 
         screens.m_Dialog10 = Dialog(scene, area, "m_Dialog10", "Tips",
-            "Brake early before the bays.\nCoins pay 5 cash each.\nSunset, Night and the free modes are in the garage.");
+            "Brake early before the bays.\nCoins pay 5 cash each.\nSunset, Storm and the free modes are in the garage.");
         Ok(scene, screens.m_Dialog10, "OnDialogButton10", "Close", screens.OnDialogButton10);
 
         // The privacy backdrop and the two questions go over the privacy dialog.

@@ -83,7 +83,7 @@ internal static class MenuSceneGarage
         shop.bye2 = PriceButton(scene, b, "bye2", "SUV", "2500", new Vector2(356, 36), shop.btnBuy2);
         UiFactory.Text(scene, b, "ItemsLabel", "Modes and looks", Anchor.TopLeft, new Vector2(556, 8), new Vector2(240, 26), 18, align: TextAlign.Left, bold: true);
         ItemButton(scene, b, "btnsunset", "Sunset look", "200", new Vector2(556, 36), shop.btnsunset, Keys.Sunset);
-        ItemButton(scene, b, "btnnight", "Night look", "500", new Vector2(686, 36), shop.btnnight, Keys.Night);
+        ItemButton(scene, b, "btnnight", "Storm look", "500", new Vector2(686, 36), shop.btnnight, Keys.Night);
         ItemButton(scene, b, "btnfreride", "Free Ride", "500", new Vector2(816, 36), shop.btnfreride, Keys.FreeRide);
         shop.freerain = ItemButton(scene, b, "freerain", "Free Rain", "500", new Vector2(946, 36), shop.btnfrerain, Keys.FreeRain);
         screens.Videobtn2 = Button(scene, b, "Videobtn2", "Video +150", Anchor.TopRight, new Vector2(-16, 12), new Vector2(160, 50), UiFactory.Orange, screens.WatchVideo, 18);

@@ -124,13 +124,13 @@ internal static class MenuSceneScreens
         var career = Animated(scene, canvas, "m_careernext", Anchor.Center, new Vector2(120, -10), new Vector2(780, 300), PanelEffect.SlideRight, UiFactory.CardColor);
         screens.m_careernext = career;
         UiFactory.Text(scene, career.Owner, "Heading", "Choose a look", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
-        Button(scene, career.Owner, "loadingBar", "Day", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), new Rgba(0.3f, 0.6f, 0.95f), screens.loadingBar, 28);
+        Button(scene, career.Owner, "loadingBar", "Night", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), new Rgba(0.16f, 0.2f, 0.45f), screens.loadingBar, 28);
         var sunset = Button(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Vector2(0, 30), new Vector2(220, 170), new Rgba(0.9f, 0.5f, 0.3f), screens.loadingBar2, 28);
         LockBadge(scene, sunset, Keys.Sunset, "200");
         notice.Watch(sunset, Keys.Sunset, "Locked: buy Sunset in the garage (200)");
-        var night = Button(scene, career.Owner, "loadingBar3", "Night", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.2f, 0.22f, 0.45f), screens.loadingBar3, 28);
+        var night = Button(scene, career.Owner, "loadingBar3", "Storm", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.38f, 0.45f, 0.52f), screens.loadingBar3, 28);
         LockBadge(scene, night, Keys.Night, "500");
-        notice.Watch(night, Keys.Night, "Locked: buy Night in the garage (500)");
+        notice.Watch(night, Keys.Night, "Locked: buy Storm in the garage (500)");
 
         // ---- the chosen track, shown while loading starts ----
         var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, -90), new Vector2(640, 320), new Rgba(0.16f, 0.42f, 0.22f));

@@ -14,7 +14,7 @@ public sealed class LockedNoticeTests
     [InlineData("onclickselect", "Locked: buy Free Ride in the garage (500)")]
     [InlineData("onclickselectrain", "Locked: buy Free Rain in the garage (500)")]
     [InlineData("loadingBar2", "Locked: buy Sunset in the garage (200)")]
-    [InlineData("loadingBar3", "Locked: buy Night in the garage (500)")]
+    [InlineData("loadingBar3", "Locked: buy Storm in the garage (500)")]
     public void A_locked_item_shows_what_to_buy_and_where_for_a_few_seconds(string button, string notice)
     {
         using var f = new MenuFixture();
