@@ -14,6 +14,12 @@ internal static class CitySurroundings
     /// <summary>How far the scenery reaches beyond the wall, metres (the cameras see about 700 m).</summary>
     public const float Reach = 520f;
 
+    /// <summary>
+    /// The far water and land are thin sheets (boxes) rather than planes: no lamp reaches them, so they need none of
+    /// the fine grid a plane is baked with for lamp pools, which for these sizes was over half the edge's vertices.
+    /// </summary>
+    private const float Sheet = 0.02f;
+
     public static void Build(Scene scene, SceneObject cityRoot, CityData d, Random rng, Rgba grass, Rgba walk, Rgba[] palette)
     {
         var root = scene.Create("Surroundings", cityRoot);
@@ -42,7 +48,7 @@ internal static class CitySurroundings
         float width = 2 * edge + 2 * Reach;
         CityBuilder.Shape(scene, f, "Quay", ShapeKind.Box, new Vector3(0, 0.1f, edge + 6), new Vector3(2 * edge + 12, 0.2f, 10), walk);
         CityBuilder.Shape(scene, f, "Quay Edge", ShapeKind.Box, new Vector3(0, -0.4f, edge + 11), new Vector3(2 * edge + 12, 1.2f, 0.6f), walk.Scale(0.8f));
-        CityBuilder.Shape(scene, f, "Open Water", ShapeKind.Plane, new Vector3(0, 0.02f, edge + 11 + Reach / 2), new Vector3(width, 1, Reach), water);
+        CityBuilder.Shape(scene, f, "Open Water", ShapeKind.Box, new Vector3(0, 0.01f, edge + 11 + Reach / 2), new Vector3(width, Sheet, Reach), water);
         for (int i = 0; i < 9; i++)
         {
             // Bollards along the quay.
@@ -68,7 +74,7 @@ internal static class CitySurroundings
     private static void Hills(Scene scene, SceneObject f, float edge, Rgba grass, Rgba hill, Random rng)
     {
         float width = 2 * edge + 2 * Reach;
-        CityBuilder.Shape(scene, f, "Meadow", ShapeKind.Plane, new Vector3(0, -0.02f, edge + Reach / 2), new Vector3(width, 1, Reach), grass.Scale(0.95f));
+        CityBuilder.Shape(scene, f, "Meadow", ShapeKind.Box, new Vector3(0, -0.03f, edge + Reach / 2), new Vector3(width, Sheet, Reach), grass.Scale(0.95f));
         // A post-and-rail fence just outside the wall.
         var wood = new Rgba(0.45f, 0.33f, 0.22f);
         float fenceAt = edge + 3;
@@ -94,7 +100,7 @@ internal static class CitySurroundings
     private static void Town(Scene scene, SceneObject f, float edge, Rgba grass, Rgba[] palette, Random rng)
     {
         float width = 2 * edge + 2 * Reach;
-        CityBuilder.Shape(scene, f, "Outskirts", ShapeKind.Plane, new Vector3(0, -0.02f, edge + Reach / 2), new Vector3(width, 1, Reach), grass.Scale(0.8f));
+        CityBuilder.Shape(scene, f, "Outskirts", ShapeKind.Box, new Vector3(0, -0.03f, edge + Reach / 2), new Vector3(width, Sheet, Reach), grass.Scale(0.8f));
         // Rows of houses and blocks that grow taller further out, a skyline behind the wall.
         for (int row = 0; row < 4; row++)
         {
