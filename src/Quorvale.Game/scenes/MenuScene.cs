@@ -57,11 +57,11 @@ public static partial class MenuScene
     /// <summary>The five vehicles, in vehicle-number order (vehicle k is entry k − 1), as the gameplay scenes number them.</summary>
     internal static readonly (VehicleHandling Handling, string Name, Rgba Color, string Blurb)[] Fleet =
     {
-        (VehicleHandling.CityCar, "City Car", new Rgba(0.85f, 0.18f, 0.16f), "Nimble and easy to park."),
-        (VehicleHandling.SportsCar, "Sports Car", new Rgba(0.98f, 0.78f, 0.1f), "Quick off the line, light to steer."),
-        (VehicleHandling.Suv, "SUV", new Rgba(0.18f, 0.38f, 0.8f), "Big, heavy and sure-footed."),
-        (VehicleHandling.SmallTruck, "Small Truck", new Rgba(0.2f, 0.6f, 0.35f), "Sold in the truck garage."),
-        (VehicleHandling.BigTruck, "Big Truck", new Rgba(0.95f, 0.5f, 0.12f), "Sold in the truck garage."),
+        (VehicleHandling.CityCar, FleetEntry.Shown(1).Name, FleetEntry.Shown(1).Color, "Nimble and easy to park."),
+        (VehicleHandling.SportsCar, FleetEntry.Shown(2).Name, FleetEntry.Shown(2).Color, "Quick off the line, light to steer."),
+        (VehicleHandling.Suv, FleetEntry.Shown(3).Name, FleetEntry.Shown(3).Color, "Big, heavy and sure-footed."),
+        (VehicleHandling.SmallTruck, FleetEntry.Shown(4).Name, FleetEntry.Shown(4).Color, "Sold in the truck garage."),
+        (VehicleHandling.BigTruck, FleetEntry.Shown(5).Name, FleetEntry.Shown(5).Color, "Sold in the truck garage."),
     };
 
     /// <summary>How many vehicles the car garage lets the player browse (the rest are shown by the truck garage).</summary>

@@ -24,11 +24,11 @@ public static class PlainMenuScene
     /// <summary>The garage's vehicles: vehicle number K is entry K − 1, as in the stages.</summary>
     internal static readonly (string Name, VehicleArt.Kind Kind, Rgba Color, string Info)[] Garage =
     {
-        ("City Car", VehicleArt.Kind.Car, new Rgba(0.85f, 0.18f, 0.16f), "Nimble and easy to park. Free."),
-        ("Sports Car", VehicleArt.Kind.Car, new Rgba(0.98f, 0.78f, 0.1f), "Quick off the line, light steering."),
-        ("SUV", VehicleArt.Kind.Suv, new Rgba(0.18f, 0.38f, 0.8f), "High seat, steady in the rain."),
-        ("Small Truck", VehicleArt.Kind.Truck, new Rgba(0.2f, 0.6f, 0.35f), "Long wheelbase: take the corners wide."),
-        ("Big Truck", VehicleArt.Kind.Truck, new Rgba(0.95f, 0.5f, 0.12f), "The biggest cab in town. Heavy to stop."),
+        (FleetEntry.Shown(1).Name, VehicleArt.Kind.Car, FleetEntry.Shown(1).Color, "Nimble and easy to park. Free."),
+        (FleetEntry.Shown(2).Name, VehicleArt.Kind.Car, FleetEntry.Shown(2).Color, "Quick off the line, light steering."),
+        (FleetEntry.Shown(3).Name, VehicleArt.Kind.Suv, FleetEntry.Shown(3).Color, "High seat, steady in the rain."),
+        (FleetEntry.Shown(4).Name, VehicleArt.Kind.Truck, FleetEntry.Shown(4).Color, "Long wheelbase: take the corners wide."),
+        (FleetEntry.Shown(5).Name, VehicleArt.Kind.Truck, FleetEntry.Shown(5).Color, "The biggest cab in town. Heavy to stop."),
     };
 
     private static readonly (string Title, string Scene, Rgba Color)[] Stages =

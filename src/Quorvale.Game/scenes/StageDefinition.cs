@@ -175,6 +175,13 @@ public sealed class FleetEntry
     public string Name { get; set; } = "Car";
     public string Color { get; set; } = "#d92e29";
 
+    /// <summary>Vehicle number <paramref name="k"/>'s name and colour in the built-in fleet, which the menus show.</summary>
+    internal static (string Name, Rgba Color) Shown(int k)
+    {
+        var e = Default[k - 1];
+        return (e.Name, ContentColors.Parse(e.Color, Rgba.White));
+    }
+
     internal static FleetEntry[] Default => new FleetEntry[]
     {
         new() { Preset = "CityCar", Name = "City Car", Color = "#d92e29" },
