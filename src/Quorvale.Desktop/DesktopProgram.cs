@@ -106,7 +106,19 @@ public static class DesktopProgram
             Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
             return PreparedScenery.Bake(runtime.Scene);
         });
-        using var window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
+        DesktopWindow window;
+        try
+        {
+            window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
+        }
+        catch (WindowUnavailableException e)
+        {
+            ahead.Wait(); // the worker still uses the runtime
+            log.Write(e.Message);
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var _ = window;
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         window.Adopt(prepared);
         if (cl.FixedStep) window.FixedFrameSeconds = window.FrameSeconds;

@@ -44,6 +44,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quorvale");
+        // Without a window there is no GL context: every later call would crash the process.
+        if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
         if (antialias && GlInfo.IsSoftware(GlInfo.Renderer()))
         {
             // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled.

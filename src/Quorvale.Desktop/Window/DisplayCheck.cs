@@ -1,21 +1,51 @@
+using System.Runtime.InteropServices;
+
 namespace Quorvale.Desktop.Window;
 
-/// <summary>Whether a window can be opened here. The windowing library crashes the process when it finds no display, so ask first.</summary>
-public static class DisplayCheck
+/// <summary>
+/// Whether a window can be opened here. The windowing library crashes the process when it finds no display, or one
+/// that does not answer, so ask first.
+/// </summary>
+public static partial class DisplayCheck
 {
     public static bool HasDisplay(out string reason)
     {
         reason = "";
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (string.IsNullOrEmpty(x11) && !wayland)
         {
-            bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-            if (!x11 && !wayland)
-            {
-                reason = "No display found (DISPLAY is not set): cannot open a window. Run with --headless, or under xvfb-run.";
-                return false;
-            }
+            reason = "No display found (DISPLAY is not set): cannot open a window. Run with --headless, or under xvfb-run.";
+            return false;
+        }
+        if (!string.IsNullOrEmpty(x11) && !XServerAnswers())
+        {
+            reason = $"Could not open a window on display '{x11}': no X server answers there. Run with --headless, or under xvfb-run.";
+            return false;
         }
         return true;
     }
+
+    /// <summary>Connects to the display DISPLAY names and hangs up; true where the X library is missing (let the window try).</summary>
+    private static bool XServerAnswers()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -125,4 +125,17 @@ public sealed class WindowSmokeTests
         Assert.Contains("--headless", output);
     }
 
+    [Fact]
+    public void A_display_that_cannot_be_opened_ends_the_run_with_a_clear_line_not_a_crash()
+    {
+        using var desktop = new DesktopProcess();
+        var (code, output) = desktop.Run("--scene Stage_1", configure: psi =>
+        {
+            psi.Environment["DISPLAY"] = ":987"; // no X server listens there
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.True(code == 2, $"exit {code}: {output}");
+        Assert.Contains("Could not open a window on display ':987'", output);
+        Assert.DoesNotContain("Unhandled", output);
+    }
 }
