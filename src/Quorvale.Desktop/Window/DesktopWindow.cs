@@ -42,16 +42,27 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Runtime = runtime;
         if (runtime.Services.Quit is QuitRequest q) _quit = q;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // A driver that drew on the CPU last time would pay for every sample of a multisampled framebuffer each
+        // frame, even with multisampling switched off in it: ask for one only where the last driver was not such.
+        bool rememberedSoftware = Game.Saved.Keys.SoftwareRenderer.Read(runtime.Prefs) == 1;
+        bool askMultisampling = antialias && !rememberedSoftware;
+        Raylib.SetConfigFlags(askMultisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quorvale");
         // Without a window there is no GL context: every later call would crash the process.
         if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
-        if (antialias && GlInfo.IsSoftware(GlInfo.Renderer()))
+        string renderer = GlInfo.Renderer();
+        bool software = GlInfo.IsSoftware(renderer);
+        if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
+        if (askMultisampling && software)
         {
-            // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled.
+            // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled now, and
+            // open the next window without the multisampled framebuffer.
             GlInfo.DisableMultisampling();
-            runtime.Log.Write($"Software renderer ({GlInfo.Renderer()}): anti-aliasing is off.");
+            runtime.Log.Write($"Software renderer ({renderer}): anti-aliasing is off.");
         }
+        else if (antialias && rememberedSoftware && !software)
+            runtime.Log.Write($"The driver ({renderer}) draws on the GPU now: anti-aliasing comes back at the next start.");
+        runtime.Log.Write($"Window: renderer '{renderer}', {GlInfo.SamplesPerPixel()} sample(s) per pixel.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
         _input.ExtraKeys = _settings.ExtraKeys;

@@ -37,6 +37,25 @@ internal static partial class GlInfo
     }
 
     private const uint GlMultisample = 0x809D;
+    private const uint GlSamples = 0x80A9;
+
+    /// <summary>Samples per pixel of the bound framebuffer (0 or 1: single-sampled); 0 where it cannot be read.</summary>
+    public static int SamplesPerPixel()
+    {
+        try
+        {
+            int samples = 0;
+            glGetIntegerv(GlSamples, ref samples);
+            return samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGetIntegerv(uint name, ref int value);
 
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);

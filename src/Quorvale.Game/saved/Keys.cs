@@ -220,6 +220,11 @@ public static class Keys
     public static readonly IntKey Vsync = new("vsync", 0);
     /// <summary>Desktop window: four-sample anti-aliasing (1) or none (0); takes effect at the next start.</summary>
     public static readonly IntKey Multisampling = new("multisampling", 1);
+    /// <summary>
+    /// Desktop window: the last window's driver drew on the CPU (1) or not (0). Such a driver pays for a multisampled
+    /// framebuffer in every frame, so the next window then opens single-sampled.
+    /// </summary>
+    public static readonly IntKey SoftwareRenderer = new("software_renderer", 0);
     /// <summary>The driving key waiting for a new physical key (its number in the game's key list), 0 for none.</summary>
     public static readonly IntKey BindCapture = new("bind_capture");
 

@@ -125,6 +125,24 @@ public sealed class WindowSmokeTests
         Assert.Contains("--headless", output);
     }
 
+    [WindowFact]
+    public void A_software_renderer_is_remembered_so_the_next_window_opens_single_sampled()
+    {
+        using var desktop = new DesktopProcess();
+        string log = Path.Combine(desktop.DataDir, "quorvale.log");
+        var first = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(first.Code == 0, first.Output);
+        var opened = File.ReadAllLines(log).Last(l => l.Contains("Window: renderer"));
+        if (!opened.Contains("llvmpipe") && !opened.Contains("softpipe")) return; // a GPU driver: nothing to remember
+        Assert.Contains("anti-aliasing is off", File.ReadAllText(log));
+        Assert.Contains("\"software_renderer\": 1", File.ReadAllText(Path.Combine(desktop.DataDir, "prefs.json")));
+
+        var second = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(second.Code == 0, second.Output);
+        var reopened = File.ReadAllLines(log).Last(l => l.Contains("Window: renderer"));
+        Assert.Matches(@", [01] sample\(s\) per pixel", reopened);
+    }
+
     [Fact]
     public void A_display_that_cannot_be_opened_ends_the_run_with_a_clear_line_not_a_crash()
     {
