@@ -7,7 +7,7 @@ namespace Quorvale.Game.Scenes;
 /// <summary>
 /// Keeps the top of the in-play HUD clear on narrow windows. The HUD is laid out 720 reference pixels high and as
 /// wide as the window, so at 4:3 (960 wide) the centred countdown card would cover the level title: below
-/// <see cref="NarrowWidth"/> the countdown moves under the coin counter and the bars card narrows to leave it room.
+/// <see cref="NarrowWidth"/> the countdown moves under the score counter and the bars card narrows to leave it room.
 /// </summary>
 public sealed class HudAspectLayout : Behaviour
 {

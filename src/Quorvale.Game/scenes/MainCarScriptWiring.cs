@@ -61,7 +61,7 @@ internal static class MainCarScriptWiring
         var pause = StageHud.Card(scene, hud, "PausePanel", "Paused", "The bars keep counting while you wait.", out var pauseCard, height: 330);
         UiFactory.Button(scene, play, "OnPause", "Pause", Anchor.TopLeft, new Vector2(20, 20), new Vector2(130, 60), UiFactory.Grey);
         var levelText = RunHud.Title(scene, play, "", 290);
-        script.ShowScoreText = RunHud.Counter(scene, play, "ScoreCard", "FARES", "ShowScoreText", "0");
+        script.ShowScoreText = RunHud.Counter(scene, play, "ScoreCard", "SCORE", "ShowScoreText", "0");
         (_, script.FillImage, script.FillImage2) = RunHud.BarsCard(scene, play, new Vector2(110, 14), 520, "FillImage", "FillImage2");
         var hint = RunHud.Hint(scene, play, texts.RunHint, 106, out _);
 

@@ -17,7 +17,7 @@ internal static class RunHud
         return UiFactory.Text(scene, card, "LevelText", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22, bold: true);
     }
 
-    /// <summary>A labelled number at the top right (coins, cash, fares); the text object is called <paramref name="textName"/>.</summary>
+    /// <summary>A labelled number at the top right (score, cash); the text object is called <paramref name="textName"/>.</summary>
     public static TextWidget Counter(Scene scene, SceneObject play, string cardName, string label, string textName, string text)
     {
         var card = UiFactory.Panel(scene, play, cardName, Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);

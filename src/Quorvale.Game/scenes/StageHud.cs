@@ -65,7 +65,7 @@ internal static class StageHud
         var timerText = UiFactory.Text(scene, timeCard, "TimerText", "0:00:00", Anchor.Bottom, new Vector2(0, -6), new Vector2(200, 44), 38, bold: true);
 
         // The score carries on from earlier visits: shown from the first frame, not only after the first coin.
-        var scoreText = RunHud.Counter(scene, play, "ScoreCard", "COINS", "ScoreText",
+        var scoreText = RunHud.Counter(scene, play, "ScoreCard", "SCORE", "ScoreText",
             PanalManager.scorepoint.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var (barCard, pickupBar, dropoffBar) = RunHud.BarsCard(scene, play, new Vector2(0, 100), 560, "PickupBar", "DropoffBar");
