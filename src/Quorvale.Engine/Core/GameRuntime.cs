@@ -98,34 +98,13 @@ public sealed class GameRuntime : IDisposable
             var scene = Scene;
             RunLifecycle(scene);
             Ui.Process();
-            var list = scene.Behaviours;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunBeforeFixed();
-            }
+            RunEach<BeforeFixedHook>(scene.BeforeFixedHooks);
             RunFixedSteps(scene);
-            n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunFrame();
-            }
+            RunEach<FrameHook>(scene.FrameHooks);
             Routines.RunDue();
-            n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunAfterFrame();
-            }
+            RunEach<AfterFrameHook>(scene.AfterFrameHooks);
             Gui.BeginPass();
-            n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunGui();
-            }
+            RunEach<GuiHook>(scene.GuiHooks);
             scene.FlushDestroyed();
             if (Scenes.PendingIndex >= 0)
             {
@@ -179,22 +158,38 @@ public sealed class GameRuntime : IDisposable
     {
         if (Time.Scale <= 0) return;
         _accumulator = MathF.Min(_accumulator + Time.FrameDelta, MathF.Max(MaxPhysicsCatchUp, GameTime.FixedStep));
-        var list = scene.Behaviours;
         while (_accumulator >= GameTime.FixedStep - 1e-6f)
         {
             _accumulator -= GameTime.FixedStep;
             Time.InFixedStep = true;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = list[i];
-                if (b.FirstRunDone && b.IsActiveAndEnabled) b.RunFixed();
-            }
+            RunEach<FixedHook>(scene.FixedHooks);
             Physics.Step(scene, GameTime.FixedStep);
             Time.InFixedStep = false;
             if (Time.Scale <= 0) break; // a report froze the game: no further steps this frame
         }
     }
+
+    /// <summary>
+    /// Runs one hook on each behaviour of <paramref name="list"/> (the scene's behaviours that override it, in scene
+    /// order) that has had its first run and is active and enabled. Behaviours added meanwhile wait for the next pass.
+    /// </summary>
+    private static void RunEach<THook>(List<Behaviour> list) where THook : struct, IHook
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.FirstRunDone && b.IsActiveAndEnabled) THook.Run(b);
+        }
+    }
+
+    // One struct per hook, so each RunEach is compiled for its hook and calls it directly.
+    private interface IHook { static abstract void Run(Behaviour b); }
+    private struct BeforeFixedHook : IHook { public static void Run(Behaviour b) => b.RunBeforeFixed(); }
+    private struct FixedHook : IHook { public static void Run(Behaviour b) => b.RunFixed(); }
+    private struct FrameHook : IHook { public static void Run(Behaviour b) => b.RunFrame(); }
+    private struct AfterFrameHook : IHook { public static void Run(Behaviour b) => b.RunAfterFrame(); }
+    private struct GuiHook : IHook { public static void Run(Behaviour b) => b.RunGui(); }
 
     private void Replace(int index)
     {

@@ -13,6 +13,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     internal readonly List<Behaviour> Behaviours = new();
+    // Each per-frame hook's behaviours, in the order of Behaviours: those whose type overrides the hook.
+    internal readonly List<Behaviour> BeforeFixedHooks = new();
+    internal readonly List<Behaviour> FixedHooks = new();
+    internal readonly List<Behaviour> FrameHooks = new();
+    internal readonly List<Behaviour> AfterFrameHooks = new();
+    internal readonly List<Behaviour> GuiHooks = new();
     internal readonly List<Behaviour> PendingStart = new();
     internal readonly List<Collider> Colliders = new();
     internal readonly List<RigidBody> Bodies = new();
@@ -83,8 +89,7 @@ public sealed class Scene
         switch (c)
         {
             case Behaviour b:
-                b.Order = _behaviourOrder++;
-                Behaviours.Add(b);
+                AddBehaviour(b);
                 PendingStart.Add(b);
                 break;
             case Collider col:
@@ -289,6 +294,11 @@ public sealed class Scene
     {
         StructureChanged();
         Behaviours.RemoveAll(static b => b.Owner.IsDestroyed);
+        BeforeFixedHooks.RemoveAll(static b => b.Owner.IsDestroyed);
+        FixedHooks.RemoveAll(static b => b.Owner.IsDestroyed);
+        FrameHooks.RemoveAll(static b => b.Owner.IsDestroyed);
+        AfterFrameHooks.RemoveAll(static b => b.Owner.IsDestroyed);
+        GuiHooks.RemoveAll(static b => b.Owner.IsDestroyed);
         PendingStart.RemoveAll(static b => b.Owner.IsDestroyed);
         Colliders.RemoveAll(static c => c.Owner.IsDestroyed);
         Bodies.RemoveAll(static b => b.Owner.IsDestroyed);
@@ -332,10 +342,21 @@ public sealed class Scene
     {
         if (c is Behaviour b)
         {
-            b.Order = _behaviourOrder++;
-            Behaviours.Add(b);
+            AddBehaviour(b);
             if (!b.FirstRunDone) PendingStart.Add(b);
         }
         else Register(c);
+    }
+
+    private void AddBehaviour(Behaviour b)
+    {
+        b.Order = _behaviourOrder++;
+        Behaviours.Add(b);
+        var hooks = BehaviourHooks.Of(b.GetType());
+        if ((hooks & HookSet.BeforeFixedSteps) != 0) BeforeFixedHooks.Add(b);
+        if ((hooks & HookSet.FixedStep) != 0) FixedHooks.Add(b);
+        if ((hooks & HookSet.Frame) != 0) FrameHooks.Add(b);
+        if ((hooks & HookSet.AfterFrame) != 0) AfterFrameHooks.Add(b);
+        if ((hooks & HookSet.Gui) != 0) GuiHooks.Add(b);
     }
 }

@@ -100,6 +100,51 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(1, p.Calls);
     }
 
+    // Behaviours that take only some of the hooks, each noting "name:hook" in a shared log.
+    private abstract class Noting : Behaviour
+    {
+        public List<string> Log = null!;
+        protected void Note(string hook) => Log.Add($"{Owner.Name}:{hook}");
+    }
+    private sealed class FramesOnly : Noting { protected override void OnFrame() => Note("frame"); }
+    private class StepsAndGui : Noting
+    {
+        protected override void OnBeforeFixedSteps() => Note("before");
+        protected override void OnFixedStep() => Note("fixed");
+        protected override void OnGui() => Note("gui");
+    }
+    private sealed class InheritsStepsAndGui : StepsAndGui { }
+    private sealed class AfterAndHiddenFrame : Noting
+    {
+        protected override void OnAfterFrame() => Note("after");
+        // Hides the hook instead of overriding it: the frame loop never calls it.
+        protected new void OnFrame() => Note("hidden frame");
+    }
+
+    [Fact]
+    public void Behaviours_taking_only_some_hooks_hear_exactly_those_in_scene_order()
+    {
+        _host.FrameSeconds = GameTime.FixedStep; // one fixed step a frame
+        var log = new List<string>();
+        T Add<T>(string name) where T : Noting, new() => Scene.Create(name).AddComponent(new T { Log = log });
+        Add<FramesOnly>("A");
+        Add<InheritsStepsAndGui>("B");
+        Add<AfterAndHiddenFrame>("C");
+        var d = Add<FramesOnly>("D");
+        Add<StepsAndGui>("E");
+        _host.Frame();
+        var copy = Scene.Instantiate(d.Owner, Vector3.Zero, Quaternion.Identity);
+        copy.Name = "F";
+        log.Clear();
+
+        _host.Frame();
+
+        Assert.Equal(new[]
+        {
+            "B:before", "E:before", "B:fixed", "E:fixed", "A:frame", "D:frame", "F:frame", "C:after", "B:gui", "E:gui",
+        }, log);
+    }
+
     [Fact]
     public void Creation_waits_for_an_active_object_and_first_run_for_an_enabled_behaviour()
     {
