@@ -95,7 +95,7 @@ public static partial class MenuScene
         var exitCanvas = UiFactory.Canvas(scene, "ExitCanvas", 20);
         var loadingCanvas = UiFactory.Canvas(scene, "LoadingCanvas", 30);
 
-        var screensArea = MenuSceneKit.Fit(scene, menuCanvas, "Screens");
+        var screensArea = MenuSceneKit.Fit(scene, menuCanvas, "Screens", fillHeight: true);
         var main = MenuSceneScreens.BuildMain(scene, screensArea, screens);
         var garage = MenuSceneGarage.Build(scene, screensArea, screens, cars, plinths);
         MenuSceneScreens.BuildStartAndCareer(scene, screensArea, screens);

@@ -16,13 +16,14 @@ internal static class MenuSceneKit
 
     /// <summary>
     /// A centred 1280 × 720 group that shrinks to fit narrower windows (4:3, 16:10), so the screens' bars stay whole.
-    /// Full-screen backdrops go beside it, on the canvas, so they still cover the whole window.
+    /// Full-screen backdrops go beside it, on the canvas, so they still cover the whole window. With
+    /// <paramref name="fillHeight"/> it keeps the window's full height as it shrinks, so top and bottom bars stay on the edges.
     /// </summary>
-    public static SceneObject Fit(Scene scene, SceneObject parent, string name)
+    public static SceneObject Fit(Scene scene, SceneObject parent, string name, bool fillHeight = false)
     {
         var o = scene.Create(name, parent);
         o.AddComponent(new RectLayout { Anchor = Anchor.Center, Size = new Vector2(1280, Canvas.ReferenceHeight) });
-        o.AddComponent(new FitToCanvas());
+        o.AddComponent(new FitToCanvas { FillHeight = fillHeight });
         return o;
     }
 

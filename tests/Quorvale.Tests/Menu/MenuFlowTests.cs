@@ -118,6 +118,7 @@ public sealed class MenuFlowTests
     [Theory]
     [InlineData(1024, 768)]   // 4:3
     [InlineData(1280, 800)]   // 16:10
+    [InlineData(1280, 720)]   // 16:9
     [InlineData(2560, 1080)]  // 21:9
     public void Every_main_and_garage_button_stays_on_screen_and_clickable_in_other_window_shapes(int width, int height)
     {
@@ -125,23 +126,48 @@ public sealed class MenuFlowTests
         f.Host.Runtime.Input.SetScreenSize(width, height);
         f.Settle();
         float canvasWidth = Quorvale.Engine.Ui.Canvas.ReferenceWidth(f.Host.Runtime);
-        void AllOnScreen()
+        void AllOnScreen(string screen, string? under = null)
         {
             var buttons = new List<Quorvale.Engine.Ui.Button>();
-            f.Parts.MenuCanvas.GetComponentsInChildren(buttons);
-            foreach (var b in buttons.Where(b => b.IsActiveAndEnabled))
+            (under == null ? f.Parts.MenuCanvas : f.Host.Scene.FindAnyByName(under)!).GetComponentsInChildren(buttons);
+            var shown = buttons.Where(b => b.IsActiveAndEnabled).ToList();
+            Assert.NotEmpty(shown);
+            foreach (var b in shown)
             {
                 var r = b.Rect;
-                Assert.True(r.X >= 0 && r.Right <= canvasWidth && r.Y >= 0 && r.Bottom <= 720, $"{b.Owner.Name} at {r} leaves a {canvasWidth}-wide canvas");
+                Assert.True(r.X >= 0 && r.Right <= canvasWidth && r.Y >= 0 && r.Bottom <= 720, $"{screen}: {b.Owner.Name} at {r} leaves a {canvasWidth}-wide canvas");
+                if (!b.Interactable) continue; // the video button before a video is ready
+                var cover = b.Owner.Name.StartsWith("level_") ? f.Host.Scene.FindAnyByName("load_" + b.Owner.Name[6..]) : null;
+                if (cover is { ActiveInHierarchy: true }) continue; // a locked level, under its cover
+                var hit = f.Host.Runtime.Ui.HitTest(r.Center, out _);
+                Assert.True(hit == b, $"{screen}: {b.Owner.Name} at {r} is covered by {hit?.Owner.Name ?? "nothing"}");
             }
         }
-        AllOnScreen();
+        // The top and bottom bars keep to the window's edges whatever its shape; no empty band above or below them.
+        void OnTheEdges(Quorvale.Engine.PanelAnimation.AnimatedPanel? top, Quorvale.Engine.PanelAnimation.AnimatedPanel? bottom)
+        {
+            if (top != null) Assert.InRange(top.Owner.Layout!.WorldRect.Y, 0f, 12f);
+            if (bottom != null) Assert.InRange(720f - bottom.Owner.Layout!.WorldRect.Bottom, 0f, 12f);
+        }
+        AllOnScreen("main");
+        OnTheEdges(f.Screens.m_TopBar, f.Screens.m_BottomBar);
         f.Click("GarrageButton");
         f.Settle();
-        AllOnScreen();
+        AllOnScreen("garage");
+        OnTheEdges(null, f.Screens.m_GarrageBottomBar);
         f.Click("backgarrage");
+        f.Settle();
+        f.Click("OpenLevelSelect");
+        f.Settle();
+        AllOnScreen("level select", "LevelSelectPanel"); // over the main screen, which it covers
+        f.Click("CloseLevelSelect");
         f.Settle();
         f.Click("HideAllGUIs");
         Assert.Equal(4, f.Screens.save);
+        f.Settle();
+        AllOnScreen("start");
+        f.Click("onclickselecttime");
+        f.Settle();
+        AllOnScreen("career");
     }
 }
