@@ -42,6 +42,21 @@ internal sealed class RenderTarget
     {
         (_front, _back) = (_back, _front);
         Masked = masked;
+        _swapDue = false;
+    }
+
+    private bool _swapDue, _dueMasked;
+
+    /// <summary>
+    /// The back picture is complete: widgets show it from the next frame on. A software rasteriser may still be
+    /// filling it; shown this frame, it would make the whole frame wait for that before the UI can go on.
+    /// </summary>
+    public void SwapNextFrame(bool masked) => (_swapDue, _dueMasked) = (true, masked);
+
+    /// <summary>Shows the picture completed last frame, if there is one.</summary>
+    public void BeginFrame()
+    {
+        if (_swapDue) Swap(_dueMasked);
     }
 
     /// <summary>A widget showed the texture this frame at <paramref name="pixels"/> across.</summary>
@@ -99,6 +114,12 @@ internal sealed class RenderTargets : IDisposable
     /// <summary>The target of <paramref name="name"/> if it holds a picture.</summary>
     public bool TryGet(string name, out RenderTarget target) =>
         _targets.TryGetValue(name, out target!) && target.Front.Id != 0;
+
+    /// <summary>Shows the pictures completed last frame.</summary>
+    public void BeginFrame()
+    {
+        foreach (var t in _targets.Values) t.BeginFrame();
+    }
 
     /// <summary>Ends the frame's reports of how each texture was shown.</summary>
     public void EndFrame()

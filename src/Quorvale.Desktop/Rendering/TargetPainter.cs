@@ -41,6 +41,7 @@ internal sealed class TargetPainter
     public void Draw(SceneCollector scene, RenderSettings look, float time)
     {
         if (!ReferenceEquals(_scene, scene.Scene)) { _maps.Clear(); _scene = scene.Scene; }
+        _targets.BeginFrame();
         var cams = scene.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -61,12 +62,12 @@ internal sealed class TargetPainter
             int size = target.ShownPixels > 0 ? target.ShownPixels : view.TextureSize;
             bool whole = target.Front.Id == 0 || size != state.Size;
             if (whole) state.Step = 0;
-            do DrawMapStep(scene, look, cams[i], target, state, size);
+            do DrawMapStep(scene, look, cams[i], target, state, size, showNow: whole);
             while (whole && state.Step != 0);
         }
     }
 
-    private void DrawMapStep(SceneCollector scene, RenderSettings look, in CameraPose cam, RenderTarget target, MapState state, int size)
+    private void DrawMapStep(SceneCollector scene, RenderSettings look, in CameraPose cam, RenderTarget target, MapState state, int size, bool showNow)
     {
         var rt = target.Back(size, out bool created);
         if (created || (state.Step > 0 && state.Bakes != _renderer.Static.Bakes)) state.Step = 0; // start the picture again
@@ -93,7 +94,9 @@ internal sealed class TargetPainter
             _renderer.Recorder?.Corners(w, h);
         }
         Raylib.EndTextureMode();
-        if (last) target.Swap(masked: round);
+        // A whole picture (the first, or one at a new size) is shown at once; a spread one from the next frame.
+        if (last && showNow) target.Swap(masked: round);
+        else if (last) target.SwapNextFrame(masked: round);
         state.Step = (state.Step + 1) % MapSteps;
     }
 
