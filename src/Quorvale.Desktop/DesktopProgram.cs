@@ -17,7 +17,10 @@ public static class DesktopProgram
 {
     public static int Run(string[] args)
     {
+        StartupTimeline.Mark("main entered");
+        StartupWarmUp.Begin();
         var cl = CommandLine.Parse(args);
+        StartupTimeline.Mark("command line read");
         if (cl.Error != null)
         {
             if (cl.Error.Length == 0)
@@ -52,6 +55,7 @@ public static class DesktopProgram
         try
         {
             prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log) { AutoFlushInterval = SaveInterval };
+            StartupTimeline.Mark("preferences read");
             var quit = new QuitRequest();
             using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
             var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit, Clock = new AdjustableClock() };
@@ -60,7 +64,9 @@ public static class DesktopProgram
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
             string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
             int code = cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
-            return Finish(signals.Received ? ExitCodes.Ok : code, prefs);
+            code = Finish(signals.Received ? ExitCodes.Ok : code, prefs);
+            StartupTimeline.Mark("saved and closed");
+            return code;
         }
         catch (Exception e)
         {
@@ -97,29 +103,47 @@ public static class DesktopProgram
         var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
         services.Share = share;
-        using var runtime = new GameRuntime(GameBuild.Create(log), prefs, log, services);
-        if (runtime.Scenes.Build.IndexOf(scene) < 0) return StartScene(runtime, scene) ? 0 : 2; // says which scenes exist
-        // The scene, its static scenery and its first font sizes are made on a worker while the window opens.
+        // A name outside the fixed lists may be a stage folder or a mistake: look it up before any window opens, so a
+        // wrong one gets its clear error without a window flashing up.
+        var build = GameBuild.SurelyHas(scene) ? null : GameBuild.Create(log);
+        if (build != null && build.IndexOf(scene) < 0)
+        {
+            using var lookup = new GameRuntime(build, prefs, log, services);
+            return StartScene(lookup, scene) ? 0 : 2; // says which scenes exist
+        }
+        // While the window opens, a worker makes the runtime, then the scene, its static scenery and its first font sizes.
+        var made = new TaskCompletionSource<GameRuntime>(TaskCreationOptions.RunContinuationsAsynchronously);
         var ahead = Task.Run(() =>
         {
+            GameRuntime runtime;
+            try { runtime = new GameRuntime(build ?? GameBuild.Create(log), prefs, log, services); }
+            catch (Exception e) { made.SetException(e); throw; }
+            made.SetResult(runtime);
+            StartupTimeline.Mark("worker: runtime made");
             if (!StartScene(runtime, scene)) return null;
+            StartupTimeline.Mark("worker: scene built");
             Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
-            return PreparedScenery.Bake(runtime.Scene);
+            var baked = PreparedScenery.Bake(runtime.Scene);
+            StartupTimeline.Mark("worker: fonts and scenery ready");
+            return baked;
         });
-        DesktopWindow window;
+        bool antialias = !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1;
         try
         {
-            window = new DesktopWindow(runtime, antialias: !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1);
+            DesktopWindow.Open(antialias, prefs);
         }
         catch (WindowUnavailableException e)
         {
-            ahead.Wait(); // the worker still uses the runtime
+            using (made.Task.GetAwaiter().GetResult()) ahead.Wait(); // the worker still uses the runtime
             log.Write(e.Message);
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        using var _ = window;
+        using var runtime = made.Task.GetAwaiter().GetResult();
+        using var window = new DesktopWindow(runtime, antialias: antialias);
+        StartupTimeline.Mark("window ready");
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
+        StartupTimeline.Mark("worker joined");
         window.Adopt(prepared);
         if (cl.FixedStep) window.FixedFrameSeconds = window.FrameSeconds;
         if (cl.Script != null) return RunScript(window, cl.Script);

@@ -3,10 +3,12 @@ using System.Numerics;
 using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Automation;
 using Quorvale.Desktop.Input;
+using Quorvale.Desktop.Lifetime;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Desktop.Ui;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
+using Quorvale.Engine.Storage;
 using Raylib_cs;
 
 namespace Quorvale.Desktop.Window;
@@ -41,15 +43,9 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     {
         Runtime = runtime;
         if (runtime.Services.Quit is QuitRequest q) _quit = q;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A driver that drew on the CPU last time would pay for every sample of a multisampled framebuffer each
-        // frame, even with multisampling switched off in it: ask for one only where the last driver was not such.
+        if (!Raylib.IsWindowReady()) Open(antialias, runtime.Prefs);
         bool rememberedSoftware = Game.Saved.Keys.SoftwareRenderer.Read(runtime.Prefs) == 1;
         bool askMultisampling = antialias && !rememberedSoftware;
-        Raylib.SetConfigFlags(askMultisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Quorvale");
-        // Without a window there is no GL context: every later call would crash the process.
-        if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
         string renderer = GlInfo.Renderer();
         bool software = GlInfo.IsSoftware(renderer);
         if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
@@ -68,6 +64,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _input.ExtraKeys = _settings.ExtraKeys;
         if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer();
+        StartupTimeline.Mark("window: renderer made");
         if (!_renderer.ShaderReady) runtime.Log.Write("The shape shader did not compile; 3D shapes will not be drawn.");
         _targetPainter = new TargetPainter(_renderer, _targets);
         _fonts = new FontSet(runtime.Log.Write);
@@ -81,6 +78,25 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             _audio = RaylibAudio.TryOpen(runtime.Log, runtime.Audio);
             if (_audio != null) runtime.Audio.Backend = _audio;
         }
+    }
+
+    /// <summary>
+    /// Opens the native window (1280×720, resizable), which takes most of the start-up: the program calls it early, while
+    /// a worker builds the runtime and its scene, then hands the open window to the constructor.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">The display gave no window (and so no GL context).</exception>
+    public static void Open(bool antialias, PreferencesStore prefs)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A driver that drew on the CPU last time would pay for every sample of a multisampled framebuffer each
+        // frame, even with multisampling switched off in it: ask for one only where the last driver was not such.
+        bool askMultisampling = antialias && Game.Saved.Keys.SoftwareRenderer.Read(prefs) != 1;
+        Raylib.SetConfigFlags(askMultisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        StartupTimeline.Mark("window: opening");
+        Raylib.InitWindow(1280, 720, "Quorvale");
+        StartupTimeline.Mark("window: open");
+        // Without a window there is no GL context: every later call would crash the process.
+        if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
     }
 
     public GameRuntime Runtime { get; }
@@ -117,11 +133,18 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
+        if (FramesDrawn == 0 && StartupTimeline.Enabled) MarkFirstFrame(t0, t1, t2, t3);
         GameTicks += t1 - t0;
         DrawTicks += t2 - t1;
         PresentTicks += t3 - t2;
         FramesDrawn++;
         return true;
+    }
+
+    private void MarkFirstFrame(long t0, long t1, long t2, long t3)
+    {
+        double f = Stopwatch.Frequency / 1000.0;
+        StartupTimeline.Mark($"first frame: game {(t1 - t0) / f:0.0}, drawing issued {(t2 - t1) / f:0.0} (fonts {_fonts.LoadMilliseconds:0.0}), present {(t3 - t2) / f:0.0} ms");
     }
 
     private void Draw()

@@ -15,6 +15,13 @@ public static class GameBuild
     public static readonly string[] GameSceneNames =
         { "Splash", "MainMenu", "Stage_1", "Stage_2", "Stage_3", "Demo2", "SimpleTown", "Main menu" };
 
+    /// <summary>
+    /// True for the names every build list has (the game's scenes and the tool scenes), known without reading the
+    /// content; a stage folder's own scene is found only by <see cref="Create"/>.
+    /// </summary>
+    public static bool SurelyHas(string name) =>
+        Array.IndexOf(GameSceneNames, name) >= 0 || Array.IndexOf(SceneCatalog.ToolScenes, name) >= 0;
+
     /// <summary>Builders registered by the scene files; a scene without one gets a placeholder.</summary>
     private static readonly Dictionary<string, Action<Scene>> Builders = new();
 
