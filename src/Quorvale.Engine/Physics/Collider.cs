@@ -35,12 +35,15 @@ public abstract class Collider : Component
     internal Obb Box;
     /// <summary>Transform epoch at which <see cref="Box"/> was computed; −1 when it must be computed again.</summary>
     internal long ShapeEpoch = -1;
+    /// <summary>Counts the recomputations of <see cref="Box"/>, so a grid can tell that the box it holds is still current.</summary>
+    internal int BoxVersion;
 
     /// <summary>Recomputes the world-space box of the shape.</summary>
     internal void UpdateWorldShape()
     {
         ComputeWorldShape();
         ShapeEpoch = Owner.Runtime.TransformEpoch;
+        BoxVersion++;
     }
 
     /// <summary>Recomputes the world-space box only if the owner or a parent moved, turned or scaled since.</summary>

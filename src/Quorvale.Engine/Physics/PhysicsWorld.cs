@@ -13,7 +13,8 @@ namespace Quorvale.Engine.Physics;
 /// destroyed, disabled or deactivated is dropped without a leave report.
 /// A uniform grid over the ground plane finds the solids near each moving body and the colliders near each trigger,
 /// so a step costs about as much per collider however large the scene; it hands candidates back in list order, so
-/// contacts and reports come in exactly the order a walk over every collider would give.
+/// contacts and reports come in exactly the order a walk over every collider would give. The solids' grid is kept
+/// from step to step while no solid comes, goes, moves or changes shape.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -32,6 +33,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _near = new(64);
     private readonly BroadPhaseGrid _solidGrid = new(GridCell);
     private readonly BroadPhaseGrid _liveGrid = new(GridCell);
+    private readonly BroadPhaseGrid _bodyGrid = new(GridCell);
+    private bool _liveGridFilled;
+    // The solids and their box versions as _solidGrid holds them: a step whose solids are the same and did not move
+    // keeps the grid (most solids are buildings and walls that never move).
+    private Collider?[] _gridSolids = new Collider?[64];
+    private int[] _gridSolidVersions = new int[64];
+    private int _gridSolidCount = -1;
     private readonly List<int> _hits = new(64);
     private static readonly List<Collider> NoShapes = new(0);
 
@@ -55,13 +63,16 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         Collect(scene);
-        if (BroadPhase) Fill(_solidGrid, _solids);
+        if (BroadPhase && !SolidGridCurrent()) FillSolidGrid();
         foreach (var body in scene.Bodies)
         {
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
             Move(body, dt);
         }
-        if (BroadPhase) Fill(_liveGrid, _live);
+        // Triggers without a body pair only with colliders on bodies, which have a grid of their own; the grid of
+        // every live collider is filled only if a trigger on a body asks for it.
+        _liveGridFilled = false;
+        if (BroadPhase) Fill(_bodyGrid, _withBody);
         FindPairs();
         Report();
     }
@@ -86,6 +97,36 @@ public sealed class PhysicsWorld
             }
             if (!c.IsTrigger && (c.CachedBody == null || c.CachedBody.IsKinematic)) _solids.Add(c);
         }
+    }
+
+    private bool SolidGridCurrent()
+    {
+        if (_gridSolidCount != _solids.Count) return false;
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            var s = _solids[i];
+            if (_gridSolids[i] != s || _gridSolidVersions[i] != s.BoxVersion) return false;
+        }
+        return true;
+    }
+
+    private void FillSolidGrid()
+    {
+        Fill(_solidGrid, _solids);
+        int n = _solids.Count;
+        if (_gridSolids.Length < n)
+        {
+            int size = Math.Max(n, _gridSolids.Length * 2);
+            _gridSolids = new Collider?[size];
+            _gridSolidVersions = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _gridSolids[i] = _solids[i];
+            _gridSolidVersions[i] = _solids[i].BoxVersion;
+        }
+        Array.Clear(_gridSolids, n, _gridSolidCount > n ? _gridSolidCount - n : 0);
+        _gridSolidCount = n;
     }
 
     private static void Fill(BroadPhaseGrid grid, List<Collider> colliders)
@@ -192,15 +233,23 @@ public sealed class PhysicsWorld
         foreach (var t in _triggers)
         {
             // A trigger on a body pairs with any collider, one without a body only with colliders on bodies.
-            // _withBody holds _live's colliders on bodies in the same order, so grid hits (indexes into _live, in
-            // ascending order) meet the pairs in the order of the full walk.
+            // _withBody holds _live's colliders on bodies in the same order, and grid hits are indexes into their
+            // list in ascending order, so the pairs come in the order of the full walk.
             ref readonly var tb = ref t.Box;
             var candidates = t.CachedBody != null ? _live : _withBody;
-            if (BroadPhase) _liveGrid.Query(tb.AabbMin, tb.AabbMax, _hits);
+            if (BroadPhase)
+            {
+                if (t.CachedBody == null) _bodyGrid.Query(tb.AabbMin, tb.AabbMax, _hits);
+                else
+                {
+                    if (!_liveGridFilled) { Fill(_liveGrid, _live); _liveGridFilled = true; }
+                    _liveGrid.Query(tb.AabbMin, tb.AabbMax, _hits);
+                }
+            }
             int count = BroadPhase ? _hits.Count : candidates.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = BroadPhase ? _live[_hits[i]] : candidates[i];
+                var c = candidates[BroadPhase ? _hits[i] : i];
                 if (t.CachedBody == null && c.CachedBody == null) continue;
                 ref readonly var cb = ref c.Box;
                 if (cb.AabbMin.X > tb.AabbMax.X || cb.AabbMax.X < tb.AabbMin.X || cb.AabbMin.Z > tb.AabbMax.Z ||
@@ -265,6 +314,8 @@ public sealed class PhysicsWorld
     {
         _previous.Clear();
         _current.Clear();
+        Array.Clear(_gridSolids);
+        _gridSolidCount = -1;
     }
 
     /// <summary>True if a shape at this place would overlap a solid collider (for placement checks and tests).</summary>

@@ -113,8 +113,8 @@ public sealed class BroadPhaseTests
 
     /// <summary>
     /// Bodies of both shapes (some carrying triggers, some two shapes) wander among walls, posts, a large block and
-    /// triggers of every size; some triggers ride on kinematic bodies moved by code; triggers are switched off and
-    /// on, disabled, destroyed and copied while the bodies drive.
+    /// triggers of every size; some triggers and solids ride on kinematic bodies moved by code; triggers are switched
+    /// off and on, disabled, destroyed and copied, and solids resized, while the bodies drive.
     /// </summary>
     private static void BuildBusy(Scene scene, int seed)
     {
@@ -142,9 +142,11 @@ public sealed class BroadPhaseTests
             var o = scene.Create($"Carrier {i}", Ground());
             o.AddComponent(new RigidBody { IsKinematic = true });
             o.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 2, 6) });
+            if (i % 2 == 0) o.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) }); // a moving solid
             o.AddComponent(new Orbit { Centre = o.Position, Radius = R(5, 25), Speed = R(0.3f, 1.2f) });
         }
         var triggers = new List<SceneObject>();
+        var solids = new List<BoxCollider>();
         for (int i = 0; i < 90; i++)
         {
             float size = i % 30 == 0 ? 150 : R(1, 14); // a few wider than the grid keeps in cells
@@ -159,7 +161,7 @@ public sealed class BroadPhaseTests
             var o = scene.Create($"Solid {i}", i % 10 == 0 ? new Vector3(MathF.Round(R(-9, 9)) * 8, 0.5f, MathF.Round(R(-9, 9)) * 8) : Ground());
             o.EulerAngles = new Vector3(0, i % 3 == 0 ? R(0, 90) : 0, 0);
             if (i % 4 == 0) o.AddComponent(new SphereCollider { Radius = R(0.3f, 1) });
-            else o.AddComponent(new BoxCollider { Size = new Vector3(R(0.2f, 6), 2, R(0.2f, 6)) });
+            else solids.Add(o.AddComponent(new BoxCollider { Size = new Vector3(R(0.2f, 6), 2, R(0.2f, 6)) }));
         }
         var block = scene.Create("Block", new Vector3(0, 0.5f, 95));
         block.AddComponent(new BoxCollider { Size = new Vector3(200, 3, 20) });
@@ -170,7 +172,7 @@ public sealed class BroadPhaseTests
             var wall2 = scene.Create($"Wall z {side}", new Vector3(0, 0.5f, side * 85));
             wall2.AddComponent(new BoxCollider { Size = new Vector3(190, 3, 1) });
         }
-        scene.Create("Stagehand").AddComponent(new Stagehand { Triggers = triggers });
+        scene.Create("Stagehand").AddComponent(new Stagehand { Triggers = triggers, Solids = solids });
     }
 
     /// <summary>Drives its body at a changing speed and heading, turning back from walls.</summary>
@@ -210,15 +212,17 @@ public sealed class BroadPhaseTests
         }
     }
 
-    /// <summary>Switches triggers off and on, disables, destroys and copies them while the bodies drive.</summary>
+    /// <summary>Switches triggers off and on, disables, destroys and copies them, and resizes solids, while the bodies drive.</summary>
     private sealed class Stagehand : Behaviour
     {
         public List<SceneObject> Triggers = new();
+        public List<BoxCollider> Solids = new();
         private int _steps;
 
         protected override void OnFixedStep()
         {
             _steps++;
+            if (_steps % 23 == 0) { var s = Solids[_steps % Solids.Count]; s.Size = new Vector3(s.Size.Z, 2, s.Size.X + 1); }
             var t = Triggers[_steps * 7 % Triggers.Count];
             if (t.IsDestroyed) return;
             if (_steps % 13 == 0) t.SetActive(!t.ActiveSelf);
