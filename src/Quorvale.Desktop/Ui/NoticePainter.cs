@@ -1,33 +1,58 @@
+using System.Numerics;
 using Quorvale.Desktop.Platform;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
 using Raylib_cs;
 
 namespace Quorvale.Desktop.Ui;
 
-/// <summary>Draws the share notice over everything, at the bottom centre of the window, while it is up.</summary>
+/// <summary>
+/// Draws the share notice over everything while it is up: low in the window, centred, but never over a button,
+/// toggle or slider the player can see (above the menu's bottom bar, beside its right-hand column).
+/// </summary>
 internal sealed class NoticePainter
 {
+    /// <summary>Gap between the notice and the window's bottom edge when nothing is in the way (reference pixels).</summary>
+    public const float BottomGap = 40f;
+    private const float Padding = 48f, OneLineHeight = 56f, LineHeight = 28f;
+
     private readonly TextDrawer _text;
+    private readonly List<UiRect> _controls = new(64);
 
     public NoticePainter(TextDrawer text) => _text = text;
 
-    public void Draw(ClipboardShare? share, int width, int height)
+    /// <summary>The notice's box in reference pixels on a canvas <paramref name="canvasWidth"/> wide, clear of <paramref name="controls"/>.</summary>
+    public static UiRect Place(float canvasWidth, Vector2 size, List<UiRect> controls) =>
+        ClearSpot.Find(new UiRect(10, 10, canvasWidth - 20, Canvas.ReferenceHeight - 20), size, BottomGap - 10, controls);
+
+    /// <summary>The notice's size in reference pixels, for lines <paramref name="lineWidth"/> wide at their widest.</summary>
+    public static Vector2 Size(float lineWidth, bool twoLines) =>
+        new(lineWidth + Padding, twoLines ? 2 * LineHeight + 16 : OneLineHeight);
+
+    public void Draw(ClipboardShare? share, GameRuntime runtime, int width, int height)
     {
         if (share == null || !share.NoticeVisible) return;
-        float scale = height / 720f;
+        float scale = height / Canvas.ReferenceHeight;
         string? second = share.NoticeSecondLine;
-        float w = MathF.Min(width - 20f, (second == null ? 620 : 1000) * scale), line = 28 * scale;
-        float h = second == null ? 56 * scale : 2 * line + 16 * scale;
-        var rect = new Rectangle((width - w) / 2, height - h - 40 * scale, w, h);
+        // Measured at the size drawn, then laid out in reference pixels like the UI beneath it.
+        float lines = (second == null
+            ? _text.Measure(share.NoticeLine, 22 * scale, true)
+            : MathF.Max(_text.Measure(share.NoticeLine, 20 * scale, true), _text.Measure(second, 18 * scale, false))) / scale;
+        _controls.Clear();
+        runtime.Ui.CollectVisibleControls(_controls);
+        var box = Place(width / scale, Size(lines, second != null), _controls);
+        var rect = new Rectangle(box.X * scale, box.Y * scale, box.Width * scale, box.Height * scale);
+        float w = rect.Width, line = LineHeight * scale;
         Raylib.DrawRectangleRounded(rect, 0.4f, 8, new Color(20, 24, 34, 235));
         if (second == null)
         {
-            _text.Draw(share.NoticeLine, rect, 22 * scale, true, Engine.Ui.TextAlign.Center, true, Color.White);
+            _text.Draw(share.NoticeLine, rect, 22 * scale, true, TextAlign.Center, true, Color.White);
             return;
         }
         // Two lines: what happened, then the address.
         var top = new Rectangle(rect.X, rect.Y + 8 * scale, w, line);
         var bottom = new Rectangle(rect.X, rect.Y + 8 * scale + line, w, line);
-        _text.Draw(share.NoticeLine, top, 20 * scale, true, Engine.Ui.TextAlign.Center, true, Color.White);
-        _text.Draw(second, bottom, 18 * scale, false, Engine.Ui.TextAlign.Center, true, new Color(255, 214, 120, 255));
+        _text.Draw(share.NoticeLine, top, 20 * scale, true, TextAlign.Center, true, Color.White);
+        _text.Draw(second, bottom, 18 * scale, false, TextAlign.Center, true, new Color(255, 214, 120, 255));
     }
 }

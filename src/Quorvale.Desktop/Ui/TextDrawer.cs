@@ -13,6 +13,19 @@ internal sealed unsafe class TextDrawer
 
     public TextDrawer(FontSet fonts) => Fonts = fonts;
 
+    /// <summary>The width in pixels <paramref name="text"/> takes at <paramref name="pixelSize"/>.</summary>
+    public float Measure(string text, float pixelSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        int size = (int)MathF.Round(pixelSize);
+        var font = Fonts.Get(size, bold);
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 20f).X;
+    }
+
     /// <summary>Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred vertically if asked.</summary>
     public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color)
     {

@@ -167,7 +167,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _ui.Draw(Runtime, _collector.Canvases, h);
         _targets.EndFrame();
         _gui.Draw(Runtime.Gui.Commands);
-        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, w, h);
+        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, Runtime, w, h);
         _ads.Draw(Runtime.Services.Ads, scene, Runtime.Input, w, h, time);
         if (_screenshotPath != null)
         {

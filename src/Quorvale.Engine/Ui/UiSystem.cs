@@ -76,6 +76,37 @@ public sealed class UiSystem
     /// <summary>The interactive widget that would take a touch at <paramref name="p"/> (UI reference pixels).</summary>
     public InteractiveWidget? HitTest(Vector2 p, out bool blocked)
     {
+        var top = TopmostControl(p, honourTouchInput: true, out blocked);
+        return top != null && top.Enabled && top.Interactable ? top : null;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the rectangles of the buttons, toggles and sliders a player can see: active,
+    /// enabled and not covered at their centre by anything else, whether or not they take touches right now (a
+    /// button waiting for a video, a canvas between two screens). Something drawn over the UI for a moment keeps off them.
+    /// </summary>
+    public void CollectVisibleControls(List<UiRect> into)
+    {
+        _controls.Clear();
+        foreach (var c in _runtime.Scene.Canvases)
+            if (c.IsActiveAndEnabled) c.Owner.GetComponentsInChildren(_controls);
+        foreach (var w in _controls)
+        {
+            if (!w.IsActiveAndEnabled || w is not (Button or Toggle or Slider)) continue;
+            var rect = w.Rect;
+            if (TopmostControl(rect.Center, honourTouchInput: false, out _) == w) into.Add(rect);
+        }
+        _controls.Clear();
+    }
+
+    private readonly List<InteractiveWidget> _controls = new(64);
+
+    /// <summary>
+    /// The interactive widget owning the topmost touch-blocking widget at <paramref name="p"/>, interactable or not;
+    /// with <paramref name="honourTouchInput"/> a canvas whose touch input is off lets touches through.
+    /// </summary>
+    private InteractiveWidget? TopmostControl(Vector2 p, bool honourTouchInput, out bool blocked)
+    {
         blocked = false;
         var scene = _runtime.Scene;
         _sorted.Clear();
@@ -91,7 +122,7 @@ public sealed class UiSystem
         }
         foreach (var canvas in _sorted)
         {
-            if (!canvas.TouchInput) continue; // a canvas with touch input off is transparent to touches
+            if (honourTouchInput && !canvas.TouchInput) continue; // a canvas with touch input off is transparent to touches
             var root = canvas.Owner;
             var rootLayout = root.Layout;
             var rootRect = rootLayout != null ? rootLayout.WorldRect : default;
@@ -102,7 +133,7 @@ public sealed class UiSystem
             for (var o = top.Owner; o != null; o = o.Parent)
             {
                 var iw = o.GetComponent<InteractiveWidget>();
-                if (iw != null) return iw.Enabled && iw.Interactable ? iw : null;
+                if (iw != null) return iw;
             }
             return null;
         }

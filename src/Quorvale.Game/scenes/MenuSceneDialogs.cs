@@ -12,6 +12,9 @@ internal static class MenuSceneDialogs
 {
     public readonly record struct Built(SceneObject GiftDialogHolder, SceneObject SettingsPanelsHolder);
 
+    /// <summary>The daily gift dialog's size; the reward dialog that opens over it has the same, so it hides it whole.</summary>
+    private static readonly Vector2 GiftSize = new(700, 420);
+
     public static Built Build(Scene scene, SceneObject canvas, SceneObject exitCanvas, MenuScreens screens)
     {
         var backdrop = UiFactory.Backdrop(scene, canvas, "background", UiFactory.Dim);
@@ -25,12 +28,12 @@ internal static class MenuSceneDialogs
             "Pick up passengers, park in the bays\nand drop them off before the clock runs out.");
         Ok(scene, screens.m_Dialog, "OnDialogButton", "Close", screens.OnDialogButton);
 
-        screens.m_Dialog1 = Dialog(scene, area, "m_Dialog1", "Daily gift", "", new Vector2(700, 420));
+        screens.m_Dialog1 = Dialog(scene, area, "m_Dialog1", "Daily gift", "", GiftSize);
         var giftHolder = scene.Create("GiftDialogHolder", screens.m_Dialog1.Owner);
         giftHolder.AddComponent(new RectLayout { Anchor = Anchor.Top, Offset = new Vector2(0, 76), Size = new Vector2(660, 250) });
         Ok(scene, screens.m_Dialog1, "OnDialogButton1", "Close", screens.OnDialogButton1);
 
-        screens.m_Dialog2 = Dialog(scene, area, "m_Dialog2", "Reward collected!", "Your daily gift is in your cash.\nCome back tomorrow for a bigger one.");
+        screens.m_Dialog2 = Dialog(scene, area, "m_Dialog2", "Reward collected!", "Your daily gift is in your cash.\nCome back tomorrow for a bigger one.", GiftSize);
         Ok(scene, screens.m_Dialog2, "OnDialogButton2", "Great", screens.OnDialogButton2);
 
         screens.m_Dialog4 = Dialog(scene, area, "m_Dialog4", "Privacy", "You agreed to our privacy policy.\nYou can read it again or withdraw your consent.", new Vector2(660, 340));

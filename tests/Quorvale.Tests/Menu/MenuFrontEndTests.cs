@@ -28,6 +28,12 @@ public class MenuFrontEndTests
         Assert.Equal(2, f.Host.GetInt("dayscount"));
         Assert.True(MenuFixture.IsIn(f.Screens.m_Dialog2));
         Assert.Contains("200", f.Shop.CashText!.Text);
+        // The reward dialog hides the gift dialog under it whole: nothing of it, its Close button least of all, peeks out.
+        f.Settle();
+        UiRect gift = f.Screens.m_Dialog1!.Owner.Layout!.WorldRect, reward = f.Screens.m_Dialog2!.Owner.Layout!.WorldRect;
+        Assert.True(reward.X <= gift.X && reward.Y <= gift.Y && reward.Right >= gift.Right && reward.Bottom >= gift.Bottom, $"{gift} peeks out of {reward}");
+        var close = f.Host.Scene.FindAnyByName("OnDialogButton1")!.GetComponent<Button>()!;
+        Assert.NotSame(close, f.Host.Runtime.Ui.HitTest(close.Rect.Center, out _));
     }
 
     [Fact]

@@ -35,4 +35,53 @@ public class SharingTests
         Assert.All(OutsideLinks.All, url => Assert.True(Quorvale.Desktop.Platform.DesktopUrlOpener.IsWebAddress(url), url));
         Assert.Equal(OutsideLinks.All.Length, OutsideLinks.All.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(1024, 768)]   // 4:3
+    [InlineData(1280, 720)]   // 16:9
+    [InlineData(2560, 1080)]  // 21:9
+    public void The_clipboard_notice_covers_no_button_of_the_menu_in_each_window_shape(int width, int height)
+    {
+        using var f = new MenuFixture();
+        f.Host.Runtime.Input.SetScreenSize(width, height);
+        f.Settle();
+        float canvasWidth = Quorvale.Engine.Ui.Canvas.ReferenceWidth(f.Host.Runtime);
+        var ui = f.Host.Runtime.Ui;
+        List<Quorvale.Engine.Ui.UiRect> Controls()
+        {
+            var list = new List<Quorvale.Engine.Ui.UiRect>();
+            ui.CollectVisibleControls(list);
+            return list;
+        }
+        void KeepsOff(string screen)
+        {
+            var controls = Controls();
+            // The share line, and the two-line notice for an address the browser could not open (a little wider than drawn).
+            foreach (var (line, twoLines) in new[] { (600f, false), (720f, true) })
+            {
+                var box = Quorvale.Desktop.Ui.NoticePainter.Place(canvasWidth, Quorvale.Desktop.Ui.NoticePainter.Size(line, twoLines), controls);
+                Assert.True(box.X >= 0 && box.Right <= canvasWidth && box.Y >= 0 && box.Bottom <= 720, $"{screen}: notice at {box} leaves the window");
+                foreach (var c in controls)
+                    Assert.False(box.X < c.Right && box.Right > c.X && box.Y < c.Bottom && box.Bottom > c.Y, $"{screen}: notice at {box} covers the control at {c}");
+            }
+        }
+        Quorvale.Engine.Ui.UiRect RectOf(string name) => f.Host.Scene.FindAnyByName(name)!.Layout!.WorldRect;
+
+        // The bottom bar's and the right column's buttons count, the video button too before a video is ready.
+        Assert.Contains(RectOf("btnn"), Controls());
+        Assert.Contains(RectOf("AskToQuit"), Controls());
+        Assert.Contains(RectOf("Videobtn1"), Controls());
+        KeepsOff("main");
+        f.Click("GarrageButton");
+        f.Settle();
+        KeepsOff("garage");
+        f.Click("backgarrage");
+        f.Settle();
+        // Under a dialog's backdrop the screen's buttons are out of reach: only the dialog's own count.
+        f.Click("OnButton_UpperEdge");
+        f.Settle();
+        Assert.DoesNotContain(RectOf("btnn"), Controls());
+        Assert.Contains(RectOf("OnDialogButton"), Controls());
+        KeepsOff("about dialog");
+    }
 }
