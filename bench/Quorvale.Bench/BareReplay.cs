@@ -94,7 +94,8 @@ public static class BareReplay
         public OpKind Kind;
         public string? Texture;
         public int Size, Chunk, Shading, First, Count;
-        public bool Coarse, Flat;
+        public bool Coarse;
+        public Material Material;
         public ViewPass Pass;
         public SkyMaterial? Sky;
         public MeshKind Mesh;
@@ -135,7 +136,7 @@ public static class BareReplay
         public void Target(string? texture, int size) => Ops.Add(new Op { Kind = OpKind.Target, Texture = texture, Size = size });
         public void Sky(in ViewPass pass, SkyMaterial sky) => Ops.Add(new Op { Kind = OpKind.Sky, Pass = pass, Sky = sky });
         public void Begin3D(in ViewPass pass) => Ops.Add(new Op { Kind = OpKind.Begin3D, Pass = pass });
-        public void Chunk(int chunk, bool coarse, bool flat) => Ops.Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, Flat = flat });
+        public void Chunk(int chunk, bool coarse, Material material) => Ops.Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, Material = material });
         public void Rain(RainEffect rain, Vector3 camera, float time) => Ops.Add(new Op { Kind = OpKind.Rain, Rain = rain, Camera = camera, Time = time });
         public void End3D() => Ops.Add(new Op { Kind = OpKind.End3D });
         public void Corners(int width, int height) => Ops.Add(new Op { Kind = OpKind.Corners, Size = width, Count = height });
@@ -246,7 +247,7 @@ public static class BareReplay
                             Raylib.BeginMode3D(op.Pass.Camera);
                             break;
                         case OpKind.Chunk:
-                            Raylib.DrawMesh(renderer.Static.MeshOf(op.Chunk, op.Coarse), renderer.StaticMaterialFor(op.Flat), Matrix4x4.Identity);
+                            Raylib.DrawMesh(renderer.Static.MeshOf(op.Chunk, op.Coarse), op.Material, Matrix4x4.Identity);
                             break;
                         case OpKind.Batch:
                             var material = renderer.InstancedMaterial;

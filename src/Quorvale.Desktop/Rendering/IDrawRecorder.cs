@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Engine.Rendering;
+using Raylib_cs;
 
 namespace Quorvale.Desktop.Rendering;
 
@@ -13,7 +14,8 @@ internal interface IDrawRecorder
     void Target(string? texture, int size);
     void Sky(in ViewPass pass, SkyMaterial sky);
     void Begin3D(in ViewPass pass);
-    void Chunk(int chunk, bool coarse, bool flat);
+    /// <summary>A static chunk, fine or coarse, drawn with <paramref name="material"/> (the lighting or a flat shader).</summary>
+    void Chunk(int chunk, bool coarse, Material material);
     void Batch(MeshKind mesh, Vector4 colour, int shading, ReadOnlySpan<Matrix4x4> transforms);
     void Rain(RainEffect rain, Vector3 camera, float time);
     void End3D();

@@ -34,6 +34,8 @@ internal sealed class SceneCollector
     public Scene? Scene { get; private set; }
     public readonly List<CameraPose> Cameras = new();
     public readonly List<LightPose> Lights = new();
+    /// <summary>The point lights that may be worked into the static scenery's colours (see <see cref="StaticLamps"/>).</summary>
+    public readonly StaticLamps Lamps = new();
     public readonly List<RainEffect> Rain = new();
     public readonly List<SnowEffect> Snow = new();
     public readonly List<Canvas> Canvases = new();
@@ -48,8 +50,10 @@ internal sealed class SceneCollector
         Rain.Clear();
         Snow.Clear();
         Canvases.Clear();
+        Lamps.Begin();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Lamps.End();
     }
 
     private void Visit(SceneObject o, Vector3 parentPos, Quaternion parentRot, Vector3 parentScale)
@@ -74,6 +78,7 @@ internal sealed class SceneCollector
                     break;
                 case Light light:
                     Lights.Add(new LightPose { Light = light, Position = pos, Forward = Vector3.Transform(Vector3.UnitZ, rot) });
+                    if (light.Kind == LightKind.Point) Lamps.Add(Lights[^1]);
                     break;
                 case RainEffect rain:
                     Rain.Add(rain);

@@ -23,16 +23,20 @@ internal struct ViewPass
 /// Draws the 3D part of a scene for one camera: sky gradient, the merged static scenery chunk by chunk, every other
 /// shape batch with one instanced call, rain. Lights: the first directional light and ambient, plus the point lights
 /// nearest the camera. Orthographic views (maps from above) have no fog and no point lights: their distances are not
-/// the viewer's, and a map needs no lamp pools. Where a look has neither point lights nor fog, the static scenery
-/// carries its light in its colours and draws with the flat shader. A view can be drawn in steps (sky and some
-/// chunks, more chunks, the rest): the minimap spreads its picture over frames that way.
+/// the viewer's. The static scenery carries the sun, ambient and every static lamp (<see cref="StaticLamps"/>) in its
+/// colours and draws with a flat shader (fogged per vertex in a look with fog), so the night map shows the lamp
+/// pools too; while a point light that is not static shines, or the lamps are on the move, the lighting shader
+/// lights it with the nearest point lights instead. A view can be drawn in steps (sky and some chunks, more chunks,
+/// the rest): the minimap spreads its picture over frames that way.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private Material _mergedMaterial, _flatMaterial, _instancedMaterial;
-    private readonly Shader _shader, _mergedShader, _flatShader;
-    private readonly FrameUniforms _instancedUniforms, _mergedUniforms;
+    private Material _mergedMaterial, _flatMaterial, _flatFogMaterial, _instancedMaterial;
+    private readonly Shader _shader, _mergedShader, _flatShader, _flatFogShader;
+    private readonly FrameUniforms _instancedUniforms, _mergedUniforms, _flatFogUniforms;
+    // Whether the pass being drawn has fog (the pre-lit scenery then draws with the fogging flat shader).
+    private bool _fogPass;
     private readonly int _locShading, _locColour, _locTransform;
     private readonly StaticScenery _static = new();
     private readonly Vector3[] _pointPos = new Vector3[SceneShaders.MaxPointLights];
@@ -69,6 +73,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.ShapeFragment);
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flatShader;
+        _flatFogShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatFogVertex, SceneShaders.ShapeFragment);
+        _flatFogUniforms = new FrameUniforms(_flatFogShader);
+        _flatFogMaterial = Raylib.LoadMaterialDefault();
+        _flatFogMaterial.Shader = _flatFogShader;
     }
 
     /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
@@ -77,13 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The unit meshes and the shaders, for a benchmark's bare replay of recorded frames.</summary>
     public Mesh MeshOf(MeshKind kind) => _meshes[(int)kind];
     public Material InstancedMaterial => _instancedMaterial;
-    public Material StaticMaterialFor(bool flat) => flat ? _flatMaterial : _mergedMaterial;
     public int ShadingLocation => _locShading;
 
     /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
     public StaticScenery Static => _static;
 
-    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0 && _flatShader.Id != 0;
+    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0 && _flatShader.Id != 0 && _flatFogShader.Id != 0;
 
     /// <summary>How often the instance buffers were created or grown (they should settle once a scene has been seen).</summary>
     public int InstanceBufferAllocations => _mainInstances.Allocations + _textureInstances.Allocations;
@@ -153,9 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         Raylib.BeginMode3D(pass.Camera);
         Recorder?.Begin3D(pass);
-        var sun = SetFrameUniforms(scene, look, pass.Eye, fog: look.Fog && !pass.Map, map: pass.Map, out bool anyPoints);
+        _fogPass = look.Fog && !pass.Map;
+        var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
         _static.Sync(scene);
-        _static.Light(prelit: !anyPoints && !look.Fog, sun);
+        _static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
@@ -187,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], material, Recorder);
     }
 
-    private Material StaticMaterial => _static.Prelit ? _flatMaterial : _mergedMaterial;
+    private Material StaticMaterial => !_static.Prelit ? _mergedMaterial : _fogPass ? _flatFogMaterial : _flatMaterial;
 
     /// <summary>Every batch of moving or changing shapes the pass sees, one instanced draw each.</summary>
     public void DrawShapes(in ViewPass pass, SceneCollector scene, bool mainView)
@@ -225,8 +233,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>Sets both lighting shaders' lights for a view; returns the sun and ambient, and whether the scene has point lights.</summary>
-    private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog, bool map, out bool anyPoints)
+    /// <summary>Sets the lighting shaders' lights (and the fog of the fogging flat one) for a view; returns the sun and ambient.</summary>
+    private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog, bool map)
     {
         var ambient = ToVector(look.AmbientLight);
         Vector3 sunDir = new(0, -1, 0), sunColor = Vector3.Zero;
@@ -245,7 +253,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else points = KeepNearest(l, viewPos, points);
         }
-        anyPoints = points > 0;
         if (map) points = 0;
         var frame = new FrameValues
         {
@@ -254,6 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _instancedUniforms.Set(frame, this);
         _mergedUniforms.Set(frame, this);
+        if (fog) _flatFogUniforms.Set(frame, this);
         return new SunLight(ambient, sunDir, sunColor);
     }
 
@@ -316,9 +324,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else used++;
         _pointDist[slot] = d;
-        _pointPos[slot] = WorldToRaylib.Point(l.Position);
-        _pointColor[slot] = ToVector(l.Light.Color) * l.Light.Intensity;
-        _pointRange[slot] = MathF.Max(0.01f, l.Light.Range);
+        var lamp = PointLamp.Of(l);
+        _pointPos[slot] = lamp.Position;
+        _pointColor[slot] = lamp.Color;
+        _pointRange[slot] = lamp.Range;
         return used;
     }
 
@@ -337,5 +346,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_mergedShader);
         Raylib.UnloadShader(_flatShader);
+        Raylib.UnloadShader(_flatFogShader);
     }
 }

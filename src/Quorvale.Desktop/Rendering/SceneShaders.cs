@@ -1,9 +1,15 @@
 namespace Quorvale.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources: the shape shaders, instanced and merged (sun, ambient, up to four point lights, fog), the flat one for pre-lit colours, and the round clip.</summary>
+/// <summary>GLSL 330 sources: the shape shaders, instanced and merged (sun, ambient, up to four point lights, fog), the flat ones for pre-lit colours (with and without fog), and the round clip.</summary>
 internal static class SceneShaders
 {
     public const int MaxPointLights = 4;
+
+    /// <summary>
+    /// Pre-lit colours are stored divided by this, so light above full (near a lamp) survives in 8 bits until the
+    /// colours are blended across a face, as the lighting shader blends them; the flat shaders multiply it back.
+    /// </summary>
+    public const float PrelitHeadroom = 2f;
 
     // Light and fog are worked out per vertex: the world is low-poly (the ground mesh is subdivided so point lights
     // make pools on it), and the software rasteriser of the test machines pays for every instruction per pixel.
@@ -18,9 +24,7 @@ internal static class SceneShaders
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
         uniform int fogOn;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
+        """ + "\n" + FogUniforms + "\n" + """
         out vec4 fragColor;
 
         vec3 lightAt(vec3 world, vec3 n)
@@ -39,6 +43,18 @@ internal static class SceneShaders
         vec3 fogged(vec3 world, vec3 c)
         {
             if (fogOn != 1) return c;
+            return withFog(world, c);
+        }
+        """;
+
+    // Fog thickens with the square of the distance from the camera.
+    private const string FogUniforms = """
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+
+        vec3 withFog(vec3 world, vec3 c)
+        {
             float f = fogDensity * length(viewPos - world);
             return mix(fogColor, c, clamp(exp(-f * f), 0.0, 1.0));
         }
@@ -93,8 +109,8 @@ internal static class SceneShaders
         """;
 
     /// <summary>
-    /// The merged static meshes with sun and ambient already in their colours (looks without point lights or fog):
-    /// nothing is worked out per vertex but the position.
+    /// The merged static meshes with sun, ambient and the static lamps already in their colours: nothing is worked
+    /// out per vertex but the position.
     /// </summary>
     public const string FlatVertex = """
         #version 330
@@ -104,7 +120,22 @@ internal static class SceneShaders
         out vec4 fragColor;
         void main()
         {
-            fragColor = vertexColor;
+            fragColor = vec4(vertexColor.rgb * 2.0, vertexColor.a); // PrelitHeadroom
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The flat shader for a look with fog: the pre-lit colour fogged per vertex, as the lighting shader fogs it.</summary>
+    public const string FlatFogVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        """ + "\n" + FogUniforms + "\n" + """
+        void main()
+        {
+            fragColor = vec4(withFog(vertexPosition, vertexColor.rgb * 2.0), vertexColor.a); // PrelitHeadroom
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

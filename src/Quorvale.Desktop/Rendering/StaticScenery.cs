@@ -6,8 +6,9 @@ namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
 /// The merged meshes of a scene's static shapes on the GPU, one draw call per chunk in view. Baked again only when
-/// the set of active static shapes (or the scene) changes. In looks without point lights or fog the sun and ambient
-/// light are worked into the vertex colours once (<see cref="Light"/>), so those chunks draw with the flat shader.
+/// the set of active static shapes (or the scene) changes. The sun, ambient and the static lamps are worked into the
+/// vertex colours (<see cref="Light"/>, again only when they change), so the chunks draw with a flat shader, unless
+/// a point light that is not static shines (then the lighting shader lights them).
 /// A chunk with round shapes also has a coarse twin (fewer segments), drawn wherever the chunk is so far away, or
 /// seen from so high, that the coarser outline strays less than <see cref="MaxErrorPixels"/> on screen.
 /// </summary>
@@ -23,6 +24,8 @@ internal sealed unsafe class StaticScenery : IDisposable
     public const float MaxErrorPixels = 1.5f;
     private byte[] _lit = new byte[4 * 1024];
     private SunLight _litFor;
+    private StaticLamps? _lampsOf;
+    private int _lampsVersion;
     private bool _prelit;
     private readonly List<Vector3> _centres = new();
     private readonly List<float> _radii = new();
@@ -31,7 +34,7 @@ internal sealed unsafe class StaticScenery : IDisposable
     private int _count = -1;
 
     public int ChunkCount => _meshes.Count;
-    /// <summary>Whether the GPU colours hold the sun and ambient light (draw with the flat shader).</summary>
+    /// <summary>Whether the GPU colours hold the sun, ambient and static lamps' light (draw with a flat shader).</summary>
     public bool Prelit => _prelit;
     public int VertexCount { get; private set; }
     /// <summary>Chunk <paramref name="chunk"/>'s mesh, fine or coarse (for a benchmark's replay).</summary>
@@ -97,20 +100,29 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     /// <summary>
-    /// With <paramref name="prelit"/>, puts colours lit by <paramref name="sun"/> on the GPU (again only when the
-    /// light changed); without, puts the shapes' own colours back for the lighting shader.
+    /// With <paramref name="prelit"/>, puts colours lit by <paramref name="sun"/> and the <paramref name="lamps"/> on
+    /// the GPU (again only when the light or the lamps changed); without, puts the shapes' own colours back for the
+    /// lighting shader.
     /// </summary>
-    public void Light(bool prelit, in SunLight sun)
+    public void Light(bool prelit, in SunLight sun, StaticLamps? lamps = null)
     {
-        if (prelit == _prelit && (!prelit || sun.Equals(_litFor))) return;
+        int version = lamps?.Version ?? 0;
+        if (prelit == _prelit && (!prelit || (sun.Equals(_litFor) && ReferenceEquals(lamps, _lampsOf) && version == _lampsVersion))) return;
+        var pools = lamps != null ? lamps.All : default;
         for (int i = 0; i < _chunks.Count; i++)
         {
-            Recolour(_meshes[i], _chunks[i], prelit, sun);
-            if (_coarseChunks[i] is { } twin) Recolour(_coarseMeshes[i], twin, prelit, sun);
+            Recolour(_meshes[i], _chunks[i], prelit, sun, pools);
+            if (_coarseChunks[i] is { } twin) Recolour(_coarseMeshes[i], twin, prelit, sun, pools);
         }
         _prelit = prelit;
         _litFor = sun;
+        _lampsOf = lamps;
+        _lampsVersion = version;
+        if (prelit) Relights++;
     }
+
+    /// <summary>How often the pre-lit colours were worked out (a look switch or lamps switched on or off: not per frame).</summary>
+    public int Relights { get; private set; }
 
     /// <summary>Puts a chunk's geometry on the GPU as a static mesh.</summary>
     public static Mesh Upload(StaticChunk chunk)
@@ -155,14 +167,14 @@ internal sealed unsafe class StaticScenery : IDisposable
     private int[] _order = new int[64];
     private float[] _orderKeys = new float[64];
 
-    /// <summary>Puts a chunk's own colours, or (<paramref name="prelit"/>) those lit by <paramref name="sun"/>, on the GPU.</summary>
-    private void Recolour(in Mesh mesh, StaticChunk chunk, bool prelit, in SunLight sun)
+    /// <summary>Puts a chunk's own colours, or (<paramref name="prelit"/>) those lit by <paramref name="sun"/> and <paramref name="lamps"/>, on the GPU.</summary>
+    private void Recolour(in Mesh mesh, StaticChunk chunk, bool prelit, in SunLight sun, ReadOnlySpan<PointLamp> lamps)
     {
         byte[] colours = chunk.Colors;
         if (prelit)
         {
             if (_lit.Length < chunk.VertexCount * 4) _lit = new byte[Math.Max(_lit.Length * 2, chunk.VertexCount * 4)];
-            sun.Apply(chunk, _lit);
+            sun.Apply(chunk, lamps, _lit);
             colours = _lit;
         }
         fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
@@ -186,7 +198,7 @@ internal sealed unsafe class StaticScenery : IDisposable
         if (chunk >= _meshes.Count) return;
         bool coarse = _coarseChunks[chunk] != null && CoarseEnough(pass, chunk);
         Raylib.DrawMesh(coarse ? _coarseMeshes[chunk] : _meshes[chunk], material, Matrix4x4.Identity);
-        recorder?.Chunk(chunk, coarse, _prelit);
+        recorder?.Chunk(chunk, coarse, material);
         DrawnVertices += coarse ? _coarseChunks[chunk]!.VertexCount : _chunks[chunk].VertexCount;
     }
 
@@ -213,31 +225,71 @@ internal sealed unsafe class StaticScenery : IDisposable
     public void Dispose() => Unload();
 }
 
-/// <summary>Ambient light and one sun in renderer space: what the lighting shader adds up for a vertex without point lights.</summary>
+/// <summary>Ambient light and one sun in renderer space: what the lighting shader adds up for a vertex before its point lights.</summary>
 internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vector3 Color)
 {
-    /// <summary>The chunk's colours lit as the lighting shader lights them (unlit and glowing vertices keep theirs).</summary>
-    public void Apply(StaticChunk chunk, byte[] into)
+    /// <summary>
+    /// The chunk's colours lit by the sun and ambient alone (unlit and glowing vertices keep theirs), divided by
+    /// <see cref="SceneShaders.PrelitHeadroom"/> as the flat shaders take them.
+    /// </summary>
+    public void Apply(StaticChunk chunk, byte[] into) => Apply(chunk, default, into);
+
+    /// <summary>
+    /// The chunk's colours lit as the lighting shader lights them, by the sun, ambient and every one of
+    /// <paramref name="lamps"/> that reaches the chunk (unlit and glowing vertices keep theirs), divided by
+    /// <see cref="SceneShaders.PrelitHeadroom"/>.
+    /// </summary>
+    public void Apply(StaticChunk chunk, ReadOnlySpan<PointLamp> lamps, byte[] into)
     {
+        // Only the lamps whose reach touches the chunk's box can light any of its vertices.
+        Span<PointLamp> near = lamps.Length <= 64 ? stackalloc PointLamp[lamps.Length] : new PointLamp[lamps.Length];
+        int count = 0;
+        foreach (var lamp in lamps)
+            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, chunk.Min, chunk.Max), lamp.Position) < lamp.Range * lamp.Range)
+                near[count++] = lamp;
+        near = near[..count];
+
         var towards = -Direction;
+        var unlit = new Vector3(1f);
         for (int v = 0; v < chunk.VertexCount; v++)
         {
             int c = 4 * v;
             if (chunk.TexCoords[2 * v] >= 0.5f)
             {
-                into[c] = chunk.Colors[c]; into[c + 1] = chunk.Colors[c + 1]; into[c + 2] = chunk.Colors[c + 2]; into[c + 3] = chunk.Colors[c + 3];
+                Store(chunk.Colors, into, c, unlit);
                 continue;
             }
             var n = new Vector3(chunk.Normals[3 * v], chunk.Normals[3 * v + 1], chunk.Normals[3 * v + 2]);
             var light = Ambient + Color * MathF.Max(Vector3.Dot(n, towards), 0);
-            into[c] = Scale(chunk.Colors[c], light.X);
-            into[c + 1] = Scale(chunk.Colors[c + 1], light.Y);
-            into[c + 2] = Scale(chunk.Colors[c + 2], light.Z);
-            into[c + 3] = chunk.Colors[c + 3];
+            if (count > 0)
+            {
+                var p = new Vector3(chunk.Positions[3 * v], chunk.Positions[3 * v + 1], chunk.Positions[3 * v + 2]);
+                foreach (ref readonly var lamp in near) light += Pool(lamp, p, n);
+            }
+            Store(chunk.Colors, into, c, light);
         }
     }
 
-    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(channel * light + 0.5f, 0f, 255f);
+    private static void Store(byte[] colours, byte[] into, int c, Vector3 light)
+    {
+        into[c] = Scale(colours[c], light.X);
+        into[c + 1] = Scale(colours[c + 1], light.Y);
+        into[c + 2] = Scale(colours[c + 2], light.Z);
+        into[c + 3] = colours[c + 3];
+    }
+
+    /// <summary>A point light's share at a vertex: the lighting shader's falloff (squared, zero at its range) times the facing.</summary>
+    private static Vector3 Pool(in PointLamp lamp, Vector3 p, Vector3 n)
+    {
+        var d = lamp.Position - p;
+        float squared = d.LengthSquared();
+        if (squared >= lamp.Range * lamp.Range) return Vector3.Zero;
+        float dist = MathF.Sqrt(squared);
+        float att = 1 - dist / lamp.Range;
+        return lamp.Color * (att * att * MathF.Max(Vector3.Dot(n, d / MathF.Max(dist, 0.0001f)), 0));
+    }
+
+    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(channel * light / SceneShaders.PrelitHeadroom + 0.5f, 0f, 255f);
 }
 
 /// <summary>

@@ -290,7 +290,7 @@ internal static partial class CityBuilder
                 var b = Shape(scene, lamps, "Lamp Bulb", ShapeKind.Sphere, head, new Vector3(0.55f, 0.35f, 0.55f), bulb, lit: false);
                 b.GetComponent<MeshShape>()!.Emissive = true;
                 var light = scene.Create("Lamp Light", head - new Vector3(0, 0.4f, 0), lights);
-                light.AddComponent(new Light { Kind = LightKind.Point, Color = bulb, Intensity = data.Intensity, Range = data.Range });
+                light.AddComponent(new Light { Kind = LightKind.Point, Color = bulb, Intensity = data.Intensity, Range = data.Range, Static = true });
             }
         }
     }

@@ -40,9 +40,10 @@ public sealed class MapPictureTests
 
         sun.Apply(chunk, lit);
 
-        Assert.Equal(new byte[] { 255, 120, 35, 255 }, lit[0..4]); // (0.2 + sun) × colour, capped at full
-        Assert.Equal(new byte[] { 40, 20, 10, 255 }, lit[4..8]);
-        Assert.Equal(new byte[] { 40, 20, 10, 255 }, lit[8..12]);
-        Assert.Equal(new byte[] { 200, 100, 50, 255 }, lit[12..16]);
+        // Stored at half, so light above full (200 × 1.7) is not cut off before it is blended across a face.
+        Assert.Equal(new byte[] { 170, 60, 18, 255 }, lit[0..4]); // (0.2 + sun) × colour / 2
+        Assert.Equal(new byte[] { 20, 10, 5, 255 }, lit[4..8]);
+        Assert.Equal(new byte[] { 20, 10, 5, 255 }, lit[8..12]);
+        Assert.Equal(new byte[] { 100, 50, 25, 255 }, lit[12..16]);
     }
 }
