@@ -25,12 +25,12 @@ public sealed class PhysicsWorld
 
     private Dictionary<long, Pair> _previous = new(256);
     private Dictionary<long, Pair> _current = new(256);
-    private readonly List<Collider> _live = new(512);
-    private readonly List<Collider> _triggers = new(256);
-    private readonly List<Collider> _withBody = new(64);
-    private readonly List<Collider> _solids = new(512);
-    private readonly List<Collider> _bodyShapes = new(16);
-    private readonly List<Collider> _near = new(64);
+    private readonly ColliderList _live = new(512);
+    private readonly ColliderList _triggers = new(256);
+    private readonly ColliderList _withBody = new(64);
+    private readonly ColliderList _solids = new(512);
+    private readonly ColliderList _bodyShapes = new(16);
+    private readonly ColliderList _near = new(64);
     private readonly BroadPhaseGrid _solidGrid = new(GridCell);
     private readonly BroadPhaseGrid _liveGrid = new(GridCell);
     private readonly BroadPhaseGrid _bodyGrid = new(GridCell);
@@ -41,7 +41,7 @@ public sealed class PhysicsWorld
     private int[] _gridSolidVersions = new int[64];
     private int _gridSolidCount = -1;
     private readonly List<int> _hits = new(64);
-    private static readonly List<Collider> NoShapes = new(0);
+    private static readonly ColliderList NoShapes = new(0);
 
     /// <summary>Grid cell edge in metres: about the size of a car plus a step's travel, small beside a building.</summary>
     private const float GridCell = 8f;
@@ -129,7 +129,7 @@ public sealed class PhysicsWorld
         _gridSolidCount = n;
     }
 
-    private static void Fill(BroadPhaseGrid grid, List<Collider> colliders)
+    private static void Fill(BroadPhaseGrid grid, ColliderList colliders)
     {
         grid.Clear(colliders.Count);
         for (int i = 0; i < colliders.Count; i++) grid.Add(i, colliders[i].Box.AabbMin, colliders[i].Box.AabbMax);
@@ -230,8 +230,9 @@ public sealed class PhysicsWorld
     private void FindPairs()
     {
         _current.Clear();
-        foreach (var t in _triggers)
+        for (int ti = 0; ti < _triggers.Count; ti++)
         {
+            var t = _triggers[ti];
             // A trigger on a body pairs with any collider, one without a body only with colliders on bodies.
             // _withBody holds _live's colliders on bodies in the same order, and grid hits are indexes into their
             // list in ascending order, so the pairs come in the order of the full walk.
@@ -322,8 +323,11 @@ public sealed class PhysicsWorld
     public bool OverlapsSolid(Collider probe)
     {
         probe.UpdateWorldShape();
-        foreach (var s in _solids)
+        for (int i = 0; i < _solids.Count; i++)
+        {
+            var s = _solids[i];
             if (s != probe && Overlap.Test(probe.Box, s.Box)) return true;
+        }
         return false;
     }
 }

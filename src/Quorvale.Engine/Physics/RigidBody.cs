@@ -23,12 +23,12 @@ public sealed class RigidBody : Component
     public Vector3 LastContactNormal { get; internal set; }
 
     /// <summary>This step's live colliders of the body, in scene order (valid when <see cref="ShapesStep"/> is the step).</summary>
-    internal List<Collider> Shapes = new(4);
+    internal ColliderList Shapes = new(4);
     internal long ShapesStep = -1;
 
     protected internal override void OnCopied(Component original)
     {
-        Shapes = new List<Collider>(4);
+        Shapes = new ColliderList(4);
         ShapesStep = -1;
     }
 }
