@@ -50,7 +50,7 @@ public static class MenuScreenshotTour
         wait 1.6s
         screenshot DIR/dialog-10-daily-gift.png
         click getgiftbutton
-        wait 0.7s
+        wait 0.9s
         screenshot DIR/dialog-11-reward.png
         click OnDialogButton2
         wait 0.6s

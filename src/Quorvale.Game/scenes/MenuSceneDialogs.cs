@@ -35,6 +35,9 @@ internal static class MenuSceneDialogs
 
         screens.m_Dialog2 = Dialog(scene, area, "m_Dialog2", "Reward collected!", "Your daily gift is in your cash.\nCome back tomorrow for a bigger one.", GiftSize);
         Ok(scene, screens.m_Dialog2, "OnDialogButton2", "Great", screens.OnDialogButton2);
+        // Opaque, as the gift dialog stays up beneath it.
+        var reward = screens.m_Dialog2.Owner.GetComponent<Panel>()!;
+        reward.Color = reward.Color with { A = 1f };
 
         screens.m_Dialog4 = Dialog(scene, area, "m_Dialog4", "Privacy", "You agreed to our privacy policy.\nYou can read it again or withdraw your consent.", new Vector2(660, 340));
         Button(scene, screens.m_Dialog4.Owner, "withnodraw", "Read policy", Anchor.Bottom, new Vector2(-200, -28), new Vector2(180, 60), UiFactory.Blue, screens.withnodraw, 22);
