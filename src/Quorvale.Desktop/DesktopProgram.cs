@@ -122,8 +122,9 @@ public static class DesktopProgram
             StartupTimeline.Mark("worker: runtime made");
             if (!StartScene(runtime, scene)) return null;
             StartupTimeline.Mark("worker: scene built");
-            Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
+            var fonts = Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
             var baked = PreparedScenery.Bake(runtime.Scene);
+            fonts.Wait();
             StartupTimeline.Mark("worker: fonts and scenery ready");
             return baked;
         });
