@@ -7,7 +7,9 @@ namespace Quorvale.Bench;
 /// <summary>
 /// How the headless frame cost grows with the scene: the frame benchmark's scene at ×1, ×2, ×4 and ×8 copies (objects,
 /// behaviours, colliders, bodies and routines alike), in alternating rounds, with the physics grid on and, with
-/// --both, off. Prints the median of the rounds' median frame costs and each size's cost against ×1.
+/// --both, off. Prints the median of the rounds' median frame costs and, for each size, the median of the rounds'
+/// ratios to the same round's ×1 cost. The machine's speed drifts by half or more over seconds when other work
+/// runs, and both sizes of one round see about the same speed, so the ratio is taken within each round.
 /// </summary>
 public static class ScalingBenchmark
 {
@@ -15,7 +17,7 @@ public static class ScalingBenchmark
 
     public static int Run(string[] args)
     {
-        int rounds = 3, frames = 600, warmup = 300;
+        int rounds = 5, frames = 600, warmup = 300;
         bool both = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -52,14 +54,19 @@ public static class ScalingBenchmark
             foreach (int size in Sizes)
             {
                 double cost = Median(medians[(grid, size)]);
-                Console.WriteLine($"  grid {(grid ? "on " : "off")} ×{size}: {cost,8:F1} µs per frame, {cost / baseCost,5:F2}× the ×1 cost; " +
+                var ratios = RoundRatios(medians[(grid, size)], medians[(grid, 1)]);
+                Console.WriteLine($"  grid {(grid ? "on " : "off")} ×{size}: {cost,8:F1} µs per frame, {Median(ratios),5:F2}× the ×1 cost " +
+                                  $"(rounds {string.Join(" ", ratios.Select(r => r.ToString("F2")))}; medians' ratio {cost / baseCost:F2}); " +
                                   $"trigger reports per round {reports[(grid, size)]}");
             }
         }
-        double ratio = Median(medians[(true, 8)]) / Median(medians[(true, 1)]);
-        Console.WriteLine($"  goal: ×8 at most 10× the ×1 cost {(ratio <= 10 ? "met" : "NOT met")} ({ratio:F2}×)");
+        double ratio = Median(RoundRatios(medians[(true, 8)], medians[(true, 1)]));
+        Console.WriteLine($"  goal: ×8 at most 10× the ×1 cost {(ratio <= 10 ? "met" : "NOT met")} ({ratio:F2}×, median of the rounds' ratios)");
         return 0;
     }
+
+    private static List<double> RoundRatios(List<double> costs, List<double> baseCosts) =>
+        costs.Select((c, i) => c / baseCosts[i]).ToList();
 
     private static (double MedianMicroseconds, long Reports) Measure(int copies, bool grid, int frames, int warmup)
     {
