@@ -17,25 +17,26 @@ internal sealed unsafe class TextDrawer
     public float Measure(string text, float pixelSize, bool bold)
     {
         if (string.IsNullOrEmpty(text)) return 0;
-        int size = (int)MathF.Round(pixelSize);
-        var font = Fonts.Get(size, bold);
+        var font = Encode(text, pixelSize, bold, out int size);
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 20f).X;
+    }
+
+    /// <summary>Puts <paramref name="text"/> in the buffer as zero-ended UTF-8; returns the font for the whole pixel size.</summary>
+    private Font Encode(string text, float pixelSize, bool bold, out int size)
+    {
+        size = (int)MathF.Round(pixelSize);
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
-        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 20f).X;
+        return Fonts.Get(size, bold);
     }
 
     /// <summary>Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred vertically if asked.</summary>
     public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
-        int size = (int)MathF.Round(pixelSize);
-        var font = Fonts.Get(size, bold);
-        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[n] = 0;
+        var font = Encode(text, pixelSize, bold, out int size);
         fixed (byte* p = _utf8)
         {
             float spacing = size / 20f;
