@@ -109,6 +109,7 @@ internal sealed unsafe class StaticScenery : IDisposable
         int version = lamps?.Version ?? 0;
         if (prelit == _prelit && (!prelit || (sun.Equals(_litFor) && ReferenceEquals(lamps, _lampsOf) && version == _lampsVersion))) return;
         var pools = lamps != null ? lamps.All : default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _chunks.Count; i++)
         {
             Recolour(_meshes[i], _chunks[i], prelit, sun, pools);
@@ -119,10 +120,13 @@ internal sealed unsafe class StaticScenery : IDisposable
         _lampsOf = lamps;
         _lampsVersion = version;
         if (prelit) Relights++;
+        RelightMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     /// <summary>How often the pre-lit colours were worked out (a look switch or lamps switched on or off: not per frame).</summary>
     public int Relights { get; private set; }
+    /// <summary>How long the last change of colours took, working out and upload (a one-frame cost).</summary>
+    public double RelightMilliseconds { get; private set; }
 
     /// <summary>Puts a chunk's geometry on the GPU as a static mesh.</summary>
     public static Mesh Upload(StaticChunk chunk)
