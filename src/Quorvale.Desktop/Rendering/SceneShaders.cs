@@ -112,33 +112,33 @@ internal static class SceneShaders
     /// The merged static meshes with sun, ambient and the static lamps already in their colours: nothing is worked
     /// out per vertex but the position.
     /// </summary>
-    public const string FlatVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
+    public const string FlatVertex = FlatHead + """
         void main()
         {
-            fragColor = vec4(vertexColor.rgb * 2.0, vertexColor.a); // PrelitHeadroom
+            fragColor = vec4(prelit(), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The flat shader for a look with fog: the pre-lit colour fogged per vertex, as the lighting shader fogs it.</summary>
-    public const string FlatFogVertex = """
+    public const string FlatFogVertex = FlatHead + FogUniforms + "\n" + """
+        void main()
+        {
+            fragColor = vec4(withFog(vertexPosition, prelit()), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatHead = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec4 fragColor;
-        """ + "\n" + FogUniforms + "\n" + """
-        void main()
-        {
-            fragColor = vec4(withFog(vertexPosition, vertexColor.rgb * 2.0), vertexColor.a); // PrelitHeadroom
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+
+        // The stored colour times PrelitHeadroom.
+        vec3 prelit() { return vertexColor.rgb * 2.0; }
+        """ + "\n";
 
     public const string ShapeFragment = """
         #version 330
