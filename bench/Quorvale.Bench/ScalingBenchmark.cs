@@ -35,11 +35,11 @@ public static class ScalingBenchmark
         var modes = both ? new[] { true, false } : new[] { true };
         var medians = new Dictionary<(bool Grid, int Size), List<double>>();
         var reports = new Dictionary<(bool Grid, int Size), long>();
-        for (int r = 0; r <= rounds; r++) // round 0 warms the code up and is not counted
+        for (int r = 0; r <= rounds; r++) // round 0, as long as the others, lets the code reach its final compiled form; not counted
             foreach (bool grid in modes)
                 foreach (int size in Sizes)
                 {
-                    var (median, heard) = Measure(size, grid, r == 0 ? 100 : frames, r == 0 ? 100 : warmup);
+                    var (median, heard) = Measure(size, grid, frames, warmup);
                     if (r == 0) continue;
                     if (!medians.TryGetValue((grid, size), out var list)) medians[(grid, size)] = list = new List<double>();
                     list.Add(median);
