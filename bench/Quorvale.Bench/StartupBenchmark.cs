@@ -1,6 +1,5 @@
 using Quorvale.Desktop;
 using Quorvale.Desktop.Lifetime;
-using Quorvale.Desktop.Window;
 
 namespace Quorvale.Bench;
 
@@ -8,7 +7,7 @@ namespace Quorvale.Bench;
 /// Where the time to the first frame goes: runs the game's own program in this process, as a player starts it
 /// (`--scene SCENE --frames 1`), and prints each moment of the start-up in milliseconds since the process started, the
 /// worker's included. The data folder is kept between runs, as a returning player's is (the first run also writes
-/// the first preferences). Usage: startup [SCENE] [--data-dir DIR] (default Stage_1; needs a display). One start per
+/// the first preferences). Usage: startup [SCENE] [--data-dir DIR] (default Stage_1; needs a display, which the program checks as it starts). One start per
 /// process, since a second would find the code already compiled: for whole-process comparisons time the game itself
 /// from outside with `--scene NAME --frames 1`, against `bare-window`.
 /// </summary>
@@ -19,7 +18,6 @@ public static class StartupBenchmark
         int at = Array.IndexOf(args, "--data-dir");
         string dir = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(Path.GetTempPath(), "quorvale-startup-bench");
         string scene = args.Length > 0 && at != 0 ? args[0] : "Stage_1";
-        if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         StartupTimeline.Enabled = true;
         int code = DesktopProgram.Run(["--scene", scene, "--frames", "1", "--data-dir", dir]);
         Console.WriteLine($"startup of {scene} (ms since the process started):");
