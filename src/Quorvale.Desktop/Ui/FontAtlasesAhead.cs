@@ -26,15 +26,18 @@ internal static unsafe class FontAtlasesAhead
     private static readonly ConcurrentDictionary<int, Ready> Waiting = new();
 
     /// <summary>
-    /// Rasterises the sizes of the texts active in <paramref name="scene"/> at the window's first size (720 high), each
-    /// size on its own pool thread. The scene is only read here, before the returned task starts, so the caller may
-    /// go on with it at once.
+    /// Rasterises the sizes of the texts active in <paramref name="scene"/> at the window's first size (720 high), on
+    /// a pool thread. The scene is only read here, before the returned task starts, so the caller may go on with it
+    /// (the static bake) at once.
     /// </summary>
     public static Task Rasterise(Scene scene)
     {
         var sizes = new HashSet<(int, bool)>();
         foreach (var root in scene.Roots) Collect(root, sizes);
-        return Task.Run(() => Parallel.ForEach(sizes, s => Rasterise(s.Item1, s.Item2)));
+        return Task.Run(() =>
+        {
+            foreach (var (size, bold) in sizes) Rasterise(size, bold);
+        });
     }
 
     private static void Collect(SceneObject o, HashSet<(int, bool)> into)
