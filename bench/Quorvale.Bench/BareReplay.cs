@@ -136,7 +136,8 @@ public static class BareReplay
         public void Target(string? texture, int size) => Ops.Add(new Op { Kind = OpKind.Target, Texture = texture, Size = size });
         public void Sky(in ViewPass pass, SkyMaterial sky) => Ops.Add(new Op { Kind = OpKind.Sky, Pass = pass, Sky = sky });
         public void Begin3D(in ViewPass pass) => Ops.Add(new Op { Kind = OpKind.Begin3D, Pass = pass });
-        public void Chunk(int chunk, bool coarse, Material material) => Ops.Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, Material = material });
+        public void Chunk(int chunk, bool coarse, Material material, int firstIndex, int indexCount) =>
+            Ops.Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, Material = material, First = firstIndex, Count = indexCount });
         public void Rain(RainEffect rain, Vector3 camera, float time) => Ops.Add(new Op { Kind = OpKind.Rain, Rain = rain, Camera = camera, Time = time });
         public void End3D() => Ops.Add(new Op { Kind = OpKind.End3D });
         public void Corners(int width, int height) => Ops.Add(new Op { Kind = OpKind.Corners, Size = width, Count = height });
@@ -247,7 +248,15 @@ public static class BareReplay
                             Raylib.BeginMode3D(op.Pass.Camera);
                             break;
                         case OpKind.Chunk:
-                            Raylib.DrawMesh(renderer.Static.MeshOf(op.Chunk, op.Coarse), op.Material, Matrix4x4.Identity);
+                            // DrawMesh for one run of the chunk's triangles.
+                            var shader = op.Material.Shader;
+                            Rlgl.EnableShader(shader.Id);
+                            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp],
+                                Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+                            Rlgl.EnableVertexArray(renderer.Static.MeshOf(op.Chunk, op.Coarse).VaoId);
+                            Rlgl.DrawVertexArrayElements(op.First, op.Count, null);
+                            Rlgl.DisableVertexArray();
+                            Rlgl.DisableShader();
                             break;
                         case OpKind.Batch:
                             var material = renderer.InstancedMaterial;

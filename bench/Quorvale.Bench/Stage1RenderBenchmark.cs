@@ -52,7 +52,7 @@ public static class Stage1RenderBenchmark
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
                           $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
         var scenery = window.Renderer.Static;
-        Console.WriteLine($"  static scenery: {scenery.ChunkCount} chunks, {scenery.VertexCount} vertices ({scenery.DrawnVertices} in the last main view), " +
+        Console.WriteLine($"  static scenery: {scenery.ChunkCount} chunks, {scenery.VertexCount} vertices ({scenery.DrawnTriangles} triangles in {scenery.DrawCalls} calls in the last main view), " +
                           $"{(scenery.Prelit ? $"pre-lit, flat shader (colours worked out {scenery.Relights} times, last {scenery.RelightMilliseconds:0.0} ms)" : "lighting shader")}; instance buffers made {window.Renderer.InstanceBufferAllocations} times");
         double perFrame = 1000.0 / Stopwatch.Frequency / (chunks.Count * Chunk);
         Console.WriteLine($"  per frame: game {window.GameTicks * perFrame:0.00} ms, drawing issued {window.DrawTicks * perFrame:0.00} ms, " +

@@ -14,8 +14,11 @@ internal interface IDrawRecorder
     void Target(string? texture, int size);
     void Sky(in ViewPass pass, SkyMaterial sky);
     void Begin3D(in ViewPass pass);
-    /// <summary>A static chunk, fine or coarse, drawn with <paramref name="material"/> (the lighting or a flat shader).</summary>
-    void Chunk(int chunk, bool coarse, Material material);
+    /// <summary>
+    /// A run of a static chunk's triangles, fine or coarse (<paramref name="indexCount"/> indices from
+    /// <paramref name="firstIndex"/> on), drawn with <paramref name="material"/> (the lighting or a flat shader).
+    /// </summary>
+    void Chunk(int chunk, bool coarse, Material material, int firstIndex, int indexCount);
     void Batch(MeshKind mesh, Vector4 colour, int shading, ReadOnlySpan<Matrix4x4> transforms);
     void Rain(RainEffect rain, Vector3 camera, float time);
     void End3D();

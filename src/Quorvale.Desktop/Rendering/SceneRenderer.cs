@@ -164,6 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
         _static.Sync(scene);
         _static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
+        // Planes are evenly lit without point lights (static or not) and fog: their grid is only there for those.
+        _static.PlainPlanes = scene.Lamps.Count == 0 && scene.Lamps.Others == 0 && !_fogPass;
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
@@ -175,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void SplitStatic(in ViewPass pass, int parts, List<int> chunks, int[] ends)
     {
-        _static.Visible(pass.Frustum, chunks);
+        _static.Visible(pass, chunks);
         long total = 0;
         foreach (int c in chunks) total += _static.VerticesOf(pass, c);
         long done = 0;
@@ -191,8 +193,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="chunks"/>[<paramref name="from"/>..<paramref name="to"/>).</summary>
     public void DrawStatic(in ViewPass pass, List<int> chunks, int from, int to)
     {
-        var material = StaticMaterial;
-        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], material, Recorder);
+        _static.BeginDraw(StaticMaterial);
+        for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], Recorder);
+        _static.EndDraw();
     }
 
     private Material StaticMaterial => !_static.Prelit ? _mergedMaterial : _fogPass ? _flatFogMaterial : _flatMaterial;

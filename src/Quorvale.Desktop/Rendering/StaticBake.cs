@@ -39,9 +39,23 @@ internal sealed class StaticShapes
 }
 
 /// <summary>
+/// A stretch of a chunk's triangles that lie close together, with their bounds (renderer space). A cluster that is
+/// one tile of a plane also has the tile as two plain triangles (<see cref="PlainFirst"/>, <see cref="PlainCount"/>
+/// indices), to draw instead wherever nothing lights the plane unevenly (no point lights, no fog): its grid is only
+/// there for those.
+/// </summary>
+internal readonly record struct StaticCluster(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max, int PlainFirst = 0, int PlainCount = 0)
+{
+    public Vector3 Centre => (Min + Max) * 0.5f;
+    public float Radius => IndexCount == 0 ? 0 : (Max - Min).Length() * 0.5f;
+}
+
+/// <summary>
 /// Merged geometry of the static shapes in one patch of the world: renderer-space positions and normals, a colour
 /// per vertex (unlit and glowing shapes get their final colour) and a flag in the first texture coordinate that says
 /// whether the vertex takes the lights. 16-bit indices, so a chunk holds at most <see cref="StaticBake.MaxVertices"/>.
+/// The triangles come in clusters (<see cref="Clusters"/>) that a camera can skip one by one; a coarse twin has the
+/// same clusters in the same order.
 /// </summary>
 internal sealed class StaticChunk
 {
@@ -54,6 +68,10 @@ internal sealed class StaticChunk
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     /// <summary>The shapes merged into this chunk.</summary>
     public readonly List<MeshShape> Shapes = new();
+    /// <summary>Consecutive stretches of the triangles, each with its bounds; together they cover every triangle.</summary>
+    public readonly List<StaticCluster> Clusters = new();
+    private int _clusterFirst = -1, _plainFirst = -1;
+    private Vector3 _clusterMin, _clusterMax;
 
     public Vector3 Centre => (Min + Max) * 0.5f;
     public float Radius => (Max - Min).Length() * 0.5f;
@@ -97,7 +115,33 @@ internal sealed class StaticChunk
         Colors[4 * v] = _r; Colors[4 * v + 1] = _g; Colors[4 * v + 2] = _b; Colors[4 * v + 3] = _a;
         Min = Vector3.Min(Min, p);
         Max = Vector3.Max(Max, p);
+        _clusterMin = Vector3.Min(_clusterMin, p);
+        _clusterMax = Vector3.Max(_clusterMax, p);
         return v - _base;
+    }
+
+    /// <summary>Closes the cluster being filled (if any) and starts the next one with the triangles that follow.</summary>
+    public void BeginCluster()
+    {
+        EndCluster();
+        _clusterFirst = IndexCount;
+        _clusterMin = new Vector3(float.MaxValue);
+        _clusterMax = new Vector3(float.MinValue);
+    }
+
+    /// <summary>The triangles that follow, up to the end of the cluster, are its plain stand-in.</summary>
+    public void BeginPlain() => _plainFirst = IndexCount;
+
+    /// <summary>Closes the cluster being filled (if any).</summary>
+    public void EndCluster()
+    {
+        if (_clusterFirst < 0) return;
+        int end = _plainFirst >= 0 ? _plainFirst : IndexCount;
+        Clusters.Add(end > _clusterFirst
+            ? new StaticCluster(_clusterFirst, end - _clusterFirst, _clusterMin, _clusterMax,
+                _plainFirst >= 0 ? _plainFirst : 0, _plainFirst >= 0 ? IndexCount - _plainFirst : 0)
+            : new StaticCluster(_clusterFirst, 0, Vector3.Zero, Vector3.Zero));
+        _clusterFirst = _plainFirst = -1;
     }
 
     /// <summary>A triangle given counter-clockwise as seen from outside the unit shape (a mirroring scale flips it back).</summary>
@@ -119,13 +163,20 @@ internal sealed class StaticChunk
 
 /// <summary>
 /// Merges static shapes into chunks by a grid over the ground, so a camera can skip the chunks it does not see.
-/// Shapes wider than a cell (the ground, the long roads) share chunks of their own. Runs once per change of the
-/// static set, never per frame.
+/// Shapes wider than a cell (the ground, the long roads) share chunks of their own. Within a chunk the shapes are
+/// ordered by a finer grid (<see cref="ClusterSize"/>), each square of it a cluster; a wide shape is a cluster of
+/// its own, and a plane one cluster per tile of at most <see cref="PlaneTile"/> × <see cref="PlaneTile"/> cells. So
+/// a camera inside a chunk, or one that sees only its edge, still skips most of what lies outside its view. Runs
+/// once per change of the static set, never per frame.
 /// </summary>
 internal static class StaticBake
 {
     public const int MaxVertices = 65535;
     public const float CellSize = 64f;
+    /// <summary>The side of a cluster's square of ground (metres).</summary>
+    public const float ClusterSize = 16f;
+    /// <summary>Larger planes are cut into tiles of at most this many grid cells a side, one cluster each.</summary>
+    public const int PlaneTile = 8;
     /// <summary>The most segments round shapes get: those of the instanced meshes.</summary>
     public const int SphereRings = 14, SphereSlices = 18, RoundSlices = 20, MinSlices = 8;
     /// <summary>How far (metres) a round outline may stray from the true curve.</summary>
@@ -152,31 +203,74 @@ internal static class StaticBake
     {
         var chunks = new List<StaticChunk>();
         var twins = new Dictionary<StaticChunk, StaticChunk>(ReferenceEqualityComparer.Instance);
-        var open = new Dictionary<(int, int), StaticChunk>();
-        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
+        // The shapes of each cell, in the order the cells first come up.
+        var cells = new Dictionary<(int, int), List<int>>();
+        var cellOrder = new List<(int, int)>();
         for (int i = 0; i < shapes.Count; i++)
         {
-            ref readonly var s = ref shapes.Items[i];
-            var key = CellOf(s.Position, s.Scale);
-            int n = ShapeParts.Of(s.Shape.Shape, s.Position, s.Rotation, s.Scale, parts);
-            int needed = 0;
-            for (int k = 0; k < n; k++) needed += VertexCount(parts[k]);
-            if (needed > MaxVertices) continue; // cannot happen with the host's segment counts
-            if (!open.TryGetValue(key, out var chunk) || chunk.VertexCount + needed > MaxVertices)
+            var key = CellOf(shapes.Items[i].Position, shapes.Items[i].Scale);
+            if (!cells.TryGetValue(key, out var members))
             {
-                chunk = new StaticChunk();
-                open[key] = chunk;
-                chunks.Add(chunk);
-                if (coarse != null) twins[chunk] = new StaticChunk();
+                cells[key] = members = new List<int>();
+                cellOrder.Add(key);
             }
-            chunk.Shapes.Add(s.Shape);
-            var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
-            bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
-            for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit, OutlineError);
-            if (coarse == null) continue;
-            var twin = twins[chunk];
-            twin.Shapes.Add(s.Shape);
-            for (int k = 0; k < n; k++) Append(twin, parts[k], color, lit, CoarseOutlineError);
+            members.Add(i);
+        }
+        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
+        var items = shapes.Items;
+        foreach (var key in cellOrder)
+        {
+            var members = cells[key];
+            bool wide = key == Wide;
+            // By cluster square, row by row, planes (clusters of their own) after the rest of their square; shapes
+            // otherwise keep the order they came in.
+            if (!wide)
+                members.Sort((p, q) =>
+                {
+                    var (px, pz) = ClusterOf(items[p].Position);
+                    var (qx, qz) = ClusterOf(items[q].Position);
+                    if (pz != qz) return pz.CompareTo(qz);
+                    if (px != qx) return px.CompareTo(qx);
+                    bool pp = items[p].Shape.Shape == ShapeKind.Plane, qp = items[q].Shape.Shape == ShapeKind.Plane;
+                    return pp != qp ? pp.CompareTo(qp) : p.CompareTo(q);
+                });
+            StaticChunk? chunk = null, twin = null;
+            (int, int) cluster = default;
+            foreach (int i in members)
+            {
+                ref readonly var s = ref items[i];
+                int n = ShapeParts.Of(s.Shape.Shape, s.Position, s.Rotation, s.Scale, parts);
+                int needed = 0;
+                for (int k = 0; k < n; k++) needed += VertexCount(parts[k]);
+                if (needed > MaxVertices) continue; // cannot happen with the host's segment counts
+                var square = wide ? (i, 0) : ClusterOf(s.Position);
+                if (chunk == null || chunk.VertexCount + needed > MaxVertices)
+                {
+                    chunk?.EndCluster();
+                    twin?.EndCluster();
+                    chunk = new StaticChunk();
+                    chunks.Add(chunk);
+                    if (coarse != null) twins[chunk] = twin = new StaticChunk();
+                    chunk.BeginCluster();
+                    twin?.BeginCluster();
+                }
+                else if (square != cluster)
+                {
+                    chunk.BeginCluster();
+                    twin?.BeginCluster();
+                }
+                // A plane's tiles are clusters of their own: what follows starts another.
+                cluster = s.Shape.Shape == ShapeKind.Plane ? (int.MinValue, i) : square;
+                chunk.Shapes.Add(s.Shape);
+                var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
+                bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
+                for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit, OutlineError);
+                if (twin == null) continue;
+                twin.Shapes.Add(s.Shape);
+                for (int k = 0; k < n; k++) Append(twin, parts[k], color, lit, CoarseOutlineError);
+            }
+            chunk?.EndCluster();
+            twin?.EndCluster();
         }
         if (coarse != null)
         {
@@ -194,11 +288,19 @@ internal static class StaticBake
     private static Engine.Core.Rgba Glow(Engine.Core.Rgba c) =>
         new(MathF.Min(c.R * 1.3f, 1f), MathF.Min(c.G * 1.3f, 1f), MathF.Min(c.B * 1.3f, 1f), c.A);
 
+    private static readonly (int, int) Wide = (int.MinValue, int.MinValue);
+
     private static (int, int) CellOf(Vector3 position, Vector3 scale)
     {
-        if (MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > CellSize) return (int.MinValue, int.MinValue);
+        if (MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) > CellSize) return Wide;
         return ((int)MathF.Floor(position.X / CellSize), (int)MathF.Floor(position.Z / CellSize));
     }
+
+    private static (int, int) ClusterOf(Vector3 position) =>
+        ((int)MathF.Floor(position.X / ClusterSize), (int)MathF.Floor(position.Z / ClusterSize));
+
+    /// <summary>Tiles a plane side of <paramref name="cells"/> is cut into.</summary>
+    private static int Tiles(int cells) => (cells + PlaneTile - 1) / PlaneTile;
 
     /// <summary>Subdivisions of a plane side or of a round shape's height for a world length.</summary>
     private static int Steps(float length, int max) => Math.Clamp((int)MathF.Ceiling(length / GridStep), 1, max);
@@ -245,7 +347,8 @@ internal static class StaticBake
         return part.Mesh switch
         {
             MeshKind.Box => 24,
-            MeshKind.Plane => (a + 1) * (b + 1),
+            // A tile's edge vertices are its own, so tiles add a row and a column each.
+            MeshKind.Plane => (a + Tiles(a)) * (b + Tiles(b)),
             MeshKind.Sphere => (b + 1) * (a + 1),
             // Side rows plus the caps (a centre and a ring each; the cone has one).
             MeshKind.Cylinder => (b + 1) * (a + 1) + 2 * (a + 2),
@@ -266,7 +369,7 @@ internal static class StaticBake
         switch (part.Mesh)
         {
             case MeshKind.Box: Box(chunk); break;
-            case MeshKind.Plane: Plane(chunk, a, b); break;
+            case MeshKind.Plane: TiledPlane(chunk, a, b); break;
             case MeshKind.Sphere: Sphere(chunk, b, a); break;
             case MeshKind.Cylinder: Round(chunk, a, b, cone: false); break;
             default: Round(chunk, a, b, cone: true); break;
@@ -321,19 +424,49 @@ internal static class StaticBake
     }
 
     /// <summary>The ground-facing plane y = 0, seen from above, in a grid of <paramref name="nx"/> × <paramref name="nz"/> cells.</summary>
-    private static void Plane(StaticChunk c, int nx, int nz)
+    private static void Plane(StaticChunk c, int nx, int nz) => PlaneCells(c, nx, nz, 0, nx, 0, nz);
+
+    /// <summary>
+    /// A plane of <paramref name="nx"/> × <paramref name="nz"/> cells in tiles of at most <see cref="PlaneTile"/> a
+    /// side, each a cluster of its own with its plain stand-in (the tile's corners as two triangles). Shared edges are
+    /// worked out from the same grid numbers on both sides, so the tiles meet without cracks.
+    /// </summary>
+    private static void TiledPlane(StaticChunk c, int nx, int nz)
     {
-        for (int j = 0; j <= nz; j++)
-            for (int i = 0; i <= nx; i++)
-                c.Vertex(new Vector3(i / (float)nx - 0.5f, 0, j / (float)nz - 0.5f), Vector3.UnitY);
-        int row = nx + 1;
-        for (int j = 0; j < nz; j++)
-            for (int i = 0; i < nx; i++)
+        for (int z0 = 0; z0 < nz; z0 += PlaneTile)
+            for (int x0 = 0; x0 < nx; x0 += PlaneTile)
             {
-                int a = j * row + i;
+                c.BeginCluster();
+                int x1 = Math.Min(nx, x0 + PlaneTile), z1 = Math.Min(nz, z0 + PlaneTile);
+                int first = PlaneCells(c, nx, nz, x0, x1, z0, z1);
+                c.BeginPlain();
+                int row = x1 - x0 + 1, far = (z1 - z0) * row;
+                c.Quad(first, first + far, first + far + row - 1, first + row - 1);
+            }
+    }
+
+    /// <summary>
+    /// Cells [<paramref name="x0"/>, <paramref name="x1"/>) × [<paramref name="z0"/>, <paramref name="z1"/>) of an
+    /// <paramref name="nx"/> × <paramref name="nz"/> plane; returns the index (within the part) of its first vertex.
+    /// </summary>
+    private static int PlaneCells(StaticChunk c, int nx, int nz, int x0, int x1, int z0, int z1)
+    {
+        int first = -1;
+        for (int j = z0; j <= z1; j++)
+            for (int i = x0; i <= x1; i++)
+            {
+                int v = c.Vertex(new Vector3(i / (float)nx - 0.5f, 0, j / (float)nz - 0.5f), Vector3.UnitY);
+                if (first < 0) first = v;
+            }
+        int row = x1 - x0 + 1;
+        for (int j = 0; j < z1 - z0; j++)
+            for (int i = 0; i < x1 - x0; i++)
+            {
+                int a = first + j * row + i;
                 // Z × X = Y: corners in the order (z0, x0), (z1, x0), (z1, x1), (z0, x1) run counter-clockwise from above.
                 c.Quad(a, a + row, a + row + 1, a + 1);
             }
+        return first;
     }
 
     private static void Sphere(StaticChunk c, int rings, int slices)

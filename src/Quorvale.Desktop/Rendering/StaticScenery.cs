@@ -5,12 +5,13 @@ using Raylib_cs;
 namespace Quorvale.Desktop.Rendering;
 
 /// <summary>
-/// The merged meshes of a scene's static shapes on the GPU, one draw call per chunk in view. Baked again only when
-/// the set of active static shapes (or the scene) changes. The sun, ambient and the static lamps are worked into the
-/// vertex colours (<see cref="Light"/>, again only when they change), so the chunks draw with a flat shader, unless
-/// a point light that is not static shines (then the lighting shader lights them).
-/// A chunk with round shapes also has a coarse twin (fewer segments), drawn wherever the chunk is so far away, or
-/// seen from so high, that the coarser outline strays less than <see cref="MaxErrorPixels"/> on screen.
+/// The merged meshes of a scene's static shapes on the GPU. Baked again only when the set of active static shapes
+/// (or the scene) changes. The sun, ambient and the static lamps are worked into the vertex colours
+/// (<see cref="Light"/>, again only when they change), so the chunks draw with a flat shader, unless a point light
+/// that is not static shines (then the lighting shader lights them). A chunk in view draws only its clusters in
+/// view, runs of neighbouring clusters in one go (<see cref="IndexRuns"/>). A chunk with round shapes also has a
+/// coarse twin (fewer segments, the same clusters); each cluster is drawn from it wherever it is so far away, or seen
+/// from so high, that the coarser outline strays less than <see cref="MaxErrorPixels"/> on screen.
 /// </summary>
 internal sealed unsafe class StaticScenery : IDisposable
 {
@@ -29,6 +30,10 @@ internal sealed unsafe class StaticScenery : IDisposable
     private bool _prelit;
     private readonly List<Vector3> _centres = new();
     private readonly List<float> _radii = new();
+    // Each chunk's clusters (of the fine mesh, whose bounds also stand for the twin's) and its twin's, if any.
+    private readonly List<StaticCluster[]> _clusters = new();
+    private readonly List<StaticCluster[]?> _coarseClusters = new();
+    private readonly IndexRuns _fineRuns = new(), _coarseRuns = new();
     private Scene? _scene;
     private ulong _signature;
     private int _count = -1;
@@ -40,8 +45,10 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// <summary>Chunk <paramref name="chunk"/>'s mesh, fine or coarse (for a benchmark's replay).</summary>
     public Mesh MeshOf(int chunk, bool coarse) => coarse && _coarseChunks[chunk] != null ? _coarseMeshes[chunk] : _meshes[chunk];
 
-    /// <summary>Vertices of the chunks last drawn (fine or coarse), for diagnostics.</summary>
-    public int DrawnVertices { get; private set; }
+    /// <summary>Triangles of the clusters last drawn (fine or coarse) since <see cref="BeginDraw"/>, for diagnostics.</summary>
+    public int DrawnTriangles { get; private set; }
+    /// <summary>Drawing calls the static scenery made since <see cref="BeginDraw"/>, for diagnostics.</summary>
+    public int DrawCalls { get; private set; }
     public int Bakes { get; private set; }
     /// <summary>How long the last bake took on the CPU (for start-up figures).</summary>
     public double BakeMilliseconds { get; private set; }
@@ -91,6 +98,9 @@ internal sealed unsafe class StaticScenery : IDisposable
             VertexCount += chunk.VertexCount;
             _centres.Add(chunk.Centre);
             _radii.Add(chunk.Radius);
+            _clusters.Add(chunk.Clusters.Count > 0 ? chunk.Clusters.ToArray() : new[] { new StaticCluster(0, chunk.IndexCount, chunk.Min, chunk.Max) });
+            // A twin is drawn cluster by cluster only if its clusters match the chunk's; else it is not used.
+            _coarseClusters.Add(twin != null && twin.Clusters.Count == chunk.Clusters.Count ? twin.Clusters.ToArray() : null);
         }
         _scene = scene.Scene;
         _signature = scene.Statics.Signature;
@@ -149,23 +159,46 @@ internal sealed unsafe class StaticScenery : IDisposable
         return mesh;
     }
 
-    /// <summary>Draws the chunks that reach into <paramref name="frustum"/> with <paramref name="material"/>'s shader.</summary>
-    public void Draw(in ViewPass pass, Material material, IDrawRecorder? recorder)
+    /// <summary>
+    /// Enables <paramref name="material"/>'s shader (a static one) with the pass's camera; chunks are drawn after it
+    /// and before <see cref="EndDraw"/>.
+    /// </summary>
+    public void BeginDraw(in Material material)
     {
-        DrawnVertices = 0;
+        DrawnTriangles = 0;
+        DrawCalls = 0;
+        _material = material;
+        Rlgl.EnableShader(material.Shader.Id);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(material.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+    }
+
+    private Material _material;
+
+    public void EndDraw()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Draws the chunks that reach into the pass's view with <paramref name="material"/>'s shader.</summary>
+    public void Draw(in ViewPass pass, in Material material, IDrawRecorder? recorder)
+    {
+        BeginDraw(material);
         // Near chunks first and the wide ones (grounds, long roads) last, so hidden pixels fail the depth test
         // before they are shaded.
         int n = 0;
         for (int i = 0; i < _meshes.Count; i++)
         {
-            if (!pass.Frustum.Sees(_centres[i], _radii[i])) continue;
+            if (!Sees(pass, _centres[i], _radii[i])) continue;
             if (n == _order.Length) { Array.Resize(ref _order, n * 2); Array.Resize(ref _orderKeys, n * 2); }
             float key = Vector3.DistanceSquared(pass.Camera.Position, _centres[i]);
             _orderKeys[n] = _radii[i] > StaticBake.CellSize ? float.MaxValue - n : key;
             _order[n++] = i;
         }
         Array.Sort(_orderKeys, _order, 0, n);
-        for (int k = 0; k < n; k++) DrawChunk(pass, _order[k], material, recorder);
+        for (int k = 0; k < n; k++) DrawChunk(pass, _order[k], recorder);
+        EndDraw();
     }
 
     private int[] _order = new int[64];
@@ -184,34 +217,76 @@ internal sealed unsafe class StaticScenery : IDisposable
         fixed (byte* c = colours) Rlgl.UpdateVertexBuffer(mesh.VboId[Mesh.VboIdIndexColors], c, chunk.VertexCount * 4, 0);
     }
 
-    /// <summary>Fills <paramref name="into"/> with the chunks that reach into <paramref name="frustum"/>, in order.</summary>
-    public void Visible(in Frustum frustum, List<int> into)
+    /// <summary>Fills <paramref name="into"/> with the chunks that reach into the pass's view, in order.</summary>
+    public void Visible(in ViewPass pass, List<int> into)
     {
         into.Clear();
         for (int i = 0; i < _meshes.Count; i++)
-            if (frustum.Sees(_centres[i], _radii[i])) into.Add(i);
+            if (Sees(pass, _centres[i], _radii[i])) into.Add(i);
     }
 
     /// <summary>The vertices the pass would draw for a chunk (of its coarse twin where that is drawn).</summary>
     public int VerticesOf(in ViewPass pass, int chunk) =>
         _coarseChunks[chunk] is { } twin && CoarseEnough(pass, chunk) ? twin.VertexCount : _chunks[chunk].VertexCount;
 
-    /// <summary>Draws one chunk (if it still exists), coarse where the pass sees it small enough.</summary>
-    public void DrawChunk(in ViewPass pass, int chunk, Material material, IDrawRecorder? recorder)
+    /// <summary>
+    /// Draws the clusters of one chunk (if it still exists) that reach into the pass's view, each from the coarse
+    /// twin where the pass sees it small enough; between <see cref="BeginDraw"/> and <see cref="EndDraw"/>.
+    /// </summary>
+    public void DrawChunk(in ViewPass pass, int chunk, IDrawRecorder? recorder)
     {
         if (chunk >= _meshes.Count) return;
-        bool coarse = _coarseChunks[chunk] != null && CoarseEnough(pass, chunk);
-        Raylib.DrawMesh(coarse ? _coarseMeshes[chunk] : _meshes[chunk], material, Matrix4x4.Identity);
-        recorder?.Chunk(chunk, coarse, material);
-        DrawnVertices += coarse ? _coarseChunks[chunk]!.VertexCount : _chunks[chunk].VertexCount;
+        var clusters = _clusters[chunk];
+        var twin = _coarseClusters[chunk];
+        _fineRuns.Clear();
+        _coarseRuns.Clear();
+        for (int k = 0; k < clusters.Length; k++)
+        {
+            ref readonly var c = ref clusters[k];
+            if (c.IndexCount == 0) continue;
+            var centre = c.Centre;
+            float radius = c.Radius;
+            if (!Sees(pass, centre, radius)) continue;
+            if (twin != null && CoarseEnough(pass, centre, radius)) Add(_coarseRuns, twin[k]);
+            else Add(_fineRuns, c);
+        }
+        Draw(chunk, coarse: false, _fineRuns, recorder);
+        Draw(chunk, coarse: true, _coarseRuns, recorder);
     }
 
-    /// <summary>Whether the coarse outline strays less than <see cref="MaxErrorPixels"/> where the pass sees the chunk nearest.</summary>
-    private bool CoarseEnough(in ViewPass pass, int chunk)
+    private void Add(IndexRuns runs, in StaticCluster c)
     {
-        float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, _centres[chunk]) - _radii[chunk]);
+        if (PlainPlanes && c.PlainCount > 0) runs.Add(c.PlainFirst, c.PlainCount);
+        else runs.Add(c.FirstIndex, c.IndexCount);
+    }
+
+    /// <summary>
+    /// Whether the pass lights every plane evenly (no point lights, no fog), so plane tiles draw as their two plain
+    /// triangles instead of their grid. Set for each pass.
+    /// </summary>
+    public bool PlainPlanes { get; set; }
+
+    private void Draw(int chunk, bool coarse, IndexRuns runs, IDrawRecorder? recorder)
+    {
+        if (runs.Count == 0) return;
+        DrawCalls += runs.Draw(coarse ? _coarseMeshes[chunk].VaoId : _meshes[chunk].VaoId);
+        DrawnTriangles += runs.Indices / 3;
+        if (recorder == null) return;
+        for (int r = 0; r < runs.Count; r++) recorder.Chunk(chunk, coarse, _material, runs.First(r), runs.CountOf(r));
+    }
+
+    /// <summary>Whether a sphere reaches into the pass's view, up to its far plane.</summary>
+    private static bool Sees(in ViewPass pass, Vector3 centre, float radius) =>
+        pass.Frustum.Sees(centre, radius) && (pass.Map || Vector3.DistanceSquared(pass.Camera.Position, centre) <= (pass.Far + radius) * (pass.Far + radius));
+
+    /// <summary>Whether the coarse outline strays less than <see cref="MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
+    private static bool CoarseEnough(in ViewPass pass, Vector3 centre, float radius)
+    {
+        float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
         return StaticBake.CoarseOutlineError * pass.PixelsPerMetre / distance <= MaxErrorPixels;
     }
+
+    private bool CoarseEnough(in ViewPass pass, int chunk) => CoarseEnough(pass, _centres[chunk], _radii[chunk]);
 
     private void Unload()
     {
@@ -224,6 +299,8 @@ internal sealed unsafe class StaticScenery : IDisposable
         VertexCount = 0;
         _centres.Clear();
         _radii.Clear();
+        _clusters.Clear();
+        _coarseClusters.Clear();
     }
 
     public void Dispose() => Unload();

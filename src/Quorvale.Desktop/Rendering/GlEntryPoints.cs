@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quorvale.Desktop.Rendering;
+
+/// <summary>
+/// GL calls the drawing layer does not wrap. The window library loads the GL entry points when the window opens and
+/// keeps each in an exported pointer; a pointer it lacks (another build of the library) reads as null.
+/// </summary>
+internal static unsafe class GlEntryPoints
+{
+    private static bool _looked;
+    private static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> _multiDrawElements;
+    private static delegate* unmanaged[Cdecl]<void> _flush;
+
+    /// <summary>glMultiDrawElements, or null.</summary>
+    public static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> MultiDrawElements
+    {
+        get { Look(); return _multiDrawElements; }
+    }
+
+    /// <summary>glFlush, or null.</summary>
+    public static delegate* unmanaged[Cdecl]<void> Flush
+    {
+        get { Look(); return _flush; }
+    }
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return;
+        _multiDrawElements = (delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void>)Pointer(library, "glad_glMultiDrawElements");
+        _flush = (delegate* unmanaged[Cdecl]<void>)Pointer(library, "glad_glFlush");
+    }
+
+    private static nint Pointer(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out var slot) && slot != 0 ? *(nint*)slot : 0;
+}
