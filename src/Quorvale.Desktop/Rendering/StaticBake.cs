@@ -137,10 +137,10 @@ internal sealed class StaticChunk
     {
         if (_clusterFirst < 0) return;
         int end = _plainFirst >= 0 ? _plainFirst : IndexCount;
-        Clusters.Add(end > _clusterFirst
-            ? new StaticCluster(_clusterFirst, end - _clusterFirst, _clusterMin, _clusterMax,
-                _plainFirst >= 0 ? _plainFirst : 0, _plainFirst >= 0 ? IndexCount - _plainFirst : 0)
-            : new StaticCluster(_clusterFirst, 0, Vector3.Zero, Vector3.Zero));
+        // An empty one (nothing came before the next began) is left out; a twin leaves out the same ones.
+        if (end > _clusterFirst)
+            Clusters.Add(new StaticCluster(_clusterFirst, end - _clusterFirst, _clusterMin, _clusterMax,
+                _plainFirst >= 0 ? _plainFirst : 0, _plainFirst >= 0 ? IndexCount - _plainFirst : 0));
         _clusterFirst = _plainFirst = -1;
     }
 

@@ -96,11 +96,13 @@ internal sealed unsafe class StaticScenery : IDisposable
             _coarseChunks.Add(twin);
             _coarseMeshes.Add(twin != null ? Upload(twin) : default);
             VertexCount += chunk.VertexCount;
-            _centres.Add(chunk.Centre);
-            _radii.Add(chunk.Radius);
-            _clusters.Add(chunk.Clusters.Count > 0 ? chunk.Clusters.ToArray() : new[] { new StaticCluster(0, chunk.IndexCount, chunk.Min, chunk.Max) });
-            // A twin is drawn cluster by cluster only if its clusters match the chunk's; else it is not used.
-            _coarseClusters.Add(twin != null && twin.Clusters.Count == chunk.Clusters.Count ? twin.Clusters.ToArray() : null);
+            // Culled by bounds that hold the twin too.
+            var (min, max) = twin != null ? (Vector3.Min(chunk.Min, twin.Min), Vector3.Max(chunk.Max, twin.Max)) : (chunk.Min, chunk.Max);
+            _centres.Add((min + max) * 0.5f);
+            _radii.Add((max - min).Length() * 0.5f);
+            var (clusters, twinClusters) = CullingClusters(chunk, twin);
+            _clusters.Add(clusters);
+            _coarseClusters.Add(twinClusters);
         }
         _scene = scene.Scene;
         _signature = scene.Statics.Signature;
@@ -236,10 +238,39 @@ internal sealed unsafe class StaticScenery : IDisposable
     public void DrawChunk(in ViewPass pass, int chunk, IDrawRecorder? recorder)
     {
         if (chunk >= _meshes.Count) return;
-        var clusters = _clusters[chunk];
-        var twin = _coarseClusters[chunk];
-        _fineRuns.Clear();
-        _coarseRuns.Clear();
+        PickRuns(pass, _clusters[chunk], _coarseClusters[chunk], PlainPlanes, _fineRuns, _coarseRuns);
+        Draw(chunk, coarse: false, _fineRuns, recorder);
+        Draw(chunk, coarse: true, _coarseRuns, recorder);
+    }
+
+    /// <summary>
+    /// The clusters a chunk is culled by: its own, each widened to hold its twin's too (the coarse outline may stray
+    /// a little outside the fine one), and the twin's, or null where the chunk has no twin or one whose clusters do
+    /// not match (then the twin is not drawn).
+    /// </summary>
+    public static (StaticCluster[] Clusters, StaticCluster[]? Twin) CullingClusters(StaticChunk chunk, StaticChunk? twin)
+    {
+        if (chunk.Clusters.Count == 0) return (new[] { new StaticCluster(0, chunk.IndexCount, chunk.Min, chunk.Max) }, null);
+        var clusters = chunk.Clusters.ToArray();
+        if (twin == null || twin.Clusters.Count != clusters.Length) return (clusters, null);
+        var twins = twin.Clusters.ToArray();
+        for (int k = 0; k < clusters.Length; k++)
+            if (clusters[k].IndexCount > 0 && twins[k].IndexCount > 0)
+                clusters[k] = clusters[k] with { Min = Vector3.Min(clusters[k].Min, twins[k].Min), Max = Vector3.Max(clusters[k].Max, twins[k].Max) };
+        return (clusters, twins);
+    }
+
+    /// <summary>
+    /// The runs of a chunk's index buffers the pass draws: each of its <paramref name="clusters"/> that reaches into
+    /// the view goes to <paramref name="coarse"/> (as its <paramref name="twin"/>'s cluster) where the coarse outline
+    /// is fine enough there, else to <paramref name="fine"/>; a plane tile as its two plain triangles with
+    /// <paramref name="plainPlanes"/>.
+    /// </summary>
+    public static void PickRuns(in ViewPass pass, StaticCluster[] clusters, StaticCluster[]? twin, bool plainPlanes,
+        IndexRuns fine, IndexRuns coarse)
+    {
+        fine.Clear();
+        coarse.Clear();
         for (int k = 0; k < clusters.Length; k++)
         {
             ref readonly var c = ref clusters[k];
@@ -247,16 +278,14 @@ internal sealed unsafe class StaticScenery : IDisposable
             var centre = c.Centre;
             float radius = c.Radius;
             if (!Sees(pass, centre, radius)) continue;
-            if (twin != null && CoarseEnough(pass, centre, radius)) Add(_coarseRuns, twin[k]);
-            else Add(_fineRuns, c);
+            if (twin != null && CoarseEnough(pass, centre, radius)) Add(coarse, twin[k], plainPlanes);
+            else Add(fine, c, plainPlanes);
         }
-        Draw(chunk, coarse: false, _fineRuns, recorder);
-        Draw(chunk, coarse: true, _coarseRuns, recorder);
     }
 
-    private void Add(IndexRuns runs, in StaticCluster c)
+    private static void Add(IndexRuns runs, in StaticCluster c, bool plainPlanes)
     {
-        if (PlainPlanes && c.PlainCount > 0) runs.Add(c.PlainFirst, c.PlainCount);
+        if (plainPlanes && c.PlainCount > 0) runs.Add(c.PlainFirst, c.PlainCount);
         else runs.Add(c.FirstIndex, c.IndexCount);
     }
 
