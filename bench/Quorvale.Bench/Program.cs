@@ -12,7 +12,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
     ("startup", "where the time to the first frame goes: scene build, window and shaders, static bake, first frame (needs a display)", StartupBenchmark.Run),
-    ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (needs a display)", BareWindow.Run),
+    ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (--single-sampled: without asking for multisampling; needs a display)", BareWindow.Run),
     ("hud", "Stage_1's HUD at 4:3, 16:9 and 21:9, a bay with its hint, reverse by the brake, the city's edges (--cards: the complete card too; needs a display)", HudShots.Run),
     ("histogram", "frame times at the 60-fps cap while the autopilot drives Stage_1 for 60 s in each look (needs a display)", FrameHistogram.Run),
     ("replay", "the game's frame against a bare raylib loop replaying the same recorded frames, with the ratio (needs a display)", BareReplay.Run),
