@@ -4,10 +4,12 @@ using Quorvale.Engine.AdNetwork;
 namespace Quorvale.Desktop;
 
 /// <summary>
-/// The executable's options, read with System.CommandLine. <see cref="Parse"/> never prints and never exits:
+/// The executable's options, read with System.CommandLine (the plain forms a player or a script uses are read
+/// without it: see <see cref="TryReadPlain"/>). <see cref="Parse"/> never prints and never exits:
 /// <see cref="Error"/> is null for a run, "" when help or the version was asked for (<see cref="Message"/> holds the
 /// text, exit code 0), otherwise the first problem (exit code 2).
-/// To add an option: declare it below, add it to <see cref="BuildCommand"/>, and read it in <see cref="Parse"/>.
+/// To add an option: declare it below, add it to <see cref="BuildCommand"/>, read it in <see cref="ParseFully"/> and
+/// in <see cref="TryReadPlain"/>.
 /// </summary>
 public sealed class CommandLine
 {
@@ -85,7 +87,52 @@ public sealed class CommandLine
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "quorvale");
     }
 
-    public static CommandLine Parse(string[] args)
+    public static CommandLine Parse(string[] args) => TryReadPlain(args) ?? ParseFully(args);
+
+    /// <summary>
+    /// Reads the plain forms without loading the option library, which costs a noticeable share of the start-up:
+    /// each option at most once, as `--name value` or a bare switch, with a value that needs no more checking than
+    /// the library's. Null for anything else (help, a mistake, `--name=value`, a switch given a value, a value that
+    /// starts with '-' or '@'), which <see cref="ParseFully"/> then reads, with the library's help and errors.
+    /// </summary>
+    internal static CommandLine? TryReadPlain(string[] args)
+    {
+        var c = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name)) return null;
+            switch (name)
+            {
+                case "--headless": c.Headless = true; continue;
+                case "--no-antialias": c.NoAntialias = true; continue;
+                case "--fixed-step": c.FixedStep = true; continue;
+            }
+            if (i + 1 >= args.Length || args[i + 1] is not { Length: > 0 } value || value[0] is '-' or '@') return null;
+            i++;
+            switch (name)
+            {
+                case "--data-dir": c.DataDir = value; break;
+                case "--scene": c.Scene = value; break;
+                case "--script": c.Script = value; break;
+                case "--screenshot": c.Screenshot = value; break;
+                case "--frames":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+                    c.Frames = n;
+                    break;
+                case "--ads":
+                    if (Array.IndexOf(AdNetworkModes.OptionNames, value) < 0 || !AdNetworkModes.TryParse(value, out var mode)) return null;
+                    c.Ads = mode;
+                    break;
+                default: return null;
+            }
+        }
+        return c;
+    }
+
+    /// <summary>Reads the command line with the option library: every form it takes, help, the version and errors.</summary>
+    internal static CommandLine ParseFully(string[] args)
     {
         var c = new CommandLine();
         ParseResult r = Command.Parse(args);

@@ -44,6 +44,44 @@ public sealed class CommandLineTests
     public void The_ad_network_mode_comes_from_ads_or_from_how_the_game_runs(string[] args, AdNetworkMode mode) =>
         Assert.Equal(mode, CommandLine.Parse(args).AdsModeFor());
 
+    public static TheoryData<string[], bool> Forms() => new()
+    {
+        // Read without the option library.
+        { [], true },
+        { ["--data-dir", "/d", "--scene", "Stage_1", "--frames", "1"], true },
+        { ["--scene", "Diagnostics", "--headless", "--script", "s.txt", "--ads", "none", "--no-antialias", "--fixed-step"], true },
+        { ["--screenshot", "a b.png", "--frames", "007", "--data-dir", "x=y"], true },
+        // Everything else is the library's.
+        { ["--scene=Stage_1"], false },
+        { ["--scene", "A", "--scene", "B"], false },
+        { ["--headless", "true"], false },
+        { ["--headless", "false"], false },
+        { ["--data-dir", ""], false },
+        { ["--data-dir", "-d"], false },
+        { ["--scene", "@list.rsp"], false },
+        { ["--frames", "+3"], false },
+        { ["--frames", "99999999999"], false },
+        { ["--ads", "Fill"], false },
+        { ["--Scene", "Splash"], false },
+        { ["--scene"], false },
+        { ["-h"], false },
+        { ["--version"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_plain_reading_agrees_with_the_library_and_leaves_it_the_rest(string[] args, bool plain)
+    {
+        var fast = CommandLine.TryReadPlain(args);
+        Assert.Equal(plain, fast != null);
+        if (fast == null) return;
+        var full = CommandLine.ParseFully(args);
+        Assert.Null(full.Error);
+        Assert.Equal(
+            (full.DataDir, full.Scene, full.Headless, full.Script, full.Screenshot, full.Frames, full.NoAntialias, full.FixedStep, full.Ads),
+            (fast.DataDir, fast.Scene, fast.Headless, fast.Script, fast.Screenshot, fast.Frames, fast.NoAntialias, fast.FixedStep, fast.Ads));
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
