@@ -104,18 +104,19 @@ internal static class StageHud
             }
         }
 
-        // ---- panels ----
+        // ---- panels: the arrow keys and Enter work each card while it is up ----
+        var keys = CardKeys.Navigator(scene);
         var pause = Card(scene, hud, "pausemenu_panal", "Paused", "The clock is stopped.", out var pauseCard);
-        CardButton(scene, pauseCard, "ResumeButton", "Resume", 0, UiFactory.Green, manager.OnResume);
+        CardKeys.Add(keys, pause, CardButton(scene, pauseCard, "ResumeButton", "Resume", 0, UiFactory.Green, manager.OnResume));
         CardButton(scene, pauseCard, "PauseRestartButton", "Restart", 1, UiFactory.Orange, manager.Restart);
         CardButton(scene, pauseCard, "PauseMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
 
         var timeUp = Card(scene, hud, "TimeUp", "Time's up!", texts.TimeUpLine, out var timeUpCard);
-        CardButton(scene, timeUpCard, "TimeUpRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
+        CardKeys.Add(keys, timeUp, CardButton(scene, timeUpCard, "TimeUpRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart));
         CardButton(scene, timeUpCard, "TimeUpMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
 
         var failed = Card(scene, hud, "LevelFailed", "Level failed", "Give it another go.", out var failedCard);
-        CardButton(scene, failedCard, "FailedRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart);
+        CardKeys.Add(keys, failed, CardButton(scene, failedCard, "FailedRestartButton", "Try again", 0, UiFactory.Orange, manager.Restart));
         CardButton(scene, failedCard, "FailedMenuButton", "Menu", 1, UiFactory.Blue, manager.OnMenu);
 
         bool last = level >= stage.LevelCount;
@@ -123,7 +124,8 @@ internal static class StageHud
             last ? texts.LastLevelLine : texts.CompleteLine, out var completeCard);
         var next = CardButton(scene, completeCard, "NextLevelButton", "Next level", 0, UiFactory.Green, manager.next_level_Day);
         if (last) next.Owner.SetActive(false);
-        CardButton(scene, completeCard, "CompleteRestartButton", "Play again", 1, UiFactory.Orange, manager.Restart);
+        var again = CardButton(scene, completeCard, "CompleteRestartButton", "Play again", 1, UiFactory.Orange, manager.Restart);
+        CardKeys.Add(keys, complete, last ? again : next);
         CardButton(scene, completeCard, "CompleteMenuButton", "Menu", 2, UiFactory.Blue, manager.OnMenu);
         var stats = UiFactory.Text(scene, completeCard, "CompleteStats", "", Anchor.Bottom, new Vector2(0, -18), new Vector2(520, 34), 26, bold: true);
 

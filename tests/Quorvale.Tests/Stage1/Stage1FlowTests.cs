@@ -152,6 +152,54 @@ public sealed class Stage1FlowTests
         Assert.True(f.Parts.LevelObjects[0].ActiveSelf);
     }
 
+    [Theory]
+    // card, how it comes up, the button that has the focus, the button one Down below it, what Enter then does
+    [InlineData("Stage_1", 3, "pause", "ResumeButton", "PauseRestartButton", "resume")]
+    [InlineData("Stage_1", 3, "timeUp", "TimeUpRestartButton", "TimeUpMenuButton", "restart")]
+    [InlineData("Stage_1", 3, "complete", "NextLevelButton", "CompleteRestartButton", "next")]
+    [InlineData("Stage_1", 10, "complete", "CompleteRestartButton", "CompleteMenuButton", "restart")]
+    [InlineData("Stage_3", 2, "pause", "ResumeButton", "PauseRestartButton", "resume")]
+    public void Every_card_of_a_stage_works_from_the_keyboard(string stage, int level, string card, string focused, string below, string enter)
+    {
+        using var f = new CityStageFixture(level, stage: stage);
+        var parts = f.Parts;
+        switch (card)
+        {
+            case "pause": f.Host.PressKey(Key.Back); break;
+            case "timeUp": parts.Timer!.gameTimer = 0.05f; f.Host.RunFrames(3); break;
+            case "complete": parts.Manager!.levelcomplete(); break;
+        }
+        f.Host.Frame();
+        var ui = f.Host.Runtime.Ui;
+        Assert.Equal(focused, ui.Focused?.Owner.Name);
+        f.Host.PressKey(Key.Down);
+        Assert.Equal(below, ui.Focused?.Owner.Name);
+        f.Host.PressKey(Key.Up);
+        Assert.Equal(focused, ui.Focused?.Owner.Name);
+        f.Host.PressKey(Key.Enter);
+        switch (enter)
+        {
+            case "resume":
+                Assert.False(parts.PausePanel.ActiveSelf);
+                Assert.Equal(1f, f.Host.Runtime.Time.Scale);
+                Assert.Null(ui.Focused);
+                // With the card gone the arrow keys drive again.
+                var start = f.Car.Position;
+                f.Host.KeyDown(Key.Up);
+                f.Host.Advance(1f);
+                f.Host.KeyUp(Key.Up);
+                Assert.True(System.Numerics.Vector3.Distance(start, f.Car.Position) > 1f);
+                Assert.Null(ui.Focused);
+                break;
+            case "restart":
+                Assert.True(f.Scene.FindByName("LoadingImagerestart")?.ActiveSelf);
+                break;
+            case "next":
+                Assert.True(f.Scene.FindByName("LoadingImage")?.ActiveSelf);
+                break;
+        }
+    }
+
     [Fact]
     public void The_last_level_offers_no_next_level()
     {
