@@ -49,7 +49,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         string renderer = GlInfo.Renderer();
         bool software = GlInfo.IsSoftware(renderer);
         if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
-        if (askMultisampling && software)
+        bool switchedOff = askMultisampling && software;
+        if (switchedOff)
         {
             // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled now, and
             // open the next window without the multisampled framebuffer.
@@ -58,7 +59,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         }
         else if (antialias && rememberedSoftware && !software)
             runtime.Log.Write($"The driver ({renderer}) draws on the GPU now: anti-aliasing comes back at the next start.");
-        runtime.Log.Write($"Window: renderer '{renderer}', {GlInfo.SamplesPerPixel()} sample(s) per pixel.");
+        runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(GlInfo.SamplesPerPixel(), switchedOff)}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
         _input.ExtraKeys = _settings.ExtraKeys;
@@ -79,6 +80,15 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             if (_audio != null) runtime.Audio.Backend = _audio;
         }
     }
+
+    /// <summary>
+    /// How the window draws, for the log: the driver reports 0 samples for a single-sampled framebuffer, and a
+    /// multisampled one with multisampling switched off still draws one sample per pixel.
+    /// </summary>
+    internal static string SamplingLine(int framebufferSamples, bool multisamplingSwitchedOff) =>
+        framebufferSamples <= 1 ? "1 sample per pixel"
+        : multisamplingSwitchedOff ? $"1 sample per pixel (the framebuffer holds {framebufferSamples} until the next start)"
+        : $"{framebufferSamples} samples per pixel";
 
     /// <summary>
     /// Opens the native window (1280×720, resizable), which takes most of the start-up: the program calls it early, while

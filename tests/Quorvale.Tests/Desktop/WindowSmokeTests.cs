@@ -135,12 +135,13 @@ public sealed class WindowSmokeTests
         var opened = File.ReadAllLines(log).Last(l => l.Contains("Window: renderer"));
         if (!opened.Contains("llvmpipe") && !opened.Contains("softpipe")) return; // a GPU driver: nothing to remember
         Assert.Contains("anti-aliasing is off", File.ReadAllText(log));
+        Assert.Matches(@", 1 sample per pixel( \(the framebuffer holds \d+ until the next start\))?\.$", opened);
         Assert.Contains("\"software_renderer\": 1", File.ReadAllText(Path.Combine(desktop.DataDir, "prefs.json")));
 
         var second = desktop.Run("--scene Diagnostics --frames 2");
         Assert.True(second.Code == 0, second.Output);
         var reopened = File.ReadAllLines(log).Last(l => l.Contains("Window: renderer"));
-        Assert.Matches(@", [01] sample\(s\) per pixel", reopened);
+        Assert.EndsWith(", 1 sample per pixel.", reopened);
     }
 
     [Fact]
