@@ -6,6 +6,7 @@ using Quorvale.Desktop.Lifetime;
 using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Scenes;
@@ -50,6 +51,9 @@ public static class DesktopProgram
         }
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
+        // A window run reads its build list and its start stage's files on another thread while the preferences load.
+        string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
+        Task<BuildList>? buildAhead = cl.Headless ? null : Task.Run(() => GameBuild.ReadAhead(scene, log));
         PreferencesStore? prefs = null;
         using var crash = new CrashReport(log, () => prefs);
         try
@@ -62,8 +66,7 @@ public static class DesktopProgram
             var adsMode = cl.AdsModeFor();
             // A window's live-like network draws afresh each run; every other mode repeats exactly.
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
-            string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
-            int code = cl.Headless ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, prefs, log, services);
+            int code = buildAhead == null ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, buildAhead, prefs, log, services);
             code = Finish(signals.Received ? ExitCodes.Ok : code, prefs);
             StartupTimeline.Mark("saved and closed");
             return code;
@@ -98,14 +101,14 @@ public static class DesktopProgram
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
+    private static int RunWindow(CommandLine cl, string scene, Task<BuildList> buildAhead, PreferencesStore prefs, DebugLog log, AppServices services)
     {
         var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
         services.Share = share;
         // A name outside the fixed lists may be a stage folder or a mistake: look it up before any window opens, so a
         // wrong one gets its clear error without a window flashing up.
-        var build = GameBuild.SurelyHas(scene) ? null : GameBuild.Create(log);
+        var build = GameBuild.SurelyHas(scene) ? null : buildAhead.GetAwaiter().GetResult();
         if (build != null && build.IndexOf(scene) < 0)
         {
             using var lookup = new GameRuntime(build, prefs, log, services);
@@ -116,7 +119,7 @@ public static class DesktopProgram
         var ahead = Task.Run(() =>
         {
             GameRuntime runtime;
-            try { runtime = new GameRuntime(build ?? GameBuild.Create(log), prefs, log, services); }
+            try { runtime = new GameRuntime(build ?? buildAhead.GetAwaiter().GetResult(), prefs, log, services); }
             catch (Exception e) { made.SetException(e); throw; }
             made.SetResult(runtime);
             StartupTimeline.Mark("worker: runtime made");

@@ -34,16 +34,29 @@ public static class GameBuild
     /// <param name="contentRoot">Another content folder to take the stages from (tools and tests); content/ by default.</param>
     public static BuildList Create(DebugLog? log = null, string? contentRoot = null)
     {
-        lock (Gate) return CreateList(log, contentRoot);
+        lock (Gate) return CreateList(log, contentRoot, new Dictionary<string, string>());
+    }
+
+    /// <summary>
+    /// The build list, with the content files of <paramref name="scene"/> already read into the content cache when
+    /// it is a stage, so that building it later parses nothing (the desktop program calls this on another thread
+    /// while it reads the preferences).
+    /// </summary>
+    public static BuildList ReadAhead(string scene, DebugLog log)
+    {
+        var stages = new Dictionary<string, string>();
+        BuildList list;
+        lock (Gate) list = CreateList(log, null, stages);
+        if (stages.TryGetValue(scene, out var folder)) StageContent.Load(folder, log);
+        return list;
     }
 
     private static readonly object Gate = new();
 
-    private static BuildList CreateList(DebugLog? log, string? contentRoot)
+    /// <param name="stages">Filled with the stages of this list, scene name to folder (a full path when the content is taken from elsewhere).</param>
+    private static BuildList CreateList(DebugLog? log, string? contentRoot, Dictionary<string, string> stages)
     {
         SceneCatalog.RegisterAll();
-        // The stages of this list, scene name to folder (a full path when the content is taken from elsewhere).
-        var stages = new Dictionary<string, string>();
         var extraStages = new List<string>();
         foreach (var name in StageContent.Folders(contentRoot))
         {

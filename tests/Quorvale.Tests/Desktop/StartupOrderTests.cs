@@ -24,6 +24,13 @@ public sealed class StartupOrderTests
     [InlineData("")]
     public void Other_names_are_looked_up_in_the_build_list(string name) => Assert.False(GameBuild.SurelyHas(name));
 
+    [Theory]
+    [InlineData("Stage_1")]
+    [InlineData("Splash")]
+    [InlineData("Stage_9")]
+    public void The_list_read_ahead_is_the_build_list(string scene) =>
+        Assert.Equal(GameBuild.Create().Names, GameBuild.ReadAhead(scene, new Quorvale.Engine.Services.DebugLog()).Names);
+
     [WindowFact]
     public void A_scene_the_build_lacks_gets_its_error_and_a_known_one_draws_its_frame()
     {
