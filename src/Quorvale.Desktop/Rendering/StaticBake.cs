@@ -39,12 +39,14 @@ internal sealed class StaticShapes
 }
 
 /// <summary>
-/// A stretch of a chunk's triangles that lie close together, with their bounds (renderer space). A cluster that is
+/// A stretch of a chunk's triangles that lie close together, with their bounds (renderer space) and how far (metres)
+/// its round outlines stray from the true curves at most (<see cref="OutlineError"/>). A cluster that is
 /// one tile of a plane also has the tile as two plain triangles (<see cref="PlainFirst"/>, <see cref="PlainCount"/>
 /// indices), to draw instead wherever nothing lights the plane unevenly (no point lights, no fog): its grid is only
 /// there for those.
 /// </summary>
-internal readonly record struct StaticCluster(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max, int PlainFirst = 0, int PlainCount = 0)
+internal readonly record struct StaticCluster(int FirstIndex, int IndexCount, Vector3 Min, Vector3 Max, int PlainFirst = 0, int PlainCount = 0,
+    float OutlineError = 0)
 {
     public Vector3 Centre => (Min + Max) * 0.5f;
     public float Radius => IndexCount == 0 ? 0 : (Max - Min).Length() * 0.5f;
@@ -72,6 +74,7 @@ internal sealed class StaticChunk
     public readonly List<StaticCluster> Clusters = new();
     private int _clusterFirst = -1, _plainFirst = -1;
     private Vector3 _clusterMin, _clusterMax;
+    private float _clusterError;
 
     public Vector3 Centre => (Min + Max) * 0.5f;
     public float Radius => (Max - Min).Length() * 0.5f;
@@ -127,7 +130,11 @@ internal sealed class StaticChunk
         _clusterFirst = IndexCount;
         _clusterMin = new Vector3(float.MaxValue);
         _clusterMax = new Vector3(float.MinValue);
+        _clusterError = 0;
     }
+
+    /// <summary>A part of the cluster being filled strays this far (metres) from its true outline.</summary>
+    public void NoteOutlineError(float metres) => _clusterError = MathF.Max(_clusterError, metres);
 
     /// <summary>The triangles that follow, up to the end of the cluster, are its plain stand-in.</summary>
     public void BeginPlain() => _plainFirst = IndexCount;
@@ -140,7 +147,7 @@ internal sealed class StaticChunk
         // An empty one (nothing came before the next began) is left out; a twin leaves out the same ones.
         if (end > _clusterFirst)
             Clusters.Add(new StaticCluster(_clusterFirst, end - _clusterFirst, _clusterMin, _clusterMax,
-                _plainFirst >= 0 ? _plainFirst : 0, _plainFirst >= 0 ? IndexCount - _plainFirst : 0));
+                _plainFirst >= 0 ? _plainFirst : 0, _plainFirst >= 0 ? IndexCount - _plainFirst : 0, _clusterError));
         _clusterFirst = _plainFirst = -1;
     }
 
@@ -341,6 +348,26 @@ internal static class StaticBake
         return Math.Clamp((int)MathF.Ceiling(n), MinSlices, max);
     }
 
+    /// <summary>
+    /// How far (metres) the part's faces fall inside its true curve at the segments <see cref="Detail"/> gives it:
+    /// about <paramref name="error"/>, often less (the fewest segments a round shape gets are still plenty for a
+    /// small one), more only for a shape so large that it runs out of segments.
+    /// </summary>
+    public static float ActualOutlineError(in ShapePart part, float error = OutlineError)
+    {
+        float x = AxisLength(part.World, 0), y = AxisLength(part.World, 1), z = AxisLength(part.World, 2);
+        var (a, b) = Detail(part, error);
+        // A chord across 2π/n of a circle of radius r misses the arc by r(1 − cos(π/n)).
+        static float Sag(float radius, float steps) => radius * (1 - MathF.Cos(MathF.PI / steps));
+        return part.Mesh switch
+        {
+            // Slices round the full turn, rings over half of it; a face's middle lies short by about both.
+            MeshKind.Sphere => Sag(MathF.Max(x, MathF.Max(y, z)) / 2, a) + Sag(MathF.Max(x, MathF.Max(y, z)) / 2, 2 * b),
+            MeshKind.Cylinder or MeshKind.Cone => Sag(MathF.Max(x, z) / 2, a),
+            _ => 0f,
+        };
+    }
+
     public static int VertexCount(in ShapePart part, float error = OutlineError)
     {
         var (a, b) = Detail(part, error);
@@ -364,6 +391,7 @@ internal static class StaticBake
         if (!Matrix4x4.Invert(world, out var inverse)) inverse = Matrix4x4.Identity;
         bool mirrored = world.GetDeterminant() < 0;
         chunk.Begin(world, Matrix4x4.Transpose(inverse), color, lit, mirrored);
+        chunk.NoteOutlineError(ActualOutlineError(part, error));
         int before = chunk.VertexCount;
         var (a, b) = Detail(part, error);
         switch (part.Mesh)

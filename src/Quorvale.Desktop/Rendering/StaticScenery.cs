@@ -11,7 +11,8 @@ namespace Quorvale.Desktop.Rendering;
 /// that is not static shines (then the lighting shader lights them). A chunk in view draws only its clusters in
 /// view, runs of neighbouring clusters in one go (<see cref="IndexRuns"/>). A chunk with round shapes also has a
 /// coarse twin (fewer segments, the same clusters); each cluster is drawn from it wherever it is so far away, or seen
-/// from so high, that the coarser outline strays less than <see cref="MaxErrorPixels"/> on screen.
+/// from so high, that the twin's outline strays less than <see cref="MaxErrorPixels"/> on screen (by what its
+/// segments really miss: the fewest segments a round shape gets keep a small one well within the coarse error).
 /// </summary>
 internal sealed unsafe class StaticScenery : IDisposable
 {
@@ -278,7 +279,7 @@ internal sealed unsafe class StaticScenery : IDisposable
             var centre = c.Centre;
             float radius = c.Radius;
             if (!Sees(pass, centre, radius)) continue;
-            if (twin != null && CoarseEnough(pass, centre, radius)) Add(coarse, twin[k], plainPlanes);
+            if (twin != null && FineEnough(pass, centre, radius, twin[k].OutlineError)) Add(coarse, twin[k], plainPlanes);
             else Add(fine, c, plainPlanes);
         }
     }
@@ -308,14 +309,14 @@ internal sealed unsafe class StaticScenery : IDisposable
     private static bool Sees(in ViewPass pass, Vector3 centre, float radius) =>
         pass.Frustum.Sees(centre, radius) && (pass.Map || Vector3.DistanceSquared(pass.Camera.Position, centre) <= (pass.Far + radius) * (pass.Far + radius));
 
-    /// <summary>Whether the coarse outline strays less than <see cref="MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
-    private static bool CoarseEnough(in ViewPass pass, Vector3 centre, float radius)
+    /// <summary>Whether an outline <paramref name="error"/> (metres) off covers at most <see cref="MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
+    private static bool FineEnough(in ViewPass pass, Vector3 centre, float radius, float error)
     {
         float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
-        return StaticBake.CoarseOutlineError * pass.PixelsPerMetre / distance <= MaxErrorPixels;
+        return error * pass.PixelsPerMetre / distance <= MaxErrorPixels;
     }
 
-    private bool CoarseEnough(in ViewPass pass, int chunk) => CoarseEnough(pass, _centres[chunk], _radii[chunk]);
+    private bool CoarseEnough(in ViewPass pass, int chunk) => FineEnough(pass, _centres[chunk], _radii[chunk], StaticBake.CoarseOutlineError);
 
     private void Unload()
     {

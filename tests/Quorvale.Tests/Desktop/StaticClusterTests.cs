@@ -183,3 +183,46 @@ public sealed class StaticClusterTests
         return false;
     }
 }
+
+/// <summary>The outline error the bake reports for a round shape, by which a cluster picks its level of detail.</summary>
+public sealed class OutlineErrorTests
+{
+    [Theory]
+    [InlineData(ShapeKind.Sphere, 0.6f)]
+    [InlineData(ShapeKind.Sphere, 3.5f)]
+    [InlineData(ShapeKind.Sphere, 14f)]
+    [InlineData(ShapeKind.Cylinder, 0.5f)]
+    [InlineData(ShapeKind.Cylinder, 9f)]
+    [InlineData(ShapeKind.Cone, 4f)]
+    public void The_reported_error_bounds_how_far_the_faces_fall_inside_the_true_shape_and_is_not_far_above_it(ShapeKind kind, float diameter)
+    {
+        foreach (float nominal in new[] { StaticBake.OutlineError, StaticBake.CoarseOutlineError })
+        {
+            var list = new StaticShapes();
+            list.Clear();
+            list.Add(new MeshShape { Shape = kind, Static = true }, Vector3.Zero, Quaternion.Identity, new Vector3(diameter, kind == ShapeKind.Sphere ? diameter : 3, diameter));
+            var coarse = new List<StaticChunk?>();
+            var chunks = StaticBake.Build(list, coarse);
+            // The coarse twin, where the shape has one (a thin post may already be as coarse as it gets).
+            var chunk = nominal == StaticBake.OutlineError ? chunks[0] : coarse[0] ?? chunks[0];
+            float reported = Assert.Single(chunk.Clusters).OutlineError;
+            Assert.True(reported > 0);
+
+            // How far the middle of each side face lies inside the true surface (round the axis for cylinders and cones).
+            float r = diameter / 2, worst = 0;
+            for (int t = 0; t < chunk.IndexCount; t += 3)
+            {
+                Vector3 V(int k) { int v = chunk.Indices[t + k]; return new(chunk.Positions[3 * v], chunk.Positions[3 * v + 1], chunk.Positions[3 * v + 2]); }
+                var mid = (V(0) + V(1) + V(2)) / 3;
+                var n = Vector3.Cross(V(1) - V(0), V(2) - V(0));
+                if (kind != ShapeKind.Sphere && MathF.Abs(n.Y) > 0.99f * n.Length()) continue; // a flat cap
+                float inside = kind == ShapeKind.Sphere ? r - mid.Length()
+                    : kind == ShapeKind.Cylinder ? r - new Vector2(mid.X, mid.Z).Length()
+                    : r * (0.5f - mid.Y / 3) - new Vector2(mid.X, mid.Z).Length(); // the cone narrows from r at the base (y −1.5) to 0 at the tip
+                worst = MathF.Max(worst, inside);
+            }
+            Assert.True(worst <= reported + 1e-3f, $"{kind} {diameter} m at {nominal} m: faces lie {worst:0.000} m inside, reported {reported:0.000} m");
+            Assert.True(worst >= reported * 0.4f, $"{kind} {diameter} m at {nominal} m: faces lie {worst:0.000} m inside, reported {reported:0.000} m");
+        }
+    }
+}
