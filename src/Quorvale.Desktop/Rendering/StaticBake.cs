@@ -514,8 +514,10 @@ internal static class StaticBake
             for (int s = 0; s < slices; s++)
             {
                 int a = r * row + s;
-                // Round the slices (t) × down a ring points out.
-                c.Quad(a, a + 1, a + row + 1, a + row);
+                // Round the slices (t) × down a ring points out. At the poles a ring has shrunk to a point, so half
+                // of each quad there is a triangle of no area: left out.
+                if (r > 0) c.Triangle(a, a + 1, a + row + 1);
+                if (r < rings - 1) c.Triangle(a, a + row + 1, a + row);
             }
     }
 
@@ -540,8 +542,9 @@ internal static class StaticBake
             for (int s = 0; s < slices; s++)
             {
                 int a = k * row + s;
-                // Up (Y) × round the slices points out.
-                c.Quad(a, a + row, a + row + 1, a + 1);
+                // Up (Y) × round the slices points out. A cone's top row is its tip: half of each quad there has no area.
+                if (!cone || k < stacks - 1) c.Triangle(a, a + row, a + row + 1);
+                c.Triangle(a, a + row + 1, a + 1);
             }
         Cap(c, slices, -0.5f, -Vector3.UnitY);
         if (!cone) Cap(c, slices, 0.5f, Vector3.UnitY);

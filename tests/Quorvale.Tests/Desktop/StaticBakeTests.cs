@@ -95,7 +95,8 @@ public sealed class StaticBakeTests
             Vector3 P(int k) { int v = chunk.Indices[t + k]; return new Vector3(chunk.Positions[3 * v], chunk.Positions[3 * v + 1], chunk.Positions[3 * v + 2]); }
             Vector3 N(int k) { int v = chunk.Indices[t + k]; return new Vector3(chunk.Normals[3 * v], chunk.Normals[3 * v + 1], chunk.Normals[3 * v + 2]); }
             var face = Vector3.Cross(P(1) - P(0), P(2) - P(0));
-            if (face.LengthSquared() < 1e-10f) continue; // a pole or a cone's tip
+            // Poles and a cone's tip get no triangles of no area (they cost the rasteriser and show nothing).
+            Assert.True(face.LengthSquared() >= 1e-10f, $"triangle {t / 3} has no area");
             faces++;
             // Against the shading normals and (for closed shapes) away from the centre.
             Assert.True(Vector3.Dot(face, N(0) + N(1) + N(2)) > 0, $"triangle {t / 3} winds against its normals");
