@@ -12,6 +12,7 @@ internal static unsafe class GlEntryPoints
     private static bool _looked;
     private static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> _multiDrawElements;
     private static delegate* unmanaged[Cdecl]<void> _flush;
+    private static delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
 
     /// <summary>glMultiDrawElements, or null.</summary>
     public static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> MultiDrawElements
@@ -25,6 +26,12 @@ internal static unsafe class GlEntryPoints
         get { Look(); return _flush; }
     }
 
+    /// <summary>glDrawElementsInstancedBaseInstance (GL 4.2), or null.</summary>
+    public static delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void> DrawElementsInstancedBaseInstance
+    {
+        get { Look(); return _drawElementsInstancedBaseInstance; }
+    }
+
     private static void Look()
     {
         if (_looked) return;
@@ -32,6 +39,7 @@ internal static unsafe class GlEntryPoints
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return;
         _multiDrawElements = (delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void>)Pointer(library, "glad_glMultiDrawElements");
         _flush = (delegate* unmanaged[Cdecl]<void>)Pointer(library, "glad_glFlush");
+        _drawElementsInstancedBaseInstance = (delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void>)Pointer(library, "glad_glDrawElementsInstancedBaseInstance");
     }
 
     private static nint Pointer(nint library, string name) =>

@@ -44,6 +44,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     public void Reset()
     {
         Count = 0;
+        _pointed.Clear();
         _turn = (_turn + 1) % Ring;
         _vbo = _vbos[_turn];
     }
@@ -81,11 +82,35 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>
     /// Draws <paramref name="count"/> instances of an indexed mesh from <paramref name="first"/> on, with the shader
     /// already enabled and its uniforms set; <paramref name="transformLocation"/> is the shader's per-instance matrix.
+    /// Where the driver can start instances at an offset, each mesh's vertex array points at this pass's buffer once
+    /// (its first draw in the pass) and draws only pick their stretch; else every draw points it at its stretch.
     /// </summary>
     public void Draw(in Mesh mesh, int transformLocation, int first, int count)
     {
         if (count <= 0 || transformLocation < 0 || _vbo == 0) return;
+        var drawFrom = GlEntryPoints.DrawElementsInstancedBaseInstance;
         Rlgl.EnableVertexArray(mesh.VaoId);
+        if (drawFrom == null || !PointedThisPass(mesh.VaoId)) PointAt(transformLocation, drawFrom == null ? first : 0);
+        if (drawFrom != null) drawFrom(GlTriangles, mesh.TriangleCount * 3, GlUnsignedShort, 0, count, (uint)first);
+        else rlDrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Rlgl.DisableVertexArray();
+    }
+
+    private const int GlTriangles = 0x0004, GlUnsignedShort = 0x1403;
+
+    // Vertex arrays pointed at this pass's buffer (a handful of unit meshes).
+    private readonly List<uint> _pointed = new();
+
+    /// <summary>Whether the vertex array already points at this pass's buffer; notes that it will.</summary>
+    private bool PointedThisPass(uint vao)
+    {
+        if (_pointed.Contains(vao)) return true;
+        _pointed.Add(vao);
+        return false;
+    }
+
+    private void PointAt(int transformLocation, int first)
+    {
         Rlgl.EnableVertexBuffer(_vbo);
         for (uint column = 0; column < 4; column++)
         {
@@ -95,8 +120,6 @@ internal sealed unsafe class InstanceBuffer : IDisposable
             rlSetVertexAttributeDivisor(location, 1);
         }
         Rlgl.DisableVertexBuffer();
-        rlDrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
-        Rlgl.DisableVertexArray();
     }
 
     public void Dispose()

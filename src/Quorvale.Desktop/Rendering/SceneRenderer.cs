@@ -47,7 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SnowPainter _snow = new();
     // Instance transforms of the main view and of the views drawn into textures, each kept on the GPU.
     private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
-    private (int Batch, int First, int Count)[] _draws = new (int, int, int)[64];
+    private (int Batch, int First, int Count, int Skip, MeshKind Mesh)[] _draws = new (int, int, int, int, MeshKind)[64];
 
     public SceneRenderer()
     {
@@ -200,7 +200,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Material StaticMaterial => !_static.Prelit ? _mergedMaterial : _fogPass ? _flatFogMaterial : _flatMaterial;
 
-    /// <summary>Every batch of moving or changing shapes the pass sees, one instanced draw each.</summary>
+    /// <summary>
+    /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres small enough on screen
+    /// take a second draw with the coarse sphere.
+    /// </summary>
     public void DrawShapes(in ViewPass pass, SceneCollector scene, bool mainView)
     {
         var buffer = mainView ? _mainInstances : _textureInstances;
@@ -211,10 +214,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[i];
             if (b.Count == 0) continue;
-            int visible = b.Cull(pass.Frustum);
+            bool round = b.Key.Mesh == MeshKind.Sphere;
+            int visible = b.Cull(pass, round ? StaticBake.CoarseSphereError : 0f, out int small);
             if (visible == 0) continue;
-            if (draws == _draws.Length) Array.Resize(ref _draws, draws * 2);
-            _draws[draws++] = (i, buffer.Append(b.Visible.AsSpan(0, visible)), visible);
+            if (draws + 2 > _draws.Length) Array.Resize(ref _draws, _draws.Length * 2);
+            int first = buffer.Append(b.Visible.AsSpan(0, visible));
+            if (visible > small) _draws[draws++] = (i, first, visible - small, 0, b.Key.Mesh);
+            if (small > 0) _draws[draws++] = (i, first + visible - small, small, visible - small, MeshKind.CoarseSphere);
         }
         if (draws == 0) return;
         buffer.Upload();
@@ -223,15 +229,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         for (int d = 0; d < draws; d++)
         {
-            var (index, first, count) = _draws[d];
+            var (index, first, count, skip, mesh) = _draws[d];
             var b = batches[index];
             int shading = (int)b.Key.Shading;
             var c = b.Key.Color;
             var colour = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
             Rlgl.SetUniform(_locShading, &shading, (int)ShaderUniformDataType.Int, 1);
             Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
-            buffer.Draw(_meshes[(int)b.Key.Mesh], _locTransform, first, count);
-            Recorder?.Batch(b.Key.Mesh, colour, shading, b.Visible.AsSpan(0, count));
+            buffer.Draw(_meshes[(int)mesh], _locTransform, first, count);
+            Recorder?.Batch(mesh, colour, shading, b.Visible.AsSpan(skip, count));
         }
         Rlgl.DisableShader();
     }

@@ -9,9 +9,10 @@ internal enum Shading { Lit = 0, Unlit = 1, Emissive = 2 }
 
 /// <summary>
 /// The mesh kinds the host owns. Capsules are drawn as a cylinder and two spheres. Planes up to
-/// <see cref="ShapeBatches.SmallPlaneSize"/> across use a coarse grid: the fine one is for grounds.
+/// <see cref="ShapeBatches.SmallPlaneSize"/> across use a coarse grid: the fine one is for grounds. Spheres small on
+/// screen are drawn with the coarse sphere.
 /// </summary>
-internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, SmallPlane, Count }
+internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, SmallPlane, CoarseSphere, Count }
 
 internal readonly record struct BatchKey(MeshKind Mesh, Rgba Color, Shading Shading);
 
@@ -25,13 +26,19 @@ internal sealed class ShapeBatch
     /// <summary>The transforms one camera sees, picked out for each pass.</summary>
     public Matrix4x4[] Visible = new Matrix4x4[16];
 
-    /// <summary>Copies the instances whose bounds reach into <paramref name="frustum"/> to <see cref="Visible"/>; returns how many.</summary>
-    public int Cull(in Frustum frustum)
+    /// <summary>
+    /// Copies the instances whose bounds reach into the pass's view to <see cref="Visible"/>; returns how many. With a
+    /// <paramref name="coarseError"/> (outline error of a coarser mesh, metres per metre of the shape's size), those
+    /// it would leave within <see cref="StaticScenery.MaxErrorPixels"/> on screen come last, <paramref name="small"/>
+    /// of them.
+    /// </summary>
+    public int Cull(in ViewPass pass, float coarseError, out int small)
     {
         if (Visible.Length < Count) Visible = new Matrix4x4[Transforms.Length];
         // The mesh fits in a unit cube around its centre: (0, 0.5, 0) for meshes standing on their base, else the origin.
         float centreY = Key.Mesh is MeshKind.Cylinder or MeshKind.Cone ? 0.5f : 0f;
         int n = 0;
+        small = 0;
         for (int i = 0; i < Count; i++)
         {
             ref readonly var m = ref Transforms[i];
@@ -39,10 +46,16 @@ internal sealed class ShapeBatch
             float sx = m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31;
             float sy = m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32;
             float sz = m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33;
-            float radius = 0.8661f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-            if (frustum.Sees(centre, radius)) Visible[n++] = m;
+            float size = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+            float radius = 0.8661f * size;
+            if (!pass.Frustum.Sees(centre, radius)) continue;
+            float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
+            // Small ones fill the array from its end, then follow the others.
+            if (coarseError > 0 && coarseError * size * pass.PixelsPerMetre / distance <= StaticScenery.MaxErrorPixels) Visible[Count - 1 - small++] = m;
+            else Visible[n++] = m;
         }
-        return n;
+        if (small > 0) Array.Copy(Visible, Count - small, Visible, n, small);
+        return n + small;
     }
 
     public void Add(in Matrix4x4 rendererMatrix)

@@ -186,6 +186,9 @@ internal static class StaticBake
     public const int PlaneTile = 8;
     /// <summary>The most segments round shapes get: those of the instanced meshes.</summary>
     public const int SphereRings = 14, SphereSlices = 18, RoundSlices = 20, MinSlices = 8;
+    /// <summary>Segments of the instanced coarse sphere, and how far its faces fall inside a sphere of diameter 1.</summary>
+    public const int CoarseSphereRings = 8, CoarseSphereSlices = 10;
+    public static readonly float CoarseSphereError = Sag(0.5f, CoarseSphereSlices) + Sag(0.5f, 2 * CoarseSphereRings);
     /// <summary>How far (metres) a round outline may stray from the true curve.</summary>
     public const float OutlineError = 0.05f;
     /// <summary>
@@ -357,8 +360,6 @@ internal static class StaticBake
     {
         float x = AxisLength(part.World, 0), y = AxisLength(part.World, 1), z = AxisLength(part.World, 2);
         var (a, b) = Detail(part, error);
-        // A chord across 2π/n of a circle of radius r misses the arc by r(1 − cos(π/n)).
-        static float Sag(float radius, float steps) => radius * (1 - MathF.Cos(MathF.PI / steps));
         return part.Mesh switch
         {
             // Slices round the full turn, rings over half of it; a face's middle lies short by about both.
@@ -367,6 +368,9 @@ internal static class StaticBake
             _ => 0f,
         };
     }
+
+    /// <summary>How far a chord across 2π/<paramref name="steps"/> of a circle of <paramref name="radius"/> misses the arc.</summary>
+    private static float Sag(float radius, float steps) => radius * (1 - MathF.Cos(MathF.PI / steps));
 
     public static int VertexCount(in ShapePart part, float error = OutlineError)
     {
@@ -422,6 +426,7 @@ internal static class StaticBake
             case MeshKind.Plane: Plane(chunk, 47, 47); break;
             case MeshKind.SmallPlane: Plane(chunk, 3, 3); break;
             case MeshKind.Sphere: Sphere(chunk, SphereRings, SphereSlices); break;
+            case MeshKind.CoarseSphere: Sphere(chunk, CoarseSphereRings, CoarseSphereSlices); break;
             case MeshKind.Cylinder: Round(chunk, RoundSlices, 1, cone: false); break;
             default: Round(chunk, RoundSlices, 1, cone: true); break;
         }

@@ -226,3 +226,37 @@ public sealed class OutlineErrorTests
         }
     }
 }
+
+/// <summary>Instanced spheres small on screen are drawn with the coarse sphere: none is lost or drawn twice.</summary>
+public sealed class ShapeCullTests
+{
+    [Fact]
+    public void Visible_spheres_are_kept_once_with_the_small_ones_last()
+    {
+        var batch = new ShapeBatch(new BatchKey(MeshKind.Sphere, Rgba.White, Shading.Lit));
+        // Spheres of 0.4 m and 3 m in a row ahead of the camera, from 2 m to 200 m, and some behind it.
+        for (int i = 0; i < 40; i++)
+            foreach (float size in new[] { 0.4f, 3f })
+                batch.Add(WorldToRaylib.Matrix(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(i % 4 - 2, 1, (i < 36 ? 2 + i * i / 6.5f : -20))));
+        var pose = new CameraPose { View = new CameraView { FieldOfView = 60, Near = 0.3f, Far = 700 }, Position = new Vector3(0, 1.5f, 0), Rotation = Quaternion.Identity };
+        var pass = SceneRenderer.Prepare(pose, 1280, 720);
+
+        int visible = batch.Cull(pass, StaticBake.CoarseSphereError, out int small);
+
+        Assert.Equal(72, visible); // the 8 behind the camera are left out
+        Assert.InRange(small, 1, visible - 1);
+        var seen = batch.Visible.Take(visible).Select(m => (m.M14, m.M34, m.M11)).ToList();
+        Assert.Equal(visible, seen.Distinct().Count());
+        bool Small(Matrix4x4 m)
+        {
+            var centre = new Vector3(m.M14, m.M24, m.M34);
+            float distance = MathF.Max(0.01f, Vector3.Distance(centre, pass.Camera.Position) - 0.8661f * m.M11);
+            return StaticBake.CoarseSphereError * m.M11 * pass.PixelsPerMetre / distance <= StaticScenery.MaxErrorPixels;
+        }
+        Assert.All(batch.Visible.Take(visible - small), m => Assert.False(Small(m)));
+        Assert.All(batch.Visible.Skip(visible - small).Take(small), m => Assert.True(Small(m)));
+        // Without a coarse mesh nothing is set apart.
+        Assert.Equal(72, batch.Cull(pass, 0f, out int none));
+        Assert.Equal(0, none);
+    }
+}
