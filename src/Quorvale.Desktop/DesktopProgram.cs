@@ -19,7 +19,6 @@ public static class DesktopProgram
     public static int Run(string[] args)
     {
         StartupTimeline.Mark("main entered");
-        StartupWarmUp.Begin();
         var cl = CommandLine.Parse(args);
         StartupTimeline.Mark("command line read");
         if (cl.Error != null)
