@@ -12,7 +12,8 @@ namespace Quorvale.Engine.Ui;
 /// reach: so covers, dialogs over a screen and canvases with touch input off keep the focus away as they keep the
 /// pointer away. The focus shows only once a navigation key was used; it drops when its widget stops being
 /// reachable (its panel went away), and the next key picks up at the reachable widget nearest to where it was.
-/// A dialog can name the widget that takes the focus when it appears (<see cref="FocusWhenShown"/>).
+/// A dialog can name the widget that takes the focus when it appears (<see cref="FocusWhenShown"/>); when it goes away
+/// with the focus, the next key starts at the preferred widget again.
 /// The back key is left to the scene's own rules.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
@@ -93,6 +94,9 @@ public sealed class FocusNavigator : Behaviour
         {
             var s = _onShow[i];
             bool shown = s.Panel.ActiveInHierarchy;
+            // The dialog went away with the focus: the next key starts over as on a fresh screen (the preferred
+            // widget), not at whatever lies nearest to the dialog's button.
+            if (!shown && s.WasShown && ui.Focused == null) _lastPlace = null;
             if (shown && !s.WasShown) s.Pending = true;
             else if (!shown) s.Pending = false;
             s.WasShown = shown;

@@ -107,6 +107,32 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_dialog_that_goes_away_with_the_focus_hands_the_next_key_to_the_preferred_widget()
+    {
+        var (host, b, _, clicks) = Build();
+        using (host)
+        {
+            var ui = host.Runtime.Ui;
+            var navigator = host.Scene.FindByName("Focus")!.GetComponent<FocusNavigator>()!;
+            navigator.Preferred = b["Left"];
+            var dialog = b["Below"].Owner; // a dialog's only button, nearest to Middle
+            dialog.SetActive(false);
+            host.Frame();
+            navigator.FocusWhenShown(dialog, b["Below"]);
+            dialog.SetActive(true);
+            host.Frame();
+            Assert.Same(b["Below"], ui.Focused);
+            host.PressKey(Key.Enter);
+            dialog.SetActive(false); // the dialog's button closes it
+            host.Frame();
+            Assert.Null(ui.Focused);
+            host.PressKey(Key.Down);
+            Assert.Same(b["Left"], ui.Focused); // not Middle, the nearest to where the dialog's button was
+            Assert.Equal(new[] { "Below" }, clicks);
+        }
+    }
+
+    [Fact]
     public void Tab_goes_round_in_reading_order()
     {
         var (host, b, _, _) = Build();
