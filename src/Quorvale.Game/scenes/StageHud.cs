@@ -93,14 +93,17 @@ internal static class StageHud
         speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial });
         if (!run)
         {
-            UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(allDone ? 0 : 115, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);
-            if (!allDone)
+            // The arrow keys drive here, so Enter alone presses the way on: Play level 1, or Menu after the last level.
+            var menuButton = UiFactory.Button(scene, play, "FreeDriveMenuButton", "Menu", Anchor.Top, new Vector2(allDone ? 0 : 115, 104), new Vector2(200, 64), UiFactory.Blue, manager.OnMenu);
+            if (allDone) menuButton.Owner.AddComponent(new EnterPresses { button = menuButton });
+            else
             {
                 var prefs = scene.Runtime.Prefs;
                 // From "level" 0 the next level is level 1; from any other number, level 1 is stored and the stage reloads.
                 Action playLevel1 = level == 0 ? manager.next_level_Day : () => { Quorvale.Game.Saved.Keys.Level.Write(prefs, 1); manager.Restart(); };
-                UiFactory.Button(scene, play, "PlayLevel1Button", "Play level 1", Anchor.Top, new Vector2(-115, 104), new Vector2(200, 64),
+                var level1 = UiFactory.Button(scene, play, "PlayLevel1Button", "Play level 1", Anchor.Top, new Vector2(-115, 104), new Vector2(200, 64),
                     UiFactory.Green, playLevel1);
+                level1.Owner.AddComponent(new EnterPresses { button = level1 });
             }
         }
 

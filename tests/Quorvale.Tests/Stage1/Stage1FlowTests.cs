@@ -126,11 +126,13 @@ public sealed class Stage1FlowTests
         f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Handling;
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(11, false)] // after the last level: the reward drive
-    [InlineData(-5, true)]
-    [InlineData(12, true)]
-    public void A_level_outside_1_to_10_is_a_free_drive(int level, bool offersLevel1)
+    [InlineData(0, true, false)]
+    [InlineData(11, false, false)] // after the last level: the reward drive
+    [InlineData(11, false, true)]
+    [InlineData(-5, true, false)]
+    [InlineData(0, true, true)]
+    [InlineData(12, true, true)]
+    public void A_level_outside_1_to_10_is_a_free_drive(int level, bool offersLevel1, bool byEnter)
     {
         using var f = new CityStageFixture(level);
         var parts = f.Parts;
@@ -145,8 +147,15 @@ public sealed class Stage1FlowTests
         f.Host.RunFrames(30); // a free drive runs without errors or failures
         Assert.Empty(f.Analytics.Events);
 
-        if (!offersLevel1) return;
-        Assert.True(f.Host.ClickButton("PlayLevel1Button"));
+        if (!offersLevel1)
+        {
+            if (!byEnter) return;
+            f.Host.PressKey(Key.Enter); // Menu, the only way on
+            Assert.True(f.RunFor(2, () => f.Host.Runtime.Scenes.CurrentName == "Main menu"));
+            return;
+        }
+        if (byEnter) f.Host.PressKey(Key.Enter); // the arrow keys drive here: Enter presses Play level 1
+        else Assert.True(f.Host.ClickButton("PlayLevel1Button"));
         Assert.True(f.RunFor(3, () => f.Host.GetInt("level") == 1 && f.Parts.Level == 1));
         f.Host.RunFrames(2);
         Assert.True(f.Parts.LevelObjects[0].ActiveSelf);
