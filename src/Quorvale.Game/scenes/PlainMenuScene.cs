@@ -58,7 +58,7 @@ public static class PlainMenuScene
         var garageSelection = BuildGarage(scene, screens, menu, flow);
         var navigator = scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = play });
         BuildSoundButtons(scene, screens, menu, navigator);
-        BuildExitPanel(scene, canvas, menu);
+        BuildExitPanel(scene, canvas, menu, navigator);
         BuildLoadingScreen(scene, canvas, menu, flow);
         _ = garageSelection;
     }
@@ -245,14 +245,16 @@ public static class PlainMenuScene
         }
     }
 
-    private static void BuildExitPanel(Scene scene, SceneObject canvas, MainMenu menu)
+    /// <summary>The leave question; it opens with the focus on Stay, so Enter after an Esc too many keeps the player in.</summary>
+    private static void BuildExitPanel(Scene scene, SceneObject canvas, MainMenu menu, FocusNavigator navigator)
     {
         var exit = Backdrop(scene, canvas, "ExitPanel", Dim);
         var card = Panel(scene, exit, "Card", Anchor.Center, default, new(560, 260), CardColor, outline: Red);
         Text(scene, card, "Question", "Leave Quorvale?", Anchor.Top, new(0, 40), new(500, 50), 36, bold: true);
         Text(scene, card, "Saved", "Your progress is saved.", Anchor.Top, new(0, 96), new(500, 30), 20, Grey);
         Button(scene, card, "OnYes", "Quit", Anchor.Bottom, new(-130, -36), new(220, 60), Red, menu.OnYes);
-        Button(scene, card, "OnNo", "Stay", Anchor.Bottom, new(130, -36), new(220, 60), Green, menu.OnNo);
+        var stay = Button(scene, card, "OnNo", "Stay", Anchor.Bottom, new(130, -36), new(220, 60), Green, menu.OnNo);
+        navigator.FocusWhenShown(exit, stay);
         menu.ExitPanel = exit;
         exit.SetActive(false);
     }

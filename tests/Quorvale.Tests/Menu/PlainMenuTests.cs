@@ -67,6 +67,15 @@ public class PlainMenuTests
         Assert.False(exit.ActiveSelf);
         host.PressKey(Key.Back);
         Assert.True(exit.ActiveSelf);
+
+        // From the keyboard the question starts on Stay: Enter keeps the player in, and the next key lands on Play.
+        var ui = host.Runtime.Ui;
+        Assert.Equal("OnNo", ui.Focused?.Owner.Name);
+        host.PressKey(Key.Enter);
+        Assert.False(exit.ActiveSelf);
+        Assert.True(O(host, "play_panal").ActiveSelf);
+        host.PressKey(Key.Down);
+        Assert.Equal("Play", ui.Focused?.Owner.Name);
     }
 
     [Theory]
