@@ -22,8 +22,15 @@ public sealed class DesktopSettings : Behaviour
 
     public static string ActionName(int slot) => Actions[slot];
 
+    /// <summary>
+    /// The multisampling switch's label where the window found a renderer that draws on the CPU: such a window opens
+    /// single-sampled whatever the switch says (the switch still counts once the driver draws on the GPU).
+    /// </summary>
+    public const string SoftwareRendererLabel = "Anti-aliasing (off on CPU)";
+
     protected override void OnFirstRun()
     {
+        if (multisampling != null && Keys.SoftwareRenderer.Read(Prefs) == 1) multisampling.Label = SoftwareRendererLabel;
         Bind(fullscreen, Keys.Fullscreen);
         Bind(vsync, Keys.Vsync);
         Bind(multisampling, Keys.Multisampling);

@@ -98,4 +98,17 @@ public class MenuFrontEndTests
         Assert.False(settings.fullscreen!.IsOn);
         Assert.True(settings.multisampling!.IsOn);
     }
+
+    [Theory]
+    [InlineData(0, "Anti-aliasing (next start)")]
+    [InlineData(1, DesktopSettings.SoftwareRendererLabel)] // the window stays single-sampled there: the switch says so
+    public void The_anti_aliasing_switch_says_when_the_renderer_keeps_it_off(int softwareRenderer, string label)
+    {
+        using var f = new MenuFixture(h => h.SetInt("software_renderer", softwareRenderer));
+        f.Click("OpenSettings");
+        f.Settle();
+        var settings = f.Host.Scene.FindByName("SettingsPanel")!.GetComponent<DesktopSettings>()!;
+        Assert.Equal(label, settings.multisampling!.Label);
+        Assert.True(settings.multisampling.IsOn);
+    }
 }
