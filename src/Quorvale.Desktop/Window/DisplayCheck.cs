@@ -27,15 +27,26 @@ public static partial class DisplayCheck
         return true;
     }
 
-    /// <summary>Connects to the display DISPLAY names and hangs up; true where the X library is missing (let the window try).</summary>
+    /// <summary>
+    /// Connects to the display DISPLAY names and hangs up; true where the X library is missing (let the window try).
+    /// A busy server can refuse a connection now and then, so it is asked a few more times (0.35 s in all) before the
+    /// display counts as gone.
+    /// </summary>
     private static bool XServerAnswers()
     {
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            for (int attempt = 0; ; attempt++)
+            {
+                var display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    XCloseDisplay(display);
+                    return true;
+                }
+                if (attempt == 3) return false;
+                Thread.Sleep(50 << attempt);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
