@@ -9,10 +9,13 @@ public sealed class ShutdownTests
 {
     [Theory]
     [InlineData("SIGTERM")]
-    [InlineData("SIGINT")]
     [InlineData("SIGHUP")]
     public void A_termination_signal_during_play_saves_every_write_and_exits_0(string name) =>
         SignalDuringPlay(name, "--headless --scene Stage_1");
+
+    [InterruptDeliverableFact]
+    public void An_interrupt_during_play_saves_every_write_and_exits_0() =>
+        SignalDuringPlay("SIGINT", "--headless --scene Stage_1");
 
     [WindowFact]
     public void A_termination_signal_to_the_window_saves_every_write_and_exits_0() =>

@@ -22,3 +22,28 @@ public sealed class ToolsFactAttribute : FactAttribute
     public static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 }
+
+/// <summary>
+/// A test that interrupts the game with SIGINT: skipped where this process ignores SIGINT (a shell's background job),
+/// since the game inherits that and the runtime keeps an inherited ignored SIGINT ignored.
+/// </summary>
+public sealed class InterruptDeliverableFactAttribute : FactAttribute
+{
+    public InterruptDeliverableFactAttribute()
+    {
+        if (InterruptIgnored()) Skip = "SIGINT is ignored by the process that started the tests (a background job), so the game would never receive it.";
+    }
+
+    private static bool InterruptIgnored()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0x2) != 0; // signal 2's bit
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
+    }
+}
