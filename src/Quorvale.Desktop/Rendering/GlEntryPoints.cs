@@ -9,21 +9,17 @@ namespace Quorvale.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GlEntryPoints
 {
+    /// <summary>GL_TRIANGLES and GL_UNSIGNED_SHORT, for the calls below.</summary>
+    public const int Triangles = 0x0004, UnsignedShort = 0x1403;
+
     private static bool _looked;
     private static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> _multiDrawElements;
-    private static delegate* unmanaged[Cdecl]<void> _flush;
     private static delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
 
     /// <summary>glMultiDrawElements, or null.</summary>
     public static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> MultiDrawElements
     {
         get { Look(); return _multiDrawElements; }
-    }
-
-    /// <summary>glFlush, or null.</summary>
-    public static delegate* unmanaged[Cdecl]<void> Flush
-    {
-        get { Look(); return _flush; }
     }
 
     /// <summary>glDrawElementsInstancedBaseInstance (GL 4.2), or null.</summary>
@@ -38,7 +34,6 @@ internal static unsafe class GlEntryPoints
         _looked = true;
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return;
         _multiDrawElements = (delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void>)Pointer(library, "glad_glMultiDrawElements");
-        _flush = (delegate* unmanaged[Cdecl]<void>)Pointer(library, "glad_glFlush");
         _drawElementsInstancedBaseInstance = (delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void>)Pointer(library, "glad_glDrawElementsInstancedBaseInstance");
     }
 

@@ -9,7 +9,6 @@ namespace Quorvale.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class IndexRuns
 {
-    private const int GlTriangles = 0x0004, GlUnsignedShort = 0x1403;
 
     private int[] _first = new int[16], _count = new int[16];
     private nint[] _offsets = new nint[16];
@@ -53,7 +52,7 @@ internal sealed unsafe class IndexRuns
             for (int r = 0; r < Count; r++) _offsets[r] = _first[r] * sizeof(ushort);
             fixed (int* counts = _count)
             fixed (nint* offsets = _offsets)
-                multi(GlTriangles, counts, GlUnsignedShort, offsets, Count);
+                multi(GlEntryPoints.Triangles, counts, GlEntryPoints.UnsignedShort, offsets, Count);
             return 1;
         }
         for (int r = 0; r < Count; r++) Rlgl.DrawVertexArrayElements(_first[r], _count[r], null);

@@ -32,7 +32,8 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private readonly uint[] _vbos = new uint[Ring];
     private readonly int[] _capacities = new int[Ring];
     private int _turn;
-    private uint _vbo;
+    /// <summary>The buffer of this pass's turn.</summary>
+    private uint Vbo => _vbos[_turn];
     private Matrix4x4[] _staging = new Matrix4x4[256];
 
     /// <summary>Transforms gathered for this pass.</summary>
@@ -46,7 +47,6 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         Count = 0;
         _pointed.Clear();
         _turn = (_turn + 1) % Ring;
-        _vbo = _vbos[_turn];
     }
 
     /// <summary>Appends renderer matrices (as the batches hold them); returns the index of the first.</summary>
@@ -71,12 +71,12 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         if (Count == 0) return;
         if (_capacities[_turn] < Count)
         {
-            if (_vbo != 0) rlUnloadVertexBuffer(_vbo);
+            if (Vbo != 0) rlUnloadVertexBuffer(Vbo);
             _capacities[_turn] = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(Count, 256));
-            _vbo = _vbos[_turn] = Rlgl.LoadVertexBuffer(null, _capacities[_turn] * MatrixBytes, true);
+            _vbos[_turn] = Rlgl.LoadVertexBuffer(null, _capacities[_turn] * MatrixBytes, true);
             Allocations++;
         }
-        fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(_vbo, p, Count * MatrixBytes, 0);
+        fixed (Matrix4x4* p = _staging) Rlgl.UpdateVertexBuffer(Vbo, p, Count * MatrixBytes, 0);
     }
 
     /// <summary>
@@ -87,16 +87,15 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// </summary>
     public void Draw(in Mesh mesh, int transformLocation, int first, int count)
     {
-        if (count <= 0 || transformLocation < 0 || _vbo == 0) return;
+        if (count <= 0 || transformLocation < 0 || Vbo == 0) return;
         var drawFrom = GlEntryPoints.DrawElementsInstancedBaseInstance;
         Rlgl.EnableVertexArray(mesh.VaoId);
         if (drawFrom == null || !PointedThisPass(mesh.VaoId)) PointAt(transformLocation, drawFrom == null ? first : 0);
-        if (drawFrom != null) drawFrom(GlTriangles, mesh.TriangleCount * 3, GlUnsignedShort, 0, count, (uint)first);
+        if (drawFrom != null) drawFrom(GlEntryPoints.Triangles, mesh.TriangleCount * 3, GlEntryPoints.UnsignedShort, 0, count, (uint)first);
         else rlDrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         Rlgl.DisableVertexArray();
     }
 
-    private const int GlTriangles = 0x0004, GlUnsignedShort = 0x1403;
 
     // Vertex arrays pointed at this pass's buffer (a handful of unit meshes).
     private readonly List<uint> _pointed = new();
@@ -111,7 +110,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     private void PointAt(int transformLocation, int first)
     {
-        Rlgl.EnableVertexBuffer(_vbo);
+        Rlgl.EnableVertexBuffer(Vbo);
         for (uint column = 0; column < 4; column++)
         {
             uint location = (uint)transformLocation + column;
@@ -130,6 +129,5 @@ internal sealed unsafe class InstanceBuffer : IDisposable
             _vbos[i] = 0;
             _capacities[i] = 0;
         }
-        _vbo = 0;
     }
 }

@@ -108,11 +108,23 @@ internal static class SceneShaders
         }
         """;
 
+    // Declared before the flat shaders that begin with it (static fields start in order).
+    private static readonly string FlatHead = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+
+        // The stored colour times PrelitHeadroom.
+        vec3 prelit() { return vertexColor.rgb * HEADROOM; }
+        """.Replace("HEADROOM", PrelitHeadroom.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)) + "\n";
+
     /// <summary>
     /// The merged static meshes with sun, ambient and the static lamps already in their colours: nothing is worked
     /// out per vertex but the position.
     /// </summary>
-    public const string FlatVertex = FlatHead + """
+    public static readonly string FlatVertex = FlatHead + """
         void main()
         {
             fragColor = vec4(prelit(), vertexColor.a);
@@ -121,24 +133,13 @@ internal static class SceneShaders
         """;
 
     /// <summary>The flat shader for a look with fog: the pre-lit colour fogged per vertex, as the lighting shader fogs it.</summary>
-    public const string FlatFogVertex = FlatHead + FogUniforms + "\n" + """
+    public static readonly string FlatFogVertex = FlatHead + FogUniforms + "\n" + """
         void main()
         {
             fragColor = vec4(withFog(vertexPosition, prelit()), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
-
-    private const string FlatHead = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-
-        // The stored colour times PrelitHeadroom.
-        vec3 prelit() { return vertexColor.rgb * 2.0; }
-        """ + "\n";
 
     public const string ShapeFragment = """
         #version 330

@@ -49,9 +49,8 @@ internal sealed class ShapeBatch
             float size = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
             float radius = 0.8661f * size;
             if (!pass.Frustum.Sees(centre, radius)) continue;
-            float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
             // Small ones fill the array from its end, then follow the others.
-            if (coarseError > 0 && coarseError * size * pass.PixelsPerMetre / distance <= StaticScenery.MaxErrorPixels) Visible[Count - 1 - small++] = m;
+            if (coarseError > 0 && StaticScenery.FineEnough(pass, centre, radius, coarseError * size)) Visible[Count - 1 - small++] = m;
             else Visible[n++] = m;
         }
         if (small > 0) Array.Copy(Visible, Count - small, Visible, n, small);

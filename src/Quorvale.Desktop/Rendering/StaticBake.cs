@@ -212,7 +212,7 @@ internal static class StaticBake
     public static List<StaticChunk> Build(StaticShapes shapes, List<StaticChunk?>? coarse)
     {
         var chunks = new List<StaticChunk>();
-        var twins = new Dictionary<StaticChunk, StaticChunk>(ReferenceEqualityComparer.Instance);
+        var twins = new List<StaticChunk>(); // the coarse twin of chunks[i], when asked for
         // The shapes of each cell, in the order the cells first come up.
         var cells = new Dictionary<(int, int), List<int>>();
         var cellOrder = new List<(int, int)>();
@@ -260,7 +260,7 @@ internal static class StaticBake
                     twin?.EndCluster();
                     chunk = new StaticChunk();
                     chunks.Add(chunk);
-                    if (coarse != null) twins[chunk] = twin = new StaticChunk();
+                    if (coarse != null) twins.Add(twin = new StaticChunk());
                     chunk.BeginCluster();
                     twin?.BeginCluster();
                 }
@@ -285,11 +285,8 @@ internal static class StaticBake
         if (coarse != null)
         {
             coarse.Clear();
-            foreach (var chunk in chunks)
-            {
-                var twin = twins[chunk];
-                coarse.Add(twin.VertexCount < chunk.VertexCount ? twin : null);
-            }
+            for (int i = 0; i < chunks.Count; i++)
+                coarse.Add(twins[i].VertexCount < chunks[i].VertexCount ? twins[i] : null);
         }
         return chunks;
     }

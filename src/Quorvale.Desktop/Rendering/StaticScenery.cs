@@ -117,11 +117,11 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// the GPU (again only when the light or the lamps changed); without, puts the shapes' own colours back for the
     /// lighting shader.
     /// </summary>
-    public void Light(bool prelit, in SunLight sun, StaticLamps? lamps = null)
+    public void Light(bool prelit, in SunLight sun, StaticLamps lamps)
     {
-        int version = lamps?.Version ?? 0;
+        int version = lamps.Version;
         if (prelit == _prelit && (!prelit || (sun.Equals(_litFor) && ReferenceEquals(lamps, _lampsOf) && version == _lampsVersion))) return;
-        var pools = lamps != null ? lamps.All : default;
+        var pools = lamps.All;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _chunks.Count; i++)
         {
@@ -310,7 +310,7 @@ internal sealed unsafe class StaticScenery : IDisposable
         pass.Frustum.Sees(centre, radius) && (pass.Map || Vector3.DistanceSquared(pass.Camera.Position, centre) <= (pass.Far + radius) * (pass.Far + radius));
 
     /// <summary>Whether an outline <paramref name="error"/> (metres) off covers at most <see cref="MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
-    private static bool FineEnough(in ViewPass pass, Vector3 centre, float radius, float error)
+    internal static bool FineEnough(in ViewPass pass, Vector3 centre, float radius, float error)
     {
         float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
         return error * pass.PixelsPerMetre / distance <= MaxErrorPixels;
