@@ -48,7 +48,7 @@ public sealed class CommandLine
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+            if (TryReadFrames(text, out int n)) return n;
             r.AddError($"--frames takes a whole number of 0 or more, not '{text}'.");
             return null;
         },
@@ -62,7 +62,7 @@ public sealed class CommandLine
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (Array.IndexOf(AdNetworkModes.OptionNames, text) >= 0 && AdNetworkModes.TryParse(text, out var mode)) return mode;
+            if (TryReadAds(text, out var mode)) return mode;
             r.AddError($"--ads takes one of {string.Join(", ", AdNetworkModes.OptionNames)}, not '{text}'.");
             return null;
         },
@@ -118,17 +118,28 @@ public sealed class CommandLine
                 case "--script": c.Script = value; break;
                 case "--screenshot": c.Screenshot = value; break;
                 case "--frames":
-                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+                    if (!TryReadFrames(value, out int n)) return null;
                     c.Frames = n;
                     break;
                 case "--ads":
-                    if (Array.IndexOf(AdNetworkModes.OptionNames, value) < 0 || !AdNetworkModes.TryParse(value, out var mode)) return null;
+                    if (!TryReadAds(value, out var mode)) return null;
                     c.Ads = mode;
                     break;
                 default: return null;
             }
         }
         return c;
+    }
+
+    /// <summary>A frame count: a whole number of 0 or more, digits only.</summary>
+    private static bool TryReadFrames(string text, out int frames) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out frames);
+
+    /// <summary>An ad network mode by one of its option names.</summary>
+    private static bool TryReadAds(string text, out AdNetworkMode mode)
+    {
+        mode = default;
+        return Array.IndexOf(AdNetworkModes.OptionNames, text) >= 0 && AdNetworkModes.TryParse(text, out mode);
     }
 
     /// <summary>Reads the command line with the option library: every form it takes, help, the version and errors.</summary>

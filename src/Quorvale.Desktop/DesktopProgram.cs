@@ -114,13 +114,10 @@ public static class DesktopProgram
             return StartScene(lookup, scene) ? 0 : 2; // says which scenes exist
         }
         // While the window opens, a worker makes the runtime, then the scene, its static scenery and its first font sizes.
-        var made = new TaskCompletionSource<GameRuntime>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var ahead = Task.Run(() =>
+        var made = Task.Run(() => new GameRuntime(build ?? buildAhead.GetAwaiter().GetResult(), prefs, log, services));
+        var ahead = Task.Run(async () =>
         {
-            GameRuntime runtime;
-            try { runtime = new GameRuntime(build ?? buildAhead.GetAwaiter().GetResult(), prefs, log, services); }
-            catch (Exception e) { made.SetException(e); throw; }
-            made.SetResult(runtime);
+            var runtime = await made;
             StartupTimeline.Mark("worker: runtime made");
             if (!StartScene(runtime, scene)) return null;
             StartupTimeline.Mark("worker: scene built");
@@ -137,12 +134,12 @@ public static class DesktopProgram
         }
         catch (WindowUnavailableException e)
         {
-            using (made.Task.GetAwaiter().GetResult()) ahead.Wait(); // the worker still uses the runtime
+            using (made.GetAwaiter().GetResult()) ahead.Wait(); // the worker still uses the runtime
             log.Write(e.Message);
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        using var runtime = made.Task.GetAwaiter().GetResult();
+        using var runtime = made.GetAwaiter().GetResult();
         using var window = new DesktopWindow(runtime, antialias: antialias);
         StartupTimeline.Mark("window ready");
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;

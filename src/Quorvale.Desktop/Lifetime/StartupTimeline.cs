@@ -25,6 +25,4 @@ internal static class StartupTimeline
         double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         return Marks.Select(m => (m.What, sinceStart - Stopwatch.GetElapsedTime(m.At, now).TotalMilliseconds)).ToList();
     }
-
-    public static void Clear() => Marks.Clear();
 }

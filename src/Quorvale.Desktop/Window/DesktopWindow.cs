@@ -44,8 +44,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Runtime = runtime;
         if (runtime.Services.Quit is QuitRequest q) _quit = q;
         if (!Raylib.IsWindowReady()) Open(antialias, runtime.Prefs);
-        bool rememberedSoftware = Game.Saved.Keys.SoftwareRenderer.Read(runtime.Prefs) == 1;
-        bool askMultisampling = antialias && !rememberedSoftware;
+        bool rememberedSoftware = RememberedSoftware(runtime.Prefs);
+        bool askMultisampling = AsksMultisampling(antialias, runtime.Prefs);
         string renderer = GlInfo.Renderer();
         bool software = GlInfo.IsSoftware(renderer);
         if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
@@ -100,14 +100,18 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A driver that drew on the CPU last time would pay for every sample of a multisampled framebuffer each
         // frame, even with multisampling switched off in it: ask for one only where the last driver was not such.
-        bool askMultisampling = antialias && Game.Saved.Keys.SoftwareRenderer.Read(prefs) != 1;
-        Raylib.SetConfigFlags(askMultisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(AsksMultisampling(antialias, prefs) ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         StartupTimeline.Mark("window: opening");
         Raylib.InitWindow(1280, 720, "Quorvale");
         StartupTimeline.Mark("window: open");
         // Without a window there is no GL context: every later call would crash the process.
         if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
     }
+
+    private static bool RememberedSoftware(PreferencesStore prefs) => Game.Saved.Keys.SoftwareRenderer.Read(prefs) == 1;
+
+    /// <summary>Whether the window asks for a multisampled framebuffer: wanted, and the last driver did not draw on the CPU.</summary>
+    private static bool AsksMultisampling(bool antialias, PreferencesStore prefs) => antialias && !RememberedSoftware(prefs);
 
     public GameRuntime Runtime { get; }
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>

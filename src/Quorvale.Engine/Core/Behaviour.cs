@@ -38,7 +38,6 @@ public abstract class Behaviour : Component
 {
     internal bool CreatedRan;
     internal bool FirstRunDone;
-    internal int Order;
 
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }

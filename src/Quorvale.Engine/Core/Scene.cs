@@ -12,8 +12,7 @@ namespace Quorvale.Engine.Core;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
-    internal readonly List<Behaviour> Behaviours = new();
-    // Each per-frame hook's behaviours, in the order of Behaviours: those whose type overrides the hook.
+    // Each per-frame hook's behaviours, in registration order: those whose type overrides the hook.
     internal readonly List<Behaviour> BeforeFixedHooks = new();
     internal readonly List<Behaviour> FixedHooks = new();
     internal readonly List<Behaviour> FrameHooks = new();
@@ -26,7 +25,6 @@ public sealed class Scene
     /// <summary>Audio sources whose object has not been active yet (they may play on start).</summary>
     internal readonly List<AudioSource> PendingAudio = new();
     internal readonly List<SceneObject> DestroyQueue = new();
-    private int _behaviourOrder;
 
     internal Scene(GameRuntime runtime, string name, int buildIndex)
     {
@@ -293,7 +291,6 @@ public sealed class Scene
     private void DropDestroyed()
     {
         StructureChanged();
-        Behaviours.RemoveAll(static b => b.Owner.IsDestroyed);
         BeforeFixedHooks.RemoveAll(static b => b.Owner.IsDestroyed);
         FixedHooks.RemoveAll(static b => b.Owner.IsDestroyed);
         FrameHooks.RemoveAll(static b => b.Owner.IsDestroyed);
@@ -350,8 +347,6 @@ public sealed class Scene
 
     private void AddBehaviour(Behaviour b)
     {
-        b.Order = _behaviourOrder++;
-        Behaviours.Add(b);
         var hooks = BehaviourHooks.Of(b.GetType());
         if ((hooks & HookSet.BeforeFixedSteps) != 0) BeforeFixedHooks.Add(b);
         if ((hooks & HookSet.FixedStep) != 0) FixedHooks.Add(b);

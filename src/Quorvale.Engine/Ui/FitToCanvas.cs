@@ -21,7 +21,7 @@ public sealed class FitToCanvas : Behaviour
 
     private void Fit()
     {
-        var layout = Owner.GetComponent<RectLayout>();
+        var layout = Owner.Layout;
         if (layout == null || DesignWidth <= 0 || DesignHeight <= 0) return;
         float width = Canvas.ReferenceWidth(Runtime);
         float scale = MathF.Min(1f, MathF.Min(width / DesignWidth, Canvas.ReferenceHeight / DesignHeight));

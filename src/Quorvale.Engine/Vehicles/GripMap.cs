@@ -17,7 +17,6 @@ public sealed class GripMap : Component
     private readonly List<(Vector2 Min, Vector2 Max, float Area, float Grip)> _areas = new();
 
     public float DefaultGrip { get; set; } = 1f;
-    public int AreaCount => _areas.Count;
 
     /// <summary>Adds a rectangle centred on (x, z), <paramref name="width"/> along X and <paramref name="length"/> along Z.</summary>
     public void Add(float x, float z, float width, float length, float grip)

@@ -95,8 +95,8 @@ public sealed class FollowCameraClearance : Behaviour
     protected override void OnAfterFrame()
     {
         PulledIn = false;
-        var t = target != null && (uint)c < (uint)target.Length ? target[c] : null;
-        if (t == null || t.IsDestroyed || (_boxes.Length == 0 && _occluders.Length == 0)) return;
+        var t = CameraMath.Pick(target, c);
+        if (t == null || (_boxes.Length == 0 && _occluders.Length == 0)) return;
         var eye = t.Position + new Vector3(0, eyeHeight, 0);
         var cam = Owner.Position;
         var d = cam - eye;

@@ -76,13 +76,16 @@ public static class PlainMenuScene
         string[] names = { "Play", "Shop", "LevelPlay", "ToAnimatedMenu", "FaceBookButton" };
         Action[] handlers = { menu.Play, menu.Shop, menu.LevelPlay, () => scene.Runtime.Scenes.Load("MainMenu"), menu.FaceBookButton };
         Rgba[] colors = { Green, Blue, Blue, Blue, Red };
-        var buttons = new Button[labels.Length];
+        Button? play = null;
         for (int k = 0; k < labels.Length; k++)
-            buttons[k] = Button(scene, panel, names[k], labels[k], Anchor.Center, new(320, -60 + k * 72), new(340, 60), colors[k], handlers[k]);
+        {
+            var b = Button(scene, panel, names[k], labels[k], Anchor.Center, new(320, -60 + k * 72), new(340, 60), colors[k], handlers[k]);
+            play ??= b;
+        }
         Button(scene, panel, "MoreGames", "More games", Anchor.BottomLeft, new(24, -24), new(200, 48), Grey, menu.MoreGames, 22);
         Button(scene, panel, "RateUs", "Rate us", Anchor.BottomLeft, new(240, -24), new(160, 48), Grey, menu.RateUs, 22);
         Text(scene, panel, "Keys", "Arrows and Enter choose · Esc goes back", Anchor.BottomRight, new(-24, -34), new(460, 28), 18, Paper, TextAlign.Right);
-        return buttons[0];
+        return play!;
     }
 
     private static void BuildStagePanels(Scene scene, SceneObject canvas, MainMenu menu, PlainMenuFlow flow)
@@ -218,7 +221,6 @@ public static class PlainMenuScene
         return shop;
     }
 
-    /// <summary>The sound pair: two buttons in one place, one shown at a time; a focused one hands the focus to the other as they swap.</summary>
     /// <summary>Runs a garage purchase; when the score balance did not cover it, says how much more is needed.</summary>
     private static void BuyOrSayWhy(Scene scene, TimedNotice notice, int buy, Action purchase)
     {
@@ -229,6 +231,7 @@ public static class PlainMenuScene
             notice.Show($"Not enough score: {missing.ToString(CultureInfo.InvariantCulture)} more needed");
     }
 
+    /// <summary>The sound pair: two buttons in one place, one shown at a time; a focused one hands the focus to the other as they swap.</summary>
     private static void BuildSoundButtons(Scene scene, SceneObject canvas, MainMenu menu, FocusNavigator navigator)
     {
         Button? on = null, off = null;
