@@ -15,7 +15,6 @@ internal sealed class AdPainter
 {
     private const int MaxCountdown = 60;
     private readonly TextDrawer _text;
-    private System.Numerics.Vector2 _pointer;
     private readonly string[] _rewardIn = new string[MaxCountdown + 1];
     private readonly string[] _closeIn = new string[MaxCountdown + 1];
     private static readonly Color Backdrop = new(12, 14, 20, 255);
@@ -32,16 +31,15 @@ internal sealed class AdPainter
         }
     }
 
-    public void Draw(AdService ads, Scene scene, Engine.Input.InputState input, int width, int height, float time)
+    public void Draw(AdService ads, Scene scene, int width, int height, float time)
     {
-        _pointer = AdCardLayout.ToUi(input.RawPointer, input.ScreenHeight);
         float scale = height / Canvas.ReferenceHeight;
         float uiWidth = width / scale;
         var banner = ads.VisibleBanner;
         if (banner != null && scene.LeavesRoomForBanner && ads.FullScreen == null)
             DrawBanner(HouseAds.For(banner.CreativeIndex), AdCardLayout.Banner(uiWidth, banner.Edge), scale, time);
         var full = ads.FullScreen;
-        if (full != null) DrawCard(full, uiWidth, width, height, scale, time);
+        if (full != null) DrawCard(full, ads.CloseHovered, uiWidth, width, height, scale, time);
     }
 
     private void DrawBanner(HouseAd ad, UiRect strip, float s, float time)
@@ -55,7 +53,7 @@ internal sealed class AdPainter
         _text.Draw(ad.Line, new Rectangle(art.X + art.Width + 10 * s, r.Y + 30 * s, r.Width * 0.7f, 24 * s), 17 * s, false, TextAlign.Left, true, Muted);
     }
 
-    private void DrawCard(FullScreenAd ad, float uiWidth, int width, int height, float s, float time)
+    private void DrawCard(FullScreenAd ad, bool closeHovered, float uiWidth, int width, int height, float s, float time)
     {
         var house = HouseAds.For(ad.CreativeIndex);
         Raylib.DrawRectangle(0, 0, width, height, Backdrop);
@@ -72,7 +70,7 @@ internal sealed class AdPainter
         if (ad.Kind == FullScreenKind.RewardedVideo) DrawVideoFooter(ad, house, width, height, s);
         if (ad.CanClose)
         {
-            CloseButton(close, s, hovered: closeUi.Contains(_pointer));
+            CloseButton(close, s, hovered: closeHovered);
             string hint = ad.Kind == FullScreenKind.RewardedVideo && !ad.RewardEarned ? "Skip: no reward" : "Esc closes";
             _text.Draw(hint, new Rectangle(close.X + close.Width - 220 * s, close.Y + close.Height + 4 * s, 220 * s, 24 * s),
                 17 * s, false, TextAlign.Right, true, Paper);

@@ -182,7 +182,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _targets.EndFrame();
         _gui.Draw(Runtime.Gui.Commands);
         _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, Runtime, w, h);
-        _ads.Draw(Runtime.Services.Ads, scene, Runtime.Input, w, h, time);
+        _ads.Draw(Runtime.Services.Ads, scene, w, h, time);
         if (_screenshotPath != null)
         {
             // Read the finished frame before the buffers swap.

@@ -156,6 +156,7 @@ public sealed class AdService : IDisposable
     {
         var ad = FullScreen;
         if (input != null) input.Blocked = ad != null;
+        if (ad == null) CloseHovered = false;
         if (ad != null)
         {
             if (input != null) HandleInput(ad, input);
@@ -164,11 +165,15 @@ public sealed class AdService : IDisposable
         DeliverDue(unscaledSeconds);
     }
 
+    /// <summary>Whether the pointer is over the full-screen ad's close button (as of the last tick with an ad up).</summary>
+    public bool CloseHovered { get; private set; }
+
     private void HandleInput(FullScreenAd ad, InputState input)
     {
         var p = AdCardLayout.ToUi(input.RawPointer, input.ScreenHeight);
         var close = AdCardLayout.CloseButton(AdCardLayout.UiWidth(input.ScreenWidth, input.ScreenHeight));
-        if (input.RawPrimaryDown) _closePressed = close.Contains(p);
+        CloseHovered = close.Contains(p);
+        if (input.RawPrimaryDown) _closePressed = CloseHovered;
         bool clicked = input.RawPrimaryUp && _closePressed && close.Contains(p);
         if (input.RawPrimaryUp) _closePressed = false;
         bool keyed = false;

@@ -13,8 +13,13 @@ public static class ChosenVehicle
     /// <param name="who">The controller named at the start of the log line.</param>
     public static int Number(int stored, int count, ILogSink log, string who)
     {
-        if (stored >= 1 && stored <= count) return stored;
+        if (InList(stored, count)) return stored;
         log.Write($"{who}: vehicle {stored} is not in this scene's list of {count}; vehicle 1 drives instead.");
         return 1;
     }
+
+    /// <summary>The same choice without the log line, for readers that ask every frame.</summary>
+    public static int Quietly(int stored, int count) => InList(stored, count) ? stored : 1;
+
+    private static bool InList(int stored, int count) => stored >= 1 && stored <= count;
 }

@@ -19,7 +19,7 @@ public sealed class MiniMap : Behaviour
     protected override void OnAfterFrame()
     {
         int chosen = Keys.TruckSelected.Read(Prefs);
-        if (player != null && (chosen < 1 || chosen > player.Length)) chosen = 1; // the controller drives vehicle 1 then
+        if (player != null) chosen = ChosenVehicle.Quietly(chosen, player.Length); // the controller drives vehicle 1 then
         if (chosen < 1 || chosen > 3) return;
         var vehicle = CameraMath.Pick(player, chosen - 1);
         if (vehicle == null) return;

@@ -207,9 +207,9 @@ public static partial class StageBuilder
     private static VehicleHandling ChosenHandling(Scene scene, StageFolder stage)
     {
         var def = stage.Definition;
-        int chosen = Keys.TruckSelected.Read(scene.Runtime.Prefs) - 1;
-        if ((uint)chosen >= (uint)def.Fleet.Length) chosen = 0;
-        return def.Fleet.Length == 0 ? VehicleHandling.CityCar : stage.Pieces.Vehicle(def.Fleet[chosen].Preset) ?? VehicleHandling.CityCar;
+        if (def.Fleet.Length == 0) return VehicleHandling.CityCar;
+        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), def.Fleet.Length) - 1;
+        return stage.Pieces.Vehicle(def.Fleet[chosen].Preset) ?? VehicleHandling.CityCar;
     }
 
     private static SceneObject Weather(Scene scene, WeatherData w)

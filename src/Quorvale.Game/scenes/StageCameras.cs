@@ -28,8 +28,7 @@ public static partial class StageBuilder
         parts.CamerasProvided = true;
         var cars = parts.Vehicles;
         // The vehicle the controller switches on; with no valid choice the first one stands in.
-        int chosen = Keys.TruckSelected.Read(scene.Runtime.Prefs) - 1;
-        if ((uint)chosen >= (uint)cars.Length) chosen = 0;
+        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), cars.Length) - 1;
         var car = cars[chosen];
 
         // ---- follow camera and its button ----
