@@ -104,7 +104,7 @@ public static partial class MenuScene
         garage.CashText2 = UiFactory.Text(scene, startBar, "CashText2", "0", Anchor.BottomRight, new Vector2(-24, -92), new Vector2(140, 34), 26, MenuSceneKit.Gold, TextAlign.Right, bold: true);
         // The career screen's loading screen comes first, so a look-up of "Loadingbar" by name finds it.
         MenuSceneScreens.BuildCareerLoading(scene, loadingCanvas, screens);
-        var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton, garage);
+        var levels = MenuSceneLevels.Build(scene, menuCanvas, loadingCanvas, main.LevelsButton, garage, screens);
         var dialogs = MenuSceneDialogs.Build(scene, dialogCanvas, exitCanvas, screens);
         main.Links.ExitPanel = screens.ExitPanel;
         var focus = scene.Create("Focus").AddComponent(new FocusNavigator { Preferred = main.PlayButton });

@@ -29,8 +29,6 @@ internal static class MenuSceneKeyboard
         // The exit question starts on Stay, the safe answer.
         navigator.FocusWhenShown(screens.ExitPanel!, ButtonOf(scene, "OnNoexit"));
 
-        // The level select sits on the main screen: while it is open the back key closes it instead of asking to quit.
-        scene.FindAnyByName("LevelSelectScreen")!.GetComponent<LevelSelectScreen>()!.screens = screens;
         var glue = scene.Create("BackKey").AddComponent(new MenuBackKeyGlue { screens = screens });
         foreach (var name in BackButtons) glue.buttons.Add(ButtonOf(scene, name));
     }

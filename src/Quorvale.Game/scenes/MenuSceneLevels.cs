@@ -12,10 +12,11 @@ namespace Quorvale.Game.Scenes;
 /// <summary>The level-select screen over the main screen, and its spinner loading screen into "Demo2".</summary>
 internal static class MenuSceneLevels
 {
-    public static LevelSelect Build(Scene scene, SceneObject canvas, SceneObject loadingCanvas, Button opener, carselection shop)
+    public static LevelSelect Build(Scene scene, SceneObject canvas, SceneObject loadingCanvas, Button opener, carselection shop, MenuScreens screens)
     {
         var select = scene.Create("LevelSelect").AddComponent(new LevelSelect());
-        var screen = scene.Create("LevelSelectScreen").AddComponent(new LevelSelectScreen());
+        // While it is open the back key closes it instead of asking to quit.
+        var screen = scene.Create("LevelSelectScreen").AddComponent(new LevelSelectScreen { screens = screens });
         opener.OnClick(screen.OpenLevelSelect);
 
         var panel = Animated(scene, canvas, "LevelSelectPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero, PanelEffect.Fade, new Rgba(0.03f, 0.04f, 0.08f, 0.9f), 0.25f);

@@ -5,8 +5,9 @@ using Quorvale.Game.Menu;
 namespace Quorvale.Game.Scenes;
 
 /// <summary>
-/// Opens and closes the menu scene's settings panel over the dialog backdrop; while it is open the back key closes
-/// it instead of asking to quit, and closing gives the back key back the rule of the screen below.
+/// Opens and closes the menu scene's settings panel over the dialog backdrop. While it is open the back key does not
+/// ask to quit (the menu's back-key glue presses its Close button), and closing gives the back key back the rule of
+/// the screen below.
 /// </summary>
 public sealed class SettingsPanelGlue : Behaviour
 {
@@ -33,10 +34,5 @@ public sealed class SettingsPanelGlue : Behaviour
         screens?.background?.SetActive(false);
         // Back to what it was: the settings open from the garage too, where the back key must not ask to quit.
         if (screens != null) screens.exit = _exitBefore;
-    }
-
-    protected override void OnFrame()
-    {
-        if (_open && Input.BackReleased) Close();
     }
 }
