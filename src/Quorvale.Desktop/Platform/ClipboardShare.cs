@@ -27,31 +27,31 @@ public sealed class ClipboardShare : IShareService
 
     public void Share(string subject, string text)
     {
-        Copy(ClipboardText(subject, text), NoticeText);
+        Copy(ClipboardText(subject, text), NoticeText, null);
         _log.Write($"Shared to the clipboard: {subject} / {text}");
     }
 
     /// <summary>An address no browser could be opened for: it goes to the clipboard and the notice shows it.</summary>
     public void CopyUnopenedAddress(string url)
     {
-        Copy(url, UnopenedText(url));
+        Copy(url, UnopenedLine, url);
         _log.Write($"Copied {url} to the clipboard: the browser could not be opened.");
     }
 
     /// <summary>The notice for an unopened address: what happened on the first line, the address on the second.</summary>
-    public static string UnopenedText(string url) => "Could not open the browser; the address is copied to the clipboard:\n" + url;
+    public static string UnopenedText(string url) => UnopenedLine + "\n" + url;
 
-    private void Copy(string clipboard, string notice)
+    private const string UnopenedLine = "Could not open the browser; the address is copied to the clipboard:";
+
+    private void Copy(string clipboard, string line, string? secondLine)
     {
         _setClipboard(clipboard);
-        Notice = notice;
-        int split = notice.IndexOf('\n');
-        (NoticeLine, NoticeSecondLine) = split < 0 ? (notice, null) : (notice[..split], notice[(split + 1)..]);
+        (NoticeLine, NoticeSecondLine) = (line, secondLine);
         _noticeUntil = _now() + NoticeSeconds;
     }
 
     /// <summary>The text of the notice last shown.</summary>
-    public string Notice { get; private set; } = NoticeText;
+    public string Notice => NoticeSecondLine == null ? NoticeLine : NoticeLine + "\n" + NoticeSecondLine;
     /// <summary>The notice's first line, and its second (the address) when it has one.</summary>
     public string NoticeLine { get; private set; } = NoticeText;
     public string? NoticeSecondLine { get; private set; }

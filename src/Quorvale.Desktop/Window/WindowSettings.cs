@@ -21,7 +21,7 @@ internal sealed class WindowSettings
     /// <summary>The extra physical key (a raylib key code, 0 for none) behind each game key.</summary>
     public int[] ExtraKeys => _extra;
 
-    /// <summary>Runs once per frame, before the input is read.</summary>
+    /// <summary>Runs once per frame, after the input is read (it takes F11 from it) and before the game runs.</summary>
     public void Apply(bool f11Pressed)
     {
         if (f11Pressed) Keys.Fullscreen.Write(_prefs, Keys.Fullscreen.Read(_prefs) == 1 ? 0 : 1, flush: true);
