@@ -42,6 +42,7 @@ public static class DesktopProgram
             Console.Error.WriteLine(reason);
             return 2;
         }
+        StartupTimeline.Mark("display checked");
 
         if (DataDirectory.Prepare(cl.DataDir) is { } badDir)
         {
@@ -50,6 +51,7 @@ public static class DesktopProgram
         }
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
+        StartupTimeline.Mark("log open");
         // A window run reads its build list and its start stage's files on another thread while the preferences load.
         string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
         Task<BuildList>? buildAhead = cl.Headless ? null : Task.Run(() => GameBuild.ReadAhead(scene, log));
@@ -62,6 +64,7 @@ public static class DesktopProgram
             var quit = new QuitRequest();
             using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
             var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit, Clock = new AdjustableClock() };
+            StartupTimeline.Mark("services made");
             var adsMode = cl.AdsModeFor();
             // A window's live-like network draws afresh each run; every other mode repeats exactly.
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
