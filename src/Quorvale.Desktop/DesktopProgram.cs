@@ -52,24 +52,24 @@ public static class DesktopProgram
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
         StartupTimeline.Mark("log open");
-        // A window run reads its build list and its start stage's files on another thread while the preferences load.
         string scene = cl.Scene ?? GameBuild.GameSceneNames[0];
-        Task<BuildList>? buildAhead = cl.Headless ? null : Task.Run(() => GameBuild.ReadAhead(scene, log));
-        PreferencesStore? prefs = null;
-        using var crash = new CrashReport(log, () => prefs);
+        string prefsPath = Path.Combine(cl.DataDir, "prefs.json");
+        Task<PreferencesStore>? loading = null;
+        PreferencesStore? Loaded() => loading is { IsCompletedSuccessfully: true } ? loading.Result : null;
+        using var crash = new CrashReport(log, Loaded);
         try
         {
-            prefs = new PreferencesStore(Path.Combine(cl.DataDir, "prefs.json"), log) { AutoFlushInterval = SaveInterval };
-            StartupTimeline.Mark("preferences read");
             var quit = new QuitRequest();
-            using var signals = new TerminationSignals(quit, () => prefs.FlushAndWait(), log);
             var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit, Clock = new AdjustableClock() };
-            StartupTimeline.Mark("services made");
             var adsMode = cl.AdsModeFor();
             // A window's live-like network draws afresh each run; every other mode repeats exactly.
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
-            int code = buildAhead == null ? RunHeadless(cl, scene, prefs, log, services) : RunWindow(cl, scene, buildAhead, prefs, log, services);
-            code = Finish(signals.Received ? ExitCodes.Ok : code, prefs);
+            StartupTimeline.Mark("services made");
+            // A window run loads the preferences on a worker while its window opens; a headless run has no window to wait for.
+            loading = cl.Headless ? Task.FromResult(LoadPreferences(prefsPath, log)) : Task.Run(() => LoadPreferences(prefsPath, log));
+            using var signals = new TerminationSignals(quit, () => Loaded()?.FlushAndWait() ?? true, log);
+            int code = cl.Headless ? RunHeadless(cl, scene, loading.Result, log, services) : RunWindow(cl, scene, prefsPath, loading, log, services);
+            code = Finish(signals.Received ? ExitCodes.Ok : code, loading.GetAwaiter().GetResult());
             StartupTimeline.Mark("saved and closed");
             return code;
         }
@@ -77,6 +77,13 @@ public static class DesktopProgram
         {
             return crash.Report(e);
         }
+    }
+
+    private static PreferencesStore LoadPreferences(string path, DebugLog log)
+    {
+        var prefs = new PreferencesStore(path, log) { AutoFlushInterval = SaveInterval };
+        StartupTimeline.Mark("preferences read");
+        return prefs;
     }
 
     /// <summary>Every change reaches the disk within this time, even if nothing asks for a save.</summary>
@@ -103,21 +110,23 @@ public static class DesktopProgram
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, string scene, Task<BuildList> buildAhead, PreferencesStore prefs, DebugLog log, AppServices services)
+    private static int RunWindow(CommandLine cl, string scene, string prefsPath, Task<PreferencesStore> loading, DebugLog log, AppServices services)
     {
         var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
         services.Share = share;
+        // The build list and the start stage's files are read on another thread while the preferences load.
+        var buildAhead = Task.Run(() => GameBuild.ReadAhead(scene, log));
         // A name outside the fixed lists may be a stage folder or a mistake: look it up before any window opens, so a
         // wrong one gets its clear error without a window flashing up.
-        var build = GameBuild.SurelyHas(scene) ? null : buildAhead.GetAwaiter().GetResult();
-        if (build != null && build.IndexOf(scene) < 0)
+        if (!GameBuild.SurelyHas(scene) && buildAhead.GetAwaiter().GetResult().IndexOf(scene) < 0)
         {
-            using var lookup = new GameRuntime(build, prefs, log, services);
+            using var lookup = new GameRuntime(buildAhead.Result, loading.GetAwaiter().GetResult(), log, services);
             return StartScene(lookup, scene) ? 0 : 2; // says which scenes exist
         }
-        // While the window opens, a worker makes the runtime, then the scene, its static scenery and its first font sizes.
-        var made = Task.Run(() => new GameRuntime(build ?? buildAhead.GetAwaiter().GetResult(), prefs, log, services));
+        // While the window opens, a worker makes the runtime as soon as the preferences are in, then the scene, its
+        // static scenery and its first font sizes.
+        var made = Task.Run(async () => new GameRuntime(await buildAhead, await loading, log, services));
         var ahead = Task.Run(async () =>
         {
             var runtime = await made;
@@ -130,10 +139,21 @@ public static class DesktopProgram
             StartupTimeline.Mark("worker: fonts and scenery ready");
             return baked;
         });
-        bool antialias = !cl.NoAntialias && Game.Saved.Keys.Multisampling.Read(prefs) == 1;
+        // The framebuffer's sampling is fixed when the window opens: decided on the saved file as it stands, checked
+        // against the loaded preferences (they may have come from the backup, or been repaired).
+        bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
+        bool antialias;
         try
         {
-            DesktopWindow.Open(antialias, prefs);
+            DesktopWindow.Open(multisampled);
+            var prefs = loading.GetAwaiter().GetResult();
+            antialias = WindowSampling.Wanted(cl.NoAntialias, prefs);
+            if (WindowSampling.Asks(antialias, prefs) != multisampled)
+            {
+                log.Write($"Window: the loaded preferences ask for {(multisampled ? "no " : "")}multisampling; opening the window again.");
+                Raylib_cs.Raylib.CloseWindow();
+                DesktopWindow.Open(!multisampled);
+            }
         }
         catch (WindowUnavailableException e)
         {
@@ -142,6 +162,11 @@ public static class DesktopProgram
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        return RunOpenWindow(cl, made, ahead, antialias);
+    }
+
+    private static int RunOpenWindow(CommandLine cl, Task<GameRuntime> made, Task<PreparedScenery?> ahead, bool antialias)
+    {
         using var runtime = made.GetAwaiter().GetResult();
         using var window = new DesktopWindow(runtime, antialias: antialias);
         StartupTimeline.Mark("window ready");

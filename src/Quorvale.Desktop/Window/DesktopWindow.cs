@@ -43,9 +43,9 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     {
         Runtime = runtime;
         if (runtime.Services.Quit is QuitRequest q) _quit = q;
-        if (!Raylib.IsWindowReady()) Open(antialias, runtime.Prefs);
-        bool rememberedSoftware = RememberedSoftware(runtime.Prefs);
-        bool askMultisampling = AsksMultisampling(antialias, runtime.Prefs);
+        if (!Raylib.IsWindowReady()) Open(WindowSampling.Asks(antialias, runtime.Prefs));
+        bool rememberedSoftware = WindowSampling.RememberedSoftware(runtime.Prefs);
+        bool askMultisampling = WindowSampling.Asks(antialias, runtime.Prefs);
         string renderer = GlInfo.Renderer();
         bool software = GlInfo.IsSoftware(renderer);
         if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
@@ -91,27 +91,22 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         : $"{framebufferSamples} samples per pixel";
 
     /// <summary>
-    /// Opens the native window (1280×720, resizable), which takes most of the start-up: the program calls it early, while
-    /// a worker builds the runtime and its scene, then hands the open window to the constructor.
+    /// Opens the native window (1280×720, resizable), which takes most of the start-up: the program calls it as soon as it
+    /// knows it runs in a window, while workers load the preferences and build the runtime and its scene, then hands
+    /// the open window to the constructor.
     /// </summary>
     /// <exception cref="WindowUnavailableException">The display gave no window (and so no GL context).</exception>
-    public static void Open(bool antialias, PreferencesStore prefs)
+    /// <param name="multisampled">Ask for a four-sample framebuffer (see <see cref="WindowSampling"/>).</param>
+    public static void Open(bool multisampled)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A driver that drew on the CPU last time would pay for every sample of a multisampled framebuffer each
-        // frame, even with multisampling switched off in it: ask for one only where the last driver was not such.
-        Raylib.SetConfigFlags(AsksMultisampling(antialias, prefs) ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         StartupTimeline.Mark("window: opening");
         Raylib.InitWindow(1280, 720, "Quorvale");
         StartupTimeline.Mark("window: open");
         // Without a window there is no GL context: every later call would crash the process.
         if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
     }
-
-    private static bool RememberedSoftware(PreferencesStore prefs) => Game.Saved.Keys.SoftwareRenderer.Read(prefs) == 1;
-
-    /// <summary>Whether the window asks for a multisampled framebuffer: wanted, and the last driver did not draw on the CPU.</summary>
-    private static bool AsksMultisampling(bool antialias, PreferencesStore prefs) => antialias && !RememberedSoftware(prefs);
 
     public GameRuntime Runtime { get; }
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>

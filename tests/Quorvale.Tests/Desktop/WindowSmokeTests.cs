@@ -144,6 +144,27 @@ public sealed class WindowSmokeTests
         Assert.EndsWith(", 1 sample per pixel.", reopened);
     }
 
+    [WindowFact]
+    public void A_window_opened_on_the_saved_file_s_word_opens_again_when_the_loaded_preferences_differ()
+    {
+        using var desktop = new DesktopProcess();
+        string log = Path.Combine(desktop.DataDir, "quorvale.log");
+        // The file says the last driver drew on the CPU, but its checksum fails: the load starts from the defaults,
+        // which ask for multisampling.
+        File.WriteAllText(Path.Combine(desktop.DataDir, "prefs.json"),
+            """{ "ints": { "software_renderer": 1 }, "integrity": { "generation": 1, "sha256": "00" } }""");
+        var damaged = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(damaged.Code == 0, damaged.Output);
+        Assert.Contains("Window: the loaded preferences ask for multisampling; opening the window again.", File.ReadAllText(log));
+        Assert.False(File.ReadAllLines(log).Last(l => l.Contains("Window: renderer")).EndsWith(", 1 sample per pixel."));
+
+        // A file the game saved itself says what its load says: the window opens once.
+        File.Delete(log);
+        var saved = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(saved.Code == 0, saved.Output);
+        Assert.DoesNotContain("opening the window again", File.ReadAllText(log));
+    }
+
     [Fact]
     public void A_display_that_cannot_be_opened_ends_the_run_with_a_clear_line_not_a_crash()
     {

@@ -1,0 +1,28 @@
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Desktop.Window;
+
+/// <summary>
+/// Whether the window asks for a multisampled framebuffer: anti-aliasing is wanted (the stored setting, unless the
+/// command line turns it off) and the last window's driver did not draw on the CPU, which would pay for every sample
+/// in every frame. The window opens while the preferences load, so the program first decides on a quick read of the
+/// saved file (<see cref="Peek"/>) and checks that against the loaded store (<see cref="Asks"/>).
+/// </summary>
+internal static class WindowSampling
+{
+    /// <summary>The stored anti-aliasing setting, unless the command line turns it off.</summary>
+    public static bool Wanted(bool noAntialias, PreferencesStore prefs) => !noAntialias && Keys.Multisampling.Read(prefs) == 1;
+
+    public static bool RememberedSoftware(PreferencesStore prefs) => Keys.SoftwareRenderer.Read(prefs) == 1;
+
+    public static bool Asks(bool antialias, PreferencesStore prefs) => antialias && !RememberedSoftware(prefs);
+
+    /// <summary>The same choice from the saved file as it stands, before the store has loaded it.</summary>
+    public static bool Peek(string prefsPath, bool noAntialias)
+    {
+        Span<int> values = [Keys.Multisampling.Default, Keys.SoftwareRenderer.Default];
+        PreferencesStore.PeekInts(prefsPath, [Keys.Multisampling.Name, Keys.SoftwareRenderer.Name], values);
+        return !noAntialias && values[0] == 1 && values[1] != 1;
+    }
+}
