@@ -61,11 +61,9 @@ internal readonly record struct StaticCluster(int FirstIndex, int IndexCount, Ve
 /// </summary>
 internal sealed class StaticChunk
 {
-    public float[] Positions = new float[3 * 1024];
-    public float[] Normals = new float[3 * 1024];
-    public float[] TexCoords = new float[2 * 1024];
-    public byte[] Colors = new byte[4 * 1024];
-    public ushort[] Indices = new ushort[3 * 1024];
+    public float[] Positions, Normals, TexCoords;
+    public byte[] Colors;
+    public ushort[] Indices;
     public int VertexCount, IndexCount;
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     /// <summary>The shapes merged into this chunk.</summary>
@@ -78,6 +76,17 @@ internal sealed class StaticChunk
 
     public Vector3 Centre => (Min + Max) * 0.5f;
     public float Radius => (Max - Min).Length() * 0.5f;
+
+    /// <summary>An empty chunk with room for <paramref name="vertices"/> and <paramref name="indices"/> (it grows past them if need be).</summary>
+    public StaticChunk(int vertices = 1024, int indices = 3 * 1024)
+    {
+        vertices = Math.Max(1, vertices);
+        Positions = new float[3 * vertices];
+        Normals = new float[3 * vertices];
+        TexCoords = new float[2 * vertices];
+        Colors = new byte[4 * vertices];
+        Indices = new ushort[Math.Max(3, indices)];
+    }
 
     // The pose of the part being appended.
     private Matrix4x4 _world, _normal;
@@ -205,90 +214,192 @@ internal static class StaticBake
 
     public static List<StaticChunk> Build(StaticShapes shapes) => Build(shapes, null);
 
+    /// <summary>Threads a bake uses by default: the chunks are independent once the shapes are assigned to them.</summary>
+    public static int DefaultThreads => Math.Clamp(Environment.ProcessorCount, 1, 8);
+
     /// <summary>
     /// Bakes the shapes into chunks; with <paramref name="coarse"/>, also each chunk's coarse twin (the same shapes
-    /// with round ones at <see cref="CoarseOutlineError"/>), null where it would save nothing.
+    /// with round ones at <see cref="CoarseOutlineError"/>), null where it would save nothing. The shapes are first
+    /// assigned to chunks and clusters (one pass, in order, which also counts every chunk's vertices and indices);
+    /// then each chunk's geometry, and each twin's, is made on up to <paramref name="threads"/> threads. A chunk is
+    /// made from its own shapes alone, so the result is the same for any number of threads.
     /// </summary>
-    public static List<StaticChunk> Build(StaticShapes shapes, List<StaticChunk?>? coarse)
+    public static List<StaticChunk> Build(StaticShapes shapes, List<StaticChunk?>? coarse, int threads = 0)
     {
-        var chunks = new List<StaticChunk>();
-        var twins = new List<StaticChunk>(); // the coarse twin of chunks[i], when asked for
-        // The shapes of each cell, in the order the cells first come up.
-        var cells = new Dictionary<(int, int), List<int>>();
-        var cellOrder = new List<(int, int)>();
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var key = CellOf(shapes.Items[i].Position, shapes.Items[i].Scale);
-            if (!cells.TryGetValue(key, out var members))
+        var plan = BakePlan.Make(shapes);
+        int chunkCount = plan.ChunkCount;
+        // Job j < chunkCount makes chunk j, job chunkCount + j its twin; a twin that would have as many vertices as
+        // its chunk (no round shapes) is not made at all.
+        var jobs = new int[2 * chunkCount];
+        var sizes = new int[2 * chunkCount];
+        int jobCount = 0;
+        for (int pass = 0; pass < (coarse != null ? 2 : 1); pass++)
+            for (int c = 0; c < chunkCount; c++)
             {
-                cells[key] = members = new List<int>();
-                cellOrder.Add(key);
+                if (pass == 1 && plan.Vertices(c, coarse: true) >= plan.Vertices(c, coarse: false)) continue;
+                jobs[jobCount] = pass * chunkCount + c;
+                sizes[jobCount++] = plan.Vertices(c, pass == 1);
             }
-            members.Add(i);
-        }
-        Span<ShapePart> parts = stackalloc ShapePart[ShapeParts.Max];
-        var items = shapes.Items;
-        foreach (var key in cellOrder)
+        // Largest first, so that no thread is left with a big one at the end.
+        LargestFirst(jobs, sizes, jobCount);
+        var made = new StaticChunk?[2 * chunkCount];
+        int next = -1;
+        void Work()
         {
-            var members = cells[key];
-            bool wide = key == Wide;
-            // By cluster square, row by row, planes (clusters of their own) after the rest of their square; shapes
-            // otherwise keep the order they came in.
-            if (!wide)
-                members.Sort((p, q) =>
-                {
-                    var (px, pz) = ClusterOf(items[p].Position);
-                    var (qx, qz) = ClusterOf(items[q].Position);
-                    if (pz != qz) return pz.CompareTo(qz);
-                    if (px != qx) return px.CompareTo(qx);
-                    bool pp = items[p].Shape.Shape == ShapeKind.Plane, qp = items[q].Shape.Shape == ShapeKind.Plane;
-                    return pp != qp ? pp.CompareTo(qp) : p.CompareTo(q);
-                });
-            StaticChunk? chunk = null, twin = null;
-            (int, int) cluster = default;
-            foreach (int i in members)
+            for (int k; (k = Interlocked.Increment(ref next)) < jobCount;)
             {
-                ref readonly var s = ref items[i];
-                int n = ShapeParts.Of(s.Shape.Shape, s.Position, s.Rotation, s.Scale, parts);
-                int needed = 0;
-                for (int k = 0; k < n; k++) needed += VertexCount(parts[k]);
-                if (needed > MaxVertices) continue; // cannot happen with the host's segment counts
-                var square = wide ? (i, 0) : ClusterOf(s.Position);
-                if (chunk == null || chunk.VertexCount + needed > MaxVertices)
-                {
-                    chunk?.EndCluster();
-                    twin?.EndCluster();
-                    chunk = new StaticChunk();
-                    chunks.Add(chunk);
-                    if (coarse != null) twins.Add(twin = new StaticChunk());
-                    chunk.BeginCluster();
-                    twin?.BeginCluster();
-                }
-                else if (square != cluster)
-                {
-                    chunk.BeginCluster();
-                    twin?.BeginCluster();
-                }
-                // A plane's tiles are clusters of their own: what follows starts another.
-                cluster = s.Shape.Shape == ShapeKind.Plane ? (int.MinValue, i) : square;
-                chunk.Shapes.Add(s.Shape);
-                var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
-                bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
-                for (int k = 0; k < n; k++) Append(chunk, parts[k], color, lit, OutlineError);
-                if (twin == null) continue;
-                twin.Shapes.Add(s.Shape);
-                for (int k = 0; k < n; k++) Append(twin, parts[k], color, lit, CoarseOutlineError);
+                int job = jobs[k];
+                made[job] = plan.Bake(shapes, job % chunkCount, coarse: job >= chunkCount);
             }
-            chunk?.EndCluster();
-            twin?.EndCluster();
         }
+        int helpers = Math.Min(threads > 0 ? threads : DefaultThreads, jobCount) - 1;
+        var running = helpers > 0 ? new Task[helpers] : null;
+        for (int t = 0; t < helpers; t++) running![t] = Task.Run(Work);
+        Work();
+        if (running != null) Task.WaitAll(running);
+
+        var chunks = new List<StaticChunk>(chunkCount);
+        for (int c = 0; c < chunkCount; c++) chunks.Add(made[c]!);
         if (coarse != null)
         {
             coarse.Clear();
-            for (int i = 0; i < chunks.Count; i++)
-                coarse.Add(twins[i].VertexCount < chunks[i].VertexCount ? twins[i] : null);
+            for (int c = 0; c < chunkCount; c++) coarse.Add(made[chunkCount + c]);
         }
         return chunks;
+    }
+
+    /// <summary>Sorts the first <paramref name="count"/> jobs by size, largest first, ties in their order (a few hundred at most).</summary>
+    private static void LargestFirst(int[] jobs, int[] sizes, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            int job = jobs[i], size = sizes[i], at = i;
+            for (; at > 0 && sizes[at - 1] < size; at--)
+            {
+                jobs[at] = jobs[at - 1];
+                sizes[at] = sizes[at - 1];
+            }
+            jobs[at] = job;
+            sizes[at] = size;
+        }
+    }
+
+    /// <summary>
+    /// Which shapes go into which chunk, in which order, and where each chunk's clusters begin: the grid cells in the
+    /// order they first come up; within a cell by cluster square, row by row, planes (clusters of their own) after the
+    /// rest of their square, shapes otherwise in the order they came in; a new chunk wherever the next shape would
+    /// take the chunk over <see cref="MaxVertices"/>. Also each shape's parts, and each chunk's vertex and index
+    /// counts (fine and coarse), so the geometry can be made straight into arrays of the right size.
+    /// </summary>
+    private sealed class BakePlan
+    {
+        // Chunk c holds the shapes _steps[_first[c] .. _first[c + 1]); a step with _newCluster set starts a cluster.
+        private readonly List<int> _first = new();
+        // Per chunk: fine vertices, fine indices, coarse vertices, coarse indices.
+        private readonly List<int> _counts = new();
+        private int[] _steps = Array.Empty<int>();
+        private bool[] _newCluster = Array.Empty<bool>();
+        private ShapePart[] _parts = Array.Empty<ShapePart>();
+        private byte[] _partCount = Array.Empty<byte>();
+
+        public int ChunkCount => _counts.Count / 4;
+        public int Vertices(int chunk, bool coarse) => _counts[4 * chunk + (coarse ? 2 : 0)];
+        private int Indices(int chunk, bool coarse) => _counts[4 * chunk + (coarse ? 3 : 1)];
+
+        public static BakePlan Make(StaticShapes shapes)
+        {
+            var plan = new BakePlan
+            {
+                _steps = new int[shapes.Count], _newCluster = new bool[shapes.Count],
+                _parts = new ShapePart[shapes.Count * ShapeParts.Max], _partCount = new byte[shapes.Count],
+            };
+            // The shapes of each cell, in the order the cells first come up.
+            var cells = new Dictionary<(int, int), List<int>>();
+            var cellOrder = new List<(int, int)>();
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                var key = CellOf(shapes.Items[i].Position, shapes.Items[i].Scale);
+                if (!cells.TryGetValue(key, out var members))
+                {
+                    cells[key] = members = new List<int>();
+                    cellOrder.Add(key);
+                }
+                members.Add(i);
+            }
+            var items = shapes.Items;
+            var counts = plan._counts;
+            int steps = 0;
+            foreach (var key in cellOrder)
+            {
+                var members = cells[key];
+                bool wide = key == Wide;
+                if (!wide)
+                    members.Sort((p, q) =>
+                    {
+                        var (px, pz) = ClusterOf(items[p].Position);
+                        var (qx, qz) = ClusterOf(items[q].Position);
+                        if (pz != qz) return pz.CompareTo(qz);
+                        if (px != qx) return px.CompareTo(qx);
+                        bool pp = items[p].Shape.Shape == ShapeKind.Plane, qp = items[q].Shape.Shape == ShapeKind.Plane;
+                        return pp != qp ? pp.CompareTo(qp) : p.CompareTo(q);
+                    });
+                bool open = false; // a chunk of this cell is being filled
+                (int, int) cluster = default;
+                foreach (int i in members)
+                {
+                    ref readonly var s = ref items[i];
+                    var parts = plan._parts.AsSpan(i * ShapeParts.Max, ShapeParts.Max);
+                    int n = ShapeParts.Of(s.Shape.Shape, s.Position, s.Rotation, s.Scale, parts);
+                    plan._partCount[i] = (byte)n;
+                    int needed = 0;
+                    for (int k = 0; k < n; k++) needed += VertexCount(parts[k]);
+                    if (needed > MaxVertices) continue; // cannot happen with the host's segment counts
+                    var square = wide ? (i, 0) : ClusterOf(s.Position);
+                    bool begin;
+                    if (!open || counts[^4] + needed > MaxVertices)
+                    {
+                        plan._first.Add(steps);
+                        for (int k = 0; k < 4; k++) counts.Add(0);
+                        open = begin = true;
+                    }
+                    else begin = square != cluster;
+                    // A plane's tiles are clusters of their own: what follows starts another.
+                    cluster = s.Shape.Shape == ShapeKind.Plane ? (int.MinValue, i) : square;
+                    plan._steps[steps] = i;
+                    plan._newCluster[steps++] = begin;
+                    counts[^4] += needed;
+                    for (int k = 0; k < n; k++)
+                    {
+                        counts[^3] += IndexCount(parts[k]);
+                        counts[^2] += VertexCount(parts[k], CoarseOutlineError);
+                        counts[^1] += IndexCount(parts[k], CoarseOutlineError);
+                    }
+                }
+            }
+            plan._first.Add(steps);
+            return plan;
+        }
+
+        /// <summary>Makes chunk <paramref name="chunk"/>'s geometry, or (<paramref name="coarse"/>) its twin's.</summary>
+        public StaticChunk Bake(StaticShapes shapes, int chunk, bool coarse)
+        {
+            var made = new StaticChunk(Vertices(chunk, coarse), Indices(chunk, coarse));
+            float error = coarse ? CoarseOutlineError : OutlineError;
+            var items = shapes.Items;
+            for (int step = _first[chunk]; step < _first[chunk + 1]; step++)
+            {
+                int i = _steps[step];
+                ref readonly var s = ref items[i];
+                if (_newCluster[step]) made.BeginCluster();
+                made.Shapes.Add(s.Shape);
+                var color = SceneRenderer.ToColor(ShapeParts.ShadingOf(s.Shape) == Shading.Emissive ? Glow(s.Shape.Color) : s.Shape.Color);
+                bool lit = ShapeParts.ShadingOf(s.Shape) == Shading.Lit;
+                for (int k = 0; k < _partCount[i]; k++) Append(made, _parts[i * ShapeParts.Max + k], color, lit, error);
+            }
+            made.EndCluster();
+            System.Diagnostics.Debug.Assert(made.VertexCount == Vertices(chunk, coarse) && made.IndexCount == Indices(chunk, coarse));
+            return made;
+        }
     }
 
     /// <summary>The colour a glowing shape is drawn in (as the instanced shader does it).</summary>
@@ -384,6 +495,23 @@ internal static class StaticBake
         };
     }
 
+    /// <summary>The indices <see cref="Append"/> writes for a part (a plane's plain stand-ins included).</summary>
+    public static int IndexCount(in ShapePart part, float error = OutlineError)
+    {
+        var (a, b) = Detail(part, error);
+        return part.Mesh switch
+        {
+            MeshKind.Box => 36,
+            // Two triangles a cell, and two more a tile for its plain stand-in.
+            MeshKind.Plane => 6 * (a * b + Tiles(a) * Tiles(b)),
+            // No triangles of no area at the poles: a ring of single triangles at each.
+            MeshKind.Sphere => 3 * a * (2 * b - 2),
+            // Two triangles a side cell (a cone's top row one), and a triangle a slice for each cap.
+            MeshKind.Cylinder => 3 * (2 * a * b + 2 * a),
+            _ => 3 * 2 * a * b,
+        };
+    }
+
     private static void Append(StaticChunk chunk, in ShapePart part, Raylib_cs.Color color, bool lit, float error)
     {
         // Renderer space mirrors Z; the unit meshes are symmetric in Z, so only the matrix changes.
@@ -393,7 +521,7 @@ internal static class StaticBake
         bool mirrored = world.GetDeterminant() < 0;
         chunk.Begin(world, Matrix4x4.Transpose(inverse), color, lit, mirrored);
         chunk.NoteOutlineError(ActualOutlineError(part, error));
-        int before = chunk.VertexCount;
+        int before = chunk.VertexCount, indicesBefore = chunk.IndexCount;
         var (a, b) = Detail(part, error);
         switch (part.Mesh)
         {
@@ -404,6 +532,7 @@ internal static class StaticBake
             default: Round(chunk, a, b, cone: true); break;
         }
         System.Diagnostics.Debug.Assert(chunk.VertexCount - before == VertexCount(part, error));
+        System.Diagnostics.Debug.Assert(chunk.IndexCount - indicesBefore == IndexCount(part, error));
     }
 
     /// <summary>
