@@ -125,7 +125,9 @@ public static class DesktopProgram
             return StartScene(lookup, scene) ? 0 : 2; // says which scenes exist
         }
         // While the window opens, a worker makes the runtime as soon as the preferences are in, then the scene, its
-        // static scenery and its first font sizes.
+        // static scenery and its first font sizes; the log's first line comes right after the window opens, so its
+        // one-time work is done meanwhile too.
+        _ = Task.Run(log.Prepare);
         var made = Task.Run(async () => new GameRuntime(await buildAhead, await loading, log, services));
         var ahead = Task.Run(async () =>
         {

@@ -31,13 +31,12 @@ internal struct ViewPass
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[(int)MeshKind.Count];
-    private Material _mergedMaterial, _flatMaterial, _flatFogMaterial, _instancedMaterial;
-    private readonly Shader _shader, _mergedShader, _flatShader, _flatFogShader;
-    private readonly FrameUniforms _instancedUniforms, _mergedUniforms, _flatFogUniforms;
+    private ShapeKit? _kit;
+    private readonly Action<string>? _log;
     // Whether the pass being drawn has fog (the pre-lit scenery then draws with the fogging flat shader).
     private bool _fogPass;
-    private readonly int _locShading, _locColour, _locTransform;
+    // The pass's lights and fog, kept for a kit made in the middle of it.
+    private FrameValues _frame;
     private readonly StaticScenery _static = new();
     private readonly Vector3[] _pointPos = new Vector3[SceneShaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[SceneShaders.MaxPointLights];
@@ -49,48 +48,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
     private (int Batch, int First, int Count, int Skip, MeshKind Mesh)[] _draws = new (int, int, int, int, MeshKind)[64];
 
-    public SceneRenderer()
+    /// <param name="log">Hears that the shape shaders did not compile, when they are first needed.</param>
+    public SceneRenderer(Action<string>? log = null) => _log = log;
+
+    /// <summary>
+    /// The shape shaders, their materials and the unit meshes, made at the first pass that draws a shape or a static
+    /// chunk: a scene with no 3D shapes (the splash, the flat menus) never compiles them, and the first frame of one
+    /// that has them makes them before its first drawing call.
+    /// </summary>
+    private ShapeKit Kit
     {
-        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
-
-        _shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
-        _locTransform = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locColour = Raylib.GetShaderLocation(_shader, "colDiffuse");
-        _locShading = Raylib.GetShaderLocation(_shader, "shading");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        // raylib's own instanced drawing (a benchmark's replay) finds the transform and colour here.
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = _locTransform;
-        _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = _locColour;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _shader;
-        _instancedUniforms = new FrameUniforms(_shader);
-
-        // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
-        _mergedShader = Raylib.LoadShaderFromMemory(SceneShaders.MergedVertex, SceneShaders.ShapeFragment);
-        _mergedUniforms = new FrameUniforms(_mergedShader);
-        _mergedMaterial = Raylib.LoadMaterialDefault();
-        _mergedMaterial.Shader = _mergedShader;
-        _flatShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.ShapeFragment);
-        _flatMaterial = Raylib.LoadMaterialDefault();
-        _flatMaterial.Shader = _flatShader;
-        _flatFogShader = Raylib.LoadShaderFromMemory(SceneShaders.FlatFogVertex, SceneShaders.ShapeFragment);
-        _flatFogUniforms = new FrameUniforms(_flatFogShader);
-        _flatFogMaterial = Raylib.LoadMaterialDefault();
-        _flatFogMaterial.Shader = _flatFogShader;
+        get
+        {
+            if (_kit != null) return _kit;
+            _kit = new ShapeKit();
+            if (!_kit.Ready) _log?.Invoke("The shape shader did not compile; 3D shapes will not be drawn.");
+            _kit.SetFrame(_frame, this);
+            return _kit;
+        }
     }
+
+    /// <summary>Whether the shape shaders have been made (a scene drew 3D shapes).</summary>
+    public bool KitMade => _kit != null;
 
     /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
     /// <summary>The unit meshes and the shaders, for a benchmark's bare replay of recorded frames.</summary>
-    public Mesh MeshOf(MeshKind kind) => _meshes[(int)kind];
-    public Material InstancedMaterial => _instancedMaterial;
-    public int ShadingLocation => _locShading;
+    public Mesh MeshOf(MeshKind kind) => Kit.Meshes[(int)kind];
+    public Material InstancedMaterial => Kit.Instanced;
+    public int ShadingLocation => Kit.LocShading;
 
     /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
     public StaticScenery Static => _static;
-
-    public bool ShaderReady => _shader.Id != 0 && _mergedShader.Id != 0 && _flatShader.Id != 0 && _flatFogShader.Id != 0;
 
     /// <summary>How often the instance buffers were created or grown (they should settle once a scene has been seen).</summary>
     public int InstanceBufferAllocations => _mainInstances.Allocations + _textureInstances.Allocations;
@@ -162,14 +152,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recorder?.Begin3D(pass);
         _fogPass = look.Fog && !pass.Map;
         var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
-        _static.Sync(scene);
-        _static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
+        // Nothing static, now or before: nothing to bake or light.
+        if (scene.Statics.Count > 0 || _static.ChunkCount > 0)
+        {
+            _static.Sync(scene);
+            _static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
+        }
         // Planes are evenly lit without point lights (static or not) and fog: their grid is only there for those.
         _static.PlainPlanes = scene.Lamps.Count == 0 && scene.Lamps.Others == 0 && !_fogPass;
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
-    public void DrawStatic(in ViewPass pass) => _static.Draw(pass, StaticMaterial, Recorder);
+    public void DrawStatic(in ViewPass pass)
+    {
+        if (_static.ChunkCount > 0) _static.Draw(pass, StaticMaterial, Recorder);
+    }
 
     /// <summary>
     /// Splits the static chunks the pass sees into <paramref name="parts"/> runs of about equal vertex counts:
@@ -193,12 +190,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="chunks"/>[<paramref name="from"/>..<paramref name="to"/>).</summary>
     public void DrawStatic(in ViewPass pass, List<int> chunks, int from, int to)
     {
+        if (from >= to || _static.ChunkCount == 0) return;
         _static.BeginDraw(StaticMaterial);
         for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], Recorder);
         _static.EndDraw();
     }
 
-    private Material StaticMaterial => !_static.Prelit ? _mergedMaterial : _fogPass ? _flatFogMaterial : _flatMaterial;
+    private Material StaticMaterial => !_static.Prelit ? Kit.Merged : _fogPass ? Kit.FlatFog : Kit.Flat;
 
     /// <summary>
     /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres small enough on screen
@@ -223,10 +221,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (small > 0) _draws[draws++] = (i, first + visible - small, small, visible - small, MeshKind.CoarseSphere);
         }
         if (draws == 0) return;
+        var kit = Kit;
         buffer.Upload();
-        Rlgl.EnableShader(_shader.Id);
+        var shader = kit.Instanced.Shader;
+        Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         for (int d = 0; d < draws; d++)
         {
             var (index, first, count, skip, mesh) = _draws[d];
@@ -234,9 +234,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int shading = (int)b.Key.Shading;
             var c = b.Key.Color;
             var colour = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
-            Rlgl.SetUniform(_locShading, &shading, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
-            buffer.Draw(_meshes[(int)mesh], _locTransform, first, count);
+            Rlgl.SetUniform(kit.LocShading, &shading, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(kit.LocColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+            buffer.Draw(kit.Meshes[(int)mesh], kit.LocTransform, first, count);
             Recorder?.Batch(mesh, colour, shading, b.Visible.AsSpan(skip, count));
         }
         Rlgl.DisableShader();
@@ -263,15 +263,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else points = KeepNearest(l, viewPos, points);
         }
         if (map) points = 0;
-        var frame = new FrameValues
+        _frame = new FrameValues
         {
             Ambient = ambient, SunDir = sunDir, SunColor = sunColor, Points = points,
             FogOn = fog ? 1 : 0, FogColor = ToVector(look.FogColor), FogDensity = look.FogDensity, Eye = WorldToRaylib.Point(viewPos),
         };
-        _instancedUniforms.Set(frame, this);
-        _mergedUniforms.Set(frame, this);
-        if (fog) _flatFogUniforms.Set(frame, this);
+        _kit?.SetFrame(_frame, this);
         return new SunLight(ambient, sunDir, sunColor);
+    }
+
+    /// <summary>The shape shaders with their materials and uniform locations, and the unit meshes, on the GPU.</summary>
+    private sealed class ShapeKit : IDisposable
+    {
+        public readonly Mesh[] Meshes = new Mesh[(int)MeshKind.Count];
+        public readonly Material Instanced, Merged, Flat, FlatFog;
+        public readonly int LocShading, LocColour, LocTransform;
+        private readonly FrameUniforms _instancedUniforms, _mergedUniforms, _flatFogUniforms;
+
+        public ShapeKit()
+        {
+            for (int i = 0; i < Meshes.Length; i++) Meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
+
+            var shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
+            LocTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            LocColour = Raylib.GetShaderLocation(shader, "colDiffuse");
+            LocShading = Raylib.GetShaderLocation(shader, "shading");
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            // raylib's own instanced drawing (a benchmark's replay) finds the transform and colour here.
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = LocTransform;
+            shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = LocColour;
+            Instanced = WithShader(shader);
+            _instancedUniforms = new FrameUniforms(shader);
+
+            // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
+            Merged = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.MergedVertex, SceneShaders.ShapeFragment));
+            _mergedUniforms = new FrameUniforms(Merged.Shader);
+            Flat = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.ShapeFragment));
+            FlatFog = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.FlatFogVertex, SceneShaders.ShapeFragment));
+            _flatFogUniforms = new FrameUniforms(FlatFog.Shader);
+        }
+
+        private static Material WithShader(Shader shader)
+        {
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            return material;
+        }
+
+        public bool Ready => Instanced.Shader.Id != 0 && Merged.Shader.Id != 0 && Flat.Shader.Id != 0 && FlatFog.Shader.Id != 0;
+
+        /// <summary>The pass's lights (and the fog of the fogging flat shader, when the pass has fog).</summary>
+        public void SetFrame(in FrameValues frame, SceneRenderer r)
+        {
+            _instancedUniforms.Set(frame, r);
+            _mergedUniforms.Set(frame, r);
+            if (frame.FogOn == 1) _flatFogUniforms.Set(frame, r);
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < Meshes.Length; i++) Raylib.UnloadMesh(Meshes[i]);
+            Raylib.UnloadShader(Instanced.Shader);
+            Raylib.UnloadShader(Merged.Shader);
+            Raylib.UnloadShader(Flat.Shader);
+            Raylib.UnloadShader(FlatFog.Shader);
+        }
     }
 
     private struct FrameValues
@@ -348,13 +404,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        _kit?.Dispose();
         _static.Dispose();
         _mainInstances.Dispose();
         _textureInstances.Dispose();
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_mergedShader);
-        Raylib.UnloadShader(_flatShader);
-        Raylib.UnloadShader(_flatFogShader);
     }
 }

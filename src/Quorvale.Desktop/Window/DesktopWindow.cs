@@ -64,9 +64,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _settings = new WindowSettings(runtime.Prefs);
         _input.ExtraKeys = _settings.ExtraKeys;
         if (capFrameRate) Raylib.SetTargetFPS(60);
-        _renderer = new SceneRenderer();
+        _renderer = new SceneRenderer(runtime.Log.Write);
         StartupTimeline.Mark("window: renderer made");
-        if (!_renderer.ShaderReady) runtime.Log.Write("The shape shader did not compile; 3D shapes will not be drawn.");
         _targetPainter = new TargetPainter(_renderer, _targets);
         _fonts = new FontSet(runtime.Log.Write);
         var text = new TextDrawer(_fonts);

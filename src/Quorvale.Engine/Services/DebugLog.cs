@@ -68,7 +68,7 @@ public sealed class DebugLog : ILogSink, IDisposable
         if (_file == null) return;
         try
         {
-            string stamped = Clock().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture) + " " + line;
+            string stamped = Stamp() + " " + line;
             _file.WriteLine(stamped);
             _fileBytes += System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
             if (_fileBytes >= MaxFileBytes && FilePath != null)
@@ -85,6 +85,19 @@ public sealed class DebugLog : ILogSink, IDisposable
             _file = null;
             Console.Error.WriteLine($"Log file '{FilePath}' could not be written ({e.Message}); logging to memory only from now on.");
         }
+    }
+
+    private string Stamp() => Clock().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Does the one-time work of a first line (the local time zone, the time stamp's format, the console) without
+    /// writing one, so a thread with time to spare can do it instead of the thread that writes the first line.
+    /// </summary>
+    public void Prepare()
+    {
+        string stamp = Stamp();
+        System.Text.Encoding.UTF8.GetByteCount(stamp);
+        if (EchoToConsole) _ = Console.Out;
     }
 
     public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }

@@ -11,6 +11,28 @@ public sealed class WindowSmokeTests
         var png = Path.Combine(desktop.DataDir, "diag.png");
         var (code, output) = desktop.Run($"--scene Diagnostics --screenshot \"{png}\" --frames 30");
         Assert.True(code == 0, output);
+        AssertShowsTheDiagnosticsScene(png);
+    }
+
+    [WindowFact]
+    public void A_3D_scene_opened_after_one_without_3D_shapes_still_draws_them()
+    {
+        // The splash draws no 3D shapes, so the shape shaders are first made when the diagnostics scene needs them.
+        using var desktop = new DesktopProcess();
+        var png = Path.Combine(desktop.DataDir, "after-splash.png");
+        var script = desktop.WriteScript($"""
+            wait 3 frames
+            load Diagnostics
+            wait 30 frames
+            screenshot "{png}"
+            """);
+        var (code, output) = desktop.Run($"--scene Splash --script \"{script}\"");
+        Assert.True(code == 0, output);
+        AssertShowsTheDiagnosticsScene(png);
+    }
+
+    private static void AssertShowsTheDiagnosticsScene(string png)
+    {
         var (w, h, rgb) = PngPixels.Read(png);
         Assert.Equal((1280, 720), (w, h));
 
