@@ -245,31 +245,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Sets the lighting shaders' lights (and the fog of the fogging flat one) for a view; returns the sun and ambient.</summary>
     private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog, bool map)
     {
-        var ambient = ToVector(look.AmbientLight);
-        Vector3 sunDir = new(0, -1, 0), sunColor = Vector3.Zero;
+        var sun = SunLight.Of(scene, look);
         int points = 0;
         var lights = scene.Lights;
-        bool sunFound = false;
         for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Light.Kind == LightKind.Directional)
-            {
-                if (sunFound) continue;
-                sunFound = true;
-                sunDir = Vector3.Normalize(WorldToRaylib.Point(l.Forward));
-                sunColor = ToVector(l.Light.Color) * l.Light.Intensity;
-            }
-            else points = KeepNearest(l, viewPos, points);
-        }
+            if (lights[i].Light.Kind != LightKind.Directional) points = KeepNearest(lights[i], viewPos, points);
         if (map) points = 0;
         _frame = new FrameValues
         {
-            Ambient = ambient, SunDir = sunDir, SunColor = sunColor, Points = points,
+            Ambient = sun.Ambient, SunDir = sun.Direction, SunColor = sun.Color, Points = points,
             FogOn = fog ? 1 : 0, FogColor = ToVector(look.FogColor), FogDensity = look.FogDensity, Eye = WorldToRaylib.Point(viewPos),
         };
         _kit?.SetFrame(_frame, this);
-        return new SunLight(ambient, sunDir, sunColor);
+        return sun;
     }
 
     /// <summary>The shape shaders with their materials and uniform locations, and the unit meshes, on the GPU.</summary>

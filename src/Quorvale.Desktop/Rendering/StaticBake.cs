@@ -243,20 +243,11 @@ internal static class StaticBake
         // Largest first, so that no thread is left with a big one at the end.
         LargestFirst(jobs, sizes, jobCount);
         var made = new StaticChunk?[2 * chunkCount];
-        int next = -1;
-        void Work()
+        RunJobs(jobCount, threads, k =>
         {
-            for (int k; (k = Interlocked.Increment(ref next)) < jobCount;)
-            {
-                int job = jobs[k];
-                made[job] = plan.Bake(shapes, job % chunkCount, coarse: job >= chunkCount);
-            }
-        }
-        int helpers = Math.Min(threads > 0 ? threads : DefaultThreads, jobCount) - 1;
-        var running = helpers > 0 ? new Task[helpers] : null;
-        for (int t = 0; t < helpers; t++) running![t] = Task.Run(Work);
-        Work();
-        if (running != null) Task.WaitAll(running);
+            int job = jobs[k];
+            made[job] = plan.Bake(shapes, job % chunkCount, coarse: job >= chunkCount);
+        });
 
         var chunks = new List<StaticChunk>(chunkCount);
         for (int c = 0; c < chunkCount; c++) chunks.Add(made[c]!);
@@ -266,6 +257,25 @@ internal static class StaticBake
             for (int c = 0; c < chunkCount; c++) coarse.Add(made[chunkCount + c]);
         }
         return chunks;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> for 0 … <paramref name="count"/> − 1, handed out in that order, on up to
+    /// <paramref name="threads"/> threads (<see cref="DefaultThreads"/> for 0), the calling one among them; returns
+    /// when all are done. The jobs must not depend on each other.
+    /// </summary>
+    public static void RunJobs(int count, int threads, Action<int> job)
+    {
+        int next = -1;
+        void Work()
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < count;) job(k);
+        }
+        int helpers = Math.Min(threads > 0 ? threads : DefaultThreads, count) - 1;
+        var running = helpers > 0 ? new Task[helpers] : null;
+        for (int t = 0; t < helpers; t++) running![t] = Task.Run(Work);
+        Work();
+        if (running != null) Task.WaitAll(running);
     }
 
     /// <summary>Sorts the first <paramref name="count"/> jobs by size, largest first, ties in their order (a few hundred at most).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Engine.Core;
+using Quorvale.Engine.Rendering;
 using Raylib_cs;
 
 namespace Quorvale.Desktop.Rendering;
@@ -86,16 +87,19 @@ internal sealed unsafe class StaticScenery : IDisposable
             built = StaticBake.Build(scene.Statics, coarse);
             BakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             BakedAhead = false;
+            ahead = null;
         }
+        // Scenery baked ahead may come lit as the first frame is likely to light it: then those colours go up at once.
+        bool lit = ahead?.Lit != null;
         for (int i = 0; i < built.Count; i++)
         {
             var chunk = built[i];
             if (chunk.VertexCount == 0) continue;
-            _meshes.Add(Upload(chunk));
+            _meshes.Add(Upload(chunk, lit ? ahead!.Lit![i] : null));
             _chunks.Add(chunk);
             var twin = i < coarse.Count ? coarse[i] : null;
             _coarseChunks.Add(twin);
-            _coarseMeshes.Add(twin != null ? Upload(twin) : default);
+            _coarseMeshes.Add(twin != null ? Upload(twin, lit ? ahead!.Lit![built.Count + i] : null) : default);
             VertexCount += chunk.VertexCount;
             // Culled by bounds that hold the twin too.
             var (min, max) = twin != null ? (Vector3.Min(chunk.Min, twin.Min), Vector3.Max(chunk.Max, twin.Max)) : (chunk.Min, chunk.Max);
@@ -108,9 +112,15 @@ internal sealed unsafe class StaticScenery : IDisposable
         _scene = scene.Scene;
         _signature = scene.Statics.Signature;
         _count = scene.Statics.Count;
-        _prelit = false;
+        _prelit = lit;
+        _litFor = lit ? ahead!.Sun : default;
+        _lampsOf = null;
+        _litAhead = lit ? ahead : null;
         Bakes++;
     }
+
+    // Scenery whose colours baked ahead are on the GPU, until the first Light call has checked them against its light.
+    private PreparedScenery? _litAhead;
 
     /// <summary>
     /// With <paramref name="prelit"/>, puts colours lit by <paramref name="sun"/> and the <paramref name="lamps"/> on
@@ -120,6 +130,16 @@ internal sealed unsafe class StaticScenery : IDisposable
     public void Light(bool prelit, in SunLight sun, StaticLamps lamps)
     {
         int version = lamps.Version;
+        if (_litAhead is { } ahead)
+        {
+            _litAhead = null;
+            if (ahead.LitAs(prelit, sun, lamps.All))
+            {
+                _lampsOf = lamps;
+                _lampsVersion = version;
+                return;
+            }
+        }
         if (prelit == _prelit && (!prelit || (sun.Equals(_litFor) && ReferenceEquals(lamps, _lampsOf) && version == _lampsVersion))) return;
         var pools = lamps.All;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -141,14 +161,14 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// <summary>How long the last change of colours took, working out and upload (a one-frame cost).</summary>
     public double RelightMilliseconds { get; private set; }
 
-    /// <summary>Puts a chunk's geometry on the GPU as a static mesh.</summary>
-    public static Mesh Upload(StaticChunk chunk)
+    /// <summary>Puts a chunk's geometry on the GPU as a static mesh, with its own colours or <paramref name="colours"/>.</summary>
+    public static Mesh Upload(StaticChunk chunk, byte[]? colours = null)
     {
         var mesh = new Mesh { VertexCount = chunk.VertexCount, TriangleCount = chunk.IndexCount / 3 };
         fixed (float* p = chunk.Positions)
         fixed (float* n = chunk.Normals)
         fixed (float* t = chunk.TexCoords)
-        fixed (byte* c = chunk.Colors)
+        fixed (byte* c = colours ?? chunk.Colors)
         fixed (ushort* i = chunk.Indices)
         {
             mesh.Vertices = p; mesh.Normals = n; mesh.TexCoords = t; mesh.Colors = c; mesh.Indices = i;
@@ -339,6 +359,21 @@ internal sealed unsafe class StaticScenery : IDisposable
 /// <summary>Ambient light and one sun in renderer space: what the lighting shader adds up for a vertex before its point lights.</summary>
 internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vector3 Color)
 {
+    /// <summary>The look's ambient light and the first directional light of the frame (none: no sun, straight down).</summary>
+    public static SunLight Of(SceneCollector scene, RenderSettings look)
+    {
+        var lights = scene.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Light.Kind != LightKind.Directional) continue;
+            return new SunLight(Vector(look.AmbientLight), Vector3.Normalize(WorldToRaylib.Point(l.Forward)), Vector(l.Light.Color) * l.Light.Intensity);
+        }
+        return new SunLight(Vector(look.AmbientLight), new Vector3(0, -1, 0), Vector3.Zero);
+    }
+
+    private static Vector3 Vector(Rgba c) => new(c.R, c.G, c.B);
+
     /// <summary>
     /// The chunk's colours lit by the sun and ambient alone (unlit and glowing vertices keep theirs), divided by
     /// <see cref="SceneShaders.PrelitHeadroom"/> as the flat shaders take them.
@@ -405,7 +440,9 @@ internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vec
 
 /// <summary>
 /// A scene's static scenery baked ahead on another thread (while the window opens), for the renderer to upload on
-/// its first frame instead of baking there. Used only if the static shapes are still the same by then.
+/// its first frame instead of baking there. Used only if the static shapes are still the same by then. Where the
+/// scenery is drawn pre-lit, it also comes with its colours lit by the scene's sun and lamps as they are now (used
+/// only if the first frame lights it the same way).
 /// </summary>
 internal sealed class PreparedScenery
 {
@@ -416,6 +453,15 @@ internal sealed class PreparedScenery
     /// <summary>The chunks' coarse twins (null where a chunk has none).</summary>
     public List<StaticChunk?> Coarse { get; }
     public double BakeMilliseconds { get; }
+    /// <summary>Lit colours of chunk i at i and of its twin at Chunks.Count + i; null where the scenery is not pre-lit.</summary>
+    public byte[]?[]? Lit { get; private init; }
+    /// <summary>The light <see cref="Lit"/> was worked out with.</summary>
+    public SunLight Sun { get; private init; }
+    public PointLamp[] Lamps { get; private init; } = Array.Empty<PointLamp>();
+
+    /// <summary>Whether <see cref="Lit"/> holds the colours a frame that draws pre-lit (or not) by this light gives.</summary>
+    public bool LitAs(bool prelit, in SunLight sun, ReadOnlySpan<PointLamp> lamps) =>
+        prelit && Lit != null && sun.Equals(Sun) && lamps.SequenceEqual(Lamps);
 
     private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, List<StaticChunk?> coarse, double ms) =>
         (Scene, Signature, Count, Chunks, Coarse, BakeMilliseconds) = (scene, signature, count, chunks, coarse, ms);
@@ -429,6 +475,22 @@ internal sealed class PreparedScenery
         var coarse = new List<StaticChunk?>();
         var chunks = StaticBake.Build(collector.Statics, coarse);
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms);
+        if (!collector.Lamps.Bakeable)
+            return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms);
+        var sun = SunLight.Of(collector, scene.Render);
+        var lamps = collector.Lamps.All.ToArray();
+        var lit = new byte[]?[2 * chunks.Count];
+        StaticBake.RunJobs(lit.Length, 0, j =>
+        {
+            var chunk = j < chunks.Count ? chunks[j] : coarse[j - chunks.Count];
+            if (chunk == null) return;
+            var colours = new byte[4 * chunk.VertexCount];
+            sun.Apply(chunk, lamps, colours);
+            lit[j] = colours;
+        });
+        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms)
+        {
+            Lit = lit, Sun = sun, Lamps = lamps,
+        };
     }
 }

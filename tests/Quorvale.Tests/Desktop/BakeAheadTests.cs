@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Quorvale.Desktop.Rendering;
 using Quorvale.Engine.Hosting;
@@ -28,6 +29,46 @@ public sealed class BakeAheadTests
 
         Assert.Equal((first.Statics.Count, first.Statics.Signature), (ahead.Count, ahead.Signature));
         Assert.Equal(first.Statics.Count > 0, ahead.Chunks.Count > 0);
+    }
+
+    /// <summary>
+    /// The colours lit ahead are those the first frame would work out for the scenery (Stage_2's street lamps shine
+    /// from the start), and light that differs in any way is told apart, so the first frame works its own out then.
+    /// </summary>
+    [Theory]
+    [InlineData("Stage_1")]
+    [InlineData("Stage_2")]
+    public void The_colours_lit_ahead_are_the_first_frames_and_other_light_is_told_apart(string scene)
+    {
+        GameplayStatics.Reset();
+        using var host = new HeadlessHost(GameBuild.Create());
+        host.Start(scene);
+        var ahead = PreparedScenery.Bake(host.Scene);
+        host.Frame();
+        var first = new SceneCollector();
+        first.Collect(host.Scene);
+        var sun = SunLight.Of(first, host.Scene.Render);
+        var lamps = first.Lamps.All.ToArray();
+
+        Assert.True(first.Lamps.Bakeable);
+        Assert.Equal(scene == "Stage_2", lamps.Length > 0);
+        Assert.True(ahead.LitAs(prelit: true, sun, lamps));
+        for (int i = 0; i < ahead.Chunks.Count; i++)
+        {
+            Assert.Equal(Lit(ahead.Chunks[i], sun, lamps), ahead.Lit![i]);
+            Assert.Equal(ahead.Coarse[i] is { } twin ? Lit(twin, sun, lamps) : null, ahead.Lit![ahead.Chunks.Count + i]);
+        }
+        Assert.False(ahead.LitAs(prelit: false, sun, lamps));
+        Assert.False(ahead.LitAs(prelit: true, sun with { Color = sun.Color * 0.5f }, lamps));
+        Assert.False(ahead.LitAs(prelit: true, sun, [.. lamps, new PointLamp(Vector3.Zero, Vector3.One, 10)]));
+        if (lamps.Length > 0) Assert.False(ahead.LitAs(prelit: true, sun, lamps[1..]));
+    }
+
+    private static byte[] Lit(StaticChunk chunk, SunLight sun, PointLamp[] lamps)
+    {
+        var colours = new byte[4 * chunk.VertexCount];
+        sun.Apply(chunk, lamps, colours);
+        return colours;
     }
 
     /// <summary>Stage_1 baked on several threads gives the very chunks, twins and clusters a bake on one thread gives.</summary>
