@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Raylib_cs;
@@ -23,7 +22,9 @@ internal static unsafe class FontAtlasesAhead
     /// <summary>The spacing raylib leaves round each glyph in an atlas it makes from a font file.</summary>
     private const int Padding = 4;
 
-    private static readonly ConcurrentDictionary<int, Ready> Waiting = new();
+    private static readonly object Gate = new();
+    // By font key (FontSet.Normalise); an entry without glyphs is empty.
+    private static readonly Ready[] Waiting = new Ready[FontSet.KeyCount];
 
     /// <summary>
     /// Rasterises the sizes of the texts active in <paramref name="scene"/> at the window's first size (720 high), on
@@ -52,7 +53,8 @@ internal static unsafe class FontAtlasesAhead
     {
         var (size, key) = FontSet.Normalise(pixelSize, bold);
         var data = FontSet.DataFor(bold);
-        if (data == null || Waiting.ContainsKey(key)) return;
+        if (data == null) return;
+        lock (Gate) if (Waiting[key].Glyphs != null) return;
         var codepoints = FontSet.GlyphCodepoints;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
@@ -61,14 +63,26 @@ internal static unsafe class FontAtlasesAhead
         if (glyphs == null) return;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        if (!Waiting.TryAdd(key, new Ready { Glyphs = glyphs, Recs = recs, Atlas = atlas, Size = size })) Free(glyphs, recs, atlas);
+        lock (Gate)
+            if (Waiting[key].Glyphs == null)
+            {
+                Waiting[key] = new Ready { Glyphs = glyphs, Recs = recs, Atlas = atlas, Size = size };
+                return;
+            }
+        Free(glyphs, recs, atlas);
     }
 
     /// <summary>The font for <paramref name="key"/> if it was rasterised ahead, its atlas now on the GPU (main thread only).</summary>
     public static bool TryTake(int key, out Font font)
     {
         font = default;
-        if (!Waiting.TryRemove(key, out var r)) return false;
+        Ready r;
+        lock (Gate)
+        {
+            r = Waiting[key];
+            if (r.Glyphs == null) return false;
+            Waiting[key] = default;
+        }
         var texture = Raylib.LoadTextureFromImage(r.Atlas);
         Raylib.UnloadImage(r.Atlas);
         font = new Font
@@ -82,8 +96,13 @@ internal static unsafe class FontAtlasesAhead
     /// <summary>Frees the sizes that were never asked for.</summary>
     public static void Release()
     {
-        foreach (var key in Waiting.Keys)
-            if (Waiting.TryRemove(key, out var r)) Free(r.Glyphs, r.Recs, r.Atlas);
+        lock (Gate)
+            for (int key = 0; key < Waiting.Length; key++)
+                if (Waiting[key].Glyphs != null)
+                {
+                    Free(Waiting[key].Glyphs, Waiting[key].Recs, Waiting[key].Atlas);
+                    Waiting[key] = default;
+                }
     }
 
     private static void Free(GlyphInfo* glyphs, Rectangle* recs, Image atlas)

@@ -12,7 +12,11 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly byte[]? RegularData = Resource("fonts/DejaVuSans.ttf");
     private static readonly byte[]? BoldData = Resource("fonts/DejaVuSans-Bold.ttf");
     private static readonly int[] Codepoints = MakeCodepoints();
-    private readonly Dictionary<int, Font> _loaded = new();
+    private const int MinSize = 6, MaxSize = 200;
+    /// <summary>Keys run below this (<see cref="Normalise"/>): the loaded sizes are kept in a table by key.</summary>
+    internal const int KeyCount = MaxSize * 2 + 2;
+    private readonly Font[] _loaded = new Font[KeyCount];
+    private readonly bool[] _has = new bool[KeyCount];
 
     public FontSet(Action<string> log)
     {
@@ -31,7 +35,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The pixel size and key a request comes to (sizes are clamped to what reads well).</summary>
     internal static (int Size, int Key) Normalise(int pixelSize, bool bold)
     {
-        int size = Math.Clamp(pixelSize, 6, 200);
+        int size = Math.Clamp(pixelSize, MinSize, MaxSize);
         return (size, size * 2 + (bold ? 1 : 0));
     }
 
@@ -55,7 +59,8 @@ internal sealed unsafe class FontSet : IDisposable
     public Font Get(int pixelSize, bool bold)
     {
         (pixelSize, int key) = Normalise(pixelSize, bold);
-        if (_loaded.TryGetValue(key, out var font)) return font;
+        if (_has[key]) return _loaded[key];
+        Font font;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var data = DataFor(bold);
         if (data == null) font = Raylib.GetFontDefault();
@@ -69,14 +74,17 @@ internal sealed unsafe class FontSet : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _loaded[key] = font;
+        _has[key] = true;
         LoadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return font;
     }
 
     public void Dispose()
     {
-        foreach (var f in _loaded.Values) if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
-        _loaded.Clear();
+        uint builtIn = Raylib.GetFontDefault().Texture.Id;
+        for (int key = 0; key < KeyCount; key++)
+            if (_has[key] && _loaded[key].Texture.Id != builtIn) Raylib.UnloadFont(_loaded[key]);
+        Array.Clear(_has);
         FontAtlasesAhead.Release();
     }
 }
