@@ -12,9 +12,14 @@ internal static unsafe class GlEntryPoints
     /// <summary>GL_TRIANGLES and GL_UNSIGNED_SHORT, for the calls below.</summary>
     public const int Triangles = 0x0004, UnsignedShort = 0x1403;
 
+    /// <summary>GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R (G, B and A follow it), GL_ONE and GL_RED.</summary>
+    public const int Texture2D = 0x0DE1, TextureSwizzleR = 0x8E42, One = 1, Red = 0x1903;
+
     private static bool _looked;
     private static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> _multiDrawElements;
     private static delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
+    private static delegate* unmanaged[Cdecl]<int, uint, void> _bindTexture;
+    private static delegate* unmanaged[Cdecl]<int, int, int, void> _texParameteri;
 
     /// <summary>glMultiDrawElements, or null.</summary>
     public static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> MultiDrawElements
@@ -28,6 +33,18 @@ internal static unsafe class GlEntryPoints
         get { Look(); return _drawElementsInstancedBaseInstance; }
     }
 
+    /// <summary>glBindTexture, or null.</summary>
+    public static delegate* unmanaged[Cdecl]<int, uint, void> BindTexture
+    {
+        get { Look(); return _bindTexture; }
+    }
+
+    /// <summary>glTexParameteri, or null.</summary>
+    public static delegate* unmanaged[Cdecl]<int, int, int, void> TexParameteri
+    {
+        get { Look(); return _texParameteri; }
+    }
+
     private static void Look()
     {
         if (_looked) return;
@@ -35,6 +52,8 @@ internal static unsafe class GlEntryPoints
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var library)) return;
         _multiDrawElements = (delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void>)Pointer(library, "glad_glMultiDrawElements");
         _drawElementsInstancedBaseInstance = (delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void>)Pointer(library, "glad_glDrawElementsInstancedBaseInstance");
+        _bindTexture = (delegate* unmanaged[Cdecl]<int, uint, void>)Pointer(library, "glad_glBindTexture");
+        _texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)Pointer(library, "glad_glTexParameteri");
     }
 
     private static nint Pointer(nint library, string name) =>

@@ -1,5 +1,6 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
+using Quorvale.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Quorvale.Desktop.Ui;
@@ -7,7 +8,8 @@ namespace Quorvale.Desktop.Ui;
 /// <summary>
 /// Font sizes a freshly built scene shows at the start, rasterised on another thread while the window opens: the
 /// glyphs and their atlas image are made there (no drawing calls), and <see cref="FontSet"/> only puts the atlas on
-/// the GPU when it first asks for the size. Sizes never asked for are freed with the font set.
+/// the GPU when it first asks for the size. Sizes never asked for are freed with the font set. Sizes asked for
+/// later are rasterised here too, when they are asked for. Atlases hold one byte a pixel (<see cref="CoverageOnly"/>).
 /// </summary>
 internal static unsafe class FontAtlasesAhead
 {
@@ -49,7 +51,8 @@ internal static unsafe class FontAtlasesAhead
         foreach (var child in o.Children) Collect(child, into);
     }
 
-    private static void Rasterise(int pixelSize, bool bold)
+    /// <summary>Rasterises one size on this thread, unless it is waiting already (no drawing calls).</summary>
+    public static void Rasterise(int pixelSize, bool bold)
     {
         var (size, key) = FontSet.Normalise(pixelSize, bold);
         var data = FontSet.DataFor(bold);
@@ -62,7 +65,7 @@ internal static unsafe class FontAtlasesAhead
             glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var atlas = CoverageOnly(Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0));
         lock (Gate)
             if (Waiting[key].Glyphs == null)
             {
@@ -70,6 +73,50 @@ internal static unsafe class FontAtlasesAhead
                 return;
             }
         Free(glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// The atlas as one byte a pixel: raylib makes it grey and alpha with the grey always full, so only the alpha (the
+    /// glyphs' coverage) is kept, and the texture reads white with that alpha (<see cref="Upload"/>). Half the bytes
+    /// to put on the GPU, the same picture.
+    /// </summary>
+    private static Image CoverageOnly(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return atlas;
+        int pixels = atlas.Width * atlas.Height;
+        var greyAlpha = (byte*)atlas.Data;
+        var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (int i = 0; i < pixels; i++) alpha[i] = greyAlpha[2 * i + 1];
+        Raylib.MemFree(greyAlpha);
+        atlas.Data = alpha;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    /// <summary>Puts a coverage atlas on the GPU as white with the coverage as alpha (grey and alpha where the driver cannot).</summary>
+    private static Texture2D Upload(Image atlas)
+    {
+        var bind = GlEntryPoints.BindTexture;
+        var parameter = GlEntryPoints.TexParameteri;
+        if (atlas.Format == PixelFormat.UncompressedGrayscale && (bind == null || parameter == null))
+        {
+            // Back to raylib's own layout: full grey, the coverage as alpha.
+            int pixels = atlas.Width * atlas.Height;
+            var alpha = (byte*)atlas.Data;
+            var greyAlpha = (byte*)Raylib.MemAlloc((uint)(2 * pixels));
+            for (int i = 0; i < pixels; i++) { greyAlpha[2 * i] = 255; greyAlpha[2 * i + 1] = alpha[i]; }
+            var wide = atlas with { Data = greyAlpha, Format = PixelFormat.UncompressedGrayAlpha };
+            var t = Raylib.LoadTextureFromImage(wide);
+            Raylib.MemFree(greyAlpha);
+            return t;
+        }
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        if (atlas.Format != PixelFormat.UncompressedGrayscale || texture.Id == 0) return texture;
+        bind(GlEntryPoints.Texture2D, texture.Id);
+        for (int c = 0; c < 3; c++) parameter(GlEntryPoints.Texture2D, GlEntryPoints.TextureSwizzleR + c, GlEntryPoints.One);
+        parameter(GlEntryPoints.Texture2D, GlEntryPoints.TextureSwizzleR + 3, GlEntryPoints.Red);
+        bind(GlEntryPoints.Texture2D, 0);
+        return texture;
     }
 
     /// <summary>The font for <paramref name="key"/> if it was rasterised ahead, its atlas now on the GPU (main thread only).</summary>
@@ -83,7 +130,7 @@ internal static unsafe class FontAtlasesAhead
             if (r.Glyphs == null) return false;
             Waiting[key] = default;
         }
-        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        var texture = Upload(r.Atlas);
         Raylib.UnloadImage(r.Atlas);
         font = new Font
         {

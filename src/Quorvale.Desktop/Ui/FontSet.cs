@@ -66,11 +66,12 @@ internal sealed unsafe class FontSet : IDisposable
         if (data == null) font = Raylib.GetFontDefault();
         else
         {
+            // A size not made ahead is rasterised now, the same way.
             if (!FontAtlasesAhead.TryTake(key, out font))
-                fixed (byte* d = data)
-                fixed (int* cps = Codepoints)
-                fixed (byte* ext = ".ttf\0"u8)
-                    font = Raylib.LoadFontFromMemory((sbyte*)ext, d, data.Length, pixelSize, cps, Codepoints.Length);
+            {
+                FontAtlasesAhead.Rasterise(pixelSize, bold);
+                if (!FontAtlasesAhead.TryTake(key, out font)) font = Raylib.GetFontDefault();
+            }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _loaded[key] = font;
