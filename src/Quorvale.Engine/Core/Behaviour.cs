@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quorvale.Engine.Audio;
 using Quorvale.Engine.Gui;
 using Quorvale.Engine.Input;
@@ -34,8 +35,21 @@ namespace Quorvale.Engine.Core;
 /// while their behaviour is disabled or its object inactive; they end when the object is destroyed or its scene is
 /// replaced.
 /// </summary>
+/// <remarks>
+/// Behaviours are looked into by name (delayed calls, which hooks a type overrides, the reference fields of a copy):
+/// the attribute keeps those members of every behaviour type in a natively compiled build, where unused members
+/// would otherwise be left out.
+/// </remarks>
+[DynamicallyAccessedMembers(LookedUp)]
 public abstract class Behaviour : Component
 {
+    /// <summary>The members of behaviour types that are found by name at run time.</summary>
+    internal const DynamicallyAccessedMemberTypes LookedUp = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    /// <summary>Why the by-name look-ups below <see cref="Behaviour"/> are safe in a natively compiled build.</summary>
+    internal const string KeptByAttribute = "Every type walked derives from Behaviour, whose attribute keeps these members of all its derived types.";
+
     internal bool CreatedRan;
     internal bool FirstRunDone;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -31,6 +32,8 @@ internal static class BehaviourHooks
     /// <summary>Which of the per-frame hooks <paramref name="type"/> (a behaviour type) or one of its bases overrides.</summary>
     public static HookSet Of(Type type) => ByType.GetOrAdd(type, static t => Find(t));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Behaviour.KeptByAttribute)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Behaviour.KeptByAttribute)]
     private static HookSet Find(Type type)
     {
         var found = HookSet.None;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
 
@@ -12,6 +13,9 @@ internal static class CopyReferences
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // The lists are List<T> of scene objects or components (see IsReferenceCollection), whose constructors are kept.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only List<T> of reference types gets here, whose constructors are kept.")]
     public static void Remap(Behaviour copy, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(copy.GetType()))
@@ -39,6 +43,8 @@ internal static class CopyReferences
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Behaviour.KeptByAttribute)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Behaviour.KeptByAttribute)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

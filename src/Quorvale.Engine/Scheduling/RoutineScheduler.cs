@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Quorvale.Engine.Core;
 
@@ -35,6 +36,7 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Behaviour.KeptByAttribute)]
     internal void CallLater(Behaviour owner, string operation, float seconds)
     {
         var type = owner.GetType();

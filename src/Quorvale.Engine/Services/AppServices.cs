@@ -83,7 +83,7 @@ public sealed class FileAnalytics : IAnalytics
     public void Send(string eventName)
     {
         _log.Write($"Analytics event: {eventName}");
-        var line = $"{{\"time\":\"{DateTime.UtcNow:O}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(eventName)}}}";
+        var line = $"{{\"time\":\"{DateTime.UtcNow:O}\",\"event\":\"{System.Text.Json.JsonEncodedText.Encode(eventName)}\"}}";
         lock (_gate)
         {
             try

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quorvale.Engine.Services;
 
 namespace Quorvale.Game.Scenes;
@@ -61,6 +62,7 @@ public static class ContentFiles
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.Strict,
+        TypeInfoResolver = ContentJson.Default,
     };
 
     /// <summary>
@@ -113,7 +115,7 @@ public static class ContentFiles
     public static T? Parse<T>(string text, ContentReport report, Action<T, ContentReport>? check = null) where T : class
     {
         T? parsed;
-        try { parsed = JsonSerializer.Deserialize<T>(text, Json); }
+        try { parsed = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T))); }
         catch (JsonException e)
         {
             report.Error(e.Path ?? "$", Reason(e));
