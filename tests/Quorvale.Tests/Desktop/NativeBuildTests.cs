@@ -22,6 +22,12 @@ public sealed class NativeBuildTests
     public void The_natively_compiled_build_plays_as_the_ordinary_one()
     {
         string native = Publish();
+        try { PlaysAlike(native); }
+        finally { Directory.Delete(Path.GetDirectoryName(native)!, recursive: true); }
+    }
+
+    private static void PlaysAlike(string native)
+    {
         var differences = new List<string>();
         foreach (string run in Runs)
         {
