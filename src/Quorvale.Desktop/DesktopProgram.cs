@@ -1,3 +1,4 @@
+using Quorvale.Desktop.Audio;
 using Quorvale.Desktop.Automation;
 using Quorvale.Engine.AdNetwork;
 using Quorvale.Desktop.Platform;
@@ -141,6 +142,8 @@ public static class DesktopProgram
             StartupTimeline.Mark("worker: fonts and scenery ready");
             return baked;
         });
+        // The sound device needs no window: it opens beside the scene build.
+        var audio = Task.Run(async () => { var runtime = await made; return RaylibAudio.TryOpen(runtime.Log, runtime.Audio); });
         // The framebuffer's sampling is fixed when the window opens: decided on the saved file as it stands, checked
         // against the loaded preferences (they may have come from the backup, or been repaired).
         bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
@@ -160,17 +163,19 @@ public static class DesktopProgram
         catch (WindowUnavailableException e)
         {
             using (made.GetAwaiter().GetResult()) ahead.Wait(); // the worker still uses the runtime
+            audio.GetAwaiter().GetResult()?.Dispose();
             log.Write(e.Message);
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return RunOpenWindow(cl, made, ahead, antialias);
+        return RunOpenWindow(cl, made, ahead, audio, antialias);
     }
 
-    private static int RunOpenWindow(CommandLine cl, Task<GameRuntime> made, Task<PreparedScenery?> ahead, bool antialias)
+    private static int RunOpenWindow(CommandLine cl, Task<GameRuntime> made, Task<PreparedScenery?> ahead, Task<RaylibAudio?> audio, bool antialias)
     {
         using var runtime = made.GetAwaiter().GetResult();
-        using var window = new DesktopWindow(runtime, antialias: antialias);
+        using var window = new DesktopWindow(runtime, withAudio: false, antialias: antialias);
+        window.Adopt(audio.GetAwaiter().GetResult());
         StartupTimeline.Mark("window ready");
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         StartupTimeline.Mark("worker joined");

@@ -45,9 +45,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Opens the sound device; without one, logs a line once and leaves the game silent (returns null).</summary>
+    /// <summary>
+    /// Opens the sound device; without one, logs a line once and leaves the game silent (returns null). Needs no
+    /// window, so it may run on another thread while the window opens.
+    /// </summary>
     public static RaylibAudio? TryOpen(DebugLog log, AudioSystem system)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the window's level, whichever comes first
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -30,7 +30,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly GuiPainter _gui;
     private readonly NoticePainter _notice;
     private readonly AdPainter _ads;
-    private readonly RaylibAudio? _audio;
+    private RaylibAudio? _audio;
     private string? _screenshotPath;
     private bool _warnedNoCamera;
     private readonly QuitRequest? _quit;
@@ -73,11 +73,14 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _gui = new GuiPainter(text);
         _notice = new NoticePainter(text);
         _ads = new AdPainter(text);
-        if (withAudio)
-        {
-            _audio = RaylibAudio.TryOpen(runtime.Log, runtime.Audio);
-            if (_audio != null) runtime.Audio.Backend = _audio;
-        }
+        if (withAudio) Adopt(RaylibAudio.TryOpen(runtime.Log, runtime.Audio));
+    }
+
+    /// <summary>Plays through <paramref name="audio"/> (null: silent), for a window made without sound of its own.</summary>
+    internal void Adopt(RaylibAudio? audio)
+    {
+        _audio = audio;
+        if (audio != null) Runtime.Audio.Backend = audio;
     }
 
     /// <summary>
