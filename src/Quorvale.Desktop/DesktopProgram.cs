@@ -177,6 +177,11 @@ public static class DesktopProgram
         using var window = new DesktopWindow(runtime, withAudio: false, antialias: antialias);
         window.Adopt(audio.GetAwaiter().GetResult());
         StartupTimeline.Mark("window ready");
+        if (!ahead.IsCompleted)
+        {
+            window.PrepareWhileWaiting();
+            StartupTimeline.Mark("window: prepared while the worker works");
+        }
         if (ahead.GetAwaiter().GetResult() is not { } prepared) return 2;
         StartupTimeline.Mark("worker joined");
         window.Adopt(prepared);

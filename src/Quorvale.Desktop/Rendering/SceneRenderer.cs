@@ -37,7 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _fogPass;
     // The pass's lights and fog, kept for a kit made in the middle of it.
     private FrameValues _frame;
-    private readonly StaticScenery _static = new();
+    // Made with the first static shapes: a scene without them never needs it.
+    private StaticScenery? _static;
     private readonly Vector3[] _pointPos = new Vector3[SceneShaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[SceneShaders.MaxPointLights];
     private readonly float[] _pointRange = new float[SceneShaders.MaxPointLights];
@@ -68,8 +69,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether the shape shaders have been made (a scene drew 3D shapes).</summary>
+    /// <summary>Whether the shape shaders have been made (a scene drew 3D shapes, or they were made ahead).</summary>
     public bool KitMade => _kit != null;
+
+    /// <summary>Makes the shape shaders now, ahead of the first pass that needs them.</summary>
+    public void MakeKit() => _ = Kit;
 
     /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
@@ -80,7 +84,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int ShadingLocation => Kit.LocShading;
 
     /// <summary>The merged static meshes (for diagnostics and benchmarks).</summary>
-    public StaticScenery Static => _static;
+    public StaticScenery Static => _static ??= new StaticScenery();
+
+    /// <summary>Takes scenery baked ahead (<see cref="StaticScenery.Adopt"/>); a bake of no shapes has nothing to give.</summary>
+    public void Adopt(PreparedScenery prepared)
+    {
+        if (prepared.Count > 0 || _static != null) Static.Adopt(prepared);
+    }
 
     /// <summary>How often the instance buffers were created or grown (they should settle once a scene has been seen).</summary>
     public int InstanceBufferAllocations => _mainInstances.Allocations + _textureInstances.Allocations;
@@ -153,19 +163,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogPass = look.Fog && !pass.Map;
         var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
         // Nothing static, now or before: nothing to bake or light.
-        if (scene.Statics.Count > 0 || _static.ChunkCount > 0)
+        if (scene.Statics.Count > 0 || _static?.ChunkCount > 0)
         {
-            _static.Sync(scene);
-            _static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
+            Static.Sync(scene);
+            Static.Light(prelit: scene.Lamps.Bakeable, sun, scene.Lamps);
         }
         // Planes are evenly lit without point lights (static or not) and fog: their grid is only there for those.
-        _static.PlainPlanes = scene.Lamps.Count == 0 && scene.Lamps.Others == 0 && !_fogPass;
+        if (_static != null) _static.PlainPlanes = scene.Lamps.Count == 0 && scene.Lamps.Others == 0 && !_fogPass;
     }
 
     /// <summary>Draws every static chunk the pass sees.</summary>
     public void DrawStatic(in ViewPass pass)
     {
-        if (_static.ChunkCount > 0) _static.Draw(pass, StaticMaterial, Recorder);
+        if (_static?.ChunkCount > 0) _static.Draw(pass, StaticMaterial, Recorder);
     }
 
     /// <summary>
@@ -174,14 +184,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void SplitStatic(in ViewPass pass, int parts, List<int> chunks, int[] ends)
     {
-        _static.Visible(pass, chunks);
+        Static.Visible(pass, chunks);
         long total = 0;
-        foreach (int c in chunks) total += _static.VerticesOf(pass, c);
+        foreach (int c in chunks) total += Static.VerticesOf(pass, c);
         long done = 0;
         int part = 0;
         for (int i = 0; i < chunks.Count && part < parts - 1; i++)
         {
-            done += _static.VerticesOf(pass, chunks[i]);
+            done += Static.VerticesOf(pass, chunks[i]);
             while (part < parts - 1 && done * parts >= total * (part + 1)) ends[part++] = i + 1;
         }
         while (part < parts) ends[part++] = chunks.Count;
@@ -190,13 +200,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws <paramref name="chunks"/>[<paramref name="from"/>..<paramref name="to"/>).</summary>
     public void DrawStatic(in ViewPass pass, List<int> chunks, int from, int to)
     {
-        if (from >= to || _static.ChunkCount == 0) return;
+        if (from >= to || _static is not { ChunkCount: > 0 }) return;
         _static.BeginDraw(StaticMaterial);
         for (int i = from; i < to && i < chunks.Count; i++) _static.DrawChunk(pass, chunks[i], Recorder);
         _static.EndDraw();
     }
 
-    private Material StaticMaterial => !_static.Prelit ? Kit.Merged : _fogPass ? Kit.FlatFog : Kit.Flat;
+    private Material StaticMaterial => !Static.Prelit ? Kit.Merged : _fogPass ? Kit.FlatFog : Kit.Flat;
 
     /// <summary>
     /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres small enough on screen
@@ -393,7 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _kit?.Dispose();
-        _static.Dispose();
+        _static?.Dispose();
         _mainInstances.Dispose();
         _textureInstances.Dispose();
     }

@@ -127,7 +127,20 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public float? FixedFrameSeconds { get; set; }
 
     /// <summary>Static scenery baked ahead (see <see cref="PreparedScenery.Bake"/>), uploaded on the first frame if still current.</summary>
-    internal void Adopt(PreparedScenery prepared) => _renderer.Static.Adopt(prepared);
+    internal void Adopt(PreparedScenery prepared) => _renderer.Adopt(prepared);
+
+    /// <summary>
+    /// What the first frame would start with, for the time the main thread would otherwise only wait for the worker
+    /// to finish the scene: the shape shaders (made for nothing only if the scene turns out to have no 3D shapes), and
+    /// a first drawing call, at which a software rasteriser sets itself up (about 10 ms here). It draws nothing that
+    /// stays: the first frame clears the screen first.
+    /// </summary>
+    internal void PrepareWhileWaiting()
+    {
+        _renderer.MakeKit();
+        Raylib.DrawPixel(0, 0, Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+    }
 
     /// <summary>Runs one frame; false once the window has been closed.</summary>
     public bool Step()
