@@ -144,8 +144,9 @@ public static class DesktopProgram
         });
         // The sound device needs no window: it opens beside the scene build.
         var audio = Task.Run(async () => { var runtime = await made; return RaylibAudio.TryOpen(runtime.Log, runtime.Audio); });
-        // The framebuffer's sampling is fixed when the window opens: decided on the saved file as it stands, checked
-        // against the loaded preferences (they may have come from the backup, or been repaired).
+        // The framebuffer's sampling is fixed when the window opens, before the preferences have loaded: it is decided
+        // on the saved file as it stands. Should the loaded preferences differ (a damaged file, the backup loaded), the
+        // window keeps its framebuffer: extra samples are switched off, missing ones come at the next start.
         bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
         bool antialias;
         try
@@ -154,11 +155,9 @@ public static class DesktopProgram
             var prefs = loading.GetAwaiter().GetResult();
             antialias = WindowSampling.Wanted(cl.NoAntialias, prefs);
             if (WindowSampling.Asks(antialias, prefs) != multisampled)
-            {
-                log.Write($"Window: the loaded preferences ask for {(multisampled ? "no " : "")}multisampling; opening the window again.");
-                Raylib_cs.Raylib.CloseWindow();
-                DesktopWindow.Open(!multisampled);
-            }
+                log.Write(multisampled
+                    ? "Window: opened multisampled on the saved file's word, but the loaded preferences ask for no multisampling: drawing single-sampled."
+                    : "Window: opened single-sampled on the saved file's word, but the loaded preferences ask for multisampling: it comes at the next start.");
         }
         catch (WindowUnavailableException e)
         {

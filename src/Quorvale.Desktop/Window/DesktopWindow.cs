@@ -49,17 +49,20 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         string renderer = GlInfo.Renderer();
         bool software = GlInfo.IsSoftware(renderer);
         if (software != rememberedSoftware) Game.Saved.Keys.SoftwareRenderer.Write(runtime.Prefs, software ? 1 : 0, flush: true);
-        bool switchedOff = askMultisampling && software;
-        if (switchedOff)
+        int samples = GlInfo.SamplesPerPixel();
+        // A window opened on the saved file's word before the preferences loaded may hold samples they do not want.
+        bool unwanted = samples > 1 && !askMultisampling;
+        bool switchedOff = (askMultisampling && software) || unwanted;
+        if (switchedOff) GlInfo.DisableMultisampling();
+        if (askMultisampling && software)
         {
             // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled now, and
             // open the next window without the multisampled framebuffer.
-            GlInfo.DisableMultisampling();
             runtime.Log.Write($"Software renderer ({renderer}): anti-aliasing is off.");
         }
         else if (antialias && rememberedSoftware && !software)
             runtime.Log.Write($"The driver ({renderer}) draws on the GPU now: anti-aliasing comes back at the next start.");
-        runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(GlInfo.SamplesPerPixel(), switchedOff)}.");
+        runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(samples, switchedOff)}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
         _input.ExtraKeys = _settings.ExtraKeys;

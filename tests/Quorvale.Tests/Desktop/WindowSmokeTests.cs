@@ -167,24 +167,38 @@ public sealed class WindowSmokeTests
     }
 
     [WindowFact]
-    public void A_window_opened_on_the_saved_file_s_word_opens_again_when_the_loaded_preferences_differ()
+    public void A_window_opened_on_the_saved_file_s_word_follows_the_loaded_preferences_where_they_differ()
     {
         using var desktop = new DesktopProcess();
-        string log = Path.Combine(desktop.DataDir, "quorvale.log");
-        // The file says the last driver drew on the CPU, but its checksum fails: the load starts from the defaults,
-        // which ask for multisampling.
-        File.WriteAllText(Path.Combine(desktop.DataDir, "prefs.json"),
-            """{ "ints": { "software_renderer": 1 }, "integrity": { "generation": 1, "sha256": "00" } }""");
-        var damaged = desktop.Run("--scene Diagnostics --frames 2");
-        Assert.True(damaged.Code == 0, damaged.Output);
-        Assert.Contains("Window: the loaded preferences ask for multisampling; opening the window again.", File.ReadAllText(log));
-        Assert.False(File.ReadAllLines(log).Last(l => l.Contains("Window: renderer")).EndsWith(", 1 sample per pixel."));
+        string log = Path.Combine(desktop.DataDir, "quorvale.log"), main = Path.Combine(desktop.DataDir, "prefs.json");
+        string WindowLine() => File.ReadAllLines(log).Last(l => l.Contains("Window: renderer"));
+        // A damaged file (its checksum fails) that says the last driver drew on the CPU: the window opens
+        // single-sampled, while the load starts from the defaults, which ask for multisampling.
+        const string damaged = """{ "ints": { "software_renderer": 1 }, "integrity": { "generation": 1, "sha256": "00" } }""";
+        File.WriteAllText(main, damaged);
+        var run = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Contains("Window: opened single-sampled on the saved file's word, but the loaded preferences ask for multisampling: it comes at the next start.", File.ReadAllText(log));
+        Assert.EndsWith(", 1 sample per pixel.", WindowLine());
 
-        // A file the game saved itself says what its load says: the window opens once.
+        // The other way round: the damaged file holds nothing against multisampling, the backup that is loaded does.
+        using (var backup = new Quorvale.Engine.Storage.PreferencesStore(main + ".bak.new", new Quorvale.Engine.Services.RecordingLogSink()))
+        {
+            backup.SetInt("multisampling", 0);
+            Assert.True(backup.FlushAndWait());
+        }
+        File.Move(main + ".bak.new", main + ".bak", overwrite: true);
+        File.WriteAllText(main, damaged.Replace("\"software_renderer\": 1", "\"vsync\": 0"));
+        run = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Contains("Window: opened multisampled on the saved file's word, but the loaded preferences ask for no multisampling: drawing single-sampled.", File.ReadAllText(log));
+        Assert.Matches(@", 1 sample per pixel( \(the framebuffer holds \d+ until the next start\))?\.$", WindowLine());
+
+        // A file the game saved itself says what its load says.
         File.Delete(log);
-        var saved = desktop.Run("--scene Diagnostics --frames 2");
-        Assert.True(saved.Code == 0, saved.Output);
-        Assert.DoesNotContain("opening the window again", File.ReadAllText(log));
+        run = desktop.Run("--scene Diagnostics --frames 2");
+        Assert.True(run.Code == 0, run.Output);
+        Assert.DoesNotContain("on the saved file's word", File.ReadAllText(log));
     }
 
     [Fact]
