@@ -44,9 +44,16 @@ public static class GameBuild
     /// </summary>
     public static BuildList ReadAhead(string scene, DebugLog log)
     {
+        // A scene not built in code may be a stage: the shared pieces, which do not hang on the list (and whose reading
+        // pays the JSON reader's first use), are read on another thread meanwhile.
+        SceneCatalog.RegisterAll();
+        bool inCode;
+        lock (Gate) inCode = Builders.ContainsKey(scene);
+        var pieces = inCode ? null : Task.Run(() => StagePieces.Load(log));
         var stages = new Dictionary<string, string>();
         BuildList list;
         lock (Gate) list = CreateList(log, null, stages);
+        pieces?.Wait(); // the stage's own files are checked against them, and each file is read once
         if (stages.TryGetValue(scene, out var folder)) StageContent.Load(folder, log);
         return list;
     }
