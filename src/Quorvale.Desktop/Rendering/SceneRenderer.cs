@@ -32,6 +32,10 @@ internal struct ViewPass
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private ShapeKit? _kit;
+    private readonly StaticShader _merged = new(SceneShaders.MergedVertex, lights: true, fogOnly: false);
+    private readonly StaticShader _flat = new(SceneShaders.FlatVertex, lights: false, fogOnly: false);
+    private readonly StaticShader _flatFog = new(SceneShaders.FlatFogVertex, lights: true, fogOnly: true);
+    private bool _reportedShaderFailure;
     private readonly Action<string>? _log;
     // Whether the pass being drawn has fog (the pre-lit scenery then draws with the fogging flat shader).
     private bool _fogPass;
@@ -53,9 +57,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Action<string>? log = null) => _log = log;
 
     /// <summary>
-    /// The shape shaders, their materials and the unit meshes, made at the first pass that draws a shape or a static
-    /// chunk: a scene with no 3D shapes (the splash, the flat menus) never compiles them, and the first frame of one
-    /// that has them makes them before its first drawing call.
+    /// The unit meshes and the instanced shader, made at the first pass that draws a moving shape; the static
+    /// scenery's shaders are each made at the first pass that draws with it. A scene with no 3D shapes (the splash,
+    /// the flat menus) never compiles them, and the first frame of one that has them makes them before its first
+    /// drawing call.
     /// </summary>
     private ShapeKit Kit
     {
@@ -63,17 +68,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (_kit != null) return _kit;
             _kit = new ShapeKit();
-            if (!_kit.Ready) _log?.Invoke("The shape shader did not compile; 3D shapes will not be drawn.");
+            if (!_kit.Ready) ReportShaderFailure();
             _kit.SetFrame(_frame, this);
             return _kit;
         }
     }
 
-    /// <summary>Whether the shape shaders have been made (a scene drew 3D shapes, or they were made ahead).</summary>
-    public bool KitMade => _kit != null;
+    private void ReportShaderFailure()
+    {
+        if (_reportedShaderFailure) return;
+        _reportedShaderFailure = true;
+        _log?.Invoke("The shape shader did not compile; 3D shapes will not be drawn.");
+    }
 
-    /// <summary>Makes the shape shaders now, ahead of the first pass that needs them.</summary>
-    public void MakeKit() => _ = Kit;
+    /// <summary>Makes every shape shader and the unit meshes now, ahead of the passes that need them.</summary>
+    public void MakeShaders()
+    {
+        _ = Kit;
+        _merged.Get(this);
+        _flat.Get(this);
+        _flatFog.Get(this);
+    }
 
     /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
@@ -206,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.EndDraw();
     }
 
-    private Material StaticMaterial => !Static.Prelit ? Kit.Merged : _fogPass ? Kit.FlatFog : Kit.Flat;
+    private Material StaticMaterial => (!Static.Prelit ? _merged : _fogPass ? _flatFog : _flat).Get(this);
 
     /// <summary>
     /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres small enough on screen
@@ -267,21 +282,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogOn = fog ? 1 : 0, FogColor = ToVector(look.FogColor), FogDensity = look.FogDensity, Eye = WorldToRaylib.Point(viewPos),
         };
         _kit?.SetFrame(_frame, this);
+        _merged.SetFrame(_frame, this);
+        _flatFog.SetFrame(_frame, this);
         return sun;
     }
 
-    /// <summary>The shape shaders with their materials and uniform locations, and the unit meshes, on the GPU.</summary>
+    /// <summary>The unit meshes and the instanced shader that draws every moving shape with them, on the GPU.</summary>
     private sealed class ShapeKit : IDisposable
     {
         public readonly Mesh[] Meshes = new Mesh[(int)MeshKind.Count];
-        public readonly Material Instanced, Merged, Flat, FlatFog;
+        public readonly Material Instanced;
         public readonly int LocShading, LocColour, LocTransform;
-        private readonly FrameUniforms _instancedUniforms, _mergedUniforms, _flatFogUniforms;
+        private readonly FrameUniforms _uniforms;
 
         public ShapeKit()
         {
             for (int i = 0; i < Meshes.Length; i++) Meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
-
             var shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
             LocTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             LocColour = Raylib.GetShaderLocation(shader, "colDiffuse");
@@ -291,40 +307,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = LocTransform;
             shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = LocColour;
             Instanced = WithShader(shader);
-            _instancedUniforms = new FrameUniforms(shader);
-
-            // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
-            Merged = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.MergedVertex, SceneShaders.ShapeFragment));
-            _mergedUniforms = new FrameUniforms(Merged.Shader);
-            Flat = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.FlatVertex, SceneShaders.ShapeFragment));
-            FlatFog = WithShader(Raylib.LoadShaderFromMemory(SceneShaders.FlatFogVertex, SceneShaders.ShapeFragment));
-            _flatFogUniforms = new FrameUniforms(FlatFog.Shader);
+            _uniforms = new FrameUniforms(shader);
         }
 
-        private static Material WithShader(Shader shader)
-        {
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            return material;
-        }
+        public bool Ready => Instanced.Shader.Id != 0;
 
-        public bool Ready => Instanced.Shader.Id != 0 && Merged.Shader.Id != 0 && Flat.Shader.Id != 0 && FlatFog.Shader.Id != 0;
-
-        /// <summary>The pass's lights (and the fog of the fogging flat shader, when the pass has fog).</summary>
-        public void SetFrame(in FrameValues frame, SceneRenderer r)
-        {
-            _instancedUniforms.Set(frame, r);
-            _mergedUniforms.Set(frame, r);
-            if (frame.FogOn == 1) _flatFogUniforms.Set(frame, r);
-        }
+        public void SetFrame(in FrameValues frame, SceneRenderer r) => _uniforms.Set(frame, r);
 
         public void Dispose()
         {
             for (int i = 0; i < Meshes.Length; i++) Raylib.UnloadMesh(Meshes[i]);
             Raylib.UnloadShader(Instanced.Shader);
-            Raylib.UnloadShader(Merged.Shader);
-            Raylib.UnloadShader(Flat.Shader);
-            Raylib.UnloadShader(FlatFog.Shader);
+        }
+    }
+
+    private static Material WithShader(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    /// <summary>
+    /// One of the static scenery's shaders as a material, compiled at its first use (a look uses one or two of the
+    /// three), with the frame's lights where it takes them (the fogging flat one: only the fog, in a pass with fog).
+    /// </summary>
+    private sealed class StaticShader(string vertex, bool lights, bool fogOnly) : IDisposable
+    {
+        private Material _material;
+        private FrameUniforms? _uniforms;
+        private bool _made;
+
+        public Material Get(SceneRenderer r)
+        {
+            if (_made) return _material;
+            _made = true;
+            // Loading from memory finds raylib's standard attribute names (position, normal, colour, texture coordinate).
+            _material = WithShader(Raylib.LoadShaderFromMemory(vertex, SceneShaders.ShapeFragment));
+            if (_material.Shader.Id == 0) r.ReportShaderFailure();
+            if (lights) _uniforms = new FrameUniforms(_material.Shader);
+            SetFrame(r._frame, r);
+            return _material;
+        }
+
+        public void SetFrame(in FrameValues frame, SceneRenderer r)
+        {
+            if (_uniforms != null && (!fogOnly || frame.FogOn == 1)) _uniforms.Set(frame, r);
+        }
+
+        public void Dispose()
+        {
+            if (_made) Raylib.UnloadShader(_material.Shader);
         }
     }
 
@@ -403,6 +436,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _kit?.Dispose();
+        _merged.Dispose();
+        _flat.Dispose();
+        _flatFog.Dispose();
         _static?.Dispose();
         _mainInstances.Dispose();
         _textureInstances.Dispose();

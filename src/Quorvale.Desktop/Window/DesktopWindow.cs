@@ -140,7 +140,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     /// </summary>
     internal void PrepareWhileWaiting()
     {
-        _renderer.MakeKit();
+        _renderer.MakeShaders();
         Raylib.DrawPixel(0, 0, Color.Blank);
         Rlgl.DrawRenderBatchActive();
     }
