@@ -17,11 +17,35 @@ namespace Quorvale.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class StaticScenery : IDisposable
 {
-    private readonly List<Mesh> _meshes = new();
-    private readonly List<StaticChunk> _chunks = new();
-    // Coarse twins, by chunk: mesh id 0 / null where the chunk has none.
-    private readonly List<Mesh> _coarseMeshes = new();
-    private readonly List<StaticChunk?> _coarseChunks = new();
+    // The chunks on the GPU (a class, not lists over structs: their code is shared, not compiled at the first frame).
+    private readonly List<Placed> _placed = new();
+
+    /// <summary>
+    /// One chunk on the GPU: its mesh and its coarse twin's (none: null and mesh id 0), the sphere it is culled by
+    /// (holding the twin too) and the clusters of each (see <see cref="CullingClusters"/>).
+    /// </summary>
+    internal sealed class Placed
+    {
+        public required StaticChunk Chunk;
+        public StaticChunk? Twin;
+        public Mesh Mesh, TwinMesh;
+        public Vector3 Centre;
+        public float Radius;
+        public required StaticCluster[] Clusters;
+        public StaticCluster[]? TwinClusters;
+
+        /// <summary>A chunk's bounds and clusters, worked out once (ahead, on the worker, for the first frame's).</summary>
+        public static Placed Of(StaticChunk chunk, StaticChunk? twin)
+        {
+            var (min, max) = twin != null ? (Vector3.Min(chunk.Min, twin.Min), Vector3.Max(chunk.Max, twin.Max)) : (chunk.Min, chunk.Max);
+            var (clusters, twinClusters) = CullingClusters(chunk, twin);
+            return new Placed
+            {
+                Chunk = chunk, Twin = twin, Centre = (min + max) * 0.5f, Radius = (max - min).Length() * 0.5f,
+                Clusters = clusters, TwinClusters = twinClusters,
+            };
+        }
+    }
 
     /// <summary>How far (pixels) a coarse outline may stray from the true curve before the fine chunk is drawn.</summary>
     public const float MaxErrorPixels = 1.5f;
@@ -30,22 +54,17 @@ internal sealed unsafe class StaticScenery : IDisposable
     private StaticLamps? _lampsOf;
     private int _lampsVersion;
     private bool _prelit;
-    private readonly List<Vector3> _centres = new();
-    private readonly List<float> _radii = new();
-    // Each chunk's clusters (of the fine mesh, whose bounds also stand for the twin's) and its twin's, if any.
-    private readonly List<StaticCluster[]> _clusters = new();
-    private readonly List<StaticCluster[]?> _coarseClusters = new();
     private readonly IndexRuns _fineRuns = new(), _coarseRuns = new();
     private Scene? _scene;
     private ulong _signature;
     private int _count = -1;
 
-    public int ChunkCount => _meshes.Count;
+    public int ChunkCount => _placed.Count;
     /// <summary>Whether the GPU colours hold the sun, ambient and static lamps' light (draw with a flat shader).</summary>
     public bool Prelit => _prelit;
     public int VertexCount { get; private set; }
     /// <summary>Chunk <paramref name="chunk"/>'s mesh, fine or coarse (for a benchmark's replay).</summary>
-    public Mesh MeshOf(int chunk, bool coarse) => coarse && _coarseChunks[chunk] != null ? _coarseMeshes[chunk] : _meshes[chunk];
+    public Mesh MeshOf(int chunk, bool coarse) => coarse && _placed[chunk].Twin != null ? _placed[chunk].TwinMesh : _placed[chunk].Mesh;
 
     /// <summary>Triangles of the clusters last drawn (fine or coarse) since <see cref="BeginDraw"/>, for diagnostics.</summary>
     public int DrawnTriangles { get; private set; }
@@ -95,19 +114,12 @@ internal sealed unsafe class StaticScenery : IDisposable
         {
             var chunk = built[i];
             if (chunk.VertexCount == 0) continue;
-            _meshes.Add(Upload(chunk, lit ? ahead!.Lit![i] : null));
-            _chunks.Add(chunk);
             var twin = i < coarse.Count ? coarse[i] : null;
-            _coarseChunks.Add(twin);
-            _coarseMeshes.Add(twin != null ? Upload(twin, lit ? ahead!.Lit![built.Count + i] : null) : default);
+            var placed = ahead?.Placed[i] ?? Placed.Of(chunk, twin);
+            placed.Mesh = Upload(chunk, lit ? ahead!.Lit![i] : null);
+            placed.TwinMesh = twin != null ? Upload(twin, lit ? ahead!.Lit![built.Count + i] : null) : default;
+            _placed.Add(placed);
             VertexCount += chunk.VertexCount;
-            // Culled by bounds that hold the twin too.
-            var (min, max) = twin != null ? (Vector3.Min(chunk.Min, twin.Min), Vector3.Max(chunk.Max, twin.Max)) : (chunk.Min, chunk.Max);
-            _centres.Add((min + max) * 0.5f);
-            _radii.Add((max - min).Length() * 0.5f);
-            var (clusters, twinClusters) = CullingClusters(chunk, twin);
-            _clusters.Add(clusters);
-            _coarseClusters.Add(twinClusters);
         }
         _scene = scene.Scene;
         _signature = scene.Statics.Signature;
@@ -143,10 +155,10 @@ internal sealed unsafe class StaticScenery : IDisposable
         if (prelit == _prelit && (!prelit || (sun.Equals(_litFor) && ReferenceEquals(lamps, _lampsOf) && version == _lampsVersion))) return;
         var pools = lamps.All;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < _chunks.Count; i++)
+        foreach (var p in _placed)
         {
-            Recolour(_meshes[i], _chunks[i], prelit, sun, pools);
-            if (_coarseChunks[i] is { } twin) Recolour(_coarseMeshes[i], twin, prelit, sun, pools);
+            Recolour(p.Mesh, p.Chunk, prelit, sun, pools);
+            if (p.Twin is { } twin) Recolour(p.TwinMesh, twin, prelit, sun, pools);
         }
         _prelit = prelit;
         _litFor = sun;
@@ -211,12 +223,13 @@ internal sealed unsafe class StaticScenery : IDisposable
         // Near chunks first and the wide ones (grounds, long roads) last, so hidden pixels fail the depth test
         // before they are shaded.
         int n = 0;
-        for (int i = 0; i < _meshes.Count; i++)
+        for (int i = 0; i < _placed.Count; i++)
         {
-            if (!Sees(pass, _centres[i], _radii[i])) continue;
+            var p = _placed[i];
+            if (!Sees(pass, p.Centre, p.Radius)) continue;
             if (n == _order.Length) { Array.Resize(ref _order, n * 2); Array.Resize(ref _orderKeys, n * 2); }
-            float key = Vector3.DistanceSquared(pass.Camera.Position, _centres[i]);
-            _orderKeys[n] = _radii[i] > StaticBake.CellSize ? float.MaxValue - n : key;
+            float key = Vector3.DistanceSquared(pass.Camera.Position, p.Centre);
+            _orderKeys[n] = p.Radius > StaticBake.CellSize ? float.MaxValue - n : key;
             _order[n++] = i;
         }
         Array.Sort(_orderKeys, _order, 0, n);
@@ -244,13 +257,13 @@ internal sealed unsafe class StaticScenery : IDisposable
     public void Visible(in ViewPass pass, List<int> into)
     {
         into.Clear();
-        for (int i = 0; i < _meshes.Count; i++)
-            if (Sees(pass, _centres[i], _radii[i])) into.Add(i);
+        for (int i = 0; i < _placed.Count; i++)
+            if (Sees(pass, _placed[i].Centre, _placed[i].Radius)) into.Add(i);
     }
 
     /// <summary>The vertices the pass would draw for a chunk (of its coarse twin where that is drawn).</summary>
     public int VerticesOf(in ViewPass pass, int chunk) =>
-        _coarseChunks[chunk] is { } twin && CoarseEnough(pass, chunk) ? twin.VertexCount : _chunks[chunk].VertexCount;
+        _placed[chunk].Twin is { } twin && CoarseEnough(pass, chunk) ? twin.VertexCount : _placed[chunk].Chunk.VertexCount;
 
     /// <summary>
     /// Draws the clusters of one chunk (if it still exists) that reach into the pass's view, each from the coarse
@@ -258,8 +271,9 @@ internal sealed unsafe class StaticScenery : IDisposable
     /// </summary>
     public void DrawChunk(in ViewPass pass, int chunk, IDrawRecorder? recorder)
     {
-        if (chunk >= _meshes.Count) return;
-        PickRuns(pass, _clusters[chunk], _coarseClusters[chunk], PlainPlanes, _fineRuns, _coarseRuns);
+        if (chunk >= _placed.Count) return;
+        var p = _placed[chunk];
+        PickRuns(pass, p.Clusters, p.TwinClusters, PlainPlanes, _fineRuns, _coarseRuns);
         Draw(chunk, coarse: false, _fineRuns, recorder);
         Draw(chunk, coarse: true, _coarseRuns, recorder);
     }
@@ -319,7 +333,7 @@ internal sealed unsafe class StaticScenery : IDisposable
     private void Draw(int chunk, bool coarse, IndexRuns runs, IDrawRecorder? recorder)
     {
         if (runs.Count == 0) return;
-        DrawCalls += runs.Draw(coarse ? _coarseMeshes[chunk].VaoId : _meshes[chunk].VaoId);
+        DrawCalls += runs.Draw(coarse ? _placed[chunk].TwinMesh.VaoId : _placed[chunk].Mesh.VaoId);
         DrawnTriangles += runs.Indices / 3;
         if (recorder == null) return;
         for (int r = 0; r < runs.Count; r++) recorder.Chunk(chunk, coarse, _material, runs.First(r), runs.CountOf(r));
@@ -336,21 +350,17 @@ internal sealed unsafe class StaticScenery : IDisposable
         return error * pass.PixelsPerMetre / distance <= MaxErrorPixels;
     }
 
-    private bool CoarseEnough(in ViewPass pass, int chunk) => FineEnough(pass, _centres[chunk], _radii[chunk], StaticBake.CoarseOutlineError);
+    private bool CoarseEnough(in ViewPass pass, int chunk) => FineEnough(pass, _placed[chunk].Centre, _placed[chunk].Radius, StaticBake.CoarseOutlineError);
 
     private void Unload()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        foreach (var m in _coarseMeshes) if (m.VaoId != 0 || m.VertexCount > 0) Raylib.UnloadMesh(m);
-        _meshes.Clear();
-        _chunks.Clear();
-        _coarseMeshes.Clear();
-        _coarseChunks.Clear();
+        foreach (var p in _placed)
+        {
+            Raylib.UnloadMesh(p.Mesh);
+            if (p.TwinMesh.VaoId != 0 || p.TwinMesh.VertexCount > 0) Raylib.UnloadMesh(p.TwinMesh);
+        }
+        _placed.Clear();
         VertexCount = 0;
-        _centres.Clear();
-        _radii.Clear();
-        _clusters.Clear();
-        _coarseClusters.Clear();
     }
 
     public void Dispose() => Unload();
@@ -373,6 +383,10 @@ internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vec
     }
 
     private static Vector3 Vector(Rgba c) => new(c.R, c.G, c.B);
+
+    // Compared every frame: field by field, without the generic comparer a record would use.
+    public bool Equals(SunLight other) => Ambient.Equals(other.Ambient) && Direction.Equals(other.Direction) && Color.Equals(other.Color);
+    public override int GetHashCode() => HashCode.Combine(Ambient, Direction, Color);
 
     /// <summary>
     /// The chunk's colours lit by the sun and ambient alone (unlit and glowing vertices keep theirs), divided by
@@ -458,13 +472,19 @@ internal sealed class PreparedScenery
     /// <summary>The light <see cref="Lit"/> was worked out with.</summary>
     public SunLight Sun { get; private init; }
     public PointLamp[] Lamps { get; private init; } = Array.Empty<PointLamp>();
+    /// <summary>Each chunk's bounds and clusters as the renderer keeps them (its meshes still to be uploaded).</summary>
+    public StaticScenery.Placed[] Placed { get; }
 
     /// <summary>Whether <see cref="Lit"/> holds the colours a frame that draws pre-lit (or not) by this light gives.</summary>
     public bool LitAs(bool prelit, in SunLight sun, ReadOnlySpan<PointLamp> lamps) =>
         prelit && Lit != null && sun.Equals(Sun) && lamps.SequenceEqual(Lamps);
 
-    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, List<StaticChunk?> coarse, double ms) =>
+    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, List<StaticChunk?> coarse, double ms)
+    {
         (Scene, Signature, Count, Chunks, Coarse, BakeMilliseconds) = (scene, signature, count, chunks, coarse, ms);
+        Placed = new StaticScenery.Placed[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++) Placed[i] = StaticScenery.Placed.Of(chunks[i], coarse[i]);
+    }
 
     /// <summary>Walks the scene as the first frame will and bakes its static shapes (no drawing calls).</summary>
     public static PreparedScenery Bake(Scene scene)
