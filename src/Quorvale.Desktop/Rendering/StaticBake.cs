@@ -262,20 +262,29 @@ internal static class StaticBake
     /// <summary>
     /// Runs <paramref name="job"/> for 0 … <paramref name="count"/> − 1, handed out in that order, on up to
     /// <paramref name="threads"/> threads (<see cref="DefaultThreads"/> for 0), the calling one among them; returns
-    /// when all are done. The jobs must not depend on each other.
+    /// when all are done, throwing the first failure if any. The jobs must not depend on each other. Only jobs are
+    /// waited for, not the helper threads: one the pool starts late finds nothing left and ends.
     /// </summary>
     public static void RunJobs(int count, int threads, Action<int> job)
     {
-        int next = -1;
+        if (count <= 0) return;
+        int next = -1, done = 0;
+        Exception? failure = null;
+        var finished = new ManualResetEventSlim(false);
         void Work()
         {
-            for (int k; (k = Interlocked.Increment(ref next)) < count;) job(k);
+            for (int k; (k = Interlocked.Increment(ref next)) < count;)
+            {
+                try { job(k); }
+                catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+                if (Interlocked.Increment(ref done) == count) finished.Set();
+            }
         }
         int helpers = Math.Min(threads > 0 ? threads : DefaultThreads, count) - 1;
-        var running = helpers > 0 ? new Task[helpers] : null;
-        for (int t = 0; t < helpers; t++) running![t] = Task.Run(Work);
+        for (int t = 0; t < helpers; t++) Task.Run(Work);
         Work();
-        if (running != null) Task.WaitAll(running);
+        finished.Wait();
+        if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
     /// <summary>Sorts the first <paramref name="count"/> jobs by size, largest first, ties in their order (a few hundred at most).</summary>

@@ -138,4 +138,29 @@ public sealed class StaticBakeTests
         c.Collect(host.Scene);
         Assert.Equal(5, c.Statics.Count);
     }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(200, 1)]
+    [InlineData(200, 8)]
+    public void Jobs_run_once_each_whatever_the_threads(int count, int threads)
+    {
+        var runs = new int[count];
+        StaticBake.RunJobs(count, threads, k => Interlocked.Increment(ref runs[k]));
+        Assert.All(runs, r => Assert.Equal(1, r));
+    }
+
+    [Fact]
+    public void A_failing_job_is_thrown_once_the_others_are_done()
+    {
+        var runs = new int[50];
+        var e = Assert.Throws<InvalidOperationException>(() => StaticBake.RunJobs(runs.Length, 4, k =>
+        {
+            if (k == 7) throw new InvalidOperationException("job 7");
+            Interlocked.Increment(ref runs[k]);
+        }));
+        Assert.Equal("job 7", e.Message);
+        Assert.Equal(49, runs.Sum());
+    }
 }
