@@ -333,25 +333,28 @@ internal static class StaticBake
                 _parts = new ShapePart[shapes.Count * ShapeParts.Max], _partCount = new byte[shapes.Count],
             };
             // The shapes of each cell, in the order the cells first come up.
-            var cells = new Dictionary<(int, int), List<int>>();
-            var cellOrder = new List<(int, int)>();
+            // (Keyed by a long and listed by reference: their code is shared, not compiled for the bake at run time.)
+            var cells = new Dictionary<long, List<int>>();
+            var cellOrder = new List<List<int>>();
+            List<int>? wideCell = null;
             for (int i = 0; i < shapes.Count; i++)
             {
-                var key = CellOf(shapes.Items[i].Position, shapes.Items[i].Scale);
+                var (x, z) = CellOf(shapes.Items[i].Position, shapes.Items[i].Scale);
+                long key = ((long)x << 32) | (uint)z;
                 if (!cells.TryGetValue(key, out var members))
                 {
                     cells[key] = members = new List<int>();
-                    cellOrder.Add(key);
+                    cellOrder.Add(members);
+                    if ((x, z) == Wide) wideCell = members;
                 }
                 members.Add(i);
             }
             var items = shapes.Items;
             var counts = plan._counts;
             int steps = 0;
-            foreach (var key in cellOrder)
+            foreach (var members in cellOrder)
             {
-                var members = cells[key];
-                bool wide = key == Wide;
+                bool wide = members == wideCell;
                 if (!wide)
                     members.Sort((p, q) =>
                     {
