@@ -17,12 +17,9 @@ public sealed class MapPictureTests
 
         // The diagnostics map is 168 px square from (1086, 26); its corner lies outside the circle it shows.
         int corner = rgb[30 * w + 1090], beside = rgb[30 * w + 1076], centre = rgb[110 * w + 1170];
-        Assert.True(Distance(corner, beside) < 30, $"corner {corner:X6} differs from the sky beside the map {beside:X6}");
-        Assert.True(Distance(centre, beside) > 30, $"the map's centre {centre:X6} shows no picture");
+        Assert.True(PngPixels.Distance(corner, beside) < 30, $"corner {corner:X6} differs from the sky beside the map {beside:X6}");
+        Assert.True(PngPixels.Distance(centre, beside) > 30, $"the map's centre {centre:X6} shows no picture");
     }
-
-    private static int Distance(int a, int b) =>
-        Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
 
     [Fact]
     public void Pre_lit_colours_add_ambient_and_the_sun_facing_part_and_leave_unlit_vertices_alone()

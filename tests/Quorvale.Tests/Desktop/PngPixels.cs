@@ -57,6 +57,10 @@ internal static class PngPixels
         return (width, height, rgb);
     }
 
+    /// <summary>How far apart two 0xRRGGBB colours are: the sum of their channels' differences.</summary>
+    public static int Distance(int a, int b) =>
+        Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
+
     private static int Paeth(int a, int b, int c)
     {
         int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);

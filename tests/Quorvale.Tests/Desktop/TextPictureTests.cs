@@ -15,10 +15,7 @@ public sealed class TextPictureTests
         // The 112-px title "QUORVALE" runs along the top: (545, 125) lies in the hole of its O, (545, 100) on the O's
         // stroke, (200, 125) in the sky left of the title at the height of the hole.
         int hole = rgb[125 * w + 545], stroke = rgb[100 * w + 545], sky = rgb[125 * w + 200];
-        Assert.True(Distance(hole, sky) < 8, $"the O's hole {hole:X6} does not show the sky {sky:X6}");
-        Assert.True(Distance(stroke, sky) > 60, $"the O's stroke {stroke:X6} is not drawn over the sky {sky:X6}");
+        Assert.True(PngPixels.Distance(hole, sky) < 8, $"the O's hole {hole:X6} does not show the sky {sky:X6}");
+        Assert.True(PngPixels.Distance(stroke, sky) > 60, $"the O's stroke {stroke:X6} is not drawn over the sky {sky:X6}");
     }
-
-    private static int Distance(int a, int b) =>
-        Math.Abs((a >> 16) - (b >> 16)) + Math.Abs(((a >> 8) & 0xFF) - ((b >> 8) & 0xFF)) + Math.Abs((a & 0xFF) - (b & 0xFF));
 }
