@@ -61,6 +61,9 @@ internal sealed class BroadPhaseGrid
     /// Clears <paramref name="into"/> and fills it with every item that may touch the box from
     /// <paramref name="min"/> to <paramref name="max"/> (touching edges count), ascending, each once.
     /// </summary>
+    // Sorting with a delegate made once: the plain Sort() of a natively compiled build makes one on every call.
+    private static readonly Comparison<int> Ascending = static (a, b) => a.CompareTo(b);
+
     public void Query(Vector3 min, Vector3 max, List<int> into)
     {
         into.Clear();
@@ -81,7 +84,7 @@ internal sealed class BroadPhaseGrid
         into.AddRange(_aside);
         if (into.Count < 2) return;
         var span = CollectionsMarshal.AsSpan(into);
-        span.Sort();
+        span.Sort(Ascending);
         int kept = 1;
         for (int i = 1; i < span.Length; i++)
             if (span[i] != span[kept - 1]) span[kept++] = span[i];
