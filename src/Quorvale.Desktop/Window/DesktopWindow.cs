@@ -109,6 +109,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         StartupTimeline.Mark("window: opening");
         Raylib.InitWindow(1280, 720, "Quorvale");
         StartupTimeline.Mark("window: open");
+        DisplayCheck.HangUp(); // the window has its own connection now
         // Without a window there is no GL context: every later call would crash the process.
         if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
     }

@@ -27,10 +27,15 @@ public static partial class DisplayCheck
         return true;
     }
 
+    // The check's connection, kept until the window has its own (HangUp).
+    private static IntPtr _kept;
+
     /// <summary>
-    /// Connects to the display DISPLAY names and hangs up; true where the X library is missing (let the window try).
-    /// A busy server can refuse a connection now and then, so it is asked a few more times (0.35 s in all) before the
-    /// display counts as gone.
+    /// Connects to the display DISPLAY names; true where the X library is missing (let the window try). A busy server
+    /// can refuse a connection now and then, so it is asked a few more times (0.35 s in all) before the display counts
+    /// as gone. The connection stays open until <see cref="HangUp"/>: an X server with no other client (Xvfb, as on
+    /// CI) starts itself afresh when its last client hangs up, and the window's connection would wait for that
+    /// (some 40 ms).
     /// </summary>
     private static bool XServerAnswers()
     {
@@ -41,7 +46,8 @@ public static partial class DisplayCheck
                 var display = XOpenDisplay(IntPtr.Zero);
                 if (display != IntPtr.Zero)
                 {
-                    XCloseDisplay(display);
+                    if (_kept == IntPtr.Zero) _kept = display;
+                    else XCloseDisplay(display);
                     return true;
                 }
                 if (attempt == 3) return false;
@@ -52,6 +58,14 @@ public static partial class DisplayCheck
         {
             return true;
         }
+    }
+
+    /// <summary>Closes the connection the check kept open, once the window has its own (or will not get one).</summary>
+    public static void HangUp()
+    {
+        if (_kept == IntPtr.Zero) return;
+        XCloseDisplay(_kept);
+        _kept = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]
