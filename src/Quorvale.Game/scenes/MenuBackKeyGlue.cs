@@ -9,6 +9,7 @@ namespace Quorvale.Game.Scenes;
 /// <see cref="MenuScreens.exit"/> is true; when it is false, this presses the back or close button the player sees:
 /// that of the topmost open dialog, else that of the current screen (the same handler the on-screen button calls).
 /// It runs after the screens in the frame, so a press that lets the exit question back in does not also show it.
+/// On the exit question itself Esc means Stay: a press while the question was already up hides it again.
 /// </summary>
 public sealed class MenuBackKeyGlue : Behaviour
 {
@@ -17,9 +18,21 @@ public sealed class MenuBackKeyGlue : Behaviour
     /// <summary>The back and close buttons, topmost first; the first one a click could reach is pressed.</summary>
     public readonly List<Button> buttons = new();
 
+    private bool _exitQuestionWasUp;
+
     protected override void OnFrame()
     {
-        if (screens == null || screens.exit || !Input.BackReleased) return;
+        if (screens == null) return;
+        bool wasUp = _exitQuestionWasUp;
+        _exitQuestionWasUp = screens.ExitPanel?.ActiveInHierarchy == true;
+        if (!Input.BackReleased) return;
+        if (wasUp)
+        {
+            screens.OnNoexit();
+            _exitQuestionWasUp = false;
+            return;
+        }
+        if (screens.exit) return;
         var ui = Runtime.Ui;
         for (int i = 0; i < buttons.Count; i++)
         {

@@ -101,7 +101,24 @@ public sealed class MenuKeyboardTests
         f.RunScriptOnceSettled("click OnButton_UpperEdge6", "wait 0.6s",
             "press Esc",
             "expect active ExitPanel",
+            "expect active m_Dialog6",
+            "press Esc",
+            "expect inactive ExitPanel",
             "expect active m_Dialog6");
+    }
+
+    [Fact]
+    public void Esc_on_the_exit_question_stays_and_the_next_esc_asks_again()
+    {
+        using var f = new MenuFixture();
+        f.RunScriptOnceSettled("press Esc",
+            "expect active ExitPanel",
+            "press Esc",
+            "expect inactive ExitPanel",
+            "expect active m_RightBar",
+            "press Esc",
+            "expect active ExitPanel");
+        Assert.Equal(0, f.Quit.Calls);
     }
 
     [Fact]
