@@ -23,6 +23,14 @@ internal sealed class DesktopInput
     /// <summary>A further physical key (raylib code, 0 for none) per game key, from the player's settings.</summary>
     public int[]? ExtraKeys { get; set; }
 
+    private int _heldBack; // a physical key (raylib code) the game does not see until it is released, 0 for none
+
+    /// <summary>Keeps a physical key (raylib code; 0 leaves things as they are) from the game until it is released.</summary>
+    public void HoldBackUntilReleased(int code)
+    {
+        if (code != 0) _heldBack = code;
+    }
+
     public void Read(InputState input)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -32,13 +40,14 @@ internal sealed class DesktopInput
         Array.Clear(_padKeys);
         ReadGamepad(input);
 
+        if (_heldBack != 0 && !Raylib.IsKeyDown((KeyboardKey)_heldBack)) _heldBack = 0;
         var map = KeyMap.Keyboard;
         for (int i = 1; i < (int)Key.Count; i++)
         {
             bool held = _scriptKeys[i] || _padKeys[i];
             var keys = map[i];
-            for (int j = 0; j < keys.Length && !held; j++) held = Raylib.IsKeyDown(keys[j]);
-            if (!held && ExtraKeys is { } extra && extra[i] != 0) held = Raylib.IsKeyDown((KeyboardKey)extra[i]);
+            for (int j = 0; j < keys.Length && !held; j++) held = Down((int)keys[j]);
+            if (!held && ExtraKeys is { } extra && extra[i] != 0) held = Down(extra[i]);
             input.SetKey((Key)i, held);
         }
 
@@ -58,6 +67,8 @@ internal sealed class DesktopInput
         _pointer.Apply(input, pos, primary, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.Wheel = Raylib.GetMouseWheelMove();
     }
+
+    private bool Down(int code) => code != _heldBack && Raylib.IsKeyDown((KeyboardKey)code);
 
     private void ReadGamepad(InputState input)
     {

@@ -150,6 +150,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public bool Step()
     {
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
+        _input.HoldBackUntilReleased(_settings.CaptureRebind());
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
         long t0 = Stopwatch.GetTimestamp();

@@ -36,13 +36,21 @@ internal sealed class WindowSettings
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        if (Keys.BindCapture.Read(_prefs) != 0)
-        {
-            int code = Raylib.GetKeyPressed();
-            if (code != 0) Capture(_prefs, code, ((KeyboardKey)code).ToString(), code == (int)KeyboardKey.Escape);
-        }
         for (int slot = 0; slot < Keys.BindableKeys.Length; slot++)
             _extra[(int)Keys.BindableKeys[slot]] = Keys.BindCode(slot).Read(_prefs);
+    }
+
+    /// <summary>
+    /// Runs once per frame before the input is read: a pending rebind takes the key pressed since the last frame
+    /// (Esc cancels). Returns that key's raylib code (0 for none), which the game must not see until it is released:
+    /// the Esc that cancels would also close the settings, an Enter bound would also press the focused button.
+    /// </summary>
+    public int CaptureRebind()
+    {
+        if (Keys.BindCapture.Read(_prefs) == 0) return 0;
+        int code = Raylib.GetKeyPressed();
+        if (code != 0) Capture(_prefs, code, ((KeyboardKey)code).ToString(), code == (int)KeyboardKey.Escape);
+        return code;
     }
 
     /// <summary>Gives the pending rebind the pressed key, or cancels it.</summary>

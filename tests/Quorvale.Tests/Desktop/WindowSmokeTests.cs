@@ -106,21 +106,73 @@ public sealed class WindowSmokeTests
             wait 12s
             expect diag_clicks = 1
             """);
-        // A private X server, so no other window can sit under the pointer. The button's centre is at reference
-        // pixels (130, 652) from the top left of the 1280×720 window; the window maps before the first frame, so the press comes after a pause and is held long enough to span frames even on a loaded machine.
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
-        var run = $"""
-            dotnet "{dll}" --data-dir "{desktop.DataDir}" --scene Diagnostics --script "{script}" & game=$!
-            win=$(xdotool search --sync --pid $game | head -n 1)
+        // The button's centre is at reference pixels (130, 652) from the top left of the 1280×720 window; the window
+        // maps before the first frame, so the press comes after a pause and is held long enough to span frames even on a loaded machine.
+        var (code, output) = RunUnderOwnDisplay(desktop, $"--scene Diagnostics --script \"{script}\"", """
             sleep 2
             xdotool mousemove --window "$win" 130 652
             sleep 0.1
             xdotool mousedown 1
             sleep 1
             xdotool mouseup 1
+            """);
+        Assert.True(code == 0, output);
+    }
+
+    [ToolsFact("xvfb-run", "xdotool")]
+    public void The_key_that_ends_a_rebind_goes_to_the_rebind_only()
+    {
+        // Esc cancels the rebind and must leave the settings open; Enter is bound and must not press anything else.
+        using var desktop = new DesktopProcess();
+        var script = desktop.WriteScript("""
+            clock 2026-03-10T10:00
+            wait 2s
+            expect active m_Dialog1
+            press Enter
+            wait 1.5s
+            press Enter
+            wait 1s
+            click OpenSettings
+            wait 1s
+            click Rebind1
+            wait 8s
+            expect active SettingsPanel
+            expect bind_capture = 0
+            expect bind_Down = 0
+            click Rebind3
+            wait 8s
+            expect bind_capture = 0
+            expect bind_Right = 257
+            expect active SettingsPanel
+            """);
+        // The saved file shows when the game waits for a key (within a second of the click); each key is held over frames.
+        var (code, output) = RunUnderOwnDisplay(desktop, $"--scene MainMenu --script \"{script}\"", $$"""
+            prefs="{{Path.Combine(desktop.DataDir, "prefs.json")}}"
+            waiting() { grep -Eq '"bind_capture": [1-9]' "$prefs" 2>/dev/null; }
+            xdotool windowfocus --sync "$win"
+            for key in Escape Return; do
+              for i in $(seq 200); do waiting && break; sleep 0.1; done
+              xdotool keydown $key; sleep 0.3; xdotool keyup $key
+              for i in $(seq 200); do waiting || break; sleep 0.1; done
+            done
+            """);
+        Assert.True(code == 0, output);
+    }
+
+    /// <summary>
+    /// Runs the built game with <paramref name="arguments"/> on a private X server (so no other window sits under the
+    /// pointer) while <paramref name="drive"/>, a shell fragment with the game's window in $win, works it from outside.
+    /// </summary>
+    private static (int Code, string Output) RunUnderOwnDisplay(DesktopProcess desktop, string arguments, string drive)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
+        var run = $"""
+            dotnet "{dll}" --data-dir "{desktop.DataDir}" {arguments} & game=$!
+            win=$(xdotool search --sync --pid $game | head -n 1)
+            {drive}
             wait $game
             """;
-        var shell = Path.Combine(desktop.DataDir, "click.sh");
+        var shell = Path.Combine(desktop.DataDir, "drive.sh");
         File.WriteAllText(shell, run);
         using var p = Process.Start(new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x720x24\" bash \"{shell}\"")
         {
@@ -131,7 +183,7 @@ public sealed class WindowSmokeTests
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the game did not finish its script");
-        Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
     [Fact]
