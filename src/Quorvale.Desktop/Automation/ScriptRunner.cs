@@ -315,7 +315,7 @@ public sealed class ScriptRunner
         float start = time.UnscaledTimeSinceStart;
         while (time.UnscaledTimeSinceStart - start < limit)
         {
-            if (parts.LevelCompletePanel.ActiveInHierarchy) return null;
+            if (parts.LevelCompletePanel.ActiveInHierarchy || parts.LastLevelDonePanel?.ActiveInHierarchy == true) return null;
             if (parts.Manager?.TimeUp?.ActiveInHierarchy == true) return "the level failed: the time ran out";
             if (_host.Runtime.Scene != scene) return $"the game left the level for '{_host.Runtime.Scene.Name}'";
             Frames(1);

@@ -102,7 +102,7 @@ internal static class MainCarScriptWiring
             Scene = scene, Stage = stage, Level = 1, LevelData = stage.Levels[0], Levels = stage.Levels, Vehicles = cars,
             LevelObjects = script.Level, StartPoints = Array.ConvertAll(built, b => b.StartPoint),
             EndPoints = Array.ConvertAll(built, b => b.EndPoint), MainCamera = rig.MainCamera, HudCanvas = hud, PlayPanel = play,
-            PausePanel = pause, LevelCompletePanel = next, ControlsCanvas = controlsCanvas, Arrow = rig.Arrow,
+            PausePanel = pause, LevelCompletePanel = next, LastLevelDonePanel = allDone, ControlsCanvas = controlsCanvas, Arrow = rig.Arrow,
         };
     }
 }

@@ -32,6 +32,8 @@ public sealed class StageParts
     public required SceneObject PlayPanel { get; init; }
     public required SceneObject PausePanel { get; init; }
     public required SceneObject LevelCompletePanel { get; init; }
+    /// <summary>A card shown instead of <see cref="LevelCompletePanel"/> when the last level is done (the small town's all-done card); null where there is none.</summary>
+    public SceneObject? LastLevelDonePanel { get; init; }
     public required SceneObject ControlsCanvas { get; init; }
     /// <summary>The controller of a "PanalManager" stage; null for the other kinds.</summary>
     public PanalManager? Manager { get; init; }

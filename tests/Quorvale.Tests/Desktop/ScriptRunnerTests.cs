@@ -209,4 +209,19 @@ public sealed class ScriptAutopilotTests
             Assert.IsType<Quorvale.Engine.Services.RecordingAnalytics>(host.Runtime.Services.Analytics);
         }
     }
+
+    [Fact]
+    public void The_autopilot_drives_the_last_fare_of_the_small_town_to_its_all_done_card()
+    {
+        GameplayStatics.Reset();
+        var host = new HeadlessHost(GameBuild.Create());
+        host.Prefs.SetInt("truckSelected", 1);
+        host.Start("SimpleTown");
+        var lines = new List<string> { "wait 1s" };
+        int fares = StageBuilder.PartsOf(host.Scene)!.Levels.Length;
+        for (int n = 1; n < fares; n++) lines.AddRange(["autopilot 300", "click NextLevelOpen", "wait 1s"]);
+        lines.AddRange(["autopilot 300", "expect active AllDone", "expect inactive NextButton"]);
+        var result = new ScriptRunner(new HeadlessAutomationHost(host), _ => { }).Run(lines, "t.script");
+        using (host) Assert.True(result.Passed, result.Message);
+    }
 }
