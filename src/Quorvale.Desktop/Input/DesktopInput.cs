@@ -24,6 +24,7 @@ internal sealed class DesktopInput
     public int[]? ExtraKeys { get; set; }
 
     private int _heldBack; // a physical key (raylib code) the game does not see until it is released, 0 for none
+    private readonly bool[] _tapped = new bool[512]; // keys pressed since the last frame, by raylib code
 
     /// <summary>Keeps a physical key (raylib code; 0 leaves things as they are) from the game until it is released.</summary>
     public void HoldBackUntilReleased(int code)
@@ -41,6 +42,10 @@ internal sealed class DesktopInput
         ReadGamepad(input);
 
         if (_heldBack != 0 && !Raylib.IsKeyDown((KeyboardKey)_heldBack)) _heldBack = 0;
+        // A tap pressed and released between two frames is no longer down, but raylib queues its press: it counts as
+        // held for this frame (and released on the next), so a quick tap on a slow frame is not lost.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)_tapped.Length) _tapped[code] = true;
         var map = KeyMap.Keyboard;
         for (int i = 1; i < (int)Key.Count; i++)
         {
@@ -50,6 +55,7 @@ internal sealed class DesktopInput
             if (!held && ExtraKeys is { } extra && extra[i] != 0) held = Down(extra[i]);
             input.SetKey((Key)i, held);
         }
+        Array.Clear(_tapped);
 
         Vector2 pos;
         bool primary;
@@ -68,7 +74,7 @@ internal sealed class DesktopInput
         input.Wheel = Raylib.GetMouseWheelMove();
     }
 
-    private bool Down(int code) => code != _heldBack && Raylib.IsKeyDown((KeyboardKey)code);
+    private bool Down(int code) => code != _heldBack && (Raylib.IsKeyDown((KeyboardKey)code) || ((uint)code < (uint)_tapped.Length && _tapped[code]));
 
     private void ReadGamepad(InputState input)
     {

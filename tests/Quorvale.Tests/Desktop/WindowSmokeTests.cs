@@ -120,6 +120,23 @@ public sealed class WindowSmokeTests
     }
 
     [ToolsFact("xvfb-run", "xdotool")]
+    public void A_key_tapped_between_two_frames_still_counts()
+    {
+        // xdotool's tap sends the press and the release together, so the key is up again by the next frame.
+        using var desktop = new DesktopProcess();
+        var script = desktop.WriteScript("""
+            wait 8s
+            expect active FPS
+            """);
+        var (code, output) = RunUnderOwnDisplay(desktop, $"--scene Diagnostics --script \"{script}\"", """
+            sleep 2
+            xdotool windowfocus --sync "$win"
+            xdotool key F3
+            """);
+        Assert.True(code == 0, output);
+    }
+
+    [ToolsFact("xvfb-run", "xdotool")]
     public void The_key_that_ends_a_rebind_goes_to_the_rebind_only()
     {
         // Esc cancels the rebind and must leave the settings open; Enter is bound and must not press anything else.
