@@ -6,7 +6,7 @@ namespace Quorvale.Tests.Desktop;
 /// <summary>
 /// The release build is compiled natively (README), where code found only by name at run time can be left out. It
 /// is published once here (about half a minute), then plays the same runs as the ordinary build: every scene headless
-/// for a few seconds, and the two scripted levels. Both must end alike and write the same log.
+/// for a few seconds, the two scripted levels, and a Stage_1 level and the menu (native-build.script). Both must end alike and write the same log.
 /// </summary>
 public sealed class NativeBuildTests
 {
@@ -16,6 +16,7 @@ public sealed class NativeBuildTests
             .Select(scene => $"--headless --scene {scene} --frames 300"),
         "--headless --scene Diagnostics --script docs/screenshots/demo2-keyboard.script",
         "--headless --scene Diagnostics --script docs/screenshots/simpletown-keyboard.script",
+        "--headless --scene Diagnostics --script tests/Quorvale.Tests/Desktop/native-build.script",
     ];
 
     [NativeBuildFact]
