@@ -26,6 +26,9 @@ internal static class MenuSceneKeyboard
         gift.Add(ButtonOf(scene, "OnDialogButton1"));
         navigator.FocusWhenShown(screens.m_Dialog1!.Owner, gift.ToArray());
         navigator.FocusWhenShown(screens.m_Dialog2!.Owner, ButtonOf(scene, "OnDialogButton2"));
+        // The mode and look screens start on the choice a fresh profile has open: Time, then Night.
+        navigator.FocusWhenShown(screens.m_StartDialogBox!.Owner, ButtonOf(scene, "onclickselecttime"));
+        navigator.FocusWhenShown(screens.m_careernext!.Owner, ButtonOf(scene, "loadingBar"));
         // The exit question starts on Stay, the safe answer.
         navigator.FocusWhenShown(screens.ExitPanel!, ButtonOf(scene, "OnNoexit"));
 

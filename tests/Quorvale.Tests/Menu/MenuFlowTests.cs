@@ -60,14 +60,14 @@ public sealed class MenuFlowTests
             "press Tab",        // the focus appears on Play
             "press Enter",
             "wait 0.5s",
-            "press Left",       // Free Rain, locked
+            "press Right",      // from Time, where the focus starts: Free Rain, locked
             "press Enter",
             "expect main1 = 0",
             "press Left",       // Time
             "press Space",
             "expect main1 = 3",
             "wait 0.5s",
-            "press Left",       // the focus picks up where it was: Sunset
+            "press Right",      // from Night, where the look screen starts: Sunset
             "press Enter",
             "expect option = 2",
             "wait 3s");

@@ -141,6 +141,19 @@ public sealed class MenuKeyboardTests
     }
 
     [Fact]
+    public void The_mode_and_look_screens_start_on_time_and_night_so_enter_goes_on()
+    {
+        using var f = new MenuFixture();
+        f.RunScriptOnceSettled("press Down", "press Enter", "wait 1s",
+            "expect active m_StartDialogBox",
+            "press Enter", "wait 1s",
+            "expect active m_careernext",
+            "press Enter", "wait 0.5s",
+            "expect active trackimage",
+            "expect option = 1");
+    }
+
+    [Fact]
     public void The_exit_question_starts_on_stay_so_enter_keeps_the_game()
     {
         using var f = new MenuFixture();
