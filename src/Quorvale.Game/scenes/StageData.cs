@@ -234,7 +234,7 @@ public sealed class StageLevel
                 var o = Obstacles[i];
                 string op = $"{at}.obstacles[{i}]";
                 if (!r.Require(o != null, op, "is empty")) continue;
-                r.Require(pieces.Obstacle(o!.Kind) != null, op + ".kind", $"'{o.Kind}' is not an obstacle piece ({string.Join(", ", pieces.ObstacleNames)})");
+                r.Require(pieces.Obstacle(o!.Kind) != null, op + ".kind", $"'{o.Kind}' is not an obstacle piece ({(pieces.ObstacleNames.Any() ? string.Join(", ", pieces.ObstacleNames) : "none are defined")})");
                 r.Require(Inside(o.X, o.Z, edge), op, "lies outside the city");
             }
         if (placed)

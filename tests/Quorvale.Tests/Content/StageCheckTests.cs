@@ -118,6 +118,25 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void An_obstacle_kind_with_no_pieces_defined_says_so_rather_than_listing_none()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quorvale-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyStage1(root);
+            string pieces = Path.Combine(root, "pieces.json");
+            var doc = JsonNode.Parse(File.ReadAllText(pieces))!;
+            doc["obstacles"] = new JsonObject();
+            File.WriteAllText(pieces, doc.ToJsonString());
+
+            var errors = StageCheck.Run(root, "stage1");
+
+            Assert.Contains(errors, e => e.Path == "$.levels[4].obstacles[0].kind" && e.Reason == "'car' is not an obstacle piece (none are defined)");
+        }
+        finally { if (Directory.Exists(root)) Directory.Delete(root, true); }
+    }
+
+    [Fact]
     public void At_run_time_a_level_whose_route_is_blocked_is_logged_and_a_built_in_run_stands_in()
     {
         var shipped = StageContent.Load("stage1", new DebugLog());
