@@ -28,6 +28,7 @@ public sealed class ScriptRunner
     public const int MaxDragFrames = 3_600;
     /// <summary>The longest autopilot drive, in game seconds (600 unless the line says).</summary>
     public const float MaxAutopilotSeconds = 3_600f;
+    private const int AutopilotSettleFrames = 10;
     /// <summary>Points beyond this many reference pixels from the origin are refused as typing mistakes.</summary>
     public const float MaxCoordinate = 100_000f;
 
@@ -310,7 +311,14 @@ public sealed class ScriptRunner
         }
         var scene = _host.Runtime.Scene;
         var parts = StageBuilder.PartsOf(scene);
-        if (parts == null || StageAutodrive.Engage(scene) == null) return $"'{scene.Name}' has no level for the autopilot to drive";
+        // Right after a load the scene may not have put its vehicle out yet: give it a few frames.
+        var drive = StageAutodrive.Engage(scene);
+        for (int n = 0; parts != null && drive == null && n < AutopilotSettleFrames && _host.Runtime.Scene == scene; n++)
+        {
+            Frames(1);
+            drive = StageAutodrive.Engage(scene);
+        }
+        if (parts == null || drive == null) return $"'{scene.Name}' has no level for the autopilot to drive";
         var time = _host.Runtime.Time;
         float start = time.UnscaledTimeSinceStart;
         while (time.UnscaledTimeSinceStart - start < limit)

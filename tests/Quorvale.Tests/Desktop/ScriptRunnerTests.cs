@@ -211,6 +211,17 @@ public sealed class ScriptAutopilotTests
     }
 
     [Fact]
+    public void The_autopilot_right_after_a_load_waits_for_the_stage_to_put_its_vehicle_out()
+    {
+        GameplayStatics.Reset();
+        var host = new HeadlessHost(GameBuild.Create());
+        host.Start("Diagnostics");
+        var result = new ScriptRunner(new HeadlessAutomationHost(host), _ => { }).Run(
+            ["set level 1", "set truckSelected 1", "load Stage_1", "autopilot 300", "expect event Level_1_Completed 1 times"], "t.script");
+        using (host) Assert.True(result.Passed, result.Message);
+    }
+
+    [Fact]
     public void The_autopilot_drives_the_last_fare_of_the_small_town_to_its_all_done_card()
     {
         GameplayStatics.Reset();
