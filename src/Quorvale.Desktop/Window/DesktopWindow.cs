@@ -52,9 +52,10 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         int samples = GlInfo.SamplesPerPixel();
         // A window opened on the saved file's word before the preferences loaded may hold samples they do not want.
         bool unwanted = samples > 1 && !askMultisampling;
-        bool switchedOff = (askMultisampling && software) || unwanted;
+        bool onCpu = askMultisampling && software;
+        bool switchedOff = onCpu || unwanted;
         if (switchedOff) GlInfo.DisableMultisampling();
-        if (askMultisampling && software)
+        if (onCpu)
         {
             // A CPU rasteriser "offers" multisampling at a large share of every frame: draw single-sampled now, and
             // open the next window without the multisampled framebuffer.

@@ -12,17 +12,21 @@ namespace Quorvale.Desktop.Window;
 internal static class WindowSampling
 {
     /// <summary>The stored anti-aliasing setting, unless the command line turns it off.</summary>
-    public static bool Wanted(bool noAntialias, PreferencesStore prefs) => !noAntialias && Keys.Multisampling.Read(prefs) == 1;
+    public static bool Wanted(bool noAntialias, PreferencesStore prefs) => Wanted(noAntialias, Keys.Multisampling.Read(prefs));
 
     public static bool RememberedSoftware(PreferencesStore prefs) => Keys.SoftwareRenderer.Read(prefs) == 1;
 
-    public static bool Asks(bool antialias, PreferencesStore prefs) => antialias && !RememberedSoftware(prefs);
+    public static bool Asks(bool antialias, PreferencesStore prefs) => Asks(antialias, Keys.SoftwareRenderer.Read(prefs));
 
     /// <summary>The same choice from the saved file as it stands, before the store has loaded it.</summary>
     public static bool Peek(string prefsPath, bool noAntialias)
     {
         Span<int> values = [Keys.Multisampling.Default, Keys.SoftwareRenderer.Default];
         PreferencesStore.PeekInts(prefsPath, [Keys.Multisampling.Name, Keys.SoftwareRenderer.Name], values);
-        return !noAntialias && values[0] == 1 && values[1] != 1;
+        return Asks(Wanted(noAntialias, values[0]), values[1]);
     }
+
+    // One rule for the loaded store and the peek, from the two stored values.
+    private static bool Wanted(bool noAntialias, int multisampling) => !noAntialias && multisampling == 1;
+    private static bool Asks(bool antialias, int softwareRenderer) => antialias && softwareRenderer != 1;
 }
