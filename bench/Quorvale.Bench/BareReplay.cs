@@ -7,6 +7,7 @@ using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Scenes;
 using Raylib_cs;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

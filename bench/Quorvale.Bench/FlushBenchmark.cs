@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quorvale.Desktop.Window;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

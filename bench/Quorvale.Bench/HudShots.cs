@@ -4,6 +4,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

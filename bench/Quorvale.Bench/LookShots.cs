@@ -1,5 +1,6 @@
 using Quorvale.Desktop.Window;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

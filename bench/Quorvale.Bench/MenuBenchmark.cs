@@ -6,6 +6,8 @@ using Quorvale.Engine.PanelAnimation;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Menu;
+using Quorvale.Game.Scenes.PlainMenu;
 
 namespace Quorvale.Bench;
 

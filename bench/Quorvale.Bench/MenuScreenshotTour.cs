@@ -4,6 +4,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Menu;
 
 namespace Quorvale.Bench;
 

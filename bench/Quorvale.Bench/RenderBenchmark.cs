@@ -7,6 +7,7 @@ using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Scenes;
 using Raylib_cs;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Bench;
 

@@ -5,6 +5,7 @@ using Quorvale.Engine.Storage;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

@@ -5,6 +5,7 @@ using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Bench;
 

@@ -3,6 +3,7 @@ using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Bench;
 

@@ -4,6 +4,7 @@ using Quorvale.Desktop.Input;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Desktop.Automation;
 

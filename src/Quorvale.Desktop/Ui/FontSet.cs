@@ -1,5 +1,6 @@
 using System.Reflection;
 using Raylib_cs;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Desktop.Ui;
 

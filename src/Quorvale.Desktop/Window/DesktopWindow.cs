@@ -10,6 +10,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
 using Quorvale.Engine.Storage;
 using Raylib_cs;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Desktop.Window;
 

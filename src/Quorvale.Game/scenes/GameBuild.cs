@@ -2,6 +2,9 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
 using Quorvale.Game.Diagnostics;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Game.Scenes;
 

@@ -1,3 +1,10 @@
+using Quorvale.Game.Scenes.Menu;
+using Quorvale.Game.Scenes.PlainMenu;
+using Quorvale.Game.Scenes.Splash;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Stage.Kinds;
+using Quorvale.Game.Scenes.Tools;
+
 namespace Quorvale.Game.Scenes;
 
 /// <summary>Hooks each scene written in code into the build list (stages register from their folders).</summary>

@@ -5,6 +5,7 @@ using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Ads;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using Quorvale.Desktop.Automation;
 using Quorvale.Engine.Hosting;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Ads;
 

@@ -4,6 +4,7 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Saved;
 using static Quorvale.Tests.Cameras.CameraFixture;
 
 namespace Quorvale.Tests.Cameras;

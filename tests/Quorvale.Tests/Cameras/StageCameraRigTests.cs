@@ -8,6 +8,7 @@ using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Stage;
 using static Quorvale.Tests.Cameras.CameraFixture;
 
 namespace Quorvale.Tests.Cameras;

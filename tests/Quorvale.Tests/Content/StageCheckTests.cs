@@ -4,6 +4,9 @@ using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Content;
 

@@ -6,6 +6,8 @@ using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Stage1;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Tests.Demo2;
 

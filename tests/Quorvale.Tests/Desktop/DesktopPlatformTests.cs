@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quorvale.Desktop.Platform;
 using Quorvale.Engine.Services;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Tests.Desktop;
 

@@ -4,6 +4,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Scenes;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Desktop;
 
@@ -97,8 +98,8 @@ public sealed class SceneCollectorTests
     [Fact]
     public void Collecting_a_running_scene_again_allocates_nothing()
     {
-        using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create()).Start(Quorvale.Game.Scenes.DiagnosticsScene.Name);
-        Quorvale.Game.Scenes.DiagnosticsScene.AddBoxField(host.Scene, 200);
+        using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create()).Start(Quorvale.Game.Scenes.Tools.DiagnosticsScene.Name);
+        Quorvale.Game.Scenes.Tools.DiagnosticsScene.AddBoxField(host.Scene, 200);
         host.RunFrames(5);
         var c = new SceneCollector();
         c.Collect(host.Scene);

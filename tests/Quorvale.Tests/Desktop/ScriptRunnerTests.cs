@@ -2,6 +2,8 @@ using Quorvale.Desktop.Automation;
 using Quorvale.Engine.Hosting;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Desktop;
 

@@ -5,6 +5,7 @@ using Quorvale.Engine.Physics;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Stage1;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Tests.Engine;
 

@@ -8,6 +8,7 @@ using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Input;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Tests.Engine;
 

@@ -5,6 +5,8 @@ using Quorvale.Engine.Ui;
 using Quorvale.Game.Loading;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Splash;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Tests.Loading;
 

@@ -1,5 +1,6 @@
 using Quorvale.Engine.PanelAnimation;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Menu;
 
 namespace Quorvale.Tests.Menu;
 
@@ -147,7 +148,7 @@ public sealed class CarShopTests
                 host.RunFrames(4);
                 prefs.FlushAndWait(); // the menu's own start-up saves (volumes created) are out of the way
                 long before = prefs.WritesCompleted;
-                Quorvale.Game.Scenes.MenuScene.PartsOf(host.Scene)!.Garage.btnfreride();
+                Quorvale.Game.Scenes.Menu.MenuScene.PartsOf(host.Scene)!.Garage.btnfreride();
                 // No quit and no explicit flush: the purchase itself asks for the write.
                 Assert.True(SpinWait.SpinUntil(() => prefs.WritesCompleted > before, 5000));
                 using var early = new Quorvale.Engine.Storage.PreferencesStore(path, log);

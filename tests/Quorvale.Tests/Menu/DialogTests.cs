@@ -2,6 +2,8 @@ using Quorvale.Engine.Input;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Menu;
+using Quorvale.Game.Shared;
 using static Quorvale.Tests.Menu.MenuFixture;
 
 namespace Quorvale.Tests.Menu;

@@ -5,6 +5,7 @@ using Quorvale.Engine.Services;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Menu;
 
 namespace Quorvale.Tests.Menu;
 

@@ -1,6 +1,7 @@
 using Quorvale.Desktop.Automation;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Menu;
 
 namespace Quorvale.Tests.Menu;
 

@@ -3,6 +3,7 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Tests.Menu;
 

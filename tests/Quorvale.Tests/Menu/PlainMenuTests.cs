@@ -6,6 +6,8 @@ using Quorvale.Engine.Storage;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Loading;
+using Quorvale.Game.Scenes.PlainMenu;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Tests.Menu;
 
@@ -247,7 +249,7 @@ public class PlainMenuTests
         Assert.Equal(notice == null ? 0 : score, host.GetInt("totalScore"));
         if (notice == null) return;
         Assert.Equal(notice, panel.FindChild("Text")!.GetComponent<Quorvale.Engine.Ui.TextWidget>()!.Text);
-        host.Advance(Quorvale.Game.Scenes.TimedNotice.Seconds + 0.1f);
+        host.Advance(Quorvale.Game.Scenes.PlainMenu.TimedNotice.Seconds + 0.1f);
         Assert.False(panel.ActiveSelf);
     }
 

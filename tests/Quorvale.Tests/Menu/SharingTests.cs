@@ -1,6 +1,7 @@
 using Quorvale.Engine.Services;
 using Quorvale.Game.Menu;
 using Quorvale.Tests.Engine;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Tests.Menu;
 

@@ -6,6 +6,7 @@ using Quorvale.Game.Gameplay;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Loading;
+using Quorvale.Game.Scenes.PlainMenu;
 
 namespace Quorvale.Tests.Menu;
 

@@ -3,6 +3,8 @@ using Quorvale.Engine.Scenes;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Scenes;
 

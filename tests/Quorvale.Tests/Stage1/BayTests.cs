@@ -6,6 +6,9 @@ using Quorvale.Engine.Ui;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Stage.World;
 
 namespace Quorvale.Tests.Stage1;
 

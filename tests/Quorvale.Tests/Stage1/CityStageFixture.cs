@@ -3,6 +3,7 @@ using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Services;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Tests.Stage1;
 

@@ -4,6 +4,8 @@ using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Input;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Saved;
+using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Tests.Stage1;
 

@@ -1,5 +1,6 @@
 using Quorvale.Engine.Services;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Tests.Stage1;
 

@@ -3,6 +3,7 @@ using Quorvale.Engine.Physics;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Vehicles;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Tests.Stage1;
 

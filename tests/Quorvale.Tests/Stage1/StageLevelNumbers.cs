@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
 using Quorvale.Engine.Services;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
 
 namespace Quorvale.Tests.Stage1;
 

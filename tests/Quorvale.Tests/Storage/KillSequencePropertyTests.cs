@@ -3,6 +3,7 @@ using FsCheck.Fluent;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Xunit.Abstractions;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Tests.Storage;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Tests.Desktop;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Tests.Storage;
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Tests.Storage;
 

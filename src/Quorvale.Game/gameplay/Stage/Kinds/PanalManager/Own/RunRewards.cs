@@ -1,0 +1,28 @@
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Game.Gameplay;
+
+/// <summary>
+/// What a completed level earns beyond its coins: score for the truck garage ("totalScore", 100 per level
+/// number, so level 1 pays 100 and level 10 pays 1000), and the highest level opened in the plain menu's stage
+/// panels ("openLevels", the next level after the best one completed). The caller's progress write flushes them
+/// with the rest of the run's end.
+/// </summary>
+public static class RunRewards
+{
+    public const int ScorePerLevel = 100;
+
+    public static int ScoreFor(int level) => level is >= 1 and <= 10 ? ScorePerLevel * level : 0;
+
+    /// <summary>Records the completion of level 1 … 10 (free drives earn nothing); the caller flushes.</summary>
+    public static void Completed(PreferencesStore prefs, int level)
+    {
+        if (level is < 1 or > 10) return;
+        if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
+        Keys.TotalScore.Write(prefs, CashMath.Add(Keys.TotalScore.Read(prefs), ScoreFor(level)));
+    }
+
+    /// <summary>How many levels the stage panels open: 1 … 10.</summary>
+    public static int OpenLevelCount(PreferencesStore prefs) => Math.Clamp(Keys.OpenLevels.Read(prefs), 1, 10);
+}

@@ -1,0 +1,174 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Quorvale.Engine.Services;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Game.Scenes.Content;
+
+/// <summary>One thing wrong with a content file: the file, the JSON path of the value and the reason.</summary>
+public sealed record ContentError(string File, string Path, string Reason)
+{
+    public override string ToString() => $"{File} {Path}: {Reason}";
+}
+
+/// <summary>Collects the errors found in one content file.</summary>
+public sealed class ContentReport(string file)
+{
+    private readonly List<ContentError> _errors = new();
+
+    public string File { get; } = file;
+    public IReadOnlyList<ContentError> Errors => _errors;
+    public bool Ok => _errors.Count == 0;
+
+    public void Error(string path, string reason) => _errors.Add(new ContentError(File, path, reason));
+
+    /// <summary>Records an error unless <paramref name="ok"/> holds; returns <paramref name="ok"/>.</summary>
+    public bool Require(bool ok, string path, string reason)
+    {
+        if (!ok) Error(path, reason);
+        return ok;
+    }
+
+    /// <summary>Records an error unless <paramref name="value"/> is a finite number within <paramref name="min"/> … <paramref name="max"/>.</summary>
+    public bool Range(float value, float min, float max, string path) =>
+        Require(float.IsFinite(value) && value >= min && value <= max, path, $"{Number(value)} is out of range ({Number(min)} … {Number(max)})");
+
+    public bool Colour(string? hex, string path) =>
+        Require(ContentColors.TryParse(hex, out _), path, $"'{hex}' is not a colour (#rrggbb or #rrggbbaa)");
+
+    private static string Number(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// Reads the game's data files under content/ next to the program, strictly: an unknown or misspelt key, a value of
+/// the wrong type and every error a file's check finds are reported with the file, the JSON path and the reason.
+/// Each file is parsed once per run and kept; a missing or broken file is logged once, error by error, and the
+/// caller's built-in defaults are used instead, so a broken file never stops a scene from loading.
+/// </summary>
+public static class ContentFiles
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, object> Cache = new();
+
+    /// <summary>Where content/ is looked for; tests may point it elsewhere.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Keys are camelCase and must match a field; numbers are numbers, texts are texts.</summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = false,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.Strict,
+        TypeInfoResolver = ContentJson.Default,
+    };
+
+    /// <summary>
+    /// The parsed file at <paramref name="relativePath"/> (below <see cref="Root"/>), or <paramref name="fallback"/>'s
+    /// value when it cannot be used. <paramref name="check"/> reports what is wrong with the parsed data.
+    /// </summary>
+    public static T Load<T>(string relativePath, DebugLog log, Func<T> fallback, Action<T, ContentReport>? check = null) where T : class
+    {
+        string path = Path.Combine(Root, relativePath);
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(path, out var cached)) return (T)cached;
+        }
+        T result;
+        if (!File.Exists(path))
+        {
+            log.Write($"Content file '{path}' is missing; using built-in defaults.");
+            result = fallback();
+        }
+        else
+        {
+            var report = new ContentReport(path);
+            var parsed = Read(path, report, check);
+            if (parsed == null)
+            {
+                foreach (var e in report.Errors) log.Write($"Content file '{e.File}' {e.Path}: {e.Reason}.");
+                log.Write($"Content file '{path}' is not usable ({report.Errors.Count} error(s)); using built-in defaults.");
+                result = fallback();
+            }
+            else result = parsed;
+        }
+        lock (Gate) Cache[path] = result;
+        return result;
+    }
+
+    /// <summary>Reads and checks one file at a full path; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
+    public static T? Read<T>(string path, ContentReport report, Action<T, ContentReport>? check = null) where T : class
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            report.Error("$", $"could not be read ({e.Message})");
+            return null;
+        }
+        return Parse(text, report, check);
+    }
+
+    /// <summary>Parses and checks one file's text; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
+    public static T? Parse<T>(string text, ContentReport report, Action<T, ContentReport>? check = null) where T : class
+    {
+        T? parsed;
+        try { parsed = JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)Json.GetTypeInfo(typeof(T))); }
+        catch (JsonException e)
+        {
+            report.Error(e.Path ?? "$", Reason(e));
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            report.Error("$", e.Message);
+            return null;
+        }
+        if (parsed == null)
+        {
+            report.Error("$", "the file holds no data");
+            return null;
+        }
+        check?.Invoke(parsed, report);
+        return report.Ok ? parsed : null;
+    }
+
+    /// <summary>The reason of a parse error in the file's own terms rather than the reader's.</summary>
+    private static string Reason(JsonException e)
+    {
+        string m = e.Message;
+        string at = e.LineNumber is { } line ? $" (line {line + 1})" : "";
+        if (m.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+        {
+            string key = e.Path is { } p ? p[(p.LastIndexOfAny(new[] { '.', '[' }) + 1)..].Trim('[', ']', '\'') : "?";
+            return $"unknown key '{key}'{at}";
+        }
+        if (m.StartsWith("The JSON value could not be converted to ", StringComparison.Ordinal))
+        {
+            string type = m["The JSON value could not be converted to ".Length..];
+            int dot = type.IndexOf(". ", StringComparison.Ordinal);
+            if (dot >= 0) type = type[..dot];
+            return $"wrong type: expected {Expected(type)}{at}";
+        }
+        int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? m[..cut] : m) + at;
+    }
+
+    private static string Expected(string type) => type switch
+    {
+        "System.Single" or "System.Double" or "System.Int32" or "System.Int64" => "a number",
+        "System.String" => "a text",
+        "System.Boolean" => "true or false",
+        _ when type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections", StringComparison.Ordinal) => "a list",
+        _ => "an object",
+    };
+
+    /// <summary>Forgets every parsed file (tests that swap files use it).</summary>
+    public static void ClearCache()
+    {
+        lock (Gate) Cache.Clear();
+    }
+}

@@ -1,0 +1,58 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Scenes;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Scenes.Stage;
+
+namespace Quorvale.Game.Scenes.Content;
+
+/// <summary>
+/// The content check of a stage folder, as a lint runs over game rules: every file is read strictly and checked
+/// (unknown keys, wrong types, values out of range, references to pieces that do not exist), then the stage is
+/// built once in a scratch runtime so that routes leaving the road or crossing a solid are found. Returns every
+/// error with its file, JSON path and reason; nothing is cached and the game's own content root is left alone.
+/// </summary>
+public static class StageCheck
+{
+    public static IReadOnlyList<ContentError> Run(string root, string folder)
+    {
+        var errors = new List<ContentError>();
+        var piecesReport = new ContentReport(Path.Combine(root, StagePieces.File));
+        StagePieces? pieces = null;
+        var piecesFile = File.Exists(piecesReport.File)
+            ? ContentFiles.Read<PiecesFile>(piecesReport.File, piecesReport, (f, r) => pieces = StagePieces.Resolve(f, r))
+            : null;
+        errors.AddRange(piecesReport.Errors);
+        if (piecesFile == null) pieces = StagePieces.BuiltIn();
+
+        var definition = Read<StageDefinition>(Path.Combine(root, folder, StageContent.DefinitionFile), errors, (d, r) => d.Check(r, pieces!));
+        if (definition == null) return errors;
+        var city = Read<CityData>(Path.Combine(root, folder, definition.City), errors, static (c, r) => c.Check(r));
+        string levelsPath = Path.Combine(root, folder, definition.Levels);
+        var levelFile = Read<LevelFile>(levelsPath, errors, static (f, r) => r.Require(f.Levels != null, "$.levels", "is required"));
+        if (city == null || levelFile == null) return errors;
+
+        var levelsReport = new ContentReport(levelsPath);
+        var levels = StageContent.Check(levelFile, definition.LevelCount, city, pieces!, levelsReport);
+        errors.AddRange(levelsReport.Errors);
+        if (!levelsReport.Ok) return errors;
+
+        var stage = new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces! };
+        var routes = new ContentReport(levelsPath);
+        using var log = new DebugLog();
+        var build = new BuildList().Add(definition.Scene, scene => StageBuilder.Build(scene, stage, routes));
+        using (var runtime = new GameRuntime(build, PreferencesStore.InMemory(log), log))
+            runtime.Start(0);
+        errors.AddRange(routes.Errors);
+        return errors;
+    }
+
+    private static T? Read<T>(string path, List<ContentError> errors, Action<T, ContentReport> check) where T : class
+    {
+        var report = new ContentReport(path);
+        var parsed = File.Exists(path) ? ContentFiles.Read(path, report, check) : null;
+        if (!File.Exists(path)) report.Error("$", "the file is missing");
+        errors.AddRange(report.Errors);
+        return parsed;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text.Json;
+using Quorvale.Engine.Services;
+using Quorvale.Engine.Vehicles;
+
+namespace Quorvale.Game.Scenes.Content;
+
+/// <summary>One stage folder as loaded: its definition, its city and its levels (entry N − 1 is level N).</summary>
+public sealed class StageFolder
+{
+    /// <summary>The folder's name below content/, e.g. "stage1".</summary>
+    public required string Folder { get; init; }
+    public required StageDefinition Definition { get; init; }
+    public required CityData City { get; init; }
+    public required StageLevel[] Levels { get; init; }
+    public required StagePieces Pieces { get; init; }
+
+    public string Scene => Definition.Scene;
+    public int LevelCount => Levels.Length;
+    public string CityFile => Folder + "/" + Definition.City;
+
+    /// <summary>The same stage with other levels (a level whose route turned out blocked replaced).</summary>
+    public StageFolder WithLevels(StageLevel[] levels) =>
+        new() { Folder = Folder, Definition = Definition, City = City, Levels = levels, Pieces = Pieces };
+    public string LevelsFile => Folder + "/" + Definition.Levels;
+}
+
+/// <summary>
+/// The stage folders under content/: every folder with a stage.json is a stage, registered in the build list under
+/// the scene name it gives. Files are read once per run (see <see cref="ContentFiles"/>).
+/// </summary>
+public static class StageContent
+{
+    public const string DefinitionFile = "stage.json";
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, (LevelFile From, StageLevel[] Levels)> CheckedLevels = new();
+
+    /// <summary>The names of the folders below content/ (or <paramref name="root"/>) that hold a stage.json, in name order.</summary>
+    public static string[] Folders(string? root = null)
+    {
+        root ??= ContentFiles.Root;
+        if (!Directory.Exists(root)) return Array.Empty<string>();
+        var names = new List<string>();
+        foreach (var dir in Directory.GetDirectories(root))
+            if (File.Exists(Path.Combine(dir, DefinitionFile))) names.Add(Path.GetFileName(dir));
+        names.Sort(StringComparer.Ordinal);
+        return names.ToArray();
+    }
+
+    /// <summary>
+    /// The stage definition of a folder. A broken one is logged and the built-in definition stands in, under the scene
+    /// name the file gives if that much can be read.
+    /// </summary>
+    public static StageDefinition Definition(string folder, StagePieces pieces, DebugLog log) =>
+        ContentFiles.Load(folder + "/" + DefinitionFile, log, () => new StageDefinition { Scene = SceneNameOf(folder, out _) ?? "" },
+            (d, r) => d.Check(r, pieces));
+
+    /// <summary>Just the scene name a folder's stage.json gives, or null (and why) when it gives none.</summary>
+    public static string? SceneNameOf(string folder, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.Root, folder, DefinitionFile)),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (string.Equals(p.Name, "scene", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String
+                        && !string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        return p.Value.GetString();
+            problem = $"{DefinitionFile} gives no \"scene\" name";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = $"{DefinitionFile} could not be read ({e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>The whole stage of a folder; every broken part is logged and built-in defaults stand in.</summary>
+    public static StageFolder Load(string folder, DebugLog log)
+    {
+        var pieces = StagePieces.Load(log);
+        var definition = Definition(folder, pieces, log);
+        var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static (c, r) => c.Check(r));
+        var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, pieces, log);
+        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces };
+    }
+
+    /// <summary>
+    /// Levels 1 … <paramref name="count"/> in order. A level the file lacks or gets wrong is logged and replaced by a
+    /// built-in straight run, so the other levels stay as the file has them.
+    /// </summary>
+    private static StageLevel[] Levels(string file, int count, CityData city, StagePieces pieces, DebugLog log)
+    {
+        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(),
+            static (f, r) => r.Require(f.Levels != null, "$.levels", "is required"));
+        lock (Gate)
+        {
+            // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
+            if (CheckedLevels.TryGetValue(file, out var done) && done.From == parsed && done.Levels.Length == count) return done.Levels;
+            var report = new ContentReport(Path.Combine(ContentFiles.Root, file));
+            var levels = Check(parsed, count, city, pieces, report);
+            foreach (var e in report.Errors) log.Write($"Content file '{e.File}' {e.Path}: {e.Reason}.");
+            CheckedLevels[file] = (parsed, levels);
+            return levels;
+        }
+    }
+
+    /// <summary>
+    /// Checks every level of a file against the city and the pieces; a level with any error (or none for its
+    /// number) is replaced by a built-in run. Every error goes to <paramref name="report"/>.
+    /// </summary>
+    internal static StageLevel[] Check(LevelFile file, int count, CityData city, StagePieces pieces, ContentReport report)
+    {
+        var levels = new StageLevel[count];
+        var replaced = new bool[count];
+        for (int i = 0; i < file.Levels.Length; i++)
+        {
+            var l = file.Levels[i];
+            string at = $"$.levels[{i}]";
+            if (!report.Require(l != null, at, "is empty")) continue;
+            if (!report.Require(l!.Number >= 1 && l.Number <= count, at + ".number", $"{l.Number} is outside 1 … {count}")) continue;
+            if (!report.Require(levels[l.Number - 1] == null, at + ".number", $"level {l.Number} is given twice")) continue;
+            int before = report.Errors.Count;
+            l.Check(report, at, city, pieces);
+            if (report.Errors.Count == before) levels[l.Number - 1] = l;
+            else
+            {
+                replaced[l.Number - 1] = true;
+                report.Error(at, $"level {l.Number} is replaced by a built-in run");
+            }
+        }
+        for (int n = 1; n <= count; n++)
+        {
+            if (levels[n - 1] != null) continue;
+            if (file.Levels.Length > 0 && !replaced[n - 1])
+                report.Error("$.levels", $"level {n} is missing; a built-in run stands in");
+            levels[n - 1] = FallbackLevel(n);
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// A plain run north along the middle avenue: start, pick-up and drop-off in the right-hand lane, each level a
+    /// little longer than the one before.
+    /// </summary>
+    public static StageLevel FallbackLevel(int n)
+    {
+        const float lane = 2.5f;
+        float pickZ = -40f + 2f * n, dropZ = 20f + 3f * n;
+        return new StageLevel
+        {
+            Number = n,
+            Name = $"Level {n}",
+            Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
+            TimeSeconds = 120f,
+            Start = new GroundSpot { X = lane, Z = -100f, Heading = 0 },
+            Pickup = new ParkingBay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
+            Dropoff = new ParkingBay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
+            ToPickup = new[] { new[] { lane, -70f }, new[] { lane, pickZ } },
+            ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
+        };
+    }
+}

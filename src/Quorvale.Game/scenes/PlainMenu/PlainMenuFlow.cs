@@ -1,0 +1,113 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Loading;
+using Quorvale.Game.Menu;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Game.Scenes.PlainMenu;
+
+/// <summary>
+/// Scene wiring of "Main menu" beyond <see cref="MainMenu"/>'s own handlers: the level buttons of the day, night and
+/// snow panels (open levels only), the way from a stage panel into the garage, and the garage's back and drive
+/// buttons, which depend on whether a stage was chosen.
+/// </summary>
+public sealed class PlainMenuFlow : Behaviour
+{
+    public MainMenu? menu;
+    public PlayLoadingBar? bar;
+    /// <summary>Level buttons 1 … 10 of the day, night and snow panels.</summary>
+    public Button[][] levelButtons = Array.Empty<Button[]>();
+    /// <summary>The chosen-level text of each stage panel.</summary>
+    public TextWidget?[] chosenTexts = Array.Empty<TextWidget?>();
+    public SceneObject? driveButton;
+    public SceneObject? chooseStageButton;
+    /// <summary>The stage chosen before entering the garage (1 … 3), 0 when the garage was opened from the play panel.</summary>
+    public int stage;
+
+    private static readonly Rgba Open = UiFactory.Blue, Chosen = UiFactory.Green, Locked = UiFactory.Grey;
+
+    protected override void OnFirstRun()
+    {
+        Keys.TruckSelected.Seed(Prefs);
+        int open = RunRewards.OpenLevelCount(Prefs);
+        foreach (var row in levelButtons)
+            for (int n = 1; n <= row.Length; n++)
+                row[n - 1].Interactable = n <= open;
+        int level = Keys.Level.Read(Prefs);
+        ShowChoice(level >= 1 && level <= open ? level : open);
+        ShowGarageButtons();
+    }
+
+    /// <summary>A level button: "level" is the level number the stages read.</summary>
+    public void ChooseLevel(int n)
+    {
+        if (n < 1 || n > RunRewards.OpenLevelCount(Prefs)) return;
+        Keys.Level.Write(Prefs, n);
+        ShowChoice(n);
+    }
+
+    /// <summary>From a stage panel to the garage, remembering the stage for the loading bar and the way back.</summary>
+    public void ToGarage(int stageNumber)
+    {
+        stage = stageNumber;
+        if (bar != null) bar.stageno = stageNumber;
+        int level = Keys.Level.Read(Prefs);
+        if (level < 1 || level > RunRewards.OpenLevelCount(Prefs)) ChooseLevel(RunRewards.OpenLevelCount(Prefs));
+        StagePanel(stageNumber)?.SetActive(false);
+        menu?.garage?.SetActive(true);
+        menu?.garageBackButton?.SetActive(true);
+        ShowGarageButtons();
+    }
+
+    /// <summary>The garage's back button: to the stage it came from, or to the play panel.</summary>
+    public void GarageBack()
+    {
+        if (menu == null) return;
+        switch (stage)
+        {
+            case 1: menu.BacktoMenu1(); break;
+            case 2: menu.BacktoMenu2(); break;
+            case 3: menu.BacktoMenu3(); break;
+            default:
+                menu.garage?.SetActive(false);
+                menu.play_panal?.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The garage opened from the play panel: pick a stage first.</summary>
+    public void ChooseStage()
+    {
+        if (menu == null) return;
+        menu.garage?.SetActive(false);
+        menu.Play();
+    }
+
+    private SceneObject? StagePanel(int n) => n switch { 1 => menu?.DayPanal, 2 => menu?.NightPanal, 3 => menu?.SnowPanal, _ => null };
+
+    private void ShowGarageButtons()
+    {
+        driveButton?.SetActive(stage is >= 1 and <= 3);
+        chooseStageButton?.SetActive(stage is < 1 or > 3);
+    }
+
+    private void ShowChoice(int level)
+    {
+        int open = RunRewards.OpenLevelCount(Prefs);
+        foreach (var row in levelButtons)
+            for (int n = 1; n <= row.Length; n++)
+                row[n - 1].Color = n == level ? Chosen : n <= open ? Open : Locked;
+        var text = LevelTexts[Math.Clamp(level, 1, 10)];
+        foreach (var t in chosenTexts) if (t != null) t.Text = text;
+    }
+
+    private static readonly string[] LevelTexts = MakeLevelTexts();
+
+    private static string[] MakeLevelTexts()
+    {
+        var texts = new string[11];
+        for (int n = 1; n <= 10; n++) texts[n] = $"Level {n} chosen";
+        return texts;
+    }
+}

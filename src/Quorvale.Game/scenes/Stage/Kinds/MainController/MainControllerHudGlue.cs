@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quorvale.Engine.Animation;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage.World;
+
+namespace Quorvale.Game.Scenes.Stage.Kinds;
+
+/// <summary>
+/// What a "MainController" stage shows around the controller: the level title, hint and arrow follow the level being
+/// played (which <see cref="MainController.next"/> changes inside the scene), the waiting passenger and the one left at
+/// the drop-off stand at that level's kerbs, the passengers climb into the seats when <see cref="Lift"/> is switched
+/// on, the left/right buttons show only while they steer, and the keys work the cards: Esc pauses, resumes and closes
+/// the settings; R and F press reverse and drive. Esc does not pause over the complete or all-done card: the pause card
+/// would open hidden behind it and the stopped clock would hold the next level's spinner for ever.
+/// </summary>
+public sealed class MainControllerHudGlue : Behaviour
+{
+    private const float LiftSeconds = 0.6f;
+    private const float LiftDrop = 0.7f;
+
+    public MainController? Controller;
+    public StageLevel[] LevelData = Array.Empty<StageLevel>();
+    public LevelBuilder.Built[] Levels = Array.Empty<LevelBuilder.Built>();
+    public StageTexts Texts = new();
+    public TextWidget? LevelText;
+    public TextWidget? HintText;
+    public TextWidget? CompleteLine;
+    public SceneObject? Arrow;
+    public ArrowDirection? ArrowDirection;
+    /// <summary>The sitting figures' holder; it moves into the vehicle that is switched on.</summary>
+    public SceneObject? Seats;
+    public AnimatorComponent? Lift;
+    public SceneObject? LeftButton;
+    public SceneObject? RightButton;
+    public SceneObject? Pedals;
+    public Button? ReverseButton;
+    public Button? DriveButton;
+
+    private int _level = -2;
+    private bool _carrying;
+    private float _lift = -1f;
+    private string[] _titles = Array.Empty<string>();
+
+    protected override void OnFirstRun()
+    {
+        _titles = new string[LevelData.Length];
+        for (int n = 0; n < _titles.Length; n++)
+            _titles[n] = $"Level {n + 1}" + (string.IsNullOrEmpty(LevelData[n].Name) ? "" : "  " + LevelData[n].Name);
+        var car = Owner.Scene.FindByTag("Car");
+        if (Seats != null && car != null)
+        {
+            Seats.SetParent(car);
+            Seats.LocalPosition = Vector3.Zero;
+            Seats.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var c = Controller;
+        if (c == null) return;
+        FollowLevel(c);
+        FollowRun(c);
+        AnimateLift();
+
+        var controls = DrivingControls.CurrentIn(Owner.Scene);
+        bool touchButtons = controls == null || controls.Mode == ControlMode.TouchButtons;
+        LeftButton?.SetActive(touchButtons);
+        RightButton?.SetActive(touchButtons);
+        Pedals?.SetActive((c.arrow_controls?.ActiveSelf ?? false) || (c.steering_controls?.ActiveSelf ?? false));
+
+        var input = Input;
+        if (input.KeyPressed(Key.R) && Usable(ReverseButton)) ReverseButton!.Click();
+        if (input.KeyPressed(Key.F) && Usable(DriveButton)) DriveButton!.Click();
+        if (!input.BackReleased) return;
+        if (Shown(c.setting)) c.Close();
+        else if (Shown(c.pausemenu_panal)) c.OnResume();
+        else if (Shown(c.Play_panal) && !Shown(c.Loadingbar) && !Shown(c.CompletePanel) && !Shown(c.allDone)) c.OnPause();
+    }
+
+    /// <summary>The level shown changed (start-up or next level): title, hint, passengers and arrow follow it.</summary>
+    private void FollowLevel(MainController c)
+    {
+        int level = -1;
+        for (int n = 0; n < c.Levels.Length; n++)
+            if (c.Levels[n] != null && c.Levels[n]!.ActiveSelf) { level = n; break; }
+        if (level == _level) return;
+        _level = level;
+        _carrying = false;
+        if (level < 0 || level >= Levels.Length) return;
+        var built = Levels[level];
+        if (LevelText != null && level < _titles.Length) LevelText.Text = _titles[level];
+        if (HintText != null) HintText.Text = string.IsNullOrEmpty(LevelData[level].Hint) ? Texts.RunHint : LevelData[level].Hint;
+        if (CompleteLine != null) CompleteLine.Text = level == Levels.Length - 1 ? Texts.LastLevelLine : Texts.CompleteLine;
+        Stand(c.tollmer1, built.Passenger);
+        c.tollmer1?.SetActive(true);
+        Stand(c.tollmer3, built.DropPoint);
+        Aim(built.StartPoint);
+    }
+
+    /// <summary>Pick-up and drop-off: the hint and the arrow turn to the next goal.</summary>
+    private void FollowRun(MainController c)
+    {
+        if (_level < 0 || _level >= Levels.Length) return;
+        var built = Levels[_level];
+        if (!_carrying && MainController.onEndpoint)
+        {
+            _carrying = true;
+            if (HintText != null) HintText.Text = Texts.AfterPickupHint;
+            Aim(built.EndPoint);
+        }
+        else if (_carrying && !MainController.onEndpoint)
+        {
+            _carrying = false;
+            if (HintText != null) HintText.Text = Texts.CompleteLine;
+            Arrow?.SetActive(false);
+        }
+    }
+
+    private void Aim(SceneObject goal)
+    {
+        if (ArrowDirection != null) ArrowDirection.target = ArrowDirection.target_1 = goal;
+        Arrow?.SetActive(true);
+    }
+
+    private static void Stand(SceneObject? figure, SceneObject spot)
+    {
+        if (figure == null) return;
+        figure.Position = spot.Position;
+        figure.Rotation = spot.Rotation;
+    }
+
+    /// <summary>The passengers rise into their seats after the pick-up switches the lift on.</summary>
+    private void AnimateLift()
+    {
+        if (Lift != null && Lift.Enabled)
+        {
+            Lift.Enabled = false;
+            _lift = 0f;
+        }
+        if (_lift < 0f || Seats == null) return;
+        _lift = MathF.Min(1f, _lift + Time.DeltaTime / LiftSeconds);
+        Seats.LocalPosition = new Vector3(0, -LiftDrop * (1f - _lift), 0);
+        if (_lift >= 1f) _lift = -1f;
+    }
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
+    private static bool Usable(Button? b) => b != null && b.IsActiveAndEnabled && b.Interactable;
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Quorvale.Engine.Animation;
+using Quorvale.Engine.Audio;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Rendering;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes.Content;
+
+namespace Quorvale.Game.Scenes.Stage.World;
+
+/// <summary>
+/// Builds the objects of one level from its data: the start point with its two pick-up bay triggers, the end point
+/// with its two drop-off bay triggers, the coned lanes, the waiting passenger and the spot he walks to, where the
+/// passenger gets out, the coins and the parked cars. The level object starts inactive.
+/// <para>
+/// Bays are sized to the vehicle of the visit (<see cref="ParkingBay.PaintedLength"/>): each trigger covers the strip
+/// of paint where one end of the vehicle stands when it is parked, from the bay's end to
+/// 2 × <see cref="ParkingBay.StopTolerance"/> inside it, across the whole lane. A vehicle overlaps both strips exactly
+/// while its middle is within the tolerance of the bay's centre, that is while it is inside the paint. Each strip
+/// lights up while the vehicle is in its trigger, and the outline while it is in both.
+/// </para>
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>How far to the kerb side of the bay the passenger waits.</summary>
+    public const float PassengerOffset = 4f;
+
+    public static readonly Rgba PickupColor = new(0.25f, 0.8f, 0.4f);
+    public static readonly Rgba DropoffColor = new(0.25f, 0.55f, 0.95f);
+    private static readonly Rgba ConeColor = new(1f, 0.45f, 0.1f);
+
+    public sealed class Built
+    {
+        public required SceneObject Root;
+        public required SceneObject StartPoint;
+        public required SceneObject EndPoint;
+        /// <summary>Where the passenger gets out, facing the kerb.</summary>
+        public required SceneObject DropPoint;
+        /// <summary>Where the passenger who got out walks to.</summary>
+        public required SceneObject DropWalkTarget;
+        public required SceneObject Passenger;
+        public required SceneObject Target;
+        public int Coins;
+        /// <summary>The bay lights of the pick-up and drop-off triggers, front and rear.</summary>
+        public required BayLight PickupFront, PickupRear, DropoffFront, DropoffRear;
+    }
+
+    /// <param name="vehicleLength">Length of the vehicle of this visit; the bays are painted to fit it.</param>
+    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent, float vehicleLength = ParkingBay.ShortestVehicle)
+    {
+        var root = scene.Create($"Level {level.Number}", parent);
+
+        var start = Point(scene, root, "StartPoint", level.Pickup, PickupColor, pickup: true, vehicleLength, out var pickFront, out var pickRear);
+        var end = Point(scene, root, "EndPoint", level.Dropoff, DropoffColor, pickup: false, vehicleLength, out var dropFront, out var dropRear);
+        Cones(scene, root, level.Pickup, vehicleLength);
+        Cones(scene, root, level.Dropoff, vehicleLength);
+
+        var pick = level.Pickup.Spot;
+        var passenger = Figures.Person(scene, root, "Passenger", pick.Position + pick.Right * PassengerOffset, pick.Heading - 90,
+            new Rgba(0.85f, 0.3f, 0.3f));
+        passenger.Tag = "Man";
+        passenger.AddComponent(new LegacyAnimation { DefaultClip = "walk" });
+        passenger.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.4f, Center = new Vector3(0, 0.9f, 0) });
+        passenger.AddComponent(new AnimPlay { speed = 1.5f });
+        // Just inside the kerb-side half of the bay, where any vehicle standing in the bay reaches him.
+        var target = scene.Create("Target", pick.Position + pick.Right * 0.5f, root);
+
+        var drop = level.Dropoff.Spot;
+        var dropPoint = scene.Create("Drop Point", drop.Position + drop.Right * 1.7f, root);
+        dropPoint.LocalEulerAngles = new Vector3(0, drop.Heading + 90, 0);
+        var walkTo = scene.Create("Drop Walk Target", drop.Position + drop.Right * 5f, root);
+
+        int coins = 0;
+        foreach (var c in level.Coins) { Coin(scene, root, $"Coin {++coins}", new Vector3(c[0], 1f, c[1])); }
+
+        var bodies = new Dictionary<string, int>();
+        foreach (var o in level.Obstacles)
+        {
+            var piece = pieces.Obstacle(o.Kind);
+            if (piece == null)
+            {
+                scene.Runtime.Log.Write($"Level {level.Number}: unknown obstacle kind '{o.Kind}'; left out.");
+                continue;
+            }
+            // Each kind cycles through its own body colours, so neighbouring parked cars differ.
+            bodies.TryGetValue(o.Kind, out int k);
+            bodies[o.Kind] = k + 1;
+            var colors = piece.BodyColors;
+            var body = colors is { Length: > 0 } ? ContentColors.Parse(colors[k % colors.Length], Rgba.White) : Rgba.White;
+            PieceBuilder.Place(scene, root, o.Kind, piece, new Vector3(o.X, 0, o.Z), o.Heading, body);
+        }
+
+        root.SetActive(false);
+        return new Built
+        {
+            Root = root, StartPoint = start, EndPoint = end, DropPoint = dropPoint, DropWalkTarget = walkTo,
+            Passenger = passenger, Target = target, Coins = coins,
+            PickupFront = pickFront, PickupRear = pickRear, DropoffFront = dropFront, DropoffRear = dropRear,
+        };
+    }
+
+    /// <summary>A start or end point: the marked bay, a sign and the front and rear bay triggers.</summary>
+    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup,
+        float vehicleLength, out BayLight frontLight, out BayLight rearLight)
+    {
+        var spot = bay.Spot;
+        var p = scene.Create(tag, spot.Position, parent);
+        p.Tag = tag;
+        p.LocalRotation = spot.Rotation;
+
+        float length = bay.PaintedLength(vehicleLength), half = length / 2;
+        float strip = 2 * bay.StopTolerance, stripAt = vehicleLength / 2;
+        CityBuilder.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, length), color.Scale(0.55f), lit: false);
+        var white = new Rgba(0.95f, 0.95f, 0.95f);
+        var outline = new[]
+        {
+            Line(scene, p, new Vector3(-bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
+            Line(scene, p, new Vector3(bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
+            Line(scene, p, new Vector3(0, 0.05f, half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
+            Line(scene, p, new Vector3(0, 0.05f, -half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
+        };
+
+        float sx = bay.Width / 2 + 1.1f;
+        CityBuilder.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, half), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
+        var sign = CityBuilder.Shape(scene, p, "Sign", ShapeKind.Box, new Vector3(sx, 3.0f, half), new Vector3(0.9f, 0.9f, 0.1f), color, lit: false);
+        sign.GetComponent<MeshShape>()!.Emissive = true;
+        var beacon = CityBuilder.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, half), new Vector3(0.45f), color, lit: false);
+        beacon.GetComponent<MeshShape>()!.Emissive = true;
+
+        var front = Trigger(scene, p, "Bay Front", bay, color, stripAt, strip, out frontLight);
+        var rear = Trigger(scene, p, "Bay Rear", bay, color, -stripAt, strip, out rearLight);
+        if (pickup) { front.AddComponent(new parking()); rear.AddComponent(new parking_2()); }
+        else { front.AddComponent(new EndParking()); rear.AddComponent(new EndParking_2()); }
+        var outlineLit = new Rgba(1f, 0.92f, 0.35f);
+        foreach (var o in outline) o.Emissive = true;
+        p.AddComponent(new BayPair { front = frontLight, rear = rearLight, outline = outline, outlineIdle = white, outlineLit = outlineLit });
+        return p;
+    }
+
+    private static MeshShape Line(Scene scene, SceneObject p, Vector3 at, Vector3 size, Rgba color) =>
+        CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, at, size, color, lit: false).GetComponent<MeshShape>()!;
+
+    /// <summary>One bay trigger over a strip of paint <paramref name="depth"/> deep, centred <paramref name="along"/> the bay.</summary>
+    private static SceneObject Trigger(Scene scene, SceneObject p, string name, ParkingBay bay, Rgba color, float along, float depth,
+        out BayLight light)
+    {
+        var paint = CityBuilder.Shape(scene, p, name + " Paint", ShapeKind.Plane, new Vector3(0, 0.042f, along), new Vector3(bay.Width, 1, depth),
+            color.Scale(0.8f), lit: false).GetComponent<MeshShape>()!;
+        var t = scene.Create(name, new Vector3(0, 1f, along), p);
+        t.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(bay.Width, 2f, depth) });
+        light = t.AddComponent(new BayLight { paint = paint, idle = color.Scale(0.8f), lit = new Rgba(1f, 0.95f, 0.55f) });
+        paint.Emissive = true;
+        return t;
+    }
+
+    /// <summary>Cone lines along both sides of a bay, so the vehicle drives into a lane of its width.</summary>
+    private static void Cones(Scene scene, SceneObject parent, ParkingBay bay, float vehicleLength)
+    {
+        var spot = bay.Spot;
+        float length = bay.PaintedLength(vehicleLength);
+        int count = Math.Max(4, (int)MathF.Ceiling(length / 2.5f) + 1);
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < count; i++)
+            {
+                float along = -length / 2 + i * length / (count - 1);
+                Cone(scene, parent, spot.Position + spot.Right * (side * (bay.Width / 2 + 0.25f)) + spot.Forward * along);
+            }
+    }
+
+    private static void Cone(Scene scene, SceneObject parent, Vector3 at)
+    {
+        var cone = CityBuilder.Shape(scene, parent, "Cone", ShapeKind.Cone, at + new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.42f), ConeColor);
+        cone.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 1f, 0.9f) });
+        CityBuilder.Shape(scene, cone, "Cone Base", ShapeKind.Box, new Vector3(0, -0.47f, 0), new Vector3(1.4f, 0.08f, 1.4f), new Rgba(0.15f, 0.15f, 0.15f));
+    }
+
+    private static void Coin(Scene scene, SceneObject parent, string name, Vector3 at)
+    {
+        var coin = scene.Create(name, at, parent);
+        coin.LocalScale = new Vector3(1.1f, 1.1f, 0.22f);
+        coin.AddComponent(new MeshShape { Shape = ShapeKind.Sphere, Color = new Rgba(1f, 0.8f, 0.15f), Emissive = true });
+        coin.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.8f });
+        coin.AddComponent(new AudioSource { Clip = new SoundClip("coin") });
+        coin.AddComponent(new coinRoutaion());
+    }
+}
+
+/// <summary>Simple people made of shapes.</summary>
+internal static class Figures
+{
+    /// <summary>A standing person facing <paramref name="heading"/>, about 1.75 m tall, feet at the object's origin.</summary>
+    public static SceneObject Person(Scene scene, SceneObject? parent, string name, Vector3 at, float heading, Rgba shirt)
+    {
+        var p = parent != null ? scene.Create(name, at, parent) : scene.Create(name, at);
+        p.LocalEulerAngles = new Vector3(0, heading, 0);
+        var trousers = new Rgba(0.2f, 0.22f, 0.3f);
+        var skin = new Rgba(0.92f, 0.75f, 0.6f);
+        CityBuilder.Shape(scene, p, "Leg L", ShapeKind.Box, new Vector3(-0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
+        CityBuilder.Shape(scene, p, "Leg R", ShapeKind.Box, new Vector3(0.11f, 0.45f, 0), new Vector3(0.17f, 0.9f, 0.2f), trousers);
+        CityBuilder.Shape(scene, p, "Torso", ShapeKind.Box, new Vector3(0, 1.17f, 0), new Vector3(0.48f, 0.58f, 0.26f), shirt);
+        CityBuilder.Shape(scene, p, "Arm L", ShapeKind.Box, new Vector3(-0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
+        CityBuilder.Shape(scene, p, "Arm R", ShapeKind.Box, new Vector3(0.31f, 1.12f, 0), new Vector3(0.12f, 0.6f, 0.14f), shirt.Scale(0.85f));
+        CityBuilder.Shape(scene, p, "Head", ShapeKind.Sphere, new Vector3(0, 1.6f, 0), new Vector3(0.27f, 0.3f, 0.27f), skin);
+        // What makes a figure read as a person from the chase camera: hair, neck, hands, shoes, a collar and a bag.
+        var hair = new Rgba(0.22f, 0.15f, 0.1f);
+        CityBuilder.Shape(scene, p, "Hair", ShapeKind.Sphere, new Vector3(0, 1.67f, -0.025f), new Vector3(0.29f, 0.2f, 0.28f), hair);
+        CityBuilder.Shape(scene, p, "Neck", ShapeKind.Cylinder, new Vector3(0, 1.47f, 0), new Vector3(0.11f, 0.08f, 0.11f), skin);
+        CityBuilder.Shape(scene, p, "Collar", ShapeKind.Box, new Vector3(0, 1.44f, 0), new Vector3(0.3f, 0.05f, 0.22f), shirt.Scale(0.7f));
+        CityBuilder.Shape(scene, p, "Hand L", ShapeKind.Sphere, new Vector3(-0.31f, 0.8f, 0), new Vector3(0.1f), skin);
+        CityBuilder.Shape(scene, p, "Hand R", ShapeKind.Sphere, new Vector3(0.31f, 0.8f, 0), new Vector3(0.1f), skin);
+        var shoe = new Rgba(0.1f, 0.08f, 0.07f);
+        CityBuilder.Shape(scene, p, "Shoe L", ShapeKind.Box, new Vector3(-0.11f, 0.04f, 0.04f), new Vector3(0.16f, 0.08f, 0.28f), shoe);
+        CityBuilder.Shape(scene, p, "Shoe R", ShapeKind.Box, new Vector3(0.11f, 0.04f, 0.04f), new Vector3(0.16f, 0.08f, 0.28f), shoe);
+        CityBuilder.Shape(scene, p, "Bag", ShapeKind.Box, new Vector3(0.4f, 0.72f, 0), new Vector3(0.12f, 0.32f, 0.38f), new Rgba(0.35f, 0.22f, 0.12f));
+        return p;
+    }
+}
