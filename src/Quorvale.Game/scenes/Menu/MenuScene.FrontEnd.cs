@@ -60,11 +60,13 @@ public static partial class MenuScene
         Button(scene, root, "CloseSettings", "Close", Anchor.TopRight, new(-18, 18), new(130, 48), Grey, glue.Close, 22);
         root.AddComponent(new ButtonScript { myFx = root.AddComponent(new AudioSource { Clip = new SoundClip("click", 0.05f) }) });
 
-        // ---- drive with: the control scheme, which also starts a drive ----
+        // ---- drive with: the control scheme, which also starts a drive in the day city ----
+        // The labels say what that city gives for each stored value: its controller reads "control" 1 as the
+        // steering wheel and 2 as the arrow buttons, and leaves its own arrow buttons up for 3.
         var control = new ControlPanel { Loadingbar = screens.Loadingbar };
         Text(scene, root, "DriveWith", "Drive now with", Anchor.TopLeft, new(40, 86), new(300, 34), 24, bold: true, align: TextAlign.Left);
         string[] names = { "arrowtrue", "steeringtrue", "tilttrue" };
-        string[] labels = { "Arrow buttons", "Steering wheel", "Tilt (keys or pad)" };
+        string[] labels = { "Steering wheel", "Arrow buttons", "Default: arrow buttons" };
         Action[] choose = { control.arrowtrue, control.steeringtrue, control.tilttrue };
         var marks = new SceneObject[3];
         for (int k = 0; k < 3; k++)
@@ -77,9 +79,10 @@ public static partial class MenuScene
         root.AddComponent(control);
         Text(scene, root, "DriveHint", "A choice starts a drive in the day city.", Anchor.TopLeft, new(40, 306), new(320, 24), 16, Grey, TextAlign.Left);
 
+        // The two-way selector stores 1 and 2 as well, so it is labelled by the same reading.
         var pedals = new tiltdropdown();
-        Text(scene, root, "PedalsTitle", "On-screen pedals", Anchor.TopLeft, new(40, 336), new(300, 30), 22, bold: true, align: TextAlign.Left);
-        var buttons = Button(scene, root, "buttontrue", "Buttons", Anchor.TopLeft, new(40, 370), new(136, 48), Blue, pedals.buttontrue, 20);
+        Text(scene, root, "PedalsTitle", "On-screen steering", Anchor.TopLeft, new(40, 336), new(300, 30), 22, bold: true, align: TextAlign.Left);
+        var buttons = Button(scene, root, "buttontrue", "Wheel", Anchor.TopLeft, new(40, 370), new(136, 48), Blue, pedals.buttontrue, 20);
         var arrows = Button(scene, root, "arrowtrue", "Arrows", Anchor.TopLeft, new(184, 370), new(136, 48), Blue, pedals.arrowtrue, 20);
         pedals.buttonimage = Panel(scene, buttons.Owner, "buttonimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
         pedals.arrowimage = Panel(scene, arrows.Owner, "arrowimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
