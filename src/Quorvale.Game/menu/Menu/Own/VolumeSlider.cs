@@ -48,22 +48,3 @@ public abstract class VolumeSlider : Behaviour
         if (save) _saved = volume;
     }
 }
-
-/// <summary>The music volume slider on "musicVol" (created with 1.0).</summary>
-public sealed class musiccontrol : VolumeSlider
-{
-    public Slider? sliderr;
-    protected override FloatKey Key => Keys.MusicVol;
-    protected override Slider? Bar => sliderr;
-
-    /// <summary>Plays the music from the start.</summary>
-    public void PlaySoundButton1() => src?.Play();
-}
-
-/// <summary>The sound-effects volume slider on "CurVol" (created with 0.5).</summary>
-public sealed class soundcontrol : VolumeSlider
-{
-    public Slider? slider;
-    protected override FloatKey Key => Keys.CurVol;
-    protected override Slider? Bar => slider;
-}

@@ -1,0 +1,12 @@
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Saved;
+
+namespace Quorvale.Game.Menu;
+
+/// <summary>The sound-effects volume slider on "CurVol" (created with 0.5).</summary>
+public sealed class soundcontrol : VolumeSlider
+{
+    public Slider? slider;
+    protected override FloatKey Key => Keys.CurVol;
+    protected override Slider? Bar => slider;
+}
