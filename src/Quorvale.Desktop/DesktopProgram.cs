@@ -20,6 +20,10 @@ public static class DesktopProgram
     public static int Run(string[] args)
     {
         StartupTimeline.Mark("main entered");
+        // The signals are caught from the first moment: one that comes while the game starts ends it at its first frame.
+        var quit = new QuitRequest();
+        var signals = TerminationSignals.Install(quit);
+        StartupTimeline.Mark("signals caught");
         var cl = CommandLine.Parse(args);
         StartupTimeline.Mark("command line read");
         if (cl.Error != null)
@@ -60,7 +64,6 @@ public static class DesktopProgram
         using var crash = new CrashReport(log, Loaded);
         try
         {
-            var quit = new QuitRequest();
             var services = new AppServices { Analytics = new FileAnalytics(Path.Combine(cl.DataDir, "analytics.jsonl"), log), Quit = quit, Clock = new AdjustableClock() };
             var adsMode = cl.AdsModeFor();
             // A window's live-like network draws afresh each run; every other mode repeats exactly.
@@ -68,9 +71,10 @@ public static class DesktopProgram
             StartupTimeline.Mark("services made");
             // A window run loads the preferences on a worker while its window opens; a headless run has no window to wait for.
             loading = cl.Headless ? Task.FromResult(LoadPreferences(prefsPath, log)) : Task.Run(() => LoadPreferences(prefsPath, log));
-            using var signals = new TerminationSignals(quit, () => Loaded()?.FlushAndWait() ?? true, log);
+            signals.Attach(log, () => Loaded()?.FlushAndWait() ?? true);
             int code = cl.Headless ? RunHeadless(cl, scene, loading.Result, log, services) : RunWindow(cl, scene, prefsPath, loading, log, services);
             code = Finish(signals.Received ? ExitCodes.Ok : code, loading.GetAwaiter().GetResult());
+            signals.Finished();
             StartupTimeline.Mark("saved and closed");
             return code;
         }

@@ -61,6 +61,46 @@ public sealed class ShutdownTests
     }
 
     [Fact]
+    public void Two_quick_termination_signals_end_a_headless_run_cleanly_every_time() => TwoQuickSignals(30, "--headless");
+
+    [WindowFact]
+    public void Two_quick_termination_signals_end_the_window_cleanly_every_time() => TwoQuickSignals(30, "");
+
+    /// <summary>
+    /// A second SIGTERM 0-9 ms after the first, at moments spread over the first quarter second of play, three games at
+    /// a time: the second signal once killed headless runs by its default action and crashed the window in about one
+    /// trial in ten, racing the window's shutdown.
+    /// </summary>
+    private static void TwoQuickSignals(int trials, string arguments)
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = 3 }, trial =>
+        {
+            using var desktop = new DesktopProcess();
+            var script = desktop.WriteScript("set level 3\nprint level\nwait 86400s\n");
+            using var p = desktop.Start($"{arguments} --scene Stage_1 --script \"{script}\"");
+            var stderr = p.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null && line != "level = 3") { }
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Thread.Sleep(trial * 37 % 250);
+            SendTerm(p.Id);
+            Thread.Sleep(trial % 10);
+            SendTerm(p.Id);
+            if (!p.WaitForExit(20_000)) { p.Kill(); failures.Add($"trial {trial}: did not exit"); return; }
+            if (p.ExitCode != 0) failures.Add($"trial {trial}: exit code {p.ExitCode}: {rest.Result} {stderr.Result}");
+            using var onDisk = new PreferencesStore(Path.Combine(desktop.DataDir, "prefs.json"), new RecordingLogSink());
+            if (onDisk.GetInt("level") != 3) failures.Add($"trial {trial}: level is {onDisk.GetInt("level")}");
+        });
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {trials} trials failed:\n{string.Join("\n", failures)}");
+    }
+
+    private static void SendTerm(int pid) => Assert.Equal(0, kill(pid, 15));
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Fact]
     public void An_unexpected_error_is_logged_saves_what_it_can_and_ends_with_its_own_code()
     {
         var dir = Directory.CreateTempSubdirectory("quorvale-crash-").FullName;
