@@ -10,7 +10,8 @@ namespace Quorvale.Engine.Vehicles;
 /// controls of the selected mode, plus the keyboard and a gamepad (which always work), and feeds the active player
 /// vehicle.
 /// <para>
-/// Keyboard: Up/W throttle, Down/S brake (and, at a standstill, reverse; see <see cref="VehicleController"/>),
+/// Keyboard: Up/W and Down/S are the vehicle's direction pedals (Up drives forward; Down brakes and, held at a
+/// standstill, backs up; see <see cref="VehicleController"/>), the on-screen accelerate and brake pedals likewise,
 /// Left/A and Right/D steer, Space handbrake. On screen: the accelerate and brake pedals work in every mode; the
 /// left/right buttons steer in <see cref="ControlMode.TouchButtons"/>, the wheel in
 /// <see cref="ControlMode.SteeringWheel"/>, and the device tilt in <see cref="ControlMode.Tilt"/>. Of several
@@ -59,7 +60,7 @@ public sealed class DrivingControls : Behaviour
     private bool _padWasActive;
     private readonly List<RectLayout> _groups = new();
 
-    /// <summary>What was fed to the vehicle last frame (for the HUD and tests).</summary>
+    /// <summary>What was fed to the vehicle last frame (for the HUD and tests): the forward and backward pedals, the steering.</summary>
     public float LastThrottle { get; private set; }
     public float LastBrake { get; private set; }
     public float LastSteer { get; private set; }
@@ -192,8 +193,8 @@ public sealed class DrivingControls : Behaviour
         _digitalSteer = VehicleController.MoveTowards(_digitalSteer, digital, rate * dt);
         float steer = Stronger(_digitalSteer, analog);
 
-        v.Throttle = LastThrottle = throttle;
-        v.Brake = LastBrake = brake;
+        v.Ahead = LastThrottle = throttle;
+        v.Back = LastBrake = brake;
         v.Handbrake = handbrake;
         v.Steer = LastSteer = steer;
     }

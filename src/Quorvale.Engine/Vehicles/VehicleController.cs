@@ -20,11 +20,17 @@ namespace Quorvale.Engine.Vehicles;
 /// body's velocity and yaw rate; the physics step then moves the body and stops it at walls.
 /// </para>
 /// <para>
-/// Automatic reverse (for players without gear buttons): in gear 0 and nearly stopped, letting go of the brake and
-/// pressing it again shifts to −1 (holding the brake through the stop only stops the car); while in that
-/// automatically chosen reverse the two pedals swap roles (brake drives backwards, throttle brakes), and throttle
-/// while nearly stopped shifts back to 0. A reverse chosen with <see cref="StartGearChange"/> (the gear buttons)
-/// keeps the plain meaning: throttle drives backwards until drive is chosen again.
+/// Players drive with two direction pedals, <see cref="Ahead"/> (Up) and <see cref="Back"/> (Down), under one rule
+/// whatever chose the gear: the pedal that points the way of the gear drives, the other brakes; held on at a
+/// standstill for <see cref="ReversePause"/> it shifts to its own direction and drives off, so a moment's overhold
+/// after stopping carries nobody the other way. A gear chosen with <see cref="StartGearChange"/> (the gear buttons)
+/// only decides which pedal drives at once. <see cref="Throttle"/> and <see cref="Brake"/> are the plain pedals (the
+/// throttle drives the way of the gear), for drivers that pick the gear themselves, such as an <see cref="Autopilot"/>.
+/// </para>
+/// <para>
+/// Below <see cref="VehicleHandling.CreepSpeed"/> the vehicle creeps: a pressed pedal pulls gently at first and builds
+/// to full over <see cref="VehicleHandling.CreepRampSeconds"/>, and off the pedal the vehicle settles within a short
+/// distance, so a short tap moves it a short, repeatable way. Above creep speed the handling is unchanged.
 /// </para>
 /// <para>
 /// A gear change while nearly stopped engages at once; on the move the drive is cut for <see cref="ShiftDelay"/>.
@@ -36,8 +42,12 @@ public sealed class VehicleController : Behaviour
 {
     /// <summary>Scaled seconds a gear change cuts the drive before the new gear engages.</summary>
     public const float ShiftDelay = 0.25f;
-    /// <summary>Below this speed (m/s) the automatic reverse may engage or release.</summary>
+    /// <summary>Below this speed (m/s) a gear change engages at once.</summary>
     public const float NearlyStopped = 0.5f;
+    /// <summary>Seconds a direction pedal is held at a standstill against the gear before it shifts to its own direction.</summary>
+    public const float ReversePause = 0.3f;
+    /// <summary>Below this speed (m/s) the vehicle counts as standing still for <see cref="ReversePause"/>.</summary>
+    public const float Standstill = 0.05f;
     private const float IdleRevs = 0.1f;
     private const float RevsRate = 3f;
     /// <summary>Share of sideways slip the tyres remove per second.</summary>
@@ -45,13 +55,14 @@ public sealed class VehicleController : Behaviour
 
     private RigidBody? _body;
     private float _throttle, _brake, _handbrake, _steer;
+    private float _ahead, _back;
     private float _wheel; // smoothed steering input, −1 … 1
     private Vector3 _lastWritten;
     private Vector3 _slip; // sideways velocity left by a wall contact; the tyres grip it away
     private int _shiftSerial;   // the latest gear change asked for
     private bool _shiftPending; // … is still waiting to engage
-    private bool _autoReverse;
-    private bool _brakeArmed = true; // the brake was up at a standstill, so pressing it may select reverse
+    private float _againstFor; // seconds the pedal against the gear has been held at a standstill
+    private float _pedalFor;   // seconds the drive pedal has been held, for the creep pull
     private bool _coasting;
 
     /// <summary>The player vehicle the controls and gear requests apply to.</summary>
@@ -70,11 +81,15 @@ public sealed class VehicleController : Behaviour
     public int GearChangesStarted { get; private set; }
 
     public VehicleHandling Handling { get; set; } = VehicleHandling.CityCar;
-    /// <summary>Whether the brake pedal at a standstill engages reverse (see the class notes).</summary>
+    /// <summary>Whether a direction pedal held at a standstill against the gear shifts to its direction (see the class notes).</summary>
     public bool AutomaticReverse { get; set; } = true;
 
     public float Throttle { get => _throttle; set => _throttle = Clamp01(value); }
     public float Brake { get => _brake; set => _brake = Clamp01(value); }
+    /// <summary>The forward direction pedal (Up): drives forward, or brakes while the gear is reverse (see the class notes).</summary>
+    public float Ahead { get => _ahead; set => _ahead = Clamp01(value); }
+    /// <summary>The backward direction pedal (Down): brakes, and held at a standstill backs up (see the class notes).</summary>
+    public float Back { get => _back; set => _back = Clamp01(value); }
     /// <summary>A brake that never engages reverse (Space on the keyboard).</summary>
     public float Handbrake { get => _handbrake; set => _handbrake = Clamp01(value); }
     /// <summary>−1 full left … 1 full right.</summary>
@@ -91,23 +106,17 @@ public sealed class VehicleController : Behaviour
     public float EngineLoad { get; private set; }
     /// <summary>The front wheels' angle, degrees, positive to the right.</summary>
     public float SteerAngle { get; private set; }
-    /// <summary>True while the pedal roles are swapped by the automatic reverse.</summary>
-    public bool InAutomaticReverse => _autoReverse && Gear == -1;
+    /// <summary>How hard the vehicle was braked in the last step, 0 … 1 (the brake lights).</summary>
+    public float Braking { get; private set; }
     public RigidBody? Body => _body;
 
     /// <summary>Set by an autopilot while it drives this vehicle, so the player controls keep off.</summary>
     internal Autopilot? Pilot { get; set; }
 
     /// <summary>Starts the gear-change routine towards <paramref name="target"/> and returns at once.</summary>
-    public void StartGearChange(int target) => BeginShift(target, automatic: false);
-
-    /// <summary>Drops all pedal and steering input.</summary>
-    public void ReleaseInputs() { _throttle = _brake = _handbrake = _steer = 0; }
-
-    private void BeginShift(int target, bool automatic)
+    public void StartGearChange(int target)
     {
         GearChangesStarted++;
-        _autoReverse = automatic && target == -1;
         int serial = ++_shiftSerial;
         if (MathF.Abs(Speed) < NearlyStopped)
         {
@@ -119,6 +128,9 @@ public sealed class VehicleController : Behaviour
         _shiftPending = true;
         StartRoutine(ShiftTo(target, serial));
     }
+
+    /// <summary>Drops all pedal and steering input.</summary>
+    public void ReleaseInputs() { _throttle = _brake = _handbrake = _steer = _ahead = _back = 0; }
 
     private IEnumerator<float> ShiftTo(int target, int serial)
     {
@@ -214,19 +226,16 @@ public sealed class VehicleController : Behaviour
         if (_slip.LengthSquared() < 1e-4f) _slip = Vector3.Zero;
 
         Grip = GripHere();
-        AutoShift();
-
-        bool swapped = InAutomaticReverse;
-        float pedal = swapped ? _brake : _throttle;
-        float braking = MathF.Max(swapped ? _throttle : _brake, _handbrake);
+        var (pedal, braking) = Pedals(dt);
         bool engaged = !Neutral && !IsShifting;
         float drive = engaged ? pedal : 0f;
         float dir = Gear < 0 ? -1f : 1f;
         float top = Gear < 0 ? Handling.ReverseTopSpeed : Handling.TopSpeed;
+        _pedalFor = drive > 0 ? _pedalFor + dt : 0f;
 
         if (drive > 0)
         {
-            float rate = Handling.Acceleration * MathF.Min(1f, Grip) * drive;
+            float rate = Handling.PullAt(Speed, _pedalFor - dt) * MathF.Min(1f, Grip) * drive;
             float along = Speed * dir / top;
             if (along > 0) rate *= MathF.Max(0.35f, 1f - 0.5f * along * along); // the pull fades towards top speed
             Speed = MoveTowards(Speed, dir * top, rate * dt);
@@ -237,6 +246,7 @@ public sealed class VehicleController : Behaviour
         }
         if (braking > 0) Speed = MoveTowards(Speed, 0f, Handling.Braking * Grip * braking * dt);
         EngineLoad = drive;
+        Braking = braking;
 
         _wheel = MoveTowards(_wheel, _steer, Handling.SteerResponse * dt);
         SteerAngle = _wheel * Handling.SteerLockAt(Speed);
@@ -260,18 +270,26 @@ public sealed class VehicleController : Behaviour
         return _gripMap != null ? _gripMap.At(Owner.Position) : 1f;
     }
 
-    private void AutoShift()
+    /// <summary>
+    /// This step's drive pedal and braking: the plain pedals, and the direction pedals read against the gear. The
+    /// pedal against the gear, held at a standstill for <see cref="ReversePause"/>, shifts to its own direction.
+    /// </summary>
+    private (float Drive, float Braking) Pedals(float dt)
     {
-        bool stopped = MathF.Abs(Speed) < NearlyStopped;
-        if (!stopped) _brakeArmed = false;
-        else if (_brake < 0.1f) _brakeArmed = true;
-        if (!AutomaticReverse || Pilot != null || IsShifting || Neutral || !stopped) return;
-        if (Gear == 0 && _brakeArmed && _brake > 0.1f && _throttle < 0.1f)
+        float drive = _throttle, braking = MathF.Max(_brake, _handbrake);
+        if (Pilot != null) { _againstFor = 0; return (drive, braking); }
+        bool reverse = Gear < 0;
+        float with = reverse ? _back : _ahead, against = reverse ? _ahead : _back;
+        bool shifts = AutomaticReverse && !Neutral && !IsShifting && against > 0.1f && with < 0.1f
+            && MathF.Abs(Speed) < Standstill;
+        _againstFor = shifts ? _againstFor + dt : 0f;
+        if (_againstFor >= ReversePause - 1e-4f)
         {
-            _brakeArmed = false;
-            BeginShift(-1, automatic: true);
+            _againstFor = 0;
+            StartGearChange(reverse ? 0 : -1); // at a standstill: engages in this step
+            (with, against) = (against, with);
         }
-        else if (InAutomaticReverse && _throttle > 0.1f && _brake < 0.1f) BeginShift(0, automatic: true);
+        return (MathF.Max(drive, with), MathF.Max(braking, against));
     }
 
     /// <summary>Engine speed for the sound: free-revving in neutral, otherwise four ratio bands over the speed range.</summary>

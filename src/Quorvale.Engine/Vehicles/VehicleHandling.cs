@@ -30,9 +30,26 @@ public sealed record VehicleHandling
     public float EngineBraking { get; init; } = 0.25f;
     public float SteerLock { get; init; } = 35f;
     public float SteerLockAtTopSpeed { get; init; } = 6f;
+    /// <summary>Below this speed the vehicle creeps: the pull builds up gently and it settles quickly off the pedal.</summary>
+    public float CreepSpeedKmh { get; init; } = 10f;
+    /// <summary>The pull a pressed pedal gives at first below creep speed (the vehicle's own if weaker), m/s².</summary>
+    public float CreepPull { get; init; } = 2f;
+    /// <summary>Seconds of held pedal over which the pull grows from <see cref="CreepPull"/> to full.</summary>
+    public float CreepRampSeconds { get; init; } = 0.5f;
+    /// <summary>Extra deceleration off the pedal at a crawl, fading to none at creep speed, m/s².</summary>
+    public float CreepBraking { get; init; } = 2.5f;
 
     public float TopSpeed => TopSpeedKmh / 3.6f;
     public float ReverseTopSpeed => ReverseTopSpeedKmh / 3.6f;
+    public float CreepSpeed => CreepSpeedKmh / 3.6f;
+
+    /// <summary>The most the engine may pull after the pedal has been held <paramref name="heldFor"/> seconds at <paramref name="speed"/> (m/s).</summary>
+    public float PullAt(float speed, float heldFor)
+    {
+        if (MathF.Abs(speed) >= CreepSpeed || heldFor >= CreepRampSeconds || CreepRampSeconds <= 0) return Acceleration;
+        float first = MathF.Min(CreepPull, Acceleration);
+        return first + (Acceleration - first) * (heldFor / CreepRampSeconds);
+    }
 
     /// <summary>How fast the wheels follow the steering input, in full locks per second (heavier is slower).</summary>
     public float SteerResponse => Math.Clamp(5f * 1200f / Mass, 1.2f, 6f);
@@ -41,16 +58,29 @@ public sealed record VehicleHandling
     public float WallDrag => Math.Clamp(0.35f * 1200f / Mass, 0.1f, 0.6f);
 
     /// <summary>How hard the vehicle slows off the throttle at <paramref name="speed"/> (m/s, either direction).</summary>
-    public float CoastDeceleration(float speed, bool inGear = true) =>
-        RollingResistance + (inGear ? EngineBraking * MathF.Abs(speed) : 0f);
+    public float CoastDeceleration(float speed, bool inGear = true)
+    {
+        float v = MathF.Abs(speed);
+        float creep = v < CreepSpeed ? CreepBraking * (1f - v / CreepSpeed) : 0f;
+        return RollingResistance + (inGear ? EngineBraking * v : 0f) + creep;
+    }
 
     /// <summary>Metres the vehicle rolls in gear off the throttle from <paramref name="speed"/> (m/s) to a stop.</summary>
     public float CoastDistance(float speed)
     {
-        float v = MathF.Abs(speed), a = RollingResistance, k = EngineBraking;
+        float v = MathF.Abs(speed), creep = CreepSpeed;
+        // Above creep speed the slowing is a + k·v; below it the creep braking adds c·(1 − v/V), still linear in v.
+        float fast = v > creep ? Roll(v, RollingResistance, EngineBraking) - Roll(creep, RollingResistance, EngineBraking) : 0f;
+        float slow = Roll(MathF.Min(v, creep), RollingResistance + CreepBraking, EngineBraking - (creep > 0 ? CreepBraking / creep : 0f));
+        return fast + slow;
+    }
+
+    /// <summary>Distance to slow from <paramref name="v"/> to 0 under a deceleration of a + k·v (dv/dx = −(a + k·v)/v).</summary>
+    private static float Roll(float v, float a, float k)
+    {
+        if (v <= 0) return 0f;
         if (a <= 0) return k > 0 ? v / k : float.PositiveInfinity;
-        if (k < 1e-5f) return v * v / (2 * a);
-        // dv/dx = −(a + k·v)/v, integrated from v down to 0.
+        if (MathF.Abs(k) < 1e-5f) return v * v / (2 * a);
         return v / k - a / (k * k) * MathF.Log(1 + k * v / a);
     }
 

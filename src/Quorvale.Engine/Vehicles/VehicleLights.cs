@@ -43,9 +43,7 @@ public sealed class VehicleLights : Behaviour
             _reverseOn = reverse;
             for (int i = 0; i < 2; i++) _reverse[i]?.SetActive(reverse);
         }
-        // In the automatic reverse the throttle pedal is the brake.
-        float brake = MathF.Max(v.InAutomaticReverse ? v.Throttle : v.Brake, v.Handbrake);
-        bool braking = brake > 0.1f && v.Enabled;
+        bool braking = v.Braking > 0.1f && v.Enabled;
         if (braking == _braking) return;
         _braking = braking;
         for (int i = 0; i < 2; i++) if (_tails[i] != null) _tails[i]!.Color = braking ? BrakeColor : TailColor;

@@ -81,14 +81,14 @@ public class GearButtonTests
     {
         using var rig = new Rig();
         VehicleController.SetActivePlayer(rig.Vehicle.Owner.Scene, rig.Vehicle);
-        rig.Vehicle.Brake = 1; // the brake pedal at a standstill
-        rig.Host.Advance(0.1f);
+        rig.Vehicle.Back = 1; // held at a standstill
+        rig.Host.Advance(VehicleController.ReversePause + 0.1f);
         Assert.Equal(-1, rig.Vehicle.Gear);
         Assert.Equal(new[] { false, true, true, false, false, true }, rig.Shown());
-        rig.Vehicle.Brake = 0;
+        rig.Vehicle.Back = 0;
         rig.Host.Advance(1f);
-        rig.Vehicle.Throttle = 1;
-        rig.Host.Advance(0.1f);
+        rig.Vehicle.Ahead = 1;
+        rig.Host.Advance(VehicleController.ReversePause + 0.1f);
         Assert.Equal(0, rig.Vehicle.Gear);
         Assert.Equal(new[] { true, false, false, true, true, false }, rig.Shown());
     }

@@ -149,6 +149,25 @@ public sealed class Demo2SceneTests
         Assert.Equal(Scene, f.Host.Runtime.Scenes.CurrentName);
     }
 
+    [Fact]
+    public void Backing_up_with_Down_shows_reverse_on_the_gear_display_and_leaves_the_camera_behind()
+    {
+        using var f = Open(0);
+        f.Host.RunFrames(30);
+        var r2 = f.Scene.FindAnyByName("r2")!;
+        Assert.False(r2.ActiveSelf);
+        f.Host.KeyDown(Quorvale.Engine.Input.Key.Down);
+        f.Host.Advance(1f);
+        Assert.Equal(-1, f.Car.GetComponent<VehicleController>()!.Gear);
+        Assert.True(r2.ActiveSelf);
+        Assert.False(f.Scene.FindAnyByName("r1")!.ActiveSelf);
+        Assert.Equal(0f, SmoothFollows.RotateAngle); // the swing stays with the R button
+        f.Host.KeyUp(Quorvale.Engine.Input.Key.Down);
+        f.Host.KeyDown(Quorvale.Engine.Input.Key.Up);
+        f.Host.Advance(2f);
+        Assert.False(r2.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, ControlMode.TouchButtons, false, true)]
     [InlineData(2, ControlMode.SteeringWheel, true, false)]

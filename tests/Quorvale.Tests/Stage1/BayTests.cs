@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
 using Quorvale.Engine.Ui;
@@ -124,6 +125,26 @@ public sealed class BayTests
     /// Level <paramref name="level"/> with the vehicle standing still in its pick-up bay. With <paramref name="unitsOfRoom"/>
     /// the offsets are shares of the room the paint leaves; otherwise metres beyond the stop tolerance (along) and metres (across).
     /// </summary>
+    [Theory]
+    [InlineData(Key.F, Key.R, -1)]
+    [InlineData(Key.R, Key.F, 0)]
+    public void A_direction_chosen_while_the_passenger_boards_is_the_one_the_vehicle_drives_off_in(Key before, Key during, int gear)
+    {
+        using var f = Park(Car, 1, 0f, 0f, 0f);
+        var v = f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!;
+        f.Host.PressKey(before);
+        var start = f.Parts.ActiveStartPoint!;
+        Assert.True(f.RunFor(6, () => start.IsDestroyed));
+        Assert.True(v.Body!.IsKinematic, "held still while the passenger boards");
+        f.Host.PressKey(during);
+        Assert.True(f.RunFor(8, () => !v.Body.IsKinematic));
+        Assert.Equal(gear, v.Gear);
+        var pedal = gear < 0 ? Key.Down : Key.Up;
+        f.Host.KeyDown(pedal); // the chosen direction's pedal drives off at once
+        f.Host.Advance(0.2f);
+        Assert.Equal(gear < 0 ? -1 : 1, MathF.Sign(v.Speed));
+    }
+
     private static CityStageFixture Park(int vehicle, int level, float along, float across, float turn, bool unitsOfRoom = true)
     {
         var f = new CityStageFixture(level, vehicle);

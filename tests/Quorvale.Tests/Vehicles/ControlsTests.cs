@@ -107,7 +107,7 @@ public class ControlsTests
         Assert.Equal(rig.Controls.FadedAlpha, layout.Alpha); // letting go of the keys does not bring them back
         h.PointerDown(h.ScreenPointOf(rig.Accelerate)); // a faded pedal still takes a press
         h.Advance(1);
-        Assert.True(rig.F.Vehicle.Throttle > 0);
+        Assert.True(rig.F.Vehicle.Ahead > 0);
         Assert.False(rig.Controls.KeysDriving);
         Assert.Equal(1f, layout.Alpha);
         h.PointerUp();

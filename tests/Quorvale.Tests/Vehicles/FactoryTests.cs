@@ -47,13 +47,13 @@ public class FactoryTests
         using var f = new VehicleFixture(DrivingTests.Preset(preset));
         var lights = new[] { f.Car.FindDescendant("Reverse Light L")!, f.Car.FindDescendant("Reverse Light R")! };
         Assert.All(lights, l => Assert.False(l.ActiveSelf));
-        f.Vehicle.Brake = 1; // the automatic reverse
+        f.Vehicle.Back = 1; // held at a standstill: reverse
         f.Run(0.5f);
         Assert.All(lights, l => Assert.True(l.ActiveSelf));
-        f.Vehicle.Brake = 0;
+        f.Vehicle.Back = 0;
         f.Run(1f);
-        f.Vehicle.Throttle = 1;
-        f.Run(0.5f);
+        f.Vehicle.Ahead = 1;
+        f.Run(1f);
         Assert.Equal(0, f.Vehicle.Gear);
         Assert.All(lights, l => Assert.False(l.ActiveSelf));
     }

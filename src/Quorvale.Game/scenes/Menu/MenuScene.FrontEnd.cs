@@ -112,7 +112,7 @@ public static partial class MenuScene
         string[] tabHandlers = { "OnButton_BottomLeft", "OnButton_BottomLeft1", "OnButton_BottomLeft2", "OnButton_BottomLeft3" };
         string[] tipTexts =
         {
-            "Up/W accelerates, Down/S brakes;\nhold brake at a stop to back up.",
+            "Up/W drives, Down/S brakes; hold\nDown at a stop to back up.",
             "Stop with all four wheels in both\nbays until the bar fills.",
             "C changes the camera; the minimap\npoints to the next marker.",
             "Esc pauses and goes back, F11 is\nfullscreen, F3 the frame rate.",

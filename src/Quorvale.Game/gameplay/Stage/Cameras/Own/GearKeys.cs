@@ -1,12 +1,15 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
 using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// Keyboard shortcuts for the on-screen driving buttons: R chooses reverse, F drive (through <see cref="gears"/>), and
-/// C presses the camera button. Each key works only while its button is on screen, as a tap would.
+/// C presses the camera button. Each key works only while its button is on screen, as a tap would, and R and F also
+/// while the vehicle is held still for a boarding passenger (the buttons are hidden then), so the direction chosen
+/// meanwhile is the one the vehicle drives off in.
 /// </summary>
 public sealed class GearKeys : Behaviour
 {
@@ -21,10 +24,19 @@ public sealed class GearKeys : Behaviour
         var input = Input;
         if (gears != null)
         {
-            if (input.KeyPressed(Key.R) && Usable(reverseButton)) gears.Gear1();
-            if (input.KeyPressed(Key.F) && Usable(driveButton)) gears.Gear2();
+            bool boarding = Boarding();
+            if (input.KeyPressed(Key.R) && (boarding || Usable(reverseButton))) gears.Gear1();
+            if (input.KeyPressed(Key.F) && (boarding || Usable(driveButton))) gears.Gear2();
         }
         if (input.KeyPressed(Key.C)) cameraButton?.Click();
+    }
+
+    /// <summary>The player vehicle is held still (kinematic) while its driving stays on: a passenger is boarding.</summary>
+    private bool Boarding()
+    {
+        if (Time.Scale == 0) return false;
+        var v = VehicleController.ActivePlayerIn(Owner.Scene);
+        return v != null && !v.Owner.IsDestroyed && v.IsActiveAndEnabled && v.Body is { IsKinematic: true };
     }
 
     // Without a button to gate it, the key always works.

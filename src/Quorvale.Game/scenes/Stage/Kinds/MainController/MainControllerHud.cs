@@ -135,6 +135,7 @@ internal static class MainControllerHud
         var group = UiFactory.Group(scene, pedals, "Gear Buttons");
         var gearRequest = group.AddComponent<DashboardButton>();
         var mine = group.AddComponent(new Mine { velmor_btn = gearRequest });
+        group.AddComponent(new GearLookGlue { mine = mine });
         void Ask(int direction) { gearRequest.GearDirection = direction; gearRequest.RequestGear(); }
 
         var drive = GearButton(scene, group, "Gear2", "D", new Vector2(-360, -125), DriveColor, out var g1);
