@@ -34,11 +34,14 @@ public sealed class IntKey
 
     public bool Exists(PreferencesStore prefs) => prefs.HasKey(Name);
 
-    /// <summary>Adds to the stored value, stopping at the int range instead of wrapping; returns the new value.</summary>
-    public int Add(PreferencesStore prefs, int amount)
+    /// <summary>
+    /// Adds to the stored value, stopping at the int range instead of wrapping (<see cref="CashMath"/>); returns the
+    /// new value. Every credit of cash and score goes through here.
+    /// </summary>
+    public int Add(PreferencesStore prefs, int amount, bool flush = false)
     {
-        int value = (int)Math.Clamp((long)Read(prefs) + amount, int.MinValue, int.MaxValue);
-        Write(prefs, value);
+        int value = CashMath.Add(Read(prefs), amount);
+        Write(prefs, value, flush);
         return value;
     }
 

@@ -207,7 +207,7 @@ public sealed partial class MenuScreens
     /// <summary>Pays 200 once and marks it taken, durably, so a reload cannot pay it again.</summary>
     private void SocialReward(IntKey takenKey, TextWidget? label)
     {
-        Keys.TotalCash.Write(Prefs, CashMath.Add(Keys.TotalCash.Read(Prefs), 200));
+        Keys.TotalCash.Add(Prefs, 200);
         takenKey.Write(Prefs, 1, flush: true);
         if (label != null) label.Text = "Taken";
         carselection?.UI_text();

@@ -152,7 +152,7 @@ public sealed class dailygiftcontroller : Behaviour
         if (index < 0 || index >= Payouts.Length) return;
         var (cash, line) = Payouts[index];
         Log(line);
-        Keys.TotalCash.Write(Prefs, CashMath.Add(Keys.TotalCash.Read(Prefs), cash));
+        Keys.TotalCash.Add(Prefs, cash);
         carselection?.UI_text();
         source?.Play();
     }

@@ -270,8 +270,7 @@ public sealed class MainController : Behaviour
         money?.SetActive(false);
         bg?.SetActive(true);
         CompletePanel?.SetActive(true);
-        long cash = (long)Keys.TotalCash.Read(Prefs) + Payout;
-        Keys.TotalCash.Write(Prefs, cash > int.MaxValue ? int.MaxValue : (int)cash);
+        Keys.TotalCash.Add(Prefs, Payout);
     }
 
     // ---- buttons ----

@@ -238,9 +238,9 @@ public sealed class PanalManager : Behaviour
     /// <summary>A coin: 5 to the shown score and 5 to "totalCash".</summary>
     public void scorAdd()
     {
-        scorepoint = SaturatingAdd(scorepoint, 5);
+        scorepoint = CashMath.Add(scorepoint, 5);
         if (ScoreText != null) ScoreText.Text = scorepoint.ToString(CultureInfo.InvariantCulture);
-        Keys.TotalCash.Write(Prefs, SaturatingAdd(Keys.TotalCash.Read(Prefs), 5));
+        Keys.TotalCash.Add(Prefs, 5);
     }
 
     /// <summary>The countdown reached zero: the failure event of the first active level, then the time-up panel.</summary>
@@ -393,10 +393,4 @@ public sealed class PanalManager : Behaviour
         6 => level_6, 7 => level_7, 8 => level_8, 9 => level_9, 10 => level_10,
         _ => null,
     };
-
-    private static int SaturatingAdd(int a, int b)
-    {
-        long sum = (long)a + b;
-        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
-    }
 }

@@ -20,7 +20,7 @@ public static class RunRewards
     {
         if (level is < 1 or > 10) return;
         if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
-        Keys.TotalScore.Write(prefs, CashMath.Add(Keys.TotalScore.Read(prefs), ScoreFor(level)));
+        Keys.TotalScore.Add(prefs, ScoreFor(level));
     }
 
     /// <summary>How many levels the stage panels open: 1 … 10.</summary>
