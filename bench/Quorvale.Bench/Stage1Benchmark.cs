@@ -49,7 +49,6 @@ public static class Stage1Benchmark
         var builds = new List<double>();
         for (int r = 0; r <= runs; r++) // run 0 warms the code up and is not counted
         {
-            Stage1Start.ResetClassWide();
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
             host.SetInt("level", Stage1Start.StoredLevel(stage, level, host.Log));
             host.SetInt("truckSelected", 1);

@@ -22,22 +22,9 @@ internal static class Stage1Start
         return number;
     }
 
-    /// <summary>Puts the class-wide bay flags, arrow flag and score back to their program-start values.</summary>
-    public static void ResetClassWide()
-    {
-        parking.Check = parking_2.Check = false;
-        EndParking.Check2 = EndParking_2.Check2 = false;
-        ArrowDirection.collide = true;
-        PanalManager.scorepoint = 0;
-        MainController.onEndpoint = false;
-        SmoothFollows.RotateAngle = 0;
-        EnpPointScript.body = null;
-    }
-
     /// <summary>A runtime in the stage with level <paramref name="level"/>, the first vehicle and "option" stored in memory.</summary>
     public static GameRuntime Runtime(int level, int option, string stage = "Stage_1")
     {
-        ResetClassWide();
         var log = new DebugLog();
         var prefs = PreferencesStore.InMemory(log);
         var build = GameBuild.Create();

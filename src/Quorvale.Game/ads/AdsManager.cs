@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Quorvale.Engine.AdNetwork;
 using Quorvale.Engine.Core;
 using Quorvale.Game.Saved;
@@ -50,16 +49,9 @@ public sealed class AdsManager : Behaviour
         public bool Int_IsAwailable;
     }
 
-    private static readonly ConditionalWeakTable<GameRuntime, RunState> Runs = new();
+    private static readonly PerRun<RunState> Runs = new(static () => new RunState());
 
-    private static RunState Run
-    {
-        get
-        {
-            var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No game is running on this thread.");
-            return Runs.GetValue(runtime, static _ => new RunState());
-        }
-    }
+    private static RunState Run => Runs.Value;
 
     /// <summary>The single manager; made on first use (and again if its object was destroyed), kept across loads.</summary>
     public static AdsManager Instance

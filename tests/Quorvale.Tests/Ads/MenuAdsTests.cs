@@ -7,7 +7,6 @@ using Quorvale.Tests.Menu;
 
 namespace Quorvale.Tests.Ads;
 
-[Collection(GameplayStatics.Name)]
 public sealed class MenuAdsTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using static Quorvale.Tests.Cameras.CameraFixture;
 
 namespace Quorvale.Tests.Cameras;
 
-[Collection(VehicleStatics.Name)]
 public class FollowCameraClearanceTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using static Quorvale.Tests.Cameras.CameraFixture;
 namespace Quorvale.Tests.Cameras;
 
 // The package's active player vehicle is class-wide: run with the other tests that make vehicles.
-[Collection(VehicleStatics.Name)]
 public class GearButtonTests
 {
     private sealed class Rig : IDisposable

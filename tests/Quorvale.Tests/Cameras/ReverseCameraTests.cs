@@ -5,12 +5,8 @@ using static Quorvale.Tests.Cameras.CameraFixture;
 
 namespace Quorvale.Tests.Cameras;
 
-[Collection(Quorvale.Tests.Gameplay.GameplayStatics.Name)]
-public class ReverseCameraTests : IDisposable
+public class ReverseCameraTests
 {
-    public ReverseCameraTests() => SmoothFollows.ResetForTests();
-    public void Dispose() => SmoothFollows.ResetForTests();
-
     [Fact]
     public void Reverse_swings_the_follow_camera_to_the_front_and_drive_brings_it_back()
     {

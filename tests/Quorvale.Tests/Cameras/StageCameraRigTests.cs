@@ -13,12 +13,10 @@ using static Quorvale.Tests.Cameras.CameraFixture;
 
 namespace Quorvale.Tests.Cameras;
 
-[Collection(GameplayStatics.Name)]
 public class StageCameraRigTests
 {
     private static (HeadlessHost, StageParts) Stage(int level = 1, int truck = 1)
     {
-        GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("level", level);
         host.SetInt("truckSelected", truck);

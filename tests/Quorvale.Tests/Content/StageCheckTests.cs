@@ -11,7 +11,6 @@ using Quorvale.Game.Scenes.Tools;
 namespace Quorvale.Tests.Content;
 
 /// <summary>The content check over the shipped stage folders, and over broken copies of Stage_1's.</summary>
-[Collection(Quorvale.Tests.Vehicles.VehicleStatics.Name)]
 public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static TheoryData<string> ShippedFolders()

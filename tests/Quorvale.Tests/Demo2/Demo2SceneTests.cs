@@ -12,7 +12,6 @@ using Quorvale.Game.Scenes.Stage;
 namespace Quorvale.Tests.Demo2;
 
 /// <summary>The real Demo2 scene: the distance-based controller on its own city, played by the autopilot and through its buttons.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class Demo2SceneTests
 {
     private const string Scene = "Demo2";

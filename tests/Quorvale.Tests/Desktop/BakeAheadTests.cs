@@ -9,7 +9,6 @@ using Quorvale.Tests.Vehicles;
 namespace Quorvale.Tests.Desktop;
 
 /// <summary>The static scenery baked while the window opens is still the scenery of the first frame, so it is used.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class BakeAheadTests
 {
     [Theory]
@@ -17,7 +16,6 @@ public sealed class BakeAheadTests
     [InlineData("Splash")]
     public void The_scenery_baked_after_the_build_matches_the_first_frames(string scene)
     {
-        GameplayStatics.Reset();
         using var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("truckSelected", 1);
         host.Start(scene);
@@ -40,7 +38,6 @@ public sealed class BakeAheadTests
     [InlineData("Stage_2")]
     public void The_colours_lit_ahead_are_the_first_frames_and_other_light_is_told_apart(string scene)
     {
-        GameplayStatics.Reset();
         using var host = new HeadlessHost(GameBuild.Create());
         host.Start(scene);
         var ahead = PreparedScenery.Bake(host.Scene);
@@ -77,7 +74,6 @@ public sealed class BakeAheadTests
     [InlineData(8)]
     public void A_bake_on_several_threads_is_byte_for_byte_the_bake_on_one(int threads)
     {
-        GameplayStatics.Reset();
         using var host = new HeadlessHost(GameBuild.Create());
         host.Start("Stage_1");
         var collector = new SceneCollector();

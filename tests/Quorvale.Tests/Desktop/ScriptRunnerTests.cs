@@ -183,13 +183,11 @@ public sealed class ScriptRunnerTests
 }
 
 /// <summary>Drives a real level, so it shares the class-wide gameplay values and runs apart from the other gameplay tests.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class ScriptAutopilotTests
 {
     [Fact]
     public void The_autopilot_completes_a_level_and_the_events_since_the_start_count_it()
     {
-        GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.Prefs.SetInt("level", 1);
         host.Prefs.SetInt("truckSelected", 1);
@@ -215,7 +213,6 @@ public sealed class ScriptAutopilotTests
     [Fact]
     public void The_autopilot_right_after_a_load_waits_for_the_stage_to_put_its_vehicle_out()
     {
-        GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.Start("Diagnostics");
         var result = new ScriptRunner(new HeadlessAutomationHost(host), _ => { }).Run(
@@ -226,7 +223,6 @@ public sealed class ScriptAutopilotTests
     [Fact]
     public void The_autopilot_drives_the_last_fare_of_the_small_town_to_its_all_done_card()
     {
-        GameplayStatics.Reset();
         var host = new HeadlessHost(GameBuild.Create());
         host.Prefs.SetInt("truckSelected", 1);
         host.Start("SimpleTown");

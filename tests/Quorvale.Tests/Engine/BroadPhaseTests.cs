@@ -13,7 +13,6 @@ namespace Quorvale.Tests.Engine;
 /// The grid that narrows contacts and trigger pairs changes nothing but the cost: the same scene run with and
 /// without it gives the same reports in the same order, step by step, and leaves every body in the same place.
 /// </summary>
-[Collection(VehicleStatics.Name)]
 public sealed class BroadPhaseTests
 {
     /// <summary>Every report of a run ("step:kind:objectA/objectB", kind 0 enter, 1 stay, 2 leave) and the bodies' end poses.</summary>

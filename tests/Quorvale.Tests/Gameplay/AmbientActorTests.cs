@@ -8,7 +8,6 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class AmbientActorTests
 {
     private static HeadlessHost Host(Action<Scene> build) => new HeadlessHost(new BuildList().Add("Fixture", build)).Start("Fixture");
@@ -138,7 +137,6 @@ public class AmbientActorTests
             car = Mover(s, "Car", "Car", new Vector3(30, 0, 0));
             dog = Mover(s, "Dog", "Untagged", new Vector3(-30, 0, 0));
         });
-        GameplayStatics.Reset();
         dog.Position = Vector3.Zero;
         host.RunFrames(2, GameTime.FixedStep);
         Assert.False(parking.Check || parking_2.Check || EndParking.Check2 || EndParking_2.Check2 || F1.Check);
@@ -152,6 +150,5 @@ public class AmbientActorTests
         car.Position = new Vector3(30, 0, 0);
         host.RunFrames(2, GameTime.FixedStep);
         Assert.False(parking.Check || parking_2.Check || EndParking.Check2 || EndParking_2.Check2 || F1.Check);
-        GameplayStatics.Reset();
     }
 }

@@ -3,7 +3,6 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class ArrowDirectionTests
 {
     private static float AngleTo(StageFixture f, Vector3 point) =>

@@ -7,7 +7,6 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class CoinTests
 {
     private static readonly Vector3 CoinAt = new(0, 0, 80);

@@ -8,7 +8,6 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class MainCarScriptTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -20,7 +19,6 @@ public class MainCarScriptTests : IDisposable
 
     public MainCarScriptTests()
     {
-        GameplayStatics.Reset();
         _host = new HeadlessHost(new BuildList().Add("SimpleTown", Build));
         _host.Start("SimpleTown");
     }
@@ -28,7 +26,6 @@ public class MainCarScriptTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameplayStatics.Reset();
     }
 
     private void Build(Scene s)

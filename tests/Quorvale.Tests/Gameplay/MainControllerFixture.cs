@@ -29,7 +29,6 @@ internal sealed class MainControllerFixture : IDisposable
     /// <param name="prefs">"level", "truckSelected" and the like, stored before the scene starts.</param>
     public MainControllerFixture(params (string Key, int Value)[] prefs)
     {
-        GameplayStatics.Reset();
         Host = new HeadlessHost(new BuildList().Add("Demo2", Build));
         Host.SetInt("truckSelected", 1);
         foreach (var (key, value) in prefs) Host.SetInt(key, value);
@@ -117,6 +116,5 @@ internal sealed class MainControllerFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameplayStatics.Reset();
     }
 }

@@ -8,7 +8,6 @@ using static Quorvale.Tests.Gameplay.MainControllerFixture;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class MainControllerTests
 {
     private static int FramesUntil(MainControllerFixture f, Func<bool> done, int max = 400)

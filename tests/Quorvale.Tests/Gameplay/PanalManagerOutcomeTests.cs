@@ -3,7 +3,6 @@ using Timer = Quorvale.Game.Gameplay.Timer;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class PanalManagerOutcomeTests
 {
     private static StageFixture Level(int level, float allowance = 100f)

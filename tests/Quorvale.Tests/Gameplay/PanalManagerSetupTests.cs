@@ -5,7 +5,6 @@ using Quorvale.Game.Gameplay;
 
 namespace Quorvale.Tests.Gameplay;
 
-[Collection(GameplayStatics.Name)]
 public class PanalManagerSetupTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Quorvale.Game.Gameplay;
 namespace Quorvale.Tests.Gameplay;
 
 /// <summary>The trigger-bay run of <see cref="Pointer"/> on vehicle 1, level 1, with real bay triggers.</summary>
-[Collection(GameplayStatics.Name)]
 public class PassengerRunTests
 {
     // Pick-up bays span z 48…52 and 51…55 at x 0; drop-off bays the same at x 100. The car is 2 × 4.

@@ -4,7 +4,6 @@ using Quorvale.Engine.Storage;
 namespace Quorvale.Tests.Gameplay;
 
 /// <summary>The end of a run saves at once: the store here has no timed saving, so only the game's own save can write.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class RunEndSaveTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quorvale-run-end-").FullName;

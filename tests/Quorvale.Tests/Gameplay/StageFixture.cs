@@ -46,7 +46,6 @@ internal sealed class StageFixture : IDisposable
 
     public StageFixture(Action<StageFixture>? configure = null, PreferencesStore? prefs = null)
     {
-        GameplayStatics.Reset();
         configure?.Invoke(this);
         var build = new BuildList()
             .Add("Splash", _ => { })
@@ -181,6 +180,5 @@ internal sealed class StageFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameplayStatics.Reset();
     }
 }

@@ -5,7 +5,6 @@ using Quorvale.Game.Scenes.Menu;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>The car garage: purchases, the short-of-cash dialog, browsing and the chosen vehicle.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class CarShopTests
 {
     private static MenuFixture InGarage(Action<Quorvale.Engine.Hosting.HeadlessHost>? before = null)

@@ -9,7 +9,6 @@ namespace Quorvale.Tests.Menu;
 /// The settings panel's steering choices are labelled by what the day city then gives: each button, found by its
 /// label, is pressed and the drive it leads to is checked.
 /// </summary>
-[Collection(GameplayStatics.Name)]
 public sealed class ControlLabelTests
 {
     private static Button ByLabel(MenuFixture f, string label)

@@ -9,7 +9,6 @@ using static Quorvale.Tests.Menu.MenuFixture;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>The menu's dialogs, their backdrop, the privacy questions and the one-time social rewards.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class DialogTests
 {
     [Fact]

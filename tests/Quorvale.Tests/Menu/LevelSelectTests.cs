@@ -3,7 +3,6 @@ using Quorvale.Tests.Gameplay;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>Which levels the progress keys open, "levelnext" taken over, and what a level button stores and sends.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class LevelSelectTests
 {
     private static int[] OpenLevels(MenuFixture f)

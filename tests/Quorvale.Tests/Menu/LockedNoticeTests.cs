@@ -3,7 +3,6 @@ using Quorvale.Tests.Gameplay;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>A press on a locked mode or look says why it did nothing; a bought one goes on without a notice.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class LockedNoticeTests
 {
     private static string[] ToItem(string button) => button.StartsWith("loadingBar")

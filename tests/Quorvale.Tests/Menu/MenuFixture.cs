@@ -14,7 +14,6 @@ public sealed class MenuFixture : IDisposable
 {
     public MenuFixture(Action<HeadlessHost>? before = null)
     {
-        GameplayStatics.Reset();
         Services = new AppServices { Clock = Clock };
         Host = new HeadlessHost(GameBuild.Create(), services: Services);
         // Today's gift is taken, so the daily gift dialog does not open over the screens; a test may say otherwise.

@@ -6,7 +6,6 @@ using Quorvale.Game.Scenes.Menu;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>The menu scene played end to end through the automation language, as a player clicks it.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class MenuFlowTests
 {
     private static void RunScript(MenuFixture f, params string[] lines)
@@ -107,7 +106,6 @@ public sealed class MenuFlowTests
     [Fact]
     public void The_menu_ignores_touches_until_three_zero_second_waits_have_passed()
     {
-        GameplayStatics.Reset();
         using var host = new Quorvale.Engine.Hosting.HeadlessHost(GameBuild.Create());
         host.Start(MenuScene.Name);
         var canvas = MenuScene.PartsOf(host.Scene)!.Screens.m_Canvas!;

@@ -4,7 +4,6 @@ using Quorvale.Tests.Gameplay;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>Esc as the back key on every menu screen and dialog, and the focus a dialog takes when it appears.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class MenuKeyboardTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Quorvale.Tests.Menu.MenuFixture;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>The screen flow of the menu: play, modes, looks, back, the back key and the control marks.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class MenuScreensTests
 {
     private static int Requests(MenuFixture f) =>

@@ -276,7 +276,6 @@ public class PlainMenuTests
     }
 }
 
-[Collection(Quorvale.Tests.Gameplay.GameplayStatics.Name)]
 public class PlainMenuIntoTheStagesTests
 {
     [Theory]
@@ -285,7 +284,6 @@ public class PlainMenuIntoTheStagesTests
     [InlineData("ToShopPanel_Snow", "Stage_3")]
     public void A_truck_bought_in_the_garage_is_the_one_driven_in_each_stage(string stagePanel, string stage)
     {
-        Quorvale.Tests.Gameplay.GameplayStatics.Reset();
         using var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("totalScore", 30000);
         host.Start(PlainMenuScene.Name);

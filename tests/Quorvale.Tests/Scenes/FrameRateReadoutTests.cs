@@ -7,7 +7,6 @@ using Quorvale.Tests.Vehicles;
 
 namespace Quorvale.Tests.Scenes;
 
-[Collection(VehicleStatics.Name)]
 public class FrameRateReadoutTests
 {
     public static TheoryData<string> Scenes()
@@ -22,7 +21,6 @@ public class FrameRateReadoutTests
     [MemberData(nameof(Scenes))]
     public void F3_shows_and_hides_the_readout_in_every_scene(string scene)
     {
-        GameplayStatics.Reset();
         using var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("truckSelected", 1);
         host.Start(scene);

@@ -8,7 +8,6 @@ using Quorvale.Game.Scenes.Tools;
 
 namespace Quorvale.Tests.Scenes;
 
-[Collection(VehicleStatics.Name)]
 public class PlaceholderSceneTests
 {
     [Theory]
@@ -16,7 +15,6 @@ public class PlaceholderSceneTests
     [InlineData(3, 3)]  // a vehicle already chosen stays chosen
     public void Drive_leads_into_the_city_with_a_vehicle(int storedVehicle, int expected)
     {
-        GameplayStatics.Reset();
         var build = new BuildList().Add("Coming soon", PlaceholderScene.Build).Add("Stage_1", s => StageBuilder.Build(s, "stage1"));
         using var host = new HeadlessHost(build);
         if (storedVehicle != 0) host.SetInt("truckSelected", storedVehicle);

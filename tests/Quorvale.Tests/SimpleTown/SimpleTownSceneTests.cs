@@ -10,7 +10,6 @@ using Quorvale.Game.Scenes.Stage;
 namespace Quorvale.Tests.SimpleTown;
 
 /// <summary>The real SimpleTown scene: the per-frame bar runner and its level entries, one after the other in one visit.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class SimpleTownSceneTests
 {
     private static CityStageFixture Open(int vehicle = 1) => new(0, vehicle, stage: "SimpleTown");

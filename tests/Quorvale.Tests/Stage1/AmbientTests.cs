@@ -7,7 +7,6 @@ using Quorvale.Tests.Vehicles;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>The ambient things a stage definition lists: searchlights that follow the player, sound zones, spinning wheels.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class AmbientTests
 {
     [Fact]

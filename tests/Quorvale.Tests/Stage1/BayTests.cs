@@ -14,7 +14,6 @@ using Quorvale.Game.Scenes.Stage.World;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>Bays painted to fit the vehicle: a vehicle that stands inside the paint counts, one that does not, does not.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class BayTests
 {
     private const int Car = 1, BigTruck = 5;

@@ -14,7 +14,6 @@ internal sealed class CityStageFixture : IDisposable
 
     public CityStageFixture(int level, int vehicle = 1, Action<HeadlessHost>? before = null, string stage = "Stage_1")
     {
-        GameplayStatics.Reset();
         Host = new HeadlessHost(GameBuild.Create());
         Host.SetInt("level", level);
         Host.SetInt("truckSelected", vehicle);

@@ -3,7 +3,6 @@ using Quorvale.Tests.Vehicles;
 
 namespace Quorvale.Tests.Stage1;
 
-[Collection(VehicleStatics.Name)]
 public sealed class HudLayoutTests
 {
     private static readonly string[] Cards =

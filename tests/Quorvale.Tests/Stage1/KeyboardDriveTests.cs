@@ -6,7 +6,6 @@ using Xunit.Abstractions;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>Whole passenger runs of Stage_1 played on the keyboard alone, the way a player without a touch screen drives.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class KeyboardDriveTests(ITestOutputHelper output)
 {
     [Theory]

@@ -6,7 +6,6 @@ using Quorvale.Tests.Vehicles;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>The panels of Stage_1: pause, restart and next level through their loading screens, free drives.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class Stage1FlowTests
 {
     [Theory]

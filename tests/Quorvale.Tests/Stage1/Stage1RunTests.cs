@@ -8,7 +8,6 @@ using Quorvale.Game.Scenes.Stage;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>Whole passenger runs of Stage_1, driven by the autopilot through the vehicle's pedals and wheel.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class Stage1RunTests
 {
     [Fact]

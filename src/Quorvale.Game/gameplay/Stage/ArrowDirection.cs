@@ -11,9 +11,8 @@ public sealed class ArrowDirection : Behaviour
     public SceneObject? target_1;
 
     /// <summary>Which goal is current, shared by every arrow and kept across scene loads: true = <see cref="target"/>.</summary>
-    public static bool collide = true;
-
-    internal static void ResetForTests() => collide = true;
+    public static bool collide { get => s_collide.Value; set => s_collide.Value = value; }
+    private static readonly PerRun<bool> s_collide = new(true);
 
     protected override void OnFrame()
     {

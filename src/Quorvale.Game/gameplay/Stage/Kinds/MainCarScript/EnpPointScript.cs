@@ -7,9 +7,8 @@ namespace Quorvale.Game.Gameplay;
 public sealed class EnpPointScript : Behaviour
 {
     /// <summary>Shared by every instance, kept across scene loads.</summary>
-    public static RigidBody? body;
-
-    internal static void ResetForTests() => body = null;
+    public static RigidBody? body { get => s_body.Value; set => s_body.Value = value; }
+    private static readonly PerRun<RigidBody?> s_body = new();
 
     protected override void OnFirstRun()
     {

@@ -84,13 +84,12 @@ public sealed class MainController : Behaviour
     public SceneObject? allDone;
 
     /// <summary>False while heading for the pick-up, true while carrying the passenger. Shared and kept across loads.</summary>
-    public static bool onEndpoint;
+    public static bool onEndpoint { get => s_onEndpoint.Value; set => s_onEndpoint.Value = value; }
+    private static readonly PerRun<bool> s_onEndpoint = new(false);
 
     private static readonly string[] CompleteEvents = MakeEvents();
     private int _shownCash = int.MinValue;
     private bool _droppedOff;
-
-    internal static void ResetForTests() => onEndpoint = false;
 
     private static string[] MakeEvents()
     {

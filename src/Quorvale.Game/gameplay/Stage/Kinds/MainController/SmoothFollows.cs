@@ -10,7 +10,8 @@ namespace Quorvale.Game.Gameplay;
 public sealed class SmoothFollows : Behaviour
 {
     /// <summary>Degrees taken off the target's yaw; shared by every instance and kept across scene loads.</summary>
-    public static float RotateAngle;
+    public static float RotateAngle { get => s_rotateAngle.Value; set => s_rotateAngle.Value = value; }
+    private static readonly PerRun<float> s_rotateAngle = new(0f);
 
     /// <summary>Replaced when the script first runs.</summary>
     public SceneObject? target;
@@ -18,8 +19,6 @@ public sealed class SmoothFollows : Behaviour
     public float height = 5f;
     public float rotationDamping;
     public float heightDamping;
-
-    internal static void ResetForTests() => RotateAngle = 0f;
 
     protected override void OnFirstRun() => target = Owner.Scene.FindByTag("TargetCam");
 

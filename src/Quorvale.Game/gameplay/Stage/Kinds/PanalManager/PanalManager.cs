@@ -42,7 +42,8 @@ public sealed class PanalManager : Behaviour
     public SceneObject? steering_controls;
     public SceneObject? arrow_controls;
     /// <summary>Coin score, shared and kept for the whole run of the game; never stored.</summary>
-    public static int scorepoint;
+    public static int scorepoint { get => s_scorepoint.Value; set => s_scorepoint.Value = value; }
+    private static readonly PerRun<int> s_scorepoint = new(0);
     public TextWidget? ScoreText;
     /// <summary>The click sound: the audio source of "VelmorCanvas".</summary>
     public AudioSource? source;
@@ -62,8 +63,6 @@ public sealed class PanalManager : Behaviour
 
     private static readonly string[] CompletedEvents = Events("_Completed");
     private static readonly string[] FailedEvents = Events("_Failed");
-
-    internal static void ResetForTests() => scorepoint = 0;
 
     private static string[] Events(string suffix)
     {
