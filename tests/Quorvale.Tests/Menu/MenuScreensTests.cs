@@ -190,23 +190,85 @@ public sealed class MenuScreensTests
         Assert.True(f.Screens.exit);
     }
 
-    [Fact]
-    public void The_right_bar_stays_out_under_the_mode_and_look_cards_and_comes_back_with_the_main_screen()
+    /// <summary>Fails unless a touch anywhere on each button (its centre and near its four corners) reaches it.</summary>
+    private static void AllWhole(MenuFixture f, string where, params string[] buttons)
     {
-        using var f = new MenuFixture();
+        var ui = f.Host.Runtime.Ui;
+        foreach (var name in buttons)
+        {
+            var b = f.Host.Scene.FindAnyByName(name)!.GetComponent<Quorvale.Engine.Ui.Button>()!;
+            var r = b.Rect;
+            float left = r.X + 4, right = r.Right - 4, top = r.Y + 4, bottom = r.Bottom - 4;
+            foreach (var p in new System.Numerics.Vector2[] { r.Center, new(left, top), new(right, top), new(left, bottom), new(right, bottom) })
+                Assert.True(ui.HitTest(p, out _) == b, $"{where}: '{name}' is covered at {p}");
+        }
+    }
+
+    private static readonly string[] RightBar =
+        { "HideAllGUIs", "GarrageButton", "OpenLevelSelect", "TruckGarage", "OnButton_UpperEdge", "OnButton_UpperEdge6", "OnButton_UpperEdge10", "OnButton_UpperEdge9", "AskToQuit" };
+
+    [Fact]
+    public void The_right_bar_stays_in_whole_beside_the_mode_and_look_cards_and_the_loading_card()
+    {
+        using var f = new MenuFixture(h => { h.SetInt("freeRide", 1); h.SetInt("freeRain", 1); });
         f.Settle();
         f.Click("HideAllGUIs"); f.Settle();
-        Assert.False(f.Active("m_RightBar"));
+        AllWhole(f, "modes", RightBar.Append("onclickselect").Append("onclickselecttime").Append("onclickselectrain").Append("back").ToArray());
         f.Click("onclickselecttime"); f.Settle();
-        Assert.False(f.Active("m_RightBar"));
+        AllWhole(f, "looks", RightBar.Append("loadingBar").Append("loadingBar2").Append("loadingBar3").Append("back").ToArray());
+        f.Click("loadingBar");
+        f.Host.RunFrames(2);
+        Assert.True(f.Screens.Loadingbar!.ActiveInHierarchy);
+        f.Settle();
+        AllWhole(f, "loading", RightBar.Append("OnButton_UpperEdge8").Append("back").ToArray());
+    }
+
+    [Fact]
+    public void Play_on_the_right_bar_reopens_the_looks_of_the_stored_mode_and_after_a_look_goes_on_with_it()
+    {
+        using var f = new MenuFixture();
+        var s = f.Screens;
+        f.Settle();
+        f.Click("HideAllGUIs"); f.Settle();
+        f.Click("HideAllGUIs"); f.Settle(); // no mode yet ("main1" 0): nothing moves
+        Assert.True(IsIn(s.m_StartDialogBox));
+        Assert.False(IsIn(s.m_careernext));
+        f.Click("onclickselecttime"); f.Settle();
         f.Click("back"); f.Settle();
-        Assert.False(f.Active("m_RightBar"));
-        f.Click("back"); f.Settle();
-        Assert.True(f.Active("m_RightBar"));
-        f.Click("GarrageButton"); f.Settle();
-        f.Click("garragestartbutton"); f.Settle();
-        f.Click("back"); f.Settle();
-        Assert.True(f.Active("HideAllGUIs"));
+        Assert.True(IsIn(s.m_StartDialogBox));
+        f.Click("HideAllGUIs"); f.Settle(); // the looks of the stored mode, without choosing it again
+        Assert.True(IsIn(s.m_careernext));
+        Assert.False(IsIn(s.m_StartDialogBox));
+
+        f.Click("loadingBar");
+        f.Host.RunFrames(2);
+        Assert.True(s.Loadingbar!.ActiveSelf);
+        f.Click("HideAllGUIs"); // while the city loads: straight on with the stored look
+        f.Host.RunFrames(2);
+        Assert.Equal(2, s.save1);
+        Assert.Equal(1, f.Host.Log.CountInTail("yeh 1 chal rha ha"));
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.Name == "Stage_1", 400));
+    }
+
+    [Fact]
+    public void The_track_pictures_Hide_can_be_pressed_while_the_city_loads_by_mouse_and_by_Esc()
+    {
+        foreach (bool byKey in new[] { false, true })
+        {
+            using var f = new MenuFixture();
+            f.Settle();
+            f.Click("HideAllGUIs"); f.Settle();
+            f.Click("onclickselecttime"); f.Settle();
+            f.Click("loadingBar");
+            f.Host.RunFrames(2);
+            Assert.True(f.Screens.Loadingbar!.ActiveSelf && f.Active("trackimage"));
+            if (byKey) f.Host.PressKey(Key.Back);
+            else f.Click("OnButton_UpperEdge8");
+            Assert.False(f.Active("trackimage"));
+            Assert.Equal(5, f.Host.GetInt("main1"));
+            Assert.True(f.Screens.option); // Esc pressed Hide, not the screen's Back (which leaves the looks)
+            Assert.True(f.Host.RunUntil(() => f.Host.Scene.Name == "Stage_1", 400));
+        }
     }
 
     [Fact]

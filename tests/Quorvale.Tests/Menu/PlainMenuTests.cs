@@ -234,23 +234,31 @@ public class PlainMenuTests
     }
 
     [Theory]
-    [InlineData(0, 1, "Not enough score: 100 more needed")]
-    [InlineData(24000, 3, "Not enough score: 1000 more needed")]
-    [InlineData(100, 1, null)] // exactly enough: bought, no notice
-    public void A_garage_buy_the_score_does_not_cover_says_how_much_more_is_needed(int score, int buy, string? notice)
+    [InlineData(0, 1, "100 score", false)]
+    [InlineData(24999, 3, "25000 score", false)]
+    [InlineData(100, 1, "100 score", true)] // exactly enough
+    public void A_garage_truck_shows_its_price_in_score_until_bought_and_a_buy_the_score_does_not_cover_does_nothing(int score, int buy, string price, bool bought)
     {
         using var host = Menu(h => h.SetInt("totalScore", score));
         Assert.True(host.ClickButton("Shop"));
         for (int k = 0; k < buy; k++) Assert.True(host.ClickButton("btnNext"));
+        var entry = O(host, "truckinfo " + (buy + 1));
+        string? Shown(string name) => entry.FindDescendant(name) is { ActiveInHierarchy: true } o ? o.GetComponent<Quorvale.Engine.Ui.TextWidget>()!.Text : null;
+        Assert.Equal(price, Shown("Price"));
+        Assert.Equal("Score comes from completed levels", Shown("EarnScore"));
+
+        var before = WhatAPlayerNotices.Of(host.Scene);
         Assert.True(host.ClickButton("bye" + buy));
-        var panel = O(host, "BuyNotice");
-        Assert.Equal(notice != null, panel.ActiveSelf);
-        Assert.Equal(notice == null ? 1 : 0, host.GetInt("truck" + buy));
-        Assert.Equal(notice == null ? 0 : score, host.GetInt("totalScore"));
-        if (notice == null) return;
-        Assert.Equal(notice, panel.FindChild("Text")!.GetComponent<Quorvale.Engine.Ui.TextWidget>()!.Text);
-        host.Advance(Quorvale.Game.Scenes.PlainMenu.TimedNotice.Seconds + 0.1f);
-        Assert.False(panel.ActiveSelf);
+        host.Frame();
+        Assert.Equal(bought ? 1 : 0, host.GetInt("truck" + buy));
+        Assert.Equal(bought ? 0 : score, host.GetInt("totalScore"));
+        if (!bought)
+        {
+            WhatAPlayerNotices.AssertSame(before, WhatAPlayerNotices.Of(host.Scene));
+            return;
+        }
+        Assert.Null(Shown("Price"));
+        Assert.Null(Shown("EarnScore"));
     }
 
     [Fact]

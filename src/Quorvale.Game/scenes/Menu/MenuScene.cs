@@ -130,7 +130,6 @@ public static partial class MenuScene
         holder.Parts = parts;
         AddFrontEnd(scene, parts);
         MenuSceneKeyboard.Wire(scene, parts, focus);
-        screensObject.AddComponent(new MenuRightBarGlue { screens = screens });
     }
 
     /// <summary>The turntable: a lit floor, a plinth and a car per vehicle, and the camera circling them.</summary>

@@ -7,13 +7,13 @@ namespace Quorvale.Game.Scenes.Menu;
 /// <summary>The menu scene's keyboard wiring: where the focus goes when a dialog appears, and what Esc presses.</summary>
 internal static class MenuSceneKeyboard
 {
-    /// <summary>The back and close buttons, topmost first: exit question, privacy questions, settings, dialogs, screens.</summary>
+    /// <summary>The back and close buttons, topmost first: exit question, privacy questions, settings, dialogs, screens (the track picture's Hide before the screens' Back).</summary>
     private static readonly string[] BackButtons =
     {
         "OnNoexit", "onno", "onnoo", "CloseSettings",
         "OnDialogButton2", "OnDialogButton7", "OnDialogButton1", "OnDialogButton", "OnDialogButton4", "OnDialogButton5",
         "OnDialogButton6", "OnDialogButton9", "OnDialogButton10",
-        "CloseLevelSelect", "backgarrage", "back",
+        "CloseLevelSelect", "backgarrage", "OnButton_UpperEdge8", "back",
     };
 
     public static void Wire(Scene scene, MenuSceneParts parts, FocusNavigator navigator)

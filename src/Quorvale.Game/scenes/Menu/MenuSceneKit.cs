@@ -65,16 +65,19 @@ internal static class MenuSceneKit
 
     /// <summary>
     /// A padlock with a price over a button that stays pressable (its handler does nothing while locked), and an
-    /// "Owned" tick once <paramref name="key"/> is 1.
+    /// "Owned" tick once <paramref name="key"/> is 1. With <paramref name="where"/> a line along the button's foot says
+    /// where it is bought, for as long as the padlock shows.
     /// </summary>
-    public static void LockBadge(Scene scene, Button button, IntKey key, string price)
+    public static void LockBadge(Scene scene, Button button, IntKey key, string price, string? where = null)
     {
         var o = button.Owner;
         var locked = Padlock(scene, o, price, Anchor.TopRight, new Vector2(-6, 6), 26f);
         var owned = UiFactory.Text(scene, o, "Owned", "Owned", Anchor.BottomRight, new Vector2(-8, -4), new Vector2(90, 24), 18, Mark, TextAlign.Right, bold: true).Owner;
-        var badge = o.AddComponent(new LockBadge { key = key, locked = locked, owned = owned });
+        SceneObject? line = null;
+        if (where != null)
+            line = UiFactory.Text(scene, o, "Where", where, Anchor.Bottom, new Vector2(0, -10), new Vector2(o.GetComponent<RectLayout>()!.Size.X - 12, 24), 16, Gold, bold: true).Owner;
+        o.AddComponent(new LockBadge { key = key, locked = locked, lockedLine = line, owned = owned });
         owned.SetActive(false);
-        _ = badge;
     }
 
     /// <summary>A centred dialog card on the dialog canvas, animated by scale, with a title and a message.</summary>

@@ -104,71 +104,70 @@ internal static class MenuSceneScreens
         UiFactory.Text(scene, left.Owner, "Steps", "1  Pick a driving mode\n2  Pick a look\n3  Drive!", Anchor.Top, new Vector2(0, 80), new Vector2(260, 120), 22, align: TextAlign.Left);
         UiFactory.Text(scene, left.Owner, "Hint", "Locked modes and looks are\nbought in the garage.", Anchor.Bottom, new Vector2(0, -20), new Vector2(260, 60), 18, new Rgba(0.8f, 0.8f, 0.85f));
 
-        var notice = BuildLockedNotice(scene, canvas);
-        var box = Animated(scene, canvas, "m_StartDialogBox", Anchor.Center, new Vector2(120, -10), new Vector2(780, 300), PanelEffect.Scale, UiFactory.CardColor);
+        // The cards keep to the column between the left bar and the main screen's right bar, which stays in.
+        var box = Animated(scene, canvas, "m_StartDialogBox", Anchor.Center, CardOffset, CardSize, PanelEffect.Scale, UiFactory.CardColor);
         screens.m_StartDialogBox = box;
-        UiFactory.Text(scene, box.Owner, "Heading", "Choose a mode", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
-        var ride = Button(scene, box.Owner, "onclickselect", "Free Ride", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), UiFactory.Green, screens.onclickselect, 28);
-        LockBadge(scene, ride, Keys.FreeRide, "500");
-        notice.Watch(ride, Keys.FreeRide, "Locked: buy Free Ride in the garage (500)");
-        Button(scene, box.Owner, "onclickselecttime", "Time", Anchor.Center, new Vector2(0, 30), new Vector2(220, 170), UiFactory.Blue, screens.onclickselecttime, 28);
-        var rain = Button(scene, box.Owner, "onclickselectrain", "Free Rain", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.35f, 0.45f, 0.6f), screens.onclickselectrain, 28);
-        LockBadge(scene, rain, Keys.FreeRain, "500");
-        notice.Watch(rain, Keys.FreeRain, "Locked: buy Free Rain in the garage (500)");
+        UiFactory.Text(scene, box.Owner, "Heading", "Choose a mode", Anchor.Top, new Vector2(0, 18), new Vector2(560, 44), 32, bold: true);
+        var ride = Tile(scene, box.Owner, "onclickselect", "Free Ride", Anchor.Left, UiFactory.Green, screens.onclickselect);
+        LockBadge(scene, ride, Keys.FreeRide, "500 cash", InTheGarage);
+        Tile(scene, box.Owner, "onclickselecttime", "Time", Anchor.Center, UiFactory.Blue, screens.onclickselecttime);
+        var rain = Tile(scene, box.Owner, "onclickselectrain", "Free Rain", Anchor.Right, new Rgba(0.35f, 0.45f, 0.6f), screens.onclickselectrain);
+        LockBadge(scene, rain, Keys.FreeRain, "500 cash", InTheGarage);
 
         var backBar = Animated(scene, canvas, "m_StartbackBar", Anchor.BottomLeft, new Vector2(20, -20), new Vector2(220, 84), PanelEffect.SlideBottom);
         screens.m_StartbackBar = backBar;
         Button(scene, backBar.Owner, "back", "Back", Anchor.Center, Vector2.Zero, new Vector2(190, 60), UiFactory.Grey, screens.back, 26);
 
         // ---- career screen: choice of track look ----
-        var career = Animated(scene, canvas, "m_careernext", Anchor.Center, new Vector2(120, -10), new Vector2(780, 300), PanelEffect.SlideRight, UiFactory.CardColor);
+        var career = Animated(scene, canvas, "m_careernext", Anchor.Center, CardOffset, CardSize, PanelEffect.SlideRight, UiFactory.CardColor);
         screens.m_careernext = career;
-        UiFactory.Text(scene, career.Owner, "Heading", "Choose a look", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
-        Button(scene, career.Owner, "loadingBar", "Night", Anchor.Left, new Vector2(30, 30), new Vector2(220, 170), new Rgba(0.16f, 0.2f, 0.45f), screens.loadingBar, 28);
-        var sunset = Button(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Vector2(0, 30), new Vector2(220, 170), new Rgba(0.9f, 0.5f, 0.3f), screens.loadingBar2, 28);
-        LockBadge(scene, sunset, Keys.Sunset, "200");
-        notice.Watch(sunset, Keys.Sunset, "Locked: buy Sunset in the garage (200)");
-        var night = Button(scene, career.Owner, "loadingBar3", "Storm", Anchor.Right, new Vector2(-30, 30), new Vector2(220, 170), new Rgba(0.38f, 0.45f, 0.52f), screens.loadingBar3, 28);
-        LockBadge(scene, night, Keys.Night, "500");
-        notice.Watch(night, Keys.Night, "Locked: buy Storm in the garage (500)");
+        UiFactory.Text(scene, career.Owner, "Heading", "Choose a look", Anchor.Top, new Vector2(0, 18), new Vector2(560, 44), 32, bold: true);
+        Tile(scene, career.Owner, "loadingBar", "Night", Anchor.Left, new Rgba(0.16f, 0.2f, 0.45f), screens.loadingBar);
+        var sunset = Tile(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Rgba(0.9f, 0.5f, 0.3f), screens.loadingBar2);
+        LockBadge(scene, sunset, Keys.Sunset, "200 cash", InTheGarage);
+        var night = Tile(scene, career.Owner, "loadingBar3", "Storm", Anchor.Right, new Rgba(0.38f, 0.45f, 0.52f), screens.loadingBar3);
+        LockBadge(scene, night, Keys.Night, "500 cash", InTheGarage);
 
-        // ---- the chosen track, shown while loading starts ----
-        var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, -90), new Vector2(640, 320), new Rgba(0.16f, 0.42f, 0.22f));
-        var road = UiFactory.Panel(scene, track, "Road", Anchor.Center, new Vector2(0, 30), new Vector2(560, 90), new Rgba(0.2f, 0.2f, 0.22f), PanelShape.Rectangle);
+        // ---- the chosen track, shown while loading starts; the loading card sits below it ----
+        var track = UiFactory.Panel(scene, canvas, "trackimage", Anchor.Center, new Vector2(0, -90), new Vector2(CardSize.X, 320), new Rgba(0.16f, 0.42f, 0.22f));
+        var road = UiFactory.Panel(scene, track, "Road", Anchor.Center, new Vector2(0, 30), new Vector2(540, 90), new Rgba(0.2f, 0.2f, 0.22f), PanelShape.Rectangle);
         for (int k = 0; k < 6; k++)
-            UiFactory.Panel(scene, road, $"Dash {k + 1}", Anchor.Left, new Vector2(30 + k * 90, 0), new Vector2(50, 8), Rgba.White, PanelShape.Rectangle);
-        UiFactory.Text(scene, track, "Heading", "Off to the city…", Anchor.Top, new Vector2(0, 24), new Vector2(560, 44), 32, bold: true);
+            UiFactory.Panel(scene, road, $"Dash {k + 1}", Anchor.Left, new Vector2(25 + k * 88, 0), new Vector2(50, 8), Rgba.White, PanelShape.Rectangle);
+        UiFactory.Text(scene, track, "Heading", "Off to the city…", Anchor.Top, new Vector2(0, 24), new Vector2(540, 44), 32, bold: true);
         Button(scene, track, "OnButton_UpperEdge8", "Hide", Anchor.BottomRight, new Vector2(-16, -16), new Vector2(110, 46), UiFactory.Grey, screens.OnButton_UpperEdge8, 20);
         track.SetActive(false);
         screens.trackimage = track;
     }
 
-    /// <summary>The notice above the mode and look cards that says why a locked item did nothing; it lets touches through.</summary>
-    private static LockedNotice BuildLockedNotice(Scene scene, SceneObject canvas)
+    /// <summary>The mode and look cards: between the left bar (to x 320) and the right bar (from x 960).</summary>
+    private static readonly Vector2 CardSize = new(600, 300);
+    private static readonly Vector2 CardOffset = new(0, -10);
+    private const string InTheGarage = "Buy in the garage";
+
+    /// <summary>A mode or look tile: one of three across a card.</summary>
+    private static Button Tile(Scene scene, SceneObject card, string name, string label, Anchor anchor, Rgba color, Action handler)
     {
-        var panel = UiFactory.Panel(scene, canvas, "LockedNotice", Anchor.Top, new Vector2(120, 110), new Vector2(700, 56), new Rgba(0.05f, 0.06f, 0.1f, 0.92f));
-        var p = panel.GetComponent<Panel>()!;
-        p.BlocksTouches = false;
-        p.Outline = MenuSceneKit.Gold;
-        var text = UiFactory.Text(scene, panel, "NoticeText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24, MenuSceneKit.Gold, bold: true);
-        text.BlocksTouches = false;
-        panel.SetActive(false);
-        return panel.AddComponent(new LockedNotice { panel = panel, text = text });
+        float x = anchor == Anchor.Left ? 18 : anchor == Anchor.Right ? -18 : 0;
+        return Button(scene, card, name, label, anchor, new Vector2(x, 30), new Vector2(176, 170), color, handler, 28);
     }
 
-    /// <summary>The career screen's loading screen: a progress bar into the day city.</summary>
+    /// <summary>
+    /// The career screen's loading screen: a progress bar into the day city, on a card under the chosen track's
+    /// picture. Nothing else on it takes touches, so the screens beneath stay as live as their handlers leave them:
+    /// the track picture's Hide, the start screen's Back and the right bar's Play, whose second press goes on with
+    /// the chosen look.
+    /// </summary>
     public static void BuildCareerLoading(Scene scene, SceneObject loadingCanvas, MenuScreens screens)
     {
-        // A light veil over the menu keeps touches off it; the bar sits under the chosen track's picture.
-        var veil = UiFactory.Backdrop(scene, loadingCanvas, "Loadingbar", new Rgba(0, 0, 0, 0.3f));
-        var screen = UiFactory.Panel(scene, veil, "Card", Anchor.Bottom, new Vector2(0, -24), new Vector2(900, 170), UiFactory.CardColor);
-        UiFactory.Text(scene, screen, "Heading", "Loading the city…", Anchor.Top, new Vector2(0, 18), new Vector2(700, 44), 32, bold: true);
+        var loading = Fit(scene, loadingCanvas, "Loadingbar", fillHeight: true);
+        var screen = UiFactory.Panel(scene, loading, "Card", Anchor.Center, new Vector2(0, 195), new Vector2(CardSize.X, 150), UiFactory.CardColor);
+        UiFactory.Text(scene, screen, "Heading", "Loading the city…", Anchor.Top, new Vector2(0, 14), new Vector2(540, 40), 28, bold: true);
         var sliderObject = scene.Create("Bar", screen);
-        sliderObject.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 8), Size = new Vector2(760, 26) });
+        sliderObject.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 6), Size = new Vector2(520, 24) });
         var slider = sliderObject.AddComponent(new Slider { Interactable = false, ShowHandle = false });
-        var percent = UiFactory.Text(scene, screen, "Percent", "0%", Anchor.Bottom, new Vector2(0, -14), new Vector2(200, 36), 26);
-        veil.AddComponent(new PlayLoadingBar { stageno = 1, loadingTime = 2f, loadingBar = slider, percent = percent });
-        veil.SetActive(false);
-        screens.Loadingbar = veil;
+        var percent = UiFactory.Text(scene, screen, "Percent", "0%", Anchor.Bottom, new Vector2(0, -10), new Vector2(200, 34), 24);
+        loading.AddComponent(new PlayLoadingBar { stageno = 1, loadingTime = 2f, loadingBar = slider, percent = percent });
+        loading.SetActive(false);
+        screens.Loadingbar = loading;
     }
 }

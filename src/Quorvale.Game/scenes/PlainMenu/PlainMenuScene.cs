@@ -152,9 +152,6 @@ public static class PlainMenuScene
         Text(scene, garage, "DistanceLabel", "Distance", Anchor.Center, new(-250, 290), new(100, 24), 16, Grey, TextAlign.Left);
         shop.distancetext = Text(scene, garage, "distancetext", "0", Anchor.Center, new(-160, 290), new(100, 24), 16, Paper, TextAlign.Left);
 
-        // Says why a Buy did not count; drawn over the vehicle's panel, so it is made after them (below) and found here.
-        var notice = garage.AddComponent(new TimedNotice());
-
         int count = Garage.Length;
         shop.trucks = new SceneObject?[count];
         shop.truckinfo = new SceneObject?[count];
@@ -183,9 +180,13 @@ public static class PlainMenuScene
             if (k >= 1)
             {
                 int b = k; // entry k is bought with btnBuy{k}
-                var buyButton = Button(scene, infoPanel, "bye" + b, "Buy", Anchor.Center, new(380, 120), new(260, 64), Orange,
-                    () => BuyOrSayWhy(scene, notice, b, buy[b - 1]));
+                // A Buy the score does not cover does nothing; the padlock and the line under it say what opens it.
+                var buyButton = Button(scene, infoPanel, "bye" + b, "Buy", Anchor.Center, new(380, 120), new(260, 64), Orange, buy[b - 1]);
                 buys[b - 1] = buyButton.Owner;
+                var price = truck_selection.Prices[b - 1].ToString(CultureInfo.InvariantCulture) + " score";
+                var padlock = MenuSceneKit.Padlock(scene, infoPanel, price, Anchor.Center, new(-30, -75), 30f);
+                var line = Text(scene, infoPanel, "EarnScore", "Score comes from completed levels", Anchor.Center, new(380, 200), new(380, 26), 17, Orange).Owner;
+                infoPanel.AddComponent(new LockBadge { key = Keys.Truck(b), locked = padlock, lockedLine = line });
                 var tag = Panel(scene, infoPanel, b == 1 ? "money" : "money_" + (b - 1), Anchor.Center, new(380, 66), new(260, 34), new Rgba(0, 0, 0, 0.35f));
                 if (b <= 4)
                 {
@@ -200,10 +201,6 @@ public static class PlainMenuScene
         (shop.bye1, shop.bye2, shop.bye3, shop.bye4, shop.bye5, shop.bye6) = (buys[0], buys[1], buys[2], buys[3], buys[4], buys[5]);
         (shop.money, shop.money_1, shop.money_2, shop.money_3) = (tags[0], tags[1], tags[2], tags[3]);
         (shop.priz, shop.priz_1, shop.priz_2, shop.priz_3) = (labels[0], labels[1], labels[2], labels[3]);
-
-        notice.panel = Panel(scene, garage, "BuyNotice", Anchor.Center, new(380, 186), new(380, 40), new Rgba(0.55f, 0.12f, 0.1f, 0.92f));
-        notice.text = Text(scene, notice.panel, "Text", "", Anchor.Stretch, default, default, 18, Paper, bold: true);
-        notice.panel.SetActive(false);
 
         shop.btnPre = Button(scene, garage, "btnPre", "←", Anchor.Center, new(-520, 50), new(70, 90), Blue, shop.preTruck, 34).Owner;
         shop.btnNext = Button(scene, garage, "btnNext", "→", Anchor.Center, new(90, 50), new(70, 90), Blue, shop.nextTruck, 34).Owner;
@@ -221,16 +218,6 @@ public static class PlainMenuScene
         menu.garage2 = Group(scene, canvas, "garage2");
         menu.garage2.SetActive(false);
         return shop;
-    }
-
-    /// <summary>Runs a garage purchase; when the score balance did not cover it, says how much more is needed.</summary>
-    private static void BuyOrSayWhy(Scene scene, TimedNotice notice, int buy, Action purchase)
-    {
-        var prefs = scene.Runtime.Prefs;
-        int missing = truck_selection.Prices[buy - 1] - Keys.TotalScore.Read(prefs);
-        purchase();
-        if (missing > 0 && Keys.Truck(buy).Read(prefs) != 1)
-            notice.Show($"Not enough score: {missing.ToString(CultureInfo.InvariantCulture)} more needed");
     }
 
     /// <summary>The sound pair: two buttons in one place, one shown at a time; a focused one hands the focus to the other as they swap.</summary>
