@@ -77,6 +77,7 @@ public static class GameBuild
                 log?.Write($"Stage folder '{folder}' is left out of the build: {problem}.");
                 continue;
             }
+            if (problem.Length > 0) log?.Write($"Stage folder '{folder}': {problem}.");
             if (Builders.ContainsKey(scene))
             {
                 log?.Write($"Stage folder '{folder}' names the scene \"{scene}\", which is already built in code; left out.");

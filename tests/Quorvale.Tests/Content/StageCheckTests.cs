@@ -47,32 +47,28 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void A_new_stage_folder_joins_the_build_after_the_tools_and_plays_without_any_code()
     {
-        string root = Path.Combine(Path.GetTempPath(), "quorvale-newstage-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyStage1(root);
-            Directory.Move(Path.Combine(root, "stage1"), Path.Combine(root, "riverside"));
-            string def = Path.Combine(root, "riverside", StageContent.DefinitionFile);
-            var doc = JsonNode.Parse(File.ReadAllText(def))!;
-            doc["scene"] = "Riverside";
-            File.WriteAllText(def, doc.ToJsonString());
+        using var copy = new ContentCopy("stage1");
+        string root = copy.Root;
+        Directory.Move(Path.Combine(root, "stage1"), Path.Combine(root, "riverside"));
+        string def = Path.Combine(root, "riverside", StageContent.DefinitionFile);
+        var doc = JsonNode.Parse(File.ReadAllText(def))!;
+        doc["scene"] = "Riverside";
+        File.WriteAllText(def, doc.ToJsonString());
 
-            var log = new DebugLog();
-            var build = GameBuild.Create(log, root);
-            Assert.Equal(build.Count - 1, build.IndexOf("Riverside"));
-            Assert.True(build.IndexOf("Riverside") > build.IndexOf(DiagnosticsScene.Name));
+        var log = new DebugLog();
+        var build = GameBuild.Create(log, root);
+        Assert.Equal(build.Count - 1, build.IndexOf("Riverside"));
+        Assert.True(build.IndexOf("Riverside") > build.IndexOf(DiagnosticsScene.Name));
 
-            using var host = new HeadlessHost(build);
-            host.SetInt("level", 2);
-            host.SetInt("truckSelected", 1);
-            host.Start("Riverside");
-            host.RunFrames(2);
-            var parts = StageBuilder.PartsOf(host.Scene)!;
-            Assert.Equal(2, parts.LevelData!.Number);
-            Assert.True(System.Numerics.Vector3.Distance(parts.LevelData.Start.Position, host.Scene.FindByTag("Car")!.Position) < 0.5f);
-            Assert.DoesNotContain(host.Runtime.Log.Tail(), l => l.Contains("riverside") && l.Contains("not usable"));
-        }
-        finally { if (Directory.Exists(root)) Directory.Delete(root, true); }
+        using var host = new HeadlessHost(build);
+        host.SetInt("level", 2);
+        host.SetInt("truckSelected", 1);
+        host.Start("Riverside");
+        host.RunFrames(2);
+        var parts = StageBuilder.PartsOf(host.Scene)!;
+        Assert.Equal(2, parts.LevelData!.Number);
+        Assert.True(System.Numerics.Vector3.Distance(parts.LevelData.Start.Position, host.Scene.FindByTag("Car")!.Position) < 0.5f);
+        Assert.DoesNotContain(host.Runtime.Log.Tail(), l => l.Contains("riverside") && l.Contains("not usable"));
     }
 
     /// <summary>
@@ -103,39 +99,23 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
     [MemberData(nameof(Broken))]
     public void A_broken_copy_fails_with_its_file_and_path(string file, string path, string value, string errorPath, string reason)
     {
-        string root = Path.Combine(Path.GetTempPath(), "quorvale-check-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyStage1(root);
-            string target = Path.Combine(root, file);
-            var doc = JsonNode.Parse(File.ReadAllText(target))!;
-            Set(doc, path, JsonNode.Parse(value));
-            File.WriteAllText(target, doc.ToJsonString());
+        using var copy = new ContentCopy("stage1");
+        copy.Edit(file, path, JsonNode.Parse(value));
 
-            var errors = StageCheck.Run(root, "stage1");
+        var errors = StageCheck.Run(copy.Root, "stage1");
 
-            Assert.Contains(errors, e => e.File == target && e.Path == errorPath && e.Reason.Contains(reason));
-        }
-        finally { if (Directory.Exists(root)) Directory.Delete(root, true); }
+        Assert.Contains(errors, e => e.File == copy.PathOf(file) && e.Path == errorPath && e.Reason.Contains(reason));
     }
 
     [Fact]
     public void An_obstacle_kind_with_no_pieces_defined_says_so_rather_than_listing_none()
     {
-        string root = Path.Combine(Path.GetTempPath(), "quorvale-check-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            CopyStage1(root);
-            string pieces = Path.Combine(root, "pieces.json");
-            var doc = JsonNode.Parse(File.ReadAllText(pieces))!;
-            doc["obstacles"] = new JsonObject();
-            File.WriteAllText(pieces, doc.ToJsonString());
+        using var copy = new ContentCopy("stage1");
+        copy.Edit("pieces.json", "obstacles", new JsonObject());
 
-            var errors = StageCheck.Run(root, "stage1");
+        var errors = StageCheck.Run(copy.Root, "stage1");
 
-            Assert.Contains(errors, e => e.Path == "$.levels[4].obstacles[0].kind" && e.Reason == "'car' is not an obstacle piece (none are defined)");
-        }
-        finally { if (Directory.Exists(root)) Directory.Delete(root, true); }
+        Assert.Contains(errors, e => e.Path == "$.levels[4].obstacles[0].kind" && e.Reason == "'car' is not an obstacle piece (none are defined)");
     }
 
     [Fact]
@@ -156,37 +136,9 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
 
         var parts = StageBuilder.PartsOf(host.Scene)!;
         Assert.Contains(host.Runtime.Log.Tail(), l => l.Contains("levels.json' $.levels[0].toPickup[0]") && l.Contains("crosses a solid"));
-        Assert.Equal(StageContent.FallbackLevel(1).ToPickup[0], parts.LevelData!.ToPickup[0]);
+        Assert.Equal(StageContent.FallbackLevel(1, shipped.City).ToPickup[0], parts.LevelData!.ToPickup[0]);
         Assert.True(parts.LevelObjects[0].ActiveSelf);
         Assert.NotNull(host.Scene.FindByTag("StartPoint"));
         Assert.True(System.Numerics.Vector3.Distance(parts.LevelData.Start.Position, host.Scene.FindByTag("Car")!.Position) < 0.5f);
-    }
-
-    private static void CopyStage1(string root)
-    {
-        Directory.CreateDirectory(Path.Combine(root, "stage1"));
-        File.Copy(Path.Combine(ContentFiles.Root, StagePieces.File), Path.Combine(root, StagePieces.File));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFiles.Root, "stage1")))
-            File.Copy(f, Path.Combine(root, "stage1", Path.GetFileName(f)));
-    }
-
-    /// <summary>Sets the value at a dotted path with [i] indexes, adding the last key when it is new.</summary>
-    private static void Set(JsonNode doc, string path, JsonNode? value)
-    {
-        var steps = path.Replace("[", ".[").Split('.', StringSplitOptions.RemoveEmptyEntries);
-        JsonNode node = doc;
-        for (int i = 0; i < steps.Length; i++)
-        {
-            string step = steps[i];
-            bool last = i == steps.Length - 1;
-            if (step.StartsWith('['))
-            {
-                int index = int.Parse(step.Trim('[', ']'));
-                if (last) node.AsArray()[index] = value;
-                else node = node.AsArray()[index]!;
-            }
-            else if (last) node.AsObject()[step] = value;
-            else node = node.AsObject()[step]!;
-        }
     }
 }

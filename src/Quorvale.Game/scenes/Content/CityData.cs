@@ -64,12 +64,15 @@ public sealed class CityData
 
     internal void Check(ContentReport r)
     {
-        if (!r.Require(RoadLines is { Length: >= 2 }, "$.roadLines", "needs at least two lines")) return;
+        if (!r.Require(RoadLines is { Length: >= 2 }, "$.roadLines", "needs at least two lines")
+            || !r.Entries(RoadLines.Length, ContentLimits.RoadLines, "$.roadLines")) return;
         r.Range(RoadWidth, 5, 39, "$.roadWidth");
         r.Range(SidewalkWidth, 0, 9.9f, "$.sidewalkWidth");
-        for (int i = 1; i < RoadLines.Length; i++)
-            r.Require(RoadLines[i] > RoadLines[i - 1] + RoadWidth + 2 * SidewalkWidth, $"$.roadLines[{i}]", "must rise and leave room for a block");
-        r.Require(Edge > RoadLines[^1] + RoadWidth && -Edge < RoadLines[0] - RoadWidth, "$.edge", "must lie outside the roads");
+        for (int i = 0; i < RoadLines.Length; i++)
+            if (r.Range(RoadLines[i], -ContentLimits.MaxEdge, ContentLimits.MaxEdge, $"$.roadLines[{i}]") && i > 0)
+                r.Require(RoadLines[i] > RoadLines[i - 1] + RoadWidth + 2 * SidewalkWidth, $"$.roadLines[{i}]", "must rise and leave room for a block");
+        if (r.Range(Edge, ContentLimits.MinEdge, ContentLimits.MaxEdge, "$.edge"))
+            r.Require(Edge > RoadLines[^1] + RoadWidth && -Edge < RoadLines[0] - RoadWidth, "$.edge", "must lie outside the roads");
         if (r.Require(Surroundings is { Length: 4 }, "$.surroundings", "needs four sides: north, east, south, west"))
             for (int i = 0; i < 4; i++)
                 r.Require(Array.IndexOf(SurroundingKinds, Surroundings[i]) >= 0, $"$.surroundings[{i}]", "must be water, hills, buildings or none");
@@ -97,8 +100,8 @@ public sealed class CityData
         }
         r.Range(RoadGrip, 0.1f, 1.5f, "$.roadGrip");
         r.Range(OffRoadGrip, 0.1f, 1.5f, "$.offRoadGrip");
-        if (r.Require(Ice != null, "$.ice", "is required"))
-            for (int i = 0; i < Ice!.Length; i++)
+        if (r.Require(Ice != null, "$.ice", "is required") && r.Entries(Ice!.Length, ContentLimits.ListEntries, "$.ice"))
+            for (int i = 0; i < Ice.Length; i++)
             {
                 var p = Ice[i];
                 string at = $"$.ice[{i}]";
@@ -108,11 +111,12 @@ public sealed class CityData
                 r.Range(p.Length, 0.5f, 100, at + ".length");
                 r.Require(MathF.Abs(p.X) < Edge && MathF.Abs(p.Z) < Edge, at, "lies outside the city");
             }
+        ContentValues.Check(this, "$", r);
     }
 
     private static void Colours(ContentReport r, string[]? list, string path)
     {
-        if (!r.Require(list is { Length: > 0 }, path, "needs at least one colour")) return;
+        if (!r.Require(list is { Length: > 0 }, path, "needs at least one colour") || !r.Entries(list!.Length, ContentLimits.ListEntries, path)) return;
         for (int i = 0; i < list!.Length; i++) r.Colour(list[i], $"{path}[{i}]");
     }
 }

@@ -16,12 +16,21 @@ public sealed record ContentError(string File, string Path, string Reason)
 public sealed class ContentReport(string file)
 {
     private readonly List<ContentError> _errors = new();
+    private readonly HashSet<string> _paths = new(StringComparer.Ordinal);
 
     public string File { get; } = file;
     public IReadOnlyList<ContentError> Errors => _errors;
     public bool Ok => _errors.Count == 0;
 
-    public void Error(string path, string reason) => _errors.Add(new ContentError(File, path, reason));
+    /// <summary>Records an error; the same reason at the same path is recorded once.</summary>
+    public void Error(string path, string reason)
+    {
+        var error = new ContentError(File, path, reason);
+        if (_paths.Add(path) || !_errors.Contains(error)) _errors.Add(error);
+    }
+
+    /// <summary>Whether an error was recorded at exactly <paramref name="path"/>.</summary>
+    public bool Has(string path) => _paths.Contains(path);
 
     /// <summary>Records an error unless <paramref name="ok"/> holds; returns <paramref name="ok"/>.</summary>
     public bool Require(bool ok, string path, string reason)
@@ -32,7 +41,13 @@ public sealed class ContentReport(string file)
 
     /// <summary>Records an error unless <paramref name="value"/> is a finite number within <paramref name="min"/> … <paramref name="max"/>.</summary>
     public bool Range(float value, float min, float max, string path) =>
-        Require(float.IsFinite(value) && value >= min && value <= max, path, $"{Number(value)} is out of range ({Number(min)} … {Number(max)})");
+        float.IsFinite(value)
+            ? Require(value >= min && value <= max, path, $"{Number(value)} is out of range ({Number(min)} … {Number(max)})")
+            : Require(false, path, ContentValues.NotFinite);
+
+    /// <summary>Records an error when a list at <paramref name="path"/> holds more than <paramref name="max"/> entries, unless one is recorded there already.</summary>
+    public bool Entries(int count, int max, string path) =>
+        !Has(path) && Require(count <= max, path, $"has {count} entries (at most {max})");
 
     public bool Colour(string? hex, string path) =>
         Require(ContentColors.TryParse(hex, out _), path, $"'{hex}' is not a colour (#rrggbb or #rrggbbaa)");
@@ -102,14 +117,41 @@ public static class ContentFiles
     /// <summary>Reads and checks one file at a full path; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
     public static T? Read<T>(string path, ContentReport report, Action<T, ContentReport>? check = null) where T : class
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        string? text = ReadText(path, out var problem);
+        if (text == null)
         {
-            report.Error("$", $"could not be read ({e.Message})");
+            report.Error("$", problem);
             return null;
         }
         return Parse(text, report, check);
+    }
+
+    /// <summary>The text of a content file, read up to <see cref="ContentLimits.FileBytes"/>; null, and why, when it cannot be read or is larger.</summary>
+    public static string? ReadText(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var bytes = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int n;
+            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (bytes.Length + n > ContentLimits.FileBytes)
+                {
+                    problem = $"is larger than {ContentLimits.FileBytes / 1024} KB";
+                    return null;
+                }
+                bytes.Write(buffer, 0, n);
+            }
+            return System.Text.Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"could not be read ({e.Message})";
+            return null;
+        }
     }
 
     /// <summary>Parses and checks one file's text; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
@@ -136,11 +178,11 @@ public static class ContentFiles
         return report.Ok ? parsed : null;
     }
 
-    /// <summary>The reason of a parse error in the file's own terms rather than the reader's.</summary>
-    private static string Reason(JsonException e)
+    /// <summary>The reason of a parse error in the file's own terms rather than the reader's, with where it is (line and position, from 1).</summary>
+    internal static string Reason(JsonException e)
     {
         string m = e.Message;
-        string at = e.LineNumber is { } line ? $" (line {line + 1})" : "";
+        string at = e.LineNumber is { } line ? $" (line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1})" : "";
         if (m.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
         {
             string key = e.Path is { } p ? p[(p.LastIndexOfAny(new[] { '.', '[' }) + 1)..].Trim('[', ']', '\'') : "?";
@@ -153,8 +195,12 @@ public static class ContentFiles
             if (dot >= 0) type = type[..dot];
             return $"wrong type: expected {Expected(type)}{at}";
         }
+        if (m.Contains("does not contain any JSON tokens", StringComparison.Ordinal)) return "the file is empty" + at;
+        if (m.Contains("reached end of data", StringComparison.Ordinal) || m.Contains("Expected depth to be zero", StringComparison.Ordinal))
+            return "the file ends before its data is complete" + at;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? m[..cut] : m) + at;
+        if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut > 0 ? m[..cut] : m).TrimEnd(' ', '|') + at;
     }
 
     private static string Expected(string type) => type switch

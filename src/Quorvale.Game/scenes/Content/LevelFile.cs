@@ -90,42 +90,53 @@ public sealed class StageLevel
         if (placed)
         {
             r.Require(Inside(Start!.X, Start.Z, edge), at + ".start", "lies outside the city");
+            Heading(r, Start.Heading, at + ".start.heading");
             Bay(r, Pickup!, at + ".pickup", edge);
             Bay(r, Dropoff!, at + ".dropoff", edge);
         }
-        if (r.Require(Coins != null, at + ".coins", "is required"))
-            for (int i = 0; i < Coins!.Length; i++)
+        if (r.Require(Coins != null, at + ".coins", "is required") && r.Entries(Coins!.Length, ContentLimits.ListEntries, at + ".coins"))
+            for (int i = 0; i < Coins.Length; i++)
                 r.Require(Coins[i] is { Length: 2 } c && Inside(c[0], c[1], edge), $"{at}.coins[{i}]", "needs [x, z] inside the city");
-        if (r.Require(Obstacles != null, at + ".obstacles", "is required"))
-            for (int i = 0; i < Obstacles!.Length; i++)
+        if (r.Require(Obstacles != null, at + ".obstacles", "is required") && r.Entries(Obstacles!.Length, ContentLimits.LevelObstacles, at + ".obstacles"))
+            for (int i = 0; i < Obstacles.Length; i++)
             {
                 var o = Obstacles[i];
                 string op = $"{at}.obstacles[{i}]";
                 if (!r.Require(o != null, op, "is empty")) continue;
                 r.Require(pieces.Obstacle(o!.Kind) != null, op + ".kind", $"'{o.Kind}' is not an obstacle piece ({(pieces.ObstacleNames.Any() ? string.Join(", ", pieces.ObstacleNames) : "none are defined")})");
                 r.Require(Inside(o.X, o.Z, edge), op, "lies outside the city");
+                Heading(r, o.Heading, op + ".heading");
             }
         if (placed)
         {
-            Route(r, ToPickup, Pickup!, at + ".toPickup", "the pick-up bay");
-            Route(r, ToDropoff, Dropoff!, at + ".toDropoff", "the drop-off bay");
+            Route(r, ToPickup, Pickup!, at + ".toPickup", "the pick-up bay", edge);
+            Route(r, ToDropoff, Dropoff!, at + ".toDropoff", "the drop-off bay", edge);
         }
+        ContentValues.Check(this, at, r);
     }
+
+    /// <summary>A heading in degrees, within ± <see cref="ContentLimits.Angle"/>.</summary>
+    internal static void Heading(ContentReport r, float degrees, string at) => r.Range(degrees, -ContentLimits.Angle, ContentLimits.Angle, at);
 
     private static void Bay(ContentReport r, ParkingBay bay, string at, float edge)
     {
         r.Range(bay.Width, 2.2f, 8, at + ".width");
         // The shortest car is 3.7 m long: it must be able to span the gap into both triggers.
         r.Range(bay.Gap, 0, 3.59f, at + ".gap");
-        r.Require(bay.Length >= bay.Gap + 2, at + ".length", "must be at least 2 m longer than the gap");
+        if (r.Range(bay.Length, 0, MaxBayLength, at + ".length"))
+            r.Require(bay.Length >= bay.Gap + 2, at + ".length", "must be at least 2 m longer than the gap");
         r.Require(Inside(bay.X, bay.Z, edge), at, "lies outside the city");
+        Heading(r, bay.Heading, at + ".heading");
     }
 
-    private static void Route(ContentReport r, float[][]? route, ParkingBay bay, string at, string what)
+    /// <summary>Longest bay length an older file may give, metres (shipped: 7).</summary>
+    private const float MaxBayLength = 100;
+
+    private static void Route(ContentReport r, float[][]? route, ParkingBay bay, string at, string what, float edge)
     {
-        if (!r.Require(route is { Length: > 0 }, at, "needs at least one point")) return;
-        for (int i = 0; i < route!.Length; i++)
-            r.Require(route[i] is { Length: 2 } p && float.IsFinite(p[0]) && float.IsFinite(p[1]), $"{at}[{i}]", "needs [x, z]");
+        if (!r.Require(route is { Length: > 0 }, at, "needs at least one point") || !r.Entries(route!.Length, ContentLimits.ListEntries, at)) return;
+        for (int i = 0; i < route.Length; i++)
+            r.Require(route[i] is { Length: 2 } p && Inside(p[0], p[1], edge), $"{at}[{i}]", "needs [x, z] inside the city");
         var last = route[^1];
         if (last is { Length: 2 })
             r.Require(MathF.Abs(last[0] - bay.X) < 0.01f && MathF.Abs(last[1] - bay.Z) < 0.01f, $"{at}[{route.Length - 1}]", $"must end on the centre of {what}");
@@ -139,4 +150,10 @@ public sealed class StageLevel
 public sealed class LevelFile
 {
     public StageLevel[] Levels { get; set; } = Array.Empty<StageLevel>();
+
+    /// <summary>The file's own rules; each level is checked on its own (<see cref="StageContent.Check"/>), so one broken level is replaced alone.</summary>
+    internal static void Check(LevelFile file, ContentReport r)
+    {
+        if (r.Require(file.Levels != null, "$.levels", "is required")) r.Entries(file.Levels!.Length, ContentLimits.LevelEntries, "$.levels");
+    }
 }

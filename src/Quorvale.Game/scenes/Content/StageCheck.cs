@@ -29,7 +29,7 @@ public static class StageCheck
         if (definition == null) return errors;
         var city = Read<CityData>(Path.Combine(root, folder, definition.City), errors, static (c, r) => c.Check(r));
         string levelsPath = Path.Combine(root, folder, definition.Levels);
-        var levelFile = Read<LevelFile>(levelsPath, errors, static (f, r) => r.Require(f.Levels != null, "$.levels", "is required"));
+        var levelFile = Read<LevelFile>(levelsPath, errors, LevelFile.Check);
         if (city == null || levelFile == null) return errors;
 
         var levelsReport = new ContentReport(levelsPath);

@@ -55,24 +55,53 @@ public static class StageContent
         ContentFiles.Load(folder + "/" + DefinitionFile, log, () => new StageDefinition { Scene = SceneNameOf(folder, out _) ?? "" },
             (d, r) => d.Check(r, pieces));
 
-    /// <summary>Just the scene name a folder's stage.json gives, or null (and why) when it gives none.</summary>
+    /// <summary>
+    /// The scene a stage folder stands for: the name its stage.json gives, or, when it gives none, the game scene the
+    /// folder is named after (case and punctuation aside: "stage1" is "Stage_1"). Null, and why, when neither is found.
+    /// A file that is not valid JSON still gives the name when its "scene" comes before the fault, so a truncated or
+    /// damaged file keeps its stage in the build with the built-in definition; <paramref name="problem"/> then says why.
+    /// </summary>
     public static string? SceneNameOf(string folder, out string problem)
     {
-        problem = "";
+        if (NameInFile(folder, out problem) is { } name) return name;
+        string plain = Plain(Path.GetFileName(folder));
+        foreach (var scene in GameBuild.GameSceneNames)
+            if (Plain(scene) == plain)
+            {
+                problem += $"; taken as \"{scene}\" by the folder's name";
+                return scene;
+            }
+        return null;
+    }
+
+    private static string Plain(string name) => new(name.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
+
+    private static string? NameInFile(string folder, out string problem)
+    {
+        string file = Path.Combine(ContentFiles.Root, folder, DefinitionFile);
+        string? text = ContentFiles.ReadText(file, out problem);
+        if (text == null)
+        {
+            problem = $"{DefinitionFile} {problem}";
+            return null;
+        }
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text),
+            new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentFiles.Root, folder, DefinitionFile)),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                foreach (var p in doc.RootElement.EnumerateObject())
-                    if (string.Equals(p.Name, "scene", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String
-                        && !string.IsNullOrWhiteSpace(p.Value.GetString()))
-                        return p.Value.GetString();
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 1
+                    || !string.Equals(reader.GetString(), "scene", StringComparison.OrdinalIgnoreCase)) continue;
+                if (reader.Read() && reader.TokenType == JsonTokenType.String && reader.GetString() is { } name && !string.IsNullOrWhiteSpace(name))
+                    return name;
+                break;
+            }
             problem = $"{DefinitionFile} gives no \"scene\" name";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            problem = $"{DefinitionFile} could not be read ({e.Message})";
+            problem = $"{DefinitionFile} gives no \"scene\" name before {ContentFiles.Reason(e)}";
         }
         return null;
     }
@@ -93,8 +122,7 @@ public static class StageContent
     /// </summary>
     private static StageLevel[] Levels(string file, int count, CityData city, StagePieces pieces, DebugLog log)
     {
-        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(),
-            static (f, r) => r.Require(f.Levels != null, "$.levels", "is required"));
+        var parsed = ContentFiles.Load(file, log, static () => new LevelFile(), LevelFile.Check);
         lock (Gate)
         {
             // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
@@ -136,29 +164,34 @@ public static class StageContent
             if (levels[n - 1] != null) continue;
             if (file.Levels.Length > 0 && !replaced[n - 1])
                 report.Error("$.levels", $"level {n} is missing; a built-in run stands in");
-            levels[n - 1] = FallbackLevel(n);
+            levels[n - 1] = FallbackLevel(n, city);
         }
         return levels;
     }
 
     /// <summary>
-    /// A plain run north along the middle avenue: start, pick-up and drop-off in the right-hand lane, each level a
-    /// little longer than the one before.
+    /// A plain run north along the avenue, the road line nearest the middle: start, pick-up and drop-off in its
+    /// right-hand lane, each level a little longer than the one before. The run is scaled to the city so it stays
+    /// inside a small one (in the day city it runs from −100 to 50 m).
     /// </summary>
-    public static StageLevel FallbackLevel(int n)
+    public static StageLevel FallbackLevel(int n, CityData city)
     {
-        const float lane = 2.5f;
-        float pickZ = -40f + 2f * n, dropZ = 20f + 3f * n;
+        float avenue = city.RoadLines[0];
+        foreach (float line in city.RoadLines)
+            if (MathF.Abs(line) < MathF.Abs(avenue)) avenue = line;
+        float lane = avenue + city.RoadWidth / 4;
+        float k = Math.Clamp((city.Edge - 20f) / 120f, 0f, 1f);
+        float pickZ = k * (-40f + 2f * n), dropZ = k * (20f + 3f * n);
         return new StageLevel
         {
             Number = n,
             Name = $"Level {n}",
             Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
             TimeSeconds = 120f,
-            Start = new GroundSpot { X = lane, Z = -100f, Heading = 0 },
+            Start = new GroundSpot { X = lane, Z = k * -100f, Heading = 0 },
             Pickup = new ParkingBay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
             Dropoff = new ParkingBay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
-            ToPickup = new[] { new[] { lane, -70f }, new[] { lane, pickZ } },
+            ToPickup = new[] { new[] { lane, k * -70f }, new[] { lane, pickZ } },
             ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
         };
     }

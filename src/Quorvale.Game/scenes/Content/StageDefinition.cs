@@ -44,7 +44,11 @@ public sealed class StageDefinition
         r.Range(LevelCount, 1, StageControllers.MaxLevels(Controller), "$.levelCount");
         r.Require(!string.IsNullOrWhiteSpace(City) && SafeName(City), "$.city", "must name a file in the stage folder");
         r.Require(!string.IsNullOrWhiteSpace(Levels) && SafeName(Levels), "$.levels", "must name a file in the stage folder");
-        if (r.Require(FreeDrive != null, "$.freeDrive", "is required")) r.Range(FreeDrive!.Seconds, 10, 36000, "$.freeDrive.seconds");
+        if (r.Require(FreeDrive != null, "$.freeDrive", "is required"))
+        {
+            r.Range(FreeDrive!.Seconds, 10, 36000, "$.freeDrive.seconds");
+            Place(r, FreeDrive.X, FreeDrive.Z, FreeDrive.Heading, "$.freeDrive");
+        }
         if (r.Require(Look != null, "$.look", "is required"))
         {
             Sky(r, Look!.Sky, "$.look.sky");
@@ -55,6 +59,8 @@ public sealed class StageDefinition
             {
                 r.Colour(Look.Sun!.Color, "$.look.sun.color");
                 r.Range(Look.Sun.Intensity, 0, 5, "$.look.sun.intensity");
+                r.Range(Look.Sun.Pitch, 0, 90, "$.look.sun.pitch");
+                StageLevel.Heading(r, Look.Sun.Yaw, "$.look.sun.yaw");
             }
         }
         if (r.Require(OptionSkies is { Length: 3 }, "$.optionSkies", "needs three skies (options 1, 2 and 3)"))
@@ -65,7 +71,7 @@ public sealed class StageDefinition
             r.Range(Weather.Amount, 0, 5000, "$.weather.amount");
             r.Range(Weather.Radius, 5, 100, "$.weather.radius");
         }
-        if (r.Require(Fleet is { Length: > 0 }, "$.fleet", "needs at least one vehicle"))
+        if (r.Require(Fleet is { Length: > 0 }, "$.fleet", "needs at least one vehicle") && r.Entries(Fleet.Length, ContentLimits.FleetEntries, "$.fleet"))
             for (int i = 0; i < Fleet.Length; i++)
             {
                 var v = Fleet[i];
@@ -80,11 +86,20 @@ public sealed class StageDefinition
             r.Require(StageHud.KnownLoader(Loaders!.Next), "$.loaders.next", $"'{Loaders.Next}' is not a loader");
             r.Require(StageHud.KnownLoader(Loaders.Restart), "$.loaders.restart", $"'{Loaders.Restart}' is not a loader");
         }
+        ContentValues.Check(this, "$", r);
+    }
+
+    /// <summary>A place and heading given before the city is known: within the largest city a stage may have.</summary>
+    private static void Place(ContentReport r, float x, float z, float heading, string at)
+    {
+        r.Range(x, -ContentLimits.MaxEdge, ContentLimits.MaxEdge, at + ".x");
+        r.Range(z, -ContentLimits.MaxEdge, ContentLimits.MaxEdge, at + ".z");
+        StageLevel.Heading(r, heading, at + ".heading");
     }
 
     private void CheckAmbient(ContentReport r)
     {
-        if (!r.Require(Ambient != null, "$.ambient", "may not be null")) return;
+        if (!r.Require(Ambient != null, "$.ambient", "may not be null") || !r.Entries(Ambient!.Length, ContentLimits.AmbientEntries, "$.ambient")) return;
         for (int i = 0; i < Ambient!.Length; i++)
         {
             var a = Ambient[i];
@@ -96,6 +111,7 @@ public sealed class StageDefinition
             r.Range(a.Width, 1, 60, at + ".width");
             r.Range(a.Length, 1, 60, at + ".length");
             r.Range(a.Volume, 0, 1, at + ".volume");
+            Place(r, a.X, a.Z, a.Heading, at);
             if (a.Kind == AmbientData.SoundZone) r.Require(!string.IsNullOrWhiteSpace(a.Clip), at + ".clip", "a sound zone needs a clip");
         }
     }

@@ -105,9 +105,12 @@ public sealed class StagePieces
     public static StagePieces Resolve(PiecesFile file, ContentReport r)
     {
         var pieces = new StagePieces();
-        if (!r.Require(file.Vehicles != null && file.Obstacles != null, "$", "vehicles and obstacles are required")) return pieces;
+        if (!r.Require(file.Vehicles != null && file.Obstacles != null, "$", "vehicles and obstacles are required")
+            | !r.Entries(file.Vehicles?.Count ?? 0, ContentLimits.Pieces, "$.vehicles")
+            | !r.Entries(file.Obstacles?.Count ?? 0, ContentLimits.Pieces, "$.obstacles")) return pieces;
         foreach (var name in file.Vehicles!.Keys) pieces.ResolveVehicle(file, name, r, new HashSet<string>());
         foreach (var name in file.Obstacles!.Keys) pieces.ResolveObstacle(file, name, r, new HashSet<string>());
+        ContentValues.Check(file, "$", r);
         return pieces;
     }
 
@@ -166,19 +169,22 @@ public sealed class StagePieces
         }
         if (!r.Require(resolved.Parts is { Length: > 0 }, at + ".parts", "needs at least one part")) return null;
         bool usesBody = false;
-        for (int i = 0; i < resolved.Parts!.Length; i++) CheckPart(r, resolved.Parts[i], $"{at}.parts[{i}]", ref usesBody);
+        int parts = 0;
+        for (int i = 0; i < resolved.Parts!.Length; i++) CheckPart(r, resolved.Parts[i], $"{at}.parts[{i}]", ref usesBody, ref parts);
+        if (!r.Require(parts <= ContentLimits.PieceParts, at + ".parts", $"has more than {ContentLimits.PieceParts} parts, nested ones included")) return null;
         if (usesBody)
         {
-            if (r.Require(resolved.BodyColors is { Length: > 0 }, at + ".bodyColors", "is required by a part coloured \"body\""))
+            if (r.Require(resolved.BodyColors is { Length: > 0 }, at + ".bodyColors", "is required by a part coloured \"body\"")
+                && r.Entries(resolved.BodyColors!.Length, ContentLimits.ListEntries, at + ".bodyColors"))
                 for (int i = 0; i < resolved.BodyColors!.Length; i++) r.Colour(resolved.BodyColors[i], $"{at}.bodyColors[{i}]");
         }
         _obstacles[name] = resolved;
         return resolved;
     }
 
-    private static void CheckPart(ContentReport r, PartData? part, string at, ref bool usesBody)
+    private static void CheckPart(ContentReport r, PartData? part, string at, ref bool usesBody, ref int parts)
     {
-        if (!r.Require(part != null, at, "is empty")) return;
+        if (++parts > ContentLimits.PieceParts || !r.Require(part != null, at, "is empty")) return;
         r.Require(Array.IndexOf(Shapes, part!.Shape) >= 0, at + ".shape", $"'{part.Shape}' is not a shape ({string.Join(", ", Shapes)})");
         Vec(r, part.At, at + ".at", -50, 50);
         Vec(r, part.Size, at + ".size", 0, 100);
@@ -191,7 +197,7 @@ public sealed class StagePieces
             Vec(r, part.Collider.Center, at + ".collider.center", -50, 50);
         }
         if (!r.Require(part.Parts != null, at + ".parts", "may not be null")) return;
-        for (int i = 0; i < part.Parts!.Length; i++) CheckPart(r, part.Parts[i], $"{at}.parts[{i}]", ref usesBody);
+        for (int i = 0; i < part.Parts!.Length; i++) CheckPart(r, part.Parts[i], $"{at}.parts[{i}]", ref usesBody, ref parts);
     }
 
     private static void Vec(ContentReport r, float[]? v, string at, float min, float max)

@@ -145,7 +145,7 @@ public static partial class StageBuilder
             for (int e = before; e < report.Errors.Count; e++) scene.Runtime.Log.Write($"Content file '{report.File}' {report.Errors[e].Path}: {report.Errors[e].Reason}.");
             scene.Runtime.Log.Write($"Level {n + 1} of {def.Scene}: the route is blocked; a built-in run stands in.");
             scene.Destroy(built[n].Root);
-            levels[n] = StageContent.FallbackLevel(n + 1);
+            levels[n] = StageContent.FallbackLevel(n + 1, stage.City);
             built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
         }
         if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
