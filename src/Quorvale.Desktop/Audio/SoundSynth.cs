@@ -5,7 +5,7 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public enum Effect { Click, Coin, Engine, Door, Alarm, Music }
+    public enum Effect { Click, Coin, Engine, Door, Alarm, Music, Bump }
 
     /// <summary>Whether the effect is meant to repeat seamlessly (its length is a whole number of its cycles).</summary>
     public static bool Loops(Effect e) => e is Effect.Engine or Effect.Alarm or Effect.Music;
@@ -19,6 +19,8 @@ public static class SoundSynth
         Effect.Door => Render(0.4f, (t, _) => Noise(t) * 0.35f * Decay(t, 12) + Sine(t, 90 - 60 * t) * 0.5f * Decay(t, 7)),
         Effect.Alarm => Render(1f, (t, _) => Square(t, (t % 0.5f) < 0.25f ? 880 : 660) * 0.25f),
         Effect.Music => Render(4f, MusicSample),
+        // A short dull thud: a falling low tone under a burst of noise.
+        Effect.Bump => Render(0.18f, (t, _) => Sine(t, 110 - 200 * t) * 0.7f * Decay(t, 22) + Noise(t) * 0.3f * Decay(t, 45)),
         _ => Render(0.05f, (t, _) => 0f),
     };
 
@@ -67,6 +69,7 @@ public static class SoundSynth
         if (n.Contains("coin") || n.Contains("cash") || n.Contains("reward")) return Effect.Coin;
         if (n.Contains("engine") || n.Contains("motor")) return Effect.Engine;
         if (n.Contains("door")) return Effect.Door;
+        if (n.Contains("bump") || n.Contains("thud")) return Effect.Bump;
         if (n.Contains("alarm") || n.Contains("horn") || n.Contains("siren")) return Effect.Alarm;
         if (n.Contains("music") || n.Contains("theme") || n.Contains("bgm")) return Effect.Music;
         if (n.Contains("click") || n.Contains("button") || n.Contains("tap")) return Effect.Click;

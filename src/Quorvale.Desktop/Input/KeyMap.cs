@@ -36,10 +36,11 @@ internal static class KeyMap
         Set(Key.F2, KeyboardKey.F2);
         Set(Key.F3, KeyboardKey.F3);
         Set(Key.F11, KeyboardKey.F11);
+        Set(Key.Backspace, KeyboardKey.Backspace);
         return map;
     }
 
-    /// <summary>Gamepad buttons that act as keys: the d-pad as arrows, the lower face button as Enter, the right one as Back.</summary>
+    /// <summary>Gamepad buttons that act as keys: the d-pad as arrows, the lower face button as Enter, the right one as Back, the upper one (Y) as the retry key.</summary>
     public static Key PadKey(GamepadButton b) => b switch
     {
         GamepadButton.LeftFaceUp => Key.Up,
@@ -49,13 +50,14 @@ internal static class KeyMap
         GamepadButton.RightFaceDown => Key.Enter,
         GamepadButton.RightFaceRight => Key.Back,
         GamepadButton.MiddleRight => Key.P,
+        GamepadButton.RightFaceUp => Key.Backspace,
         _ => Key.None,
     };
 
     public static readonly GamepadButton[] PadButtons =
     {
         GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
-        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.MiddleRight,
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.MiddleRight, GamepadButton.RightFaceUp,
     };
 
     /// <summary>A key name as scripts write it (the enum name, any case; "Esc" and "Escape" for Back).</summary>

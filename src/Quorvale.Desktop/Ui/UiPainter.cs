@@ -118,6 +118,9 @@ internal sealed class UiPainter
                 if (color.A > 0) Raylib.DrawCircleV(c, rad, color);
                 if (outline.A > 0) Raylib.DrawRing(c, rad - thick, rad, 0, 360, 48, outline);
                 break;
+            case PanelShape.Star:
+                DrawStar(r, color, outline, thick);
+                break;
             case PanelShape.Rounded:
                 float roundness = Roundness(p.CornerRadius, r);
                 if (color.A > 0) Raylib.DrawRectangleRounded(r, roundness, 8, color);
@@ -128,6 +131,36 @@ internal sealed class UiPainter
                 if (outline.A > 0) Raylib.DrawRectangleLinesEx(r, thick, outline);
                 break;
         }
+    }
+
+    // The ten corners of a star of radius 1, point up (screen y grows downwards), made once.
+    private static readonly Vector2[] StarCorners = MakeStarCorners();
+    private readonly Vector2[] _star = new Vector2[10];
+
+    private static Vector2[] MakeStarCorners()
+    {
+        var corners = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            float radius = i % 2 == 0 ? 1f : 0.42f;
+            corners[i] = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+        }
+        return corners;
+    }
+
+    /// <summary>A five-pointed star filling the square in the middle of <paramref name="r"/>: filled, outlined, or both.</summary>
+    private void DrawStar(Rectangle r, Color fill, Color outline, float thick)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rad = MathF.Min(r.Width, r.Height) / 2;
+        for (int i = 0; i < 10; i++) _star[i] = c + StarCorners[i] * rad;
+        if (fill.A > 0)
+            for (int i = 0; i < 10; i++)
+                Raylib.DrawTriangle(c, _star[(i + 1) % 10], _star[i], fill); // counter-clockwise on screen
+        if (outline.A > 0)
+            for (int i = 0; i < 10; i++)
+                Raylib.DrawLineEx(_star[i], _star[(i + 1) % 10], thick * 1.5f, outline);
     }
 
     private void DrawButton(Button b, Rectangle r)

@@ -8,5 +8,7 @@ public enum Key
     Up, Down, Left, Right,
     W, A, S, D, C, R, F, P, M, N, H,
     F1, F2, F3, F11,
+    /// <summary>The one-key retry: Backspace, and the pad's upper face button (Y).</summary>
+    Backspace,
     Count,
 }

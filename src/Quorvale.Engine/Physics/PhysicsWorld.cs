@@ -138,6 +138,7 @@ public sealed class PhysicsWorld
     private void Move(RigidBody body, float dt)
     {
         body.HitSomething = false;
+        body.ImpactSpeed = 0;
         var o = body.Owner;
         _bodyShapes.Clear();
         float moverMin = float.MaxValue, reach = 0;
@@ -212,7 +213,11 @@ public sealed class PhysicsWorld
                         shape.UpdateWorldShape();
                         var n = Vector3.Normalize(push);
                         float into = Vector3.Dot(body.Velocity, n);
-                        if (into < 0) body.Velocity -= n * into; // slide along the wall
+                        if (into < 0)
+                        {
+                            body.Velocity -= n * into; // slide along the wall
+                            if (-into > body.ImpactSpeed) body.ImpactSpeed = -into;
+                        }
                         body.HitSomething = true;
                         body.LastContactNormal = n;
                         pushed = true;

@@ -21,6 +21,11 @@ public sealed class RigidBody : Component
     /// <summary>Set by the physics step when the body was pushed out of a solid collider this step.</summary>
     public bool HitSomething { get; internal set; }
     public Vector3 LastContactNormal { get; internal set; }
+    /// <summary>
+    /// How fast the body was moving into the solids it was pushed out of in the last step (m/s, the part of its
+    /// velocity along the contact's normal; 0 without a contact). Sliding along a wall gives little, driving into it all.
+    /// </summary>
+    public float ImpactSpeed { get; internal set; }
 
     /// <summary>This step's live colliders of the body, in scene order (valid when <see cref="ShapesStep"/> is the step).</summary>
     internal ColliderList Shapes = new(4);

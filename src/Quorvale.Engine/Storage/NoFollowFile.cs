@@ -11,7 +11,7 @@ namespace Quorvale.Engine.Storage;
 public static class NoFollowFile
 {
     // Linux open(2) flags.
-    private const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400;
+    private const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800;
     private const int O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
     private const int ELOOP = 40;
     private static bool s_noLibc = !OperatingSystem.IsLinux();
@@ -34,6 +34,23 @@ public static class NoFollowFile
     /// <summary>Opens an existing file for reading.</summary>
     public static FileStream OpenRead(string path) =>
         Open(path, O_RDONLY, FileMode.Open, FileAccess.Read);
+
+    /// <summary>
+    /// Opens an existing regular file for reading: a link is refused as above, and anything that is not a regular
+    /// file (a pipe, a device, a directory) with <see cref="NotARegularFileException"/>. A pipe is opened without
+    /// waiting for a writer, so the check itself never blocks.
+    /// </summary>
+    public static FileStream OpenReadRegular(string path)
+    {
+        if (Directory.Exists(path)) throw new NotARegularFileException(path);
+        var stream = Open(path, O_RDONLY | O_NONBLOCK, FileMode.Open, FileAccess.Read);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new NotARegularFileException(path);
+        }
+        return stream;
+    }
 
     /// <summary>Reads a whole file.</summary>
     public static byte[] ReadAllBytes(string path)
@@ -67,6 +84,13 @@ public static class NoFollowFile
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+}
+
+/// <summary>Something other than a regular file (a pipe, a device, a directory) stands where one of the game's own files should be.</summary>
+public sealed class NotARegularFileException(string path)
+    : IOException($"'{path}' is not a regular file")
+{
+    public string FilePath { get; } = path;
 }
 
 /// <summary>A symbolic link stands where one of the game's own files should be.</summary>

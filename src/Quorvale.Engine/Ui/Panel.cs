@@ -1,6 +1,7 @@
 namespace Quorvale.Engine.Ui;
 
-public enum PanelShape { Rectangle, Rounded, Circle }
+/// <summary>How a panel is drawn; a star is a five-pointed star in the panel's square, point up.</summary>
+public enum PanelShape { Rectangle, Rounded, Circle, Star }
 
 /// <summary>A coloured area: panel backgrounds, covers, icons.</summary>
 public sealed class Panel : Widget

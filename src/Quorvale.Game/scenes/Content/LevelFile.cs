@@ -66,6 +66,11 @@ public sealed class StageLevel
     public string Hint { get; set; } = "";
     /// <summary>The countdown's allowance, seconds.</summary>
     public float TimeSeconds { get; set; } = 120f;
+    /// <summary>
+    /// The par time, whole seconds: finishing within it earns a second star, and without a bump a third. Set from
+    /// measured runs so three stars are hard but fair; 0 (absent) is refused by the check.
+    /// </summary>
+    public float ParSeconds { get; set; }
     public GroundSpot Start { get; set; } = new();
     public ParkingBay Pickup { get; set; } = new();
     public ParkingBay Dropoff { get; set; } = new();
@@ -83,6 +88,9 @@ public sealed class StageLevel
     internal void Check(ContentReport r, string at, CityData city, StagePieces pieces)
     {
         r.Range(TimeSeconds, 10, 3600, at + ".timeSeconds");
+        if (r.Require(ParSeconds != 0, at + ".parSeconds", "is required (the par time for the stars, whole seconds)")
+            && r.Range(ParSeconds, 5, float.IsFinite(TimeSeconds) ? TimeSeconds : 3600, at + ".parSeconds"))
+            r.Require(ParSeconds == MathF.Floor(ParSeconds), at + ".parSeconds", "must be whole seconds");
         bool placed = r.Require(Start != null, at + ".start", "is required")
                       & r.Require(Pickup != null, at + ".pickup", "is required")
                       & r.Require(Dropoff != null, at + ".dropoff", "is required");

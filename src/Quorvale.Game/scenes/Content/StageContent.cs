@@ -188,6 +188,7 @@ public static class StageContent
             Name = $"Level {n}",
             Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
             TimeSeconds = 120f,
+            ParSeconds = 70f,
             Start = new GroundSpot { X = lane, Z = k * -100f, Heading = 0 },
             Pickup = new ParkingBay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
             Dropoff = new ParkingBay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },

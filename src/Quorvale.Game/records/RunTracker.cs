@@ -1,0 +1,151 @@
+using System.Globalization;
+using Quorvale.Engine.Audio;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Game.Records;
+
+/// <summary>
+/// Follows the run of a stage whatever its controller: a run starts when a level object comes on (at scene start, or
+/// when the next level opens inside the scene), counts scaled time and the player vehicle's bumps, and ends when the
+/// level's complete card shows or the countdown runs out. The end goes into the records at once (saved to disk before
+/// the frame ends) and onto the complete card.
+/// A bump is a contact with a solid that the vehicle drove into at <see cref="BumpSpeed"/> or more (the part of its
+/// speed along the contact's normal, so sliding along a wall is not one); it counts once, however long the contact
+/// lasts, and the next counts only after the vehicle has been clear of every solid for <see cref="ClearSeconds"/>.
+/// </summary>
+public sealed class RunTracker : Behaviour, ICurrentRun
+{
+    /// <summary>Speed into the solid, m/s, from which a contact is a bump (about 4 km/h).</summary>
+    public const float BumpSpeed = 1.2f;
+    public const float ClearSeconds = 0.3f;
+    public const float MarkSeconds = 0.8f;
+
+    public StageParts? Parts;
+    public TextWidget? BumpCount;
+    /// <summary>Shown for <see cref="MarkSeconds"/> after each bump.</summary>
+    public SceneObject? BumpMark;
+    public AudioSource? BumpSound;
+    public RecordCard? Card;
+    /// <summary>The record part of the card shown instead of the complete card after the last level, where a stage has one.</summary>
+    public RecordCard? LastCard;
+
+    private static readonly string[] CountTexts = MakeCounts(100);
+    private bool _inContact, _counted;
+    private float _clear, _markLeft;
+    private int _shownBumps = -1;
+
+    public string Stage { get; private set; } = "";
+    public int Level { get; private set; }
+    public float ElapsedSeconds { get; private set; }
+    public int Bumps { get; private set; }
+    public RunState State { get; private set; }
+    /// <summary>What the last finished or failed run did to its record.</summary>
+    public RunOutcome? LastOutcome { get; private set; }
+
+    private static string[] MakeCounts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    protected override void OnFirstRun()
+    {
+        Stage = Parts?.Stage.Definition.Scene ?? Owner.Scene.Name;
+        Owner.Scene.Service<CurrentRun.Holder>().Run = this;
+        BumpMark?.SetActive(false);
+        ShowBumps();
+    }
+
+    protected override void OnFixedStep()
+    {
+        var body = VehicleController.ActivePlayerIn(Owner.Scene)?.GetComponent<RigidBody>();
+        if (body == null) return;
+        if (body.HitSomething)
+        {
+            if (!_inContact) (_inContact, _counted) = (true, false);
+            _clear = 0;
+            if (!_counted && body.ImpactSpeed >= BumpSpeed)
+            {
+                _counted = true;
+                if (State == RunState.Playing) Bump();
+            }
+        }
+        else if (_inContact && (_clear += Time.DeltaTime) >= ClearSeconds) _inContact = false;
+    }
+
+    private void Bump()
+    {
+        Bumps++;
+        ShowBumps();
+        _markLeft = MarkSeconds;
+        BumpMark?.SetActive(true);
+        if (BumpSound != null) BumpSound.PlayOneShot(BumpSound.Clip);
+    }
+
+    protected override void OnFrame()
+    {
+        int level = LevelOnShow();
+        if (level != Level) Begin(level);
+        if (State == RunState.Playing) ElapsedSeconds += Time.DeltaTime;
+        if (_markLeft > 0 && (_markLeft -= Time.UnscaledDeltaTime) <= 0) BumpMark?.SetActive(false);
+    }
+
+    protected override void OnAfterFrame() // the complete cards show from routines, after the frame hooks
+    {
+        if (State != RunState.Playing || Parts == null) return;
+        bool completed = Parts.LevelCompletePanel.ActiveSelf || (Parts.LastLevelDonePanel?.ActiveSelf ?? false);
+        if (completed) End(RunState.Completed);
+        else if (Parts.Timer is { } timer && timer.gameTimer <= 0) End(RunState.TimedOut);
+    }
+
+    private int LevelOnShow()
+    {
+        var levels = Parts?.LevelObjects;
+        if (levels == null) return 0;
+        for (int n = 0; n < levels.Length; n++)
+            if (levels[n] is { } o && o.ActiveInHierarchy) return n + 1;
+        return 0;
+    }
+
+    private void Begin(int level)
+    {
+        Level = level;
+        ElapsedSeconds = 0;
+        Bumps = 0;
+        _counted = _inContact; // a contact that goes on into the new run is not a new bump
+        ShowBumps();
+        State = level > 0 && level <= (Parts?.Levels.Length ?? 0) ? RunState.Playing : RunState.None;
+        if (State != RunState.Playing) return;
+        var records = GameRecords.Of(Runtime);
+        records.Book.CountAttempt(Stage, level);
+        records.Save();
+    }
+
+    private void End(RunState how)
+    {
+        State = how;
+        var data = Parts!.Levels[Level - 1];
+        var records = GameRecords.Of(Runtime);
+        var outcome = records.Book.Finish(Stage, Level, how == RunState.Completed, ElapsedSeconds, data.ParSeconds, Bumps,
+            PlaySettings.Read(Prefs));
+        LastOutcome = outcome;
+        records.Save();
+        Log(string.Create(CultureInfo.InvariantCulture,
+            $"Records: {Stage} level {Level} {(how == RunState.Completed ? "completed" : "timed out")} in {RunClock.Format(ElapsedSeconds)} with {Bumps} bump(s): {outcome.Stars} star(s){(outcome.NewBest ? ", a new best time" : "")}."));
+        if (how != RunState.Completed) return;
+        var card = Parts.LastLevelDonePanel is { ActiveSelf: true } ? LastCard : Card;
+        card?.Show(outcome, ElapsedSeconds, data.ParSeconds, Bumps);
+    }
+
+    private void ShowBumps()
+    {
+        if (BumpCount == null || Bumps == _shownBumps) return;
+        _shownBumps = Bumps;
+        BumpCount.Text = Bumps < CountTexts.Length ? CountTexts[Bumps] : Bumps.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quorvale.Engine.Audio;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Scenes;
+
+namespace Quorvale.Game.Records;
+
+/// <summary>
+/// Puts the records into a built stage, whatever its controller: the run tracker with its bump sound, the bump
+/// counter and mark on the in-play panel, the stars and lines on the complete cards, the one-key retry, and the
+/// retry key written on the cards it works from.
+/// </summary>
+public static class StageRecordsGlue
+{
+    public const string RetryLine = "Backspace or pad Y: retry at once";
+
+    public static void Add(Scene scene, StageParts parts)
+    {
+        var holder = scene.Create("Run Records");
+        var sound = holder.AddComponent(new AudioSource { Clip = new SoundClip("bump", 0.18f), Volume = 0.8f });
+
+        var (count, mark) = BumpHud(scene, parts.PlayPanel);
+        var tracker = holder.AddComponent(new RunTracker
+        {
+            Parts = parts, BumpCount = count, BumpMark = mark, BumpSound = sound,
+            Card = parts.LevelCompletePanel.FindChild("Card") is { } card ? RecordCard.Build(scene, card) : null,
+            LastCard = parts.LastLevelDonePanel?.FindChild("Card") is { } last ? RecordCard.Build(scene, last) : null,
+        });
+        var loading = new List<SceneObject?>();
+        if (parts.Manager != null) loading.AddRange(new[] { parts.Manager.LoadingImage, parts.Manager.LoadingImagerestart });
+        holder.AddComponent(new QuickRetry { Parts = parts, Tracker = tracker, LoadingScreens = loading.ToArray() });
+
+        foreach (var panel in new[] { parts.PausePanel, parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp })
+            if (panel?.FindChild("Card") is { } shown)
+                UiFactory.Text(scene, shown, "RetryKey", RetryLine, Anchor.Bottom, new Vector2(0, 34), new Vector2(520, 26), 20,
+                    new Rgba(0.85f, 0.88f, 0.95f));
+    }
+
+    /// <summary>The bump counter below the buttons down the left edge, and the mark that flashes up at a bump.</summary>
+    private static (TextWidget Count, SceneObject Mark) BumpHud(Scene scene, SceneObject play)
+    {
+        float below = 20;
+        foreach (var child in play.Children)
+            if (child.GetComponent<RectLayout>() is { Anchor: Anchor.TopLeft } l && l.Offset.X < 40) below = MathF.Max(below, l.Offset.Y + l.Size.Y + 12);
+        var card = UiFactory.Panel(scene, play, "BumpsCard", Anchor.TopLeft, new Vector2(20, below), new Vector2(130, 60), UiFactory.CardColor);
+        card.GetComponent<Panel>()!.BlocksTouches = false;
+        UiFactory.Text(scene, card, "BumpsLabel", "BUMPS", Anchor.Left, new Vector2(10, 0), new Vector2(70, 24), 17,
+            new Rgba(1f, 0.85f, 0.35f), TextAlign.Left);
+        var count = UiFactory.Text(scene, card, "BumpsText", "0", Anchor.Right, new Vector2(-10, 0), new Vector2(50, 40), 30, bold: true,
+            align: TextAlign.Right);
+
+        var mark = UiFactory.Panel(scene, play, "BumpMark", Anchor.Top, new Vector2(0, 250), new Vector2(180, 56), UiFactory.Red);
+        mark.GetComponent<Panel>()!.BlocksTouches = false;
+        UiFactory.Text(scene, mark, "BumpMarkText", "BUMP!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 30, bold: true);
+        mark.SetActive(false);
+        return (count, mark);
+    }
+}
