@@ -21,6 +21,8 @@ public sealed class RecordCard
     public required TextWidget TimeLine { get; init; }
     public required TextWidget DetailLine { get; init; }
     public required SceneObject NewBest { get; init; }
+    /// <summary>The card has a line of its own with the run's time (the stage cards' "CompleteStats").</summary>
+    public bool TimeShown { get; init; }
 
     /// <summary>
     /// Adds the stars and lines to <paramref name="card"/> (a card of <see cref="StageHud.Card"/>) between its lowest
@@ -45,7 +47,7 @@ public sealed class RecordCard
         var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), Gold);
         UiFactory.Text(scene, newBest, "NewBestText", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20, UiFactory.Ink, bold: true);
         newBest.SetActive(false);
-        return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest };
+        return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest, TimeShown = card.FindChild("CompleteStats") != null };
     }
 
     public void Show(RunOutcome outcome, float seconds, float parSeconds, int bumps)
@@ -57,8 +59,17 @@ public sealed class RecordCard
             Stars[i].Outline = earned ? Gold.Scale(0.7f) : Hollow;
         }
         float best = outcome.Record.BestSeconds ?? seconds;
-        TimeLine.Text = $"Time {RunClock.Format(seconds)}    Best {RunClock.Format(best)}";
-        DetailLine.Text = $"Par {RunClock.FormatWhole(parSeconds)}    Bumps {bumps}    {StarText(outcome.Stars)}";
+        string par = RunClock.FormatWhole(parSeconds);
+        if (TimeShown)
+        {
+            TimeLine.Text = $"Best {RunClock.Format(best)}    Par {par}";
+            DetailLine.Text = $"Bumps {bumps}    {StarText(outcome.Stars)}";
+        }
+        else
+        {
+            TimeLine.Text = $"Time {RunClock.Format(seconds)}    Best {RunClock.Format(best)}";
+            DetailLine.Text = $"Par {par}    Bumps {bumps}    {StarText(outcome.Stars)}";
+        }
         NewBest.SetActive(outcome.NewBest);
     }
 

@@ -91,13 +91,16 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     {
         int level = LevelOnShow();
         if (level != Level) Begin(level);
-        if (State == RunState.Playing) ElapsedSeconds += Time.DeltaTime;
+        if (State == RunState.Playing)
+            // With a countdown the run's time is what it has used of the allowance, as the card's own line says.
+            ElapsedSeconds = Parts?.Timer is { } timer ? Parts.Levels[Level - 1].TimeSeconds - timer.gameTimer : ElapsedSeconds + Time.DeltaTime;
         if (_markLeft > 0 && (_markLeft -= Time.UnscaledDeltaTime) <= 0) BumpMark?.SetActive(false);
     }
 
     protected override void OnAfterFrame() // the complete cards show from routines, after the frame hooks
     {
         if (State != RunState.Playing || Parts == null) return;
+        if (Parts.Timer is { } countdown) ElapsedSeconds = Parts.Levels[Level - 1].TimeSeconds - countdown.gameTimer;
         bool completed = Parts.LevelCompletePanel.ActiveSelf || (Parts.LastLevelDonePanel?.ActiveSelf ?? false);
         if (completed) End(RunState.Completed);
         else if (Parts.Timer is { } timer && timer.gameTimer <= 0) End(RunState.TimedOut);

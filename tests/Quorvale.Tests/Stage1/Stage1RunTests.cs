@@ -47,8 +47,8 @@ public sealed class Stage1RunTests
 
         // The card tells the run's time and coins.
         int coins = PanalManager.scorepoint / 5;
-        int took = (int)MathF.Round(parts.LevelData!.TimeSeconds - parts.Timer.gameTimer);
-        Assert.Equal($"Time {took / 60}:{took % 60:00}    Coins {coins} of {parts.LevelData.Coins.Length}",
+        string took = Quorvale.Game.Records.RunClock.Format(parts.LevelData!.TimeSeconds - parts.Timer.gameTimer);
+        Assert.Equal($"Time {took}    Coins {coins} of {parts.LevelData.Coins.Length}",
             f.Scene.FindByName("CompleteStats")!.GetComponent<TextWidget>()!.Text);
 
         // The countdown stopped: waiting past the allowance fails nothing.

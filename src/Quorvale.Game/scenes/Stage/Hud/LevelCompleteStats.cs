@@ -31,7 +31,6 @@ public sealed class LevelCompleteStats : Behaviour
 
     public static string Line(float seconds, int coins, int ofCoins)
     {
-        int whole = Math.Max(0, (int)MathF.Round(seconds));
-        return string.Create(CultureInfo.InvariantCulture, $"Time {whole / 60}:{whole % 60:00}    Coins {coins} of {ofCoins}");
+        return string.Create(CultureInfo.InvariantCulture, $"Time {Records.RunClock.Format(seconds)}    Coins {coins} of {ofCoins}");
     }
 }
