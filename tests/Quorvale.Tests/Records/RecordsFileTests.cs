@@ -2,7 +2,7 @@ using System.Text;
 using FsCheck;
 using FsCheck.Fluent;
 using Quorvale.Engine.Services;
-using Quorvale.Game.Records;
+using Quorvale.Game.Saved.Records;
 using Xunit.Abstractions;
 
 namespace Quorvale.Tests.Records;

@@ -4,15 +4,13 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Gameplay;
-using Quorvale.Game.Records;
-using Quorvale.Game.Scenes;
-using Quorvale.Tests.Gameplay;
+using Quorvale.Game.Saved.Records;
+using Quorvale.Game.Scenes.Stage;
 using Quorvale.Tests.Stage1;
 
 namespace Quorvale.Tests.Records;
 
 /// <summary>Runs of real stages: what the records, the complete card, the bump counter and the one-key retry make of them.</summary>
-[Collection(GameplayStatics.Name)]
 public sealed class RunRecordsTests
 {
     private static RunTracker Tracker(CityStageFixture f) => f.Scene.FindAnyByName("Run Records")!.GetComponent<RunTracker>()!;

@@ -1,4 +1,4 @@
-using Quorvale.Game.Records;
+using Quorvale.Game.Saved.Records;
 
 namespace Quorvale.Tests.Records;
 

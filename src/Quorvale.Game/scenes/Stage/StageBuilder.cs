@@ -204,7 +204,7 @@ public static partial class StageBuilder
         controllerObject.AddComponent(new StagePartsHolder { Parts = parts });
 
         if (!parts.CamerasProvided) AddCameraRig(scene, parts);
-        Records.StageRecordsGlue.Add(scene, parts);
+        Hud.StageRecordsHud.Add(scene, parts);
         return parts;
     }
 

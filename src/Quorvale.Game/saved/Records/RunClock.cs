@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>Run times as the cards and menus show them: minutes, seconds and tenths ("1:23.4").</summary>
 public static class RunClock

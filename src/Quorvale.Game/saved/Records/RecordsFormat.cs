@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// The records file: one JSON object with the format number, a save number, every stage's levels, and last the

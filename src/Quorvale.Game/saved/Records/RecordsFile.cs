@@ -1,7 +1,7 @@
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// The records on disk: "records.json" and a second whole copy, "records.json.bak", both written in full on every

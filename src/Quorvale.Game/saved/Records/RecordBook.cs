@@ -1,4 +1,4 @@
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>What one finished or failed run did to its level's record.</summary>
 public readonly record struct RunOutcome(int Stars, bool NewBest, float? PreviousBest, LevelRecord Record);

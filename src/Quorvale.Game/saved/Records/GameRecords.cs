@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Quorvale.Engine.Core;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// The records of one running game, kept per runtime (in the game, the whole process), loaded from the data folder

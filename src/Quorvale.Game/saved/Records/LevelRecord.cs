@@ -1,4 +1,4 @@
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// What one level of one stage holds: the best time, the most stars and the fewest bumps of any finished run, each

@@ -4,9 +4,9 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Ui;
 using Quorvale.Engine.Vehicles;
-using Quorvale.Game.Scenes;
+using Quorvale.Game.Saved.Records;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// Follows the run of a stage whatever its controller: a run starts when a level object comes on (at scene start, or
@@ -24,7 +24,18 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     public const float ClearSeconds = 0.3f;
     public const float MarkSeconds = 0.8f;
 
-    public StageParts? Parts;
+    /// <summary>The stage's scene name, which its records go under.</summary>
+    public string StageName = "";
+    /// <summary>The level objects: entry N − 1 is level N, on while it is played.</summary>
+    public SceneObject?[] Levels = Array.Empty<SceneObject?>();
+    /// <summary>Each level's countdown allowance and par time, seconds.</summary>
+    public float[] Allowances = Array.Empty<float>();
+    public float[] Pars = Array.Empty<float>();
+    /// <summary>The level-complete card, and the one shown instead after the last level where the stage has one.</summary>
+    public SceneObject? CompleteCard;
+    public SceneObject? LastDoneCard;
+    /// <summary>The countdown; null for stages without one.</summary>
+    public Timer? Countdown;
     public TextWidget? BumpCount;
     /// <summary>Shown for <see cref="MarkSeconds"/> after each bump.</summary>
     public SceneObject? BumpMark;
@@ -55,7 +66,7 @@ public sealed class RunTracker : Behaviour, ICurrentRun
 
     protected override void OnFirstRun()
     {
-        Stage = Parts?.Stage.Definition.Scene ?? Owner.Scene.Name;
+        Stage = StageName.Length > 0 ? StageName : Owner.Scene.Name;
         Owner.Scene.Service<CurrentRun.Holder>().Run = this;
         BumpMark?.SetActive(false);
         ShowBumps();
@@ -93,23 +104,24 @@ public sealed class RunTracker : Behaviour, ICurrentRun
         if (level != Level) Begin(level);
         if (State == RunState.Playing)
             // With a countdown the run's time is what it has used of the allowance, as the card's own line says.
-            ElapsedSeconds = Parts?.Timer is { } timer ? Parts.Levels[Level - 1].TimeSeconds - timer.gameTimer : ElapsedSeconds + Time.DeltaTime;
+            ElapsedSeconds = Countdown != null ? Allowance - Countdown.gameTimer : ElapsedSeconds + Time.DeltaTime;
         if (_markLeft > 0 && (_markLeft -= Time.UnscaledDeltaTime) <= 0) BumpMark?.SetActive(false);
     }
 
     protected override void OnAfterFrame() // the complete cards show from routines, after the frame hooks
     {
-        if (State != RunState.Playing || Parts == null) return;
-        if (Parts.Timer is { } countdown) ElapsedSeconds = Parts.Levels[Level - 1].TimeSeconds - countdown.gameTimer;
-        bool completed = Parts.LevelCompletePanel.ActiveSelf || (Parts.LastLevelDonePanel?.ActiveSelf ?? false);
+        if (State != RunState.Playing) return;
+        if (Countdown != null) ElapsedSeconds = Allowance - Countdown.gameTimer;
+        bool completed = (CompleteCard?.ActiveSelf ?? false) || (LastDoneCard?.ActiveSelf ?? false);
         if (completed) End(RunState.Completed);
-        else if (Parts.Timer is { } timer && timer.gameTimer <= 0) End(RunState.TimedOut);
+        else if (Countdown != null && Countdown.gameTimer <= 0) End(RunState.TimedOut);
     }
+
+    private float Allowance => Level - 1 < Allowances.Length ? Allowances[Level - 1] : 0f;
 
     private int LevelOnShow()
     {
-        var levels = Parts?.LevelObjects;
-        if (levels == null) return 0;
+        var levels = Levels;
         for (int n = 0; n < levels.Length; n++)
             if (levels[n] is { } o && o.ActiveInHierarchy) return n + 1;
         return 0;
@@ -122,7 +134,7 @@ public sealed class RunTracker : Behaviour, ICurrentRun
         Bumps = 0;
         _counted = _inContact; // a contact that goes on into the new run is not a new bump
         ShowBumps();
-        State = level > 0 && level <= (Parts?.Levels.Length ?? 0) ? RunState.Playing : RunState.None;
+        State = level > 0 && level <= Pars.Length ? RunState.Playing : RunState.None;
         if (State != RunState.Playing) return;
         var records = GameRecords.Of(Runtime);
         records.Book.CountAttempt(Stage, level);
@@ -132,17 +144,17 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     private void End(RunState how)
     {
         State = how;
-        var data = Parts!.Levels[Level - 1];
+        float par = Pars[Level - 1];
         var records = GameRecords.Of(Runtime);
-        var outcome = records.Book.Finish(Stage, Level, how == RunState.Completed, ElapsedSeconds, data.ParSeconds, Bumps,
+        var outcome = records.Book.Finish(Stage, Level, how == RunState.Completed, ElapsedSeconds, par, Bumps,
             PlaySettings.Read(Prefs));
         LastOutcome = outcome;
         records.Save();
         Log(string.Create(CultureInfo.InvariantCulture,
             $"Records: {Stage} level {Level} {(how == RunState.Completed ? "completed" : "timed out")} in {RunClock.Format(ElapsedSeconds)} with {Bumps} bump(s): {outcome.Stars} star(s){(outcome.NewBest ? ", a new best time" : "")}."));
         if (how != RunState.Completed) return;
-        var card = Parts.LastLevelDonePanel is { ActiveSelf: true } ? LastCard : Card;
-        card?.Show(outcome, ElapsedSeconds, data.ParSeconds, Bumps);
+        var card = LastDoneCard is { ActiveSelf: true } ? LastCard : Card;
+        card?.Show(outcome, ElapsedSeconds, par, Bumps);
     }
 
     private void ShowBumps()

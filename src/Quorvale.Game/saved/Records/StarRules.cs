@@ -1,4 +1,4 @@
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// Stars for one run: none for a run that did not finish (the countdown ran out, or the player left), one for

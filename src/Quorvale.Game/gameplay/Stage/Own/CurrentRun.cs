@@ -1,6 +1,6 @@
 using Quorvale.Engine.Core;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Gameplay;
 
 public enum RunState
 {

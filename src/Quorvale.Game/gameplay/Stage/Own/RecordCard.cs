@@ -1,9 +1,8 @@
-using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
-using Quorvale.Game.Scenes;
+using Quorvale.Game.Saved.Records;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The record part of a level-complete card: three stars (earned ones filled gold, the others only outlined, so they
@@ -14,8 +13,6 @@ public sealed class RecordCard
 {
     public static readonly Rgba Gold = new(1f, 0.8f, 0.2f);
     public static readonly Rgba Hollow = new(0.62f, 0.66f, 0.74f);
-    /// <summary>Room the stars and lines take below the card's buttons.</summary>
-    public const float Room = 226f;
 
     public required Panel[] Stars { get; init; }
     public required TextWidget TimeLine { get; init; }
@@ -23,32 +20,6 @@ public sealed class RecordCard
     public required SceneObject NewBest { get; init; }
     /// <summary>The card has a line of its own with the run's time (the stage cards' "CompleteStats").</summary>
     public bool TimeShown { get; init; }
-
-    /// <summary>
-    /// Adds the stars and lines to <paramref name="card"/> (a card of <see cref="StageHud.Card"/>) between its lowest
-    /// top-anchored button and its bottom line, growing the card as far as they need.
-    /// </summary>
-    public static RecordCard Build(Scene scene, SceneObject card)
-    {
-        float lowest = 0;
-        foreach (var child in card.Children)
-            if (child.GetComponent<RectLayout>() is { Anchor: Anchor.Top } l) lowest = MathF.Max(lowest, l.Offset.Y + l.Size.Y);
-        if (card.GetComponent<RectLayout>() is { } layout && layout.Size.Y < lowest + Room) layout.Size = new Vector2(layout.Size.X, lowest + Room);
-        var stars = new Panel[StarRules.Most];
-        for (int i = 0; i < stars.Length; i++)
-        {
-            var star = UiFactory.Panel(scene, card, $"Star {i + 1}", Anchor.Bottom, new Vector2((i - 1) * 78, -150), new Vector2(62, 62),
-                Rgba.Clear, PanelShape.Star, Hollow);
-            stars[i] = star.GetComponent<Panel>()!;
-        }
-        var time = UiFactory.Text(scene, card, "RecordTime", "", Anchor.Bottom, new Vector2(0, -96), new Vector2(520, 32), 26, bold: true);
-        var detail = UiFactory.Text(scene, card, "RecordDetail", "", Anchor.Bottom, new Vector2(0, -62), new Vector2(520, 28), 22,
-            new Rgba(0.8f, 0.84f, 0.92f));
-        var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), Gold);
-        UiFactory.Text(scene, newBest, "NewBestText", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20, UiFactory.Ink, bold: true);
-        newBest.SetActive(false);
-        return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest, TimeShown = card.FindChild("CompleteStats") != null };
-    }
 
     public void Show(RunOutcome outcome, float seconds, float parSeconds, int bumps)
     {

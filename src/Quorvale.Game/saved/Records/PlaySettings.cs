@@ -1,7 +1,7 @@
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Saved;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// The settings a run was played with, as names and whole numbers, kept beside each record it set: the vehicle, the

@@ -2,16 +2,17 @@ using System.Numerics;
 using Quorvale.Engine.Audio;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
-using Quorvale.Game.Scenes;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes.Stage.Kinds;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Scenes.Stage.Hud;
 
 /// <summary>
 /// Puts the records into a built stage, whatever its controller: the run tracker with its bump sound, the bump
 /// counter and mark on the in-play panel, the stars and lines on the complete cards, the one-key retry, and the
 /// retry key written on the cards it works from.
 /// </summary>
-public static class StageRecordsGlue
+public static class StageRecordsHud
 {
     public const string RetryLine = "Backspace or pad Y: retry at once";
 
@@ -23,13 +24,21 @@ public static class StageRecordsGlue
         var (count, mark) = BumpHud(scene, parts.PlayPanel);
         var tracker = holder.AddComponent(new RunTracker
         {
-            Parts = parts, BumpCount = count, BumpMark = mark, BumpSound = sound,
-            Card = parts.LevelCompletePanel.FindChild("Card") is { } card ? RecordCard.Build(scene, card) : null,
-            LastCard = parts.LastLevelDonePanel?.FindChild("Card") is { } last ? RecordCard.Build(scene, last) : null,
+            StageName = parts.Stage.Definition.Scene, Levels = parts.LevelObjects,
+            Allowances = Array.ConvertAll(parts.Levels, l => l.TimeSeconds), Pars = Array.ConvertAll(parts.Levels, l => l.ParSeconds),
+            CompleteCard = parts.LevelCompletePanel, LastDoneCard = parts.LastLevelDonePanel, Countdown = parts.Timer,
+            BumpCount = count, BumpMark = mark, BumpSound = sound,
+            Card = parts.LevelCompletePanel.FindChild("Card") is { } card ? RecordCardHud.Build(scene, card) : null,
+            LastCard = parts.LastLevelDonePanel?.FindChild("Card") is { } last ? RecordCardHud.Build(scene, last) : null,
         });
         var loading = new List<SceneObject?>();
         if (parts.Manager != null) loading.AddRange(new[] { parts.Manager.LoadingImage, parts.Manager.LoadingImagerestart });
-        holder.AddComponent(new QuickRetry { Parts = parts, Tracker = tracker, LoadingScreens = loading.ToArray() });
+        holder.AddComponent(new QuickRetry
+        {
+            Tracker = tracker, LoadingScreens = loading.ToArray(),
+            Fares = parts.Stage.Definition.Controller == MainCarScriptWiring.Kind
+                ? scene.FindAnyByName(StageBuilder.ControllerObjectName)?.GetComponent<MainCarScript>() : null,
+        });
 
         foreach (var panel in new[] { parts.PausePanel, parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp })
             if (panel?.FindChild("Card") is { } shown)

@@ -1,11 +1,8 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
-using Quorvale.Game.Gameplay;
-using Quorvale.Game.Scenes;
 
-namespace Quorvale.Game.Records;
+namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The one-key retry: Backspace (the pad's Y) starts the level being played again at once, from play, the pause
@@ -16,8 +13,9 @@ namespace Quorvale.Game.Records;
 /// </summary>
 public sealed class QuickRetry : Behaviour
 {
-    public StageParts? Parts;
     public RunTracker? Tracker;
+    /// <summary>The small town's runner, which plays every fare in one visit (the vehicle drives on from one to the next); null elsewhere.</summary>
+    public MainCarScript? Fares;
     /// <summary>Loading screens: while one is up the scene is already being left, and the key does nothing.</summary>
     public SceneObject?[] LoadingScreens = Array.Empty<SceneObject?>();
 
@@ -34,18 +32,15 @@ public sealed class QuickRetry : Behaviour
         public Quaternion Rotation;
     }
 
-    private static readonly ConditionalWeakTable<GameRuntime, Pending> Retries = new();
+    private static readonly PerRun<Pending?> Retries = new();
 
-    /// <summary>True for stages whose next level opens inside the scene with the vehicle driving on (no start marker per level).</summary>
-    private bool InVisit => Parts?.Stage.Definition.Controller == MainCarScriptWiring.Kind;
+    private bool InVisit => Fares != null;
 
     protected override void OnFirstRun()
     {
-        if (!InVisit || Parts == null || !Retries.TryGetValue(Runtime, out var pending)) return;
-        Retries.Remove(Runtime);
+        if (Fares is not { } script || Retries.Value is not { } pending) return;
+        Retries.Value = null;
         if (pending.Scene != Owner.Scene.Name) return;
-        var script = Owner.Scene.FindAnyByName(StageBuilder.ControllerObjectName)?.GetComponent<MainCarScript>();
-        if (script == null) return;
         for (int n = 1; n < pending.Fare && n < script.Level.Length; n++) script.NextLevelOpen();
         var car = Owner.Scene.FindByTag("Car");
         if (car == null) return;
@@ -69,7 +64,7 @@ public sealed class QuickRetry : Behaviour
     private void Retry()
     {
         if (InVisit)
-            Retries.AddOrUpdate(Runtime, new Pending { Scene = Owner.Scene.Name, Fare = _fare, Position = _fareStart, Rotation = _fareHeading });
+            Retries.Value = (new Pending { Scene = Owner.Scene.Name, Fare = _fare, Position = _fareStart, Rotation = _fareHeading });
         Log($"Retry: {Owner.Scene.Name} level {Tracker!.Level} again at once.");
         Time.Scale = 1;
         ArrowDirection.collide = true;
