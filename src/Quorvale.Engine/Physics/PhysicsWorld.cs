@@ -31,6 +31,8 @@ public sealed class PhysicsWorld
     private readonly ColliderList _solids = new(512);
     private readonly ColliderList _bodyShapes = new(16);
     private readonly ColliderList _near = new(64);
+    private readonly ColliderList _light = new(64);     // solid shapes of moving pushable bodies
+    private readonly ColliderList _nearLight = new(16);
     private readonly BroadPhaseGrid _solidGrid = new(GridCell);
     private readonly BroadPhaseGrid _liveGrid = new(GridCell);
     private readonly BroadPhaseGrid _bodyGrid = new(GridCell);
@@ -67,6 +69,7 @@ public sealed class PhysicsWorld
         foreach (var body in scene.Bodies)
         {
             if (body.IsKinematic || !body.IsActiveAndEnabled) continue;
+            if (body.Pushable && !Slide(body, dt)) continue; // a light body at rest stays where it is
             Move(body, dt);
         }
         // Triggers without a body pair only with colliders on bodies, which have a grid of their own; the grid of
@@ -79,7 +82,7 @@ public sealed class PhysicsWorld
 
     private void Collect(Scene scene)
     {
-        _live.Clear(); _triggers.Clear(); _withBody.Clear(); _solids.Clear();
+        _live.Clear(); _triggers.Clear(); _withBody.Clear(); _solids.Clear(); _light.Clear();
         int structure = scene.Runtime.StructureVersion;
         foreach (var c in scene.Colliders)
         {
@@ -96,6 +99,7 @@ public sealed class PhysicsWorld
                 own.Shapes.Add(c);
             }
             if (!c.IsTrigger && (c.CachedBody == null || c.CachedBody.IsKinematic)) _solids.Add(c);
+            else if (!c.IsTrigger && c.CachedBody!.Pushable) _light.Add(c);
         }
     }
 
@@ -179,11 +183,25 @@ public sealed class PhysicsWorld
             }
         }
 
+        // Light bodies this one can push aside (a pushable body pushes none).
+        _nearLight.Clear();
+        if (!body.Pushable && _bodyShapes.Count > 0)
+            for (int i = 0; i < _light.Count; i++)
+            {
+                var l = _light[i];
+                if (l.CachedBody == body) continue;
+                ref readonly var b = ref l.Box;
+                if (b.AabbMin.X > max.X || b.AabbMax.X < min.X || b.AabbMin.Y > max.Y || b.AabbMax.Y < min.Y ||
+                    b.AabbMin.Z > max.Z || b.AabbMax.Z < min.Z) continue;
+                _nearLight.Add(l);
+                solidMin = MathF.Min(solidMin, MathF.Min(b.Half.X, b.Half.Z));
+            }
+
         // Each sub-step moves less than half the thinnest contact (mover plus solid), so a push always comes back
         // out on the near side.
         int steps = 1;
         float moveTime = dt;
-        if (_near.Count > 0 && travel > 0)
+        if ((_near.Count > 0 || _nearLight.Count > 0) && travel > 0)
         {
             float limit = 0.5f * (moverMin + solidMin);
             if (limit > 0 && travel > limit)
@@ -199,6 +217,7 @@ public sealed class PhysicsWorld
         {
             o.Position += body.Velocity * h;
             if (body.YawRate != 0) o.Rotation = Rotations.Then(o.Rotation, Rotations.AxisAngle(Vector3.UnitY, body.YawRate * h));
+            if (_nearLight.Count > 0) PushAside(body);
             if (_near.Count == 0) continue;
             for (int iter = 0; iter < 3; iter++)
             {
@@ -227,6 +246,53 @@ public sealed class PhysicsWorld
             }
         }
         foreach (var c in own) c.UpdateWorldShape();
+    }
+
+    /// <summary>
+    /// Slows a light body by its friction; false when it is at rest, so the step leaves it alone (it only wakes when
+    /// something pushes it).
+    /// </summary>
+    private static bool Slide(RigidBody body, float dt)
+    {
+        var v = body.Velocity;
+        if (v == Vector3.Zero && body.YawRate == 0) return false;
+        float speed = v.Length(), slow = body.Friction * dt;
+        body.Velocity = speed > slow ? v * ((speed - slow) / speed) : Vector3.Zero;
+        float turn = MathF.Abs(body.YawRate), slowTurn = slow * 90f; // a degree a second per cm/s of slowing, roughly
+        body.YawRate = turn > slowTurn ? body.YawRate * ((turn - slowTurn) / turn) : 0f;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the light bodies the mover's shapes overlap out of its way, sets them going at least as fast as the mover
+    /// comes on (a little faster, so they part), and takes from the mover what their mass asks.
+    /// </summary>
+    private void PushAside(RigidBody mover)
+    {
+        foreach (var shape in _bodyShapes)
+        {
+            shape.UpdateWorldShape();
+            foreach (var light in _nearLight)
+            {
+                if (!Overlap.PlanarPush(light.Box, shape.Box, out var push)) continue;
+                var lb = light.CachedBody!;
+                lb.Owner.Position += push * 1.001f;
+                light.UpdateWorldShape();
+                var n = Vector3.Normalize(push);
+                float comes = Vector3.Dot(mover.Velocity, n);
+                if (comes <= 0) continue;
+                float gain = comes * 1.2f - Vector3.Dot(lb.Velocity, n);
+                if (gain <= 0) continue;
+                lb.Velocity += n * gain;
+                if (mover.Mass > 0) mover.Velocity -= n * MathF.Min(comes, gain * lb.Mass / mover.Mass);
+                if (lb.LastPushStep != StepCount || comes > lb.LastPushSpeed)
+                {
+                    lb.LastPushSpeed = comes;
+                    lb.LastPushDirection = n;
+                    lb.LastPushStep = StepCount;
+                }
+            }
+        }
     }
 
     private static long Key(Collider a, Collider b) =>

@@ -12,6 +12,25 @@ public sealed class RigidBody : Component
     /// <summary>Turn rate about the world up axis, degrees per second.</summary>
     public float YawRate { get; set; }
 
+    /// <summary>Kilograms; what a push between a moving body and a <see cref="Pushable"/> one shares out.</summary>
+    public float Mass { get; set; } = 1000f;
+
+    /// <summary>
+    /// A light body (a cone, a plastic barrier): moving bodies that are not pushable themselves push it aside instead of
+    /// passing through it, and lose only what its mass takes from them. Walls and other solids stop it as they stop any
+    /// body. At rest it costs the step nothing.
+    /// </summary>
+    public bool Pushable { get; set; }
+
+    /// <summary>How fast the ground slows the body while nothing drives it, m/s² (and its turning likewise).</summary>
+    public float Friction { get; set; }
+
+    /// <summary>The speed of the hardest push a moving body gave this body, m/s, and which way; 0 until pushed.</summary>
+    public float LastPushSpeed { get; internal set; }
+    public Vector3 LastPushDirection { get; internal set; }
+    /// <summary>The physics step of that push (see <see cref="PhysicsWorld.StepCount"/>).</summary>
+    public long LastPushStep { get; internal set; } = -1;
+
     public bool IsKinematic
     {
         get => _kinematic;

@@ -29,7 +29,7 @@ public static class VehicleFactory
     {
         var root = scene.Create(name, parent);
         root.Tag = Tag;
-        root.AddComponent<RigidBody>();
+        root.AddComponent(new RigidBody { Mass = handling.Mass });
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(handling.Width, handling.Height, handling.Length);
         box.Center = new Vector3(0, handling.Height / 2, 0);

@@ -30,11 +30,11 @@ public sealed class BayTests
         { BigTruck, 10, 0.8f, 0f, 0f }, { BigTruck, 10, -0.8f, 0f, -1f },
     };
 
-    /// <summary>Beyond the paint at either end, or beside the bay.</summary>
+    /// <summary>Beyond the paint at either end, or beside the bay (clear of its side: the cones no longer push a vehicle out).</summary>
     public static TheoryData<int, int, float, float, float> Outside => new()
     {
         { Car, 1, 1.3f, 0f, 0f }, { Car, 1, -1.3f, 0f, 0f }, { Car, 7, 1.5f, 0f, 0f }, { Car, 1, 0f, 3.5f, 0f },
-        { BigTruck, 1, 1.3f, 0f, 0f }, { BigTruck, 1, -1.3f, 0f, 0f }, { BigTruck, 10, -1.6f, 0f, 0f }, { BigTruck, 1, 0f, 3f, 0f },
+        { BigTruck, 1, 1.3f, 0f, 0f }, { BigTruck, 1, -1.3f, 0f, 0f }, { BigTruck, 10, -1.6f, 0f, 0f }, { BigTruck, 1, 0f, 3.5f, 0f },
     };
 
     [Theory]

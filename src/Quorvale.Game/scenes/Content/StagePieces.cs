@@ -66,6 +66,8 @@ public sealed class ColliderData
 {
     public float[] Size { get; set; } = { 1, 1, 1 };
     public float[] Center { get; set; } = { 0, 0, 0 };
+    /// <summary>Kilograms of a light part (a cone, a plastic barrier) that vehicles push aside or knock over; 0 is fixed.</summary>
+    public float Mass { get; set; }
 }
 
 /// <summary>The resolved pieces: every preset and obstacle kind with its inheritance applied.</summary>
@@ -195,6 +197,9 @@ public sealed class StagePieces
         {
             Vec(r, part.Collider.Size, at + ".collider.size", 0.01f, 100);
             Vec(r, part.Collider.Center, at + ".collider.center", -50, 50);
+            float mass = part.Collider.Mass;
+            r.Require(float.IsFinite(mass) && mass >= 0 && mass <= 500, at + ".collider.mass",
+                $"{mass} is not a light part's mass (0 for fixed, up to 500 kg)");
         }
         if (!r.Require(part.Parts != null, at + ".parts", "may not be null")) return;
         for (int i = 0; i < part.Parts!.Length; i++) CheckPart(r, part.Parts[i], $"{at}.parts[{i}]", ref usesBody, ref parts);

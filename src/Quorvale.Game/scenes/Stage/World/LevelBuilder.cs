@@ -168,10 +168,14 @@ public static class LevelBuilder
             }
     }
 
+    /// <summary>Kilograms of a lane cone: a vehicle pushes it aside or knocks it over.</summary>
+    private const float ConeMass = 4f;
+
     private static void Cone(Scene scene, SceneObject parent, Vector3 at)
     {
         var cone = CityBuilder.Shape(scene, parent, "Cone", ShapeKind.Cone, at + new Vector3(0, 0.4f, 0), new Vector3(0.42f, 0.8f, 0.42f), ConeColor);
         cone.AddComponent(new BoxCollider { Size = new Vector3(0.9f, 1f, 0.9f) });
+        PieceBuilder.MakeLight(cone, ConeMass);
         CityBuilder.Shape(scene, cone, "Cone Base", ShapeKind.Box, new Vector3(0, -0.47f, 0), new Vector3(1.4f, 0.08f, 1.4f), new Rgba(0.15f, 0.15f, 0.15f));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Rendering;
+using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Game.Scenes.Stage.World;
@@ -28,8 +29,19 @@ internal static class PieceBuilder
             var color = p.Color == "body" ? body : ContentColors.Parse(p.Color, Rgba.White);
             o.AddComponent(new MeshShape { Shape = shape, Color = color, Lit = p.Lit, Emissive = p.Emissive });
         }
-        if (p.Collider != null) o.AddComponent(new BoxCollider { Size = V(p.Collider.Size), Center = V(p.Collider.Center) });
+        if (p.Collider != null)
+        {
+            o.AddComponent(new BoxCollider { Size = V(p.Collider.Size), Center = V(p.Collider.Center) });
+            if (p.Collider.Mass > 0) MakeLight(o, p.Collider.Mass);
+        }
         foreach (var child in p.Parts) Part(scene, o, child, body);
+    }
+
+    /// <summary>Puts a part with a solid collider on a light body that vehicles push aside and knock over.</summary>
+    public static void MakeLight(SceneObject part, float mass)
+    {
+        part.AddComponent(new RigidBody { Pushable = true, Mass = mass });
+        part.AddComponent(new LightObstacle());
     }
 
     private static ShapeKind? Kind(string shape) => shape switch

@@ -2,7 +2,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 
-namespace Quorvale.Game.Scenes;
+namespace Quorvale.Game.Scenes.Stage.Kinds;
 
 /// <summary>
 /// Keeps <see cref="Mine"/>'s chosen-gear images on the gear the player vehicle is really in when the pedals change it
