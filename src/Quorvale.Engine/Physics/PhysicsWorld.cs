@@ -176,8 +176,7 @@ public sealed class PhysicsWorld
                 var s = _solids[BroadPhase ? _hits[i] : i];
                 if (s.CachedBody == body) continue;
                 ref readonly var b = ref s.Box;
-                if (b.AabbMin.X > max.X || b.AabbMax.X < min.X || b.AabbMin.Y > max.Y || b.AabbMax.Y < min.Y ||
-                    b.AabbMin.Z > max.Z || b.AabbMax.Z < min.Z) continue;
+                if (!Touches(b, min, max)) continue;
                 _near.Add(s);
                 solidMin = MathF.Min(solidMin, MathF.Min(b.Half.X, b.Half.Z));
             }
@@ -191,8 +190,7 @@ public sealed class PhysicsWorld
                 var l = _light[i];
                 if (l.CachedBody == body) continue;
                 ref readonly var b = ref l.Box;
-                if (b.AabbMin.X > max.X || b.AabbMax.X < min.X || b.AabbMin.Y > max.Y || b.AabbMax.Y < min.Y ||
-                    b.AabbMin.Z > max.Z || b.AabbMax.Z < min.Z) continue;
+                if (!Touches(b, min, max)) continue;
                 _nearLight.Add(l);
                 solidMin = MathF.Min(solidMin, MathF.Min(b.Half.X, b.Half.Z));
             }
@@ -247,6 +245,11 @@ public sealed class PhysicsWorld
         }
         foreach (var c in own) c.UpdateWorldShape();
     }
+
+    /// <summary>Whether the box's bounds meet the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static bool Touches(in Obb b, Vector3 min, Vector3 max) =>
+        b.AabbMin.X <= max.X && b.AabbMax.X >= min.X && b.AabbMin.Y <= max.Y && b.AabbMax.Y >= min.Y &&
+        b.AabbMin.Z <= max.Z && b.AabbMax.Z >= min.Z;
 
     /// <summary>
     /// Slows a light body by its friction; false when it is at rest, so the step leaves it alone (it only wakes when
