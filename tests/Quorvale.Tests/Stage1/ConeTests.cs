@@ -8,7 +8,6 @@ using Quorvale.Tests.Vehicles;
 namespace Quorvale.Tests.Stage1;
 
 /// <summary>The lanes' cones as the levels build them: pushed slowly they slide, hit harder they fall over.</summary>
-[Collection(VehicleStatics.Name)]
 public sealed class ConeTests
 {
     [Theory]

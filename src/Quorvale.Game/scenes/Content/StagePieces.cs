@@ -197,9 +197,7 @@ public sealed class StagePieces
         {
             Vec(r, part.Collider.Size, at + ".collider.size", 0.01f, 100);
             Vec(r, part.Collider.Center, at + ".collider.center", -50, 50);
-            float mass = part.Collider.Mass;
-            r.Require(float.IsFinite(mass) && mass >= 0 && mass <= 500, at + ".collider.mass",
-                $"{mass} is not a light part's mass (0 for fixed, up to 500 kg)");
+            r.Range(part.Collider.Mass, 0, 500, at + ".collider.mass"); // kg of a light part; 0 is fixed
         }
         if (!r.Require(part.Parts != null, at + ".parts", "may not be null")) return;
         for (int i = 0; i < part.Parts!.Length; i++) CheckPart(r, part.Parts[i], $"{at}.parts[{i}]", ref usesBody, ref parts);
