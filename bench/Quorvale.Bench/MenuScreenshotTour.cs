@@ -95,9 +95,10 @@ public static class MenuScreenshotTour
         click withnodraw
         wait 0.5s
         screenshot DIR/dialog-04-read-policy.png
-        click onnoo
-        wait 0.4s
-        click OnDialogButton4
+        click onyess
+        wait 0.6s
+        screenshot DIR/dialog-04b-privacy-policy.png
+        click ClosePolicy
         wait 0.6s
         click OnButton_UpperEdge5
         wait 0.5s

@@ -19,12 +19,9 @@ public static class OutsideLinks
     public const string FacebookPage = "https://www.facebook.com/quorvalestudio";
     public const string TwitterPage = "https://twitter.com/quorvalestudio";
 
-    /// <summary>The privacy policy on the maker's web site; the consent screen and the menu's privacy dialog open it.</summary>
-    public const string PrivacyPolicy = "https://quorvale.example.com/privacy-policy";
-
     /// <summary>The text of a shared message: a link to the game's store page.</summary>
     public const string ShareBody = StoreGamePage;
 
     public static readonly string[] All =
-        { StoreGamePage, StoreDeveloperByName, StoreDeveloperById, FacebookPage, TwitterPage, PrivacyPolicy };
+        { StoreGamePage, StoreDeveloperByName, StoreDeveloperById, FacebookPage, TwitterPage };
 }

@@ -38,18 +38,18 @@ public class DesktopPlatformTests
         opener.Open(OutsideLinks.StoreGamePage);
         now += 400;
         opener.Open(OutsideLinks.StoreGamePage);   // a double click
-        opener.Open(OutsideLinks.PrivacyPolicy);    // another address is not held back
+        opener.Open(OutsideLinks.FacebookPage);    // another address is not held back
         now += 600;
         opener.Open(OutsideLinks.StoreGamePage);   // a second later it opens again
 
-        Assert.Equal(new[] { OutsideLinks.StoreGamePage, OutsideLinks.PrivacyPolicy, OutsideLinks.StoreGamePage }, opener.Opened);
+        Assert.Equal(new[] { OutsideLinks.StoreGamePage, OutsideLinks.FacebookPage, OutsideLinks.StoreGamePage }, opener.Opened);
         Assert.All(launched, info =>
         {
             Assert.False(info.UseShellExecute);
             Assert.Single(info.ArgumentList);
             Assert.Equal("", info.Arguments);
         });
-        Assert.Equal(OutsideLinks.PrivacyPolicy, launched[1].ArgumentList[0]);
+        Assert.Equal(OutsideLinks.FacebookPage, launched[1].ArgumentList[0]);
         Assert.Equal(3, log.Lines.Count(l => l.StartsWith("Opening ")));
     }
 

@@ -52,18 +52,32 @@ public class SplashTests
         Assert.Equal(1, menuBuilds());
     }
 
-    [Fact]
-    public void Read_more_opens_the_policy_and_leaves_the_panel_up()
+    [Theory]
+    [InlineData(false)] // Close
+    [InlineData(true)]  // Esc
+    public void Read_more_shows_the_shipped_policy_over_the_panel_and_closing_it_returns_to_the_panel(bool byKey)
     {
         var (host, _) = Splash(privacy: 0);
         using var __ = host;
         host.Frame();
         Assert.True(host.ClickButton("read_more"));
         host.Advance(2f);
-        Assert.Equal(new[] { OutsideLinks.PrivacyPolicy }, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
+        Assert.Empty(((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
+        var policy = host.Scene.FindAnyByName(PrivacyPolicy.DialogName)!;
+        Assert.True(policy.ActiveInHierarchy);
+        Assert.Equal(PrivacyPolicy.Text, policy.FindDescendant("PolicyText")!.GetComponent<TextWidget>()!.Text);
+        var navigator = host.Scene.FindAnyByName("Focus")!.GetComponent<FocusNavigator>()!;
+        Assert.Equal("ClosePolicy", navigator.Focused?.Owner.Name);
+        Assert.False(host.ClickButton("privacy_accept")); // the policy keeps touches off the panel
+
+        if (byKey) host.PressKey(Quorvale.Engine.Input.Key.Back);
+        else Assert.True(host.ClickButton("ClosePolicy"));
+        Assert.False(policy.ActiveInHierarchy);
+        Assert.NotEqual("Quit", navigator.Focused?.Owner.Name); // Esc on the policy is not Esc on the panel
         Assert.True(Loader(host).pravacy_policy!.ActiveSelf);
         Assert.Equal(0, host.GetInt("privacy"));
         Assert.Equal("Splash", host.Scene.Name);
+        Assert.Equal(0, ((RecordingQuit)host.Runtime.Services.Quit).Calls);
     }
 
     [Fact]
@@ -135,7 +149,8 @@ public class SplashTests
         if (readMore) loader.read_more(); else loader.privacy_acept();
         Assert.Equal(1, host.GetInt("privacy"));
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(readMore ? 1 : 0, ((RecordingUrlOpener)host.Runtime.Services.Urls).Opened.Count);
+        Assert.Empty(((RecordingUrlOpener)host.Runtime.Services.Urls).Opened);
+        Assert.Equal(readMore ? 1 : 0, host.Log.CountInTail("SimpleLoading: this scene has no privacy policy dialog to show."));
         int frames = LoaderFixture.FramesUntilLoad(host);
         Assert.InRange(frames, 35, 45); // about 128° at 200°/s, then one frame
         Assert.Equal("Main menu", host.Scene.Name);

@@ -85,12 +85,36 @@ public sealed class DialogTests
         Assert.True(f.Active("bbg"));
         f.Settle();
         f.Click("onyess");
-        Assert.Equal(new[] { OutsideLinks.PrivacyPolicy }, f.Urls.Opened);
+        Assert.Empty(f.Urls.Opened);
         Assert.False(f.Active("bbg"));
         f.Settle();
         Assert.True(f.Active("m_TopBar"));
         Assert.False(f.Active("m_Dialog4"));
+        Assert.True(f.Active(PrivacyPolicy.DialogName));
+    }
+
+    [Theory]
+    [InlineData(false)] // Close
+    [InlineData(true)]  // Esc
+    public void Read_shows_the_shipped_policy_and_closing_it_gives_the_back_key_its_exit_question_again(bool byKey)
+    {
+        using var f = new MenuFixture();
+        f.Click("OnButton_UpperEdge4"); f.Settle();
+        f.Click("withnodraw"); f.Settle();
+        f.Click("onyess"); f.Settle();
+        var text = f.Host.Scene.FindAnyByName("PolicyText")!.GetComponent<Quorvale.Engine.Ui.TextWidget>()!;
+        Assert.Equal(PrivacyPolicy.Text, text.Text);
+        var navigator = f.Host.Scene.FindAnyByName("Focus")!.GetComponent<Quorvale.Engine.Ui.FocusNavigator>()!;
+        Assert.Equal("ClosePolicy", navigator.Focused?.Owner.Name);
+        Assert.False(f.Host.ClickButton("HideAllGUIs")); // nothing beneath takes a touch
+
+        if (byKey) f.Host.PressKey(Key.Back);
+        else f.Click("ClosePolicy");
+        Assert.False(f.Active(PrivacyPolicy.DialogName));
+        Assert.False(f.Active("ExitPanel")); // the Esc that closed it asked nothing more
         Assert.True(f.Screens.exit);
+        f.Host.PressKey(Key.Back);
+        Assert.True(f.Active("ExitPanel"));
     }
 
     [Fact]

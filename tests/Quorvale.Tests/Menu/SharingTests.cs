@@ -31,10 +31,24 @@ public class SharingTests
     }
 
     [Fact]
-    public void Every_outside_address_is_https()
+    public void Every_outside_address_is_https_and_none_is_on_a_name_reserved_for_examples()
     {
         Assert.All(OutsideLinks.All, url => Assert.True(Quorvale.Desktop.Platform.DesktopUrlOpener.IsWebAddress(url), url));
         Assert.Equal(OutsideLinks.All.Length, OutsideLinks.All.Distinct().Count());
+        string[] reserved = { "example", "example.com", "example.net", "example.org", "test", "invalid", "localhost" };
+        Assert.All(OutsideLinks.All, url =>
+        {
+            var host = new Uri(url).Host;
+            Assert.DoesNotContain(reserved, r => host == r || host.EndsWith("." + r, StringComparison.Ordinal));
+        });
+    }
+
+    [Fact]
+    public void The_shipped_privacy_policy_fits_its_card()
+    {
+        var lines = PrivacyPolicy.Text.Split('\n');
+        Assert.InRange(lines.Length, 5, 20);        // 420 pixels of 18-pixel text
+        Assert.All(lines, l => Assert.True(l.Length <= 80, l)); // 820 pixels wide
     }
 
     [Theory]

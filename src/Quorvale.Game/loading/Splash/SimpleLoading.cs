@@ -26,10 +26,10 @@ public sealed class SimpleLoading : SpinnerLoader
 
     public void privacy_acept() => PrivacyConsent.Accept(Prefs, privacy_policy);
 
-    /// <summary>Opens the policy page, then counts as consent.</summary>
+    /// <summary>Shows the policy, then counts as consent.</summary>
     public void read_more()
     {
-        Runtime.Services.Urls.Open(OutsideLinks.PrivacyPolicy);
+        PrivacyPolicy.Show(Runtime, nameof(SimpleLoading));
         privacy_acept();
     }
 

@@ -60,6 +60,6 @@ public sealed class SplashLoadingBar : Behaviour
     /// <summary>The accept button: consent given, panel hidden; the bar starts on the next frame.</summary>
     public void privacy_accept() => PrivacyConsent.Accept(Prefs, pravacy_policy);
 
-    /// <summary>The read-more button: opens the policy page; the panel stays and consent is still needed.</summary>
-    public void read_more() => Runtime.Services.Urls.Open(OutsideLinks.PrivacyPolicy);
+    /// <summary>The read-more button: shows the policy; the panel stays and consent is still needed.</summary>
+    public void read_more() => PrivacyPolicy.Show(Runtime, nameof(SplashLoadingBar));
 }

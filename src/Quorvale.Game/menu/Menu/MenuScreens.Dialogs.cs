@@ -149,7 +149,7 @@ public sealed partial class MenuScreens
     public void onyess()
     {
         bbg?.SetActive(false);
-        Runtime.Services.Urls.Open(OutsideLinks.PrivacyPolicy);
+        PrivacyPolicy.Show(Runtime, nameof(MenuScreens));
         Out(m_Dialogwithnodraw);
         Out(m_Dialog4);
         In(m_TopBar);

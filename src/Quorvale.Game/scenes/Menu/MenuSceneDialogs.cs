@@ -71,8 +71,11 @@ internal static class MenuSceneDialogs
             "The game will close now and ask\nfor your consent when you start it again.", new Vector2(600, 300));
         YesNo(scene, screens.m_Dialogwithdraw, "onyes", "Withdraw", screens.onyes, "onno", "Keep", screens.onno);
         screens.m_Dialogwithnodraw = Dialog(scene, questions, "m_Dialogwithnodraw", "Read the privacy policy?",
-            "It opens in your browser.", new Vector2(600, 300));
-        YesNo(scene, screens.m_Dialogwithnodraw, "onyess", "Open", screens.onyess, "onnoo", "Cancel", screens.onnoo);
+            "It opens here, over the menu.", new Vector2(600, 300));
+        YesNo(scene, screens.m_Dialogwithnodraw, "onyess", "Read", screens.onyess, "onnoo", "Cancel", screens.onnoo);
+        // What "Read" opens: the policy shipped with the game, over everything on this canvas.
+        var policy = PrivacyPolicyCard.Build(scene, canvas);
+        scene.Create("PrivacyPolicyGlue").AddComponent(new PrivacyPolicyGlue { dialog = policy.Dialog, screens = screens });
 
         // ---- the exit question, shown by the back key on the main screen ----
         var exit = UiFactory.Backdrop(scene, exitCanvas, "ExitPanel", UiFactory.Dim);

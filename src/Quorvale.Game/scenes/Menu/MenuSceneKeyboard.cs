@@ -1,6 +1,7 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Game.Scenes.Menu;
 
@@ -31,6 +32,7 @@ internal static class MenuSceneKeyboard
         navigator.FocusWhenShown(screens.m_careernext!.Owner, ButtonOf(scene, "loadingBar"));
         // The exit question starts on Stay, the safe answer.
         navigator.FocusWhenShown(screens.ExitPanel!, ButtonOf(scene, "OnNoexit"));
+        navigator.FocusWhenShown(scene.FindAnyByName(PrivacyPolicy.DialogName)!, ButtonOf(scene, "ClosePolicy"));
 
         var glue = scene.Create("BackKey").AddComponent(new MenuBackKeyGlue { screens = screens });
         foreach (var name in BackButtons) glue.buttons.Add(ButtonOf(scene, name));

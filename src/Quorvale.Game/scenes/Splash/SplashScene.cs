@@ -56,6 +56,9 @@ public static class SplashScene
         var focus = scene.Create("Focus").AddComponent(new FocusNavigator());
         consent.AddComponent(new StartFocus { navigator = focus, widget = accept });
         consent.AddComponent(new BackKeyFocus { navigator = focus, widget = quit });
+        // Read more shows the policy over the consent card; Close or Esc returns to it.
+        var policy = PrivacyPolicyCard.Build(scene, canvas);
+        focus.FocusWhenShown(policy.Dialog.Owner, policy.Close);
     }
 
     /// <summary>The game's name over a delivery truck on a road.</summary>
