@@ -200,7 +200,7 @@ public static class ContentFiles
             return "the file ends before its data is complete" + at;
         int cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut < 0) cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (cut > 0 ? m[..cut] : m).TrimEnd(' ', '|') + at;
+        return (cut > 0 ? m[..cut] : m).TrimEnd(' ', '|', '.') + at;
     }
 
     private static string Expected(string type) => type switch
