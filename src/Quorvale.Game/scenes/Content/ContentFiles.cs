@@ -45,6 +45,10 @@ public sealed class ContentReport(string file)
             ? Require(value >= min && value <= max, path, $"{Number(value)} is out of range ({Number(min)} … {Number(max)})")
             : Require(false, path, ContentValues.NotFinite);
 
+    /// <summary>Records an error unless <paramref name="value"/> lies within <paramref name="min"/> … <paramref name="max"/>.</summary>
+    public bool Range(int value, int min, int max, string path) =>
+        Require(value >= min && value <= max, path, $"{value} is out of range ({min} … {max})");
+
     /// <summary>Records an error when a list at <paramref name="path"/> holds more than <paramref name="max"/> entries, unless one is recorded there already.</summary>
     public bool Entries(int count, int max, string path) =>
         !Has(path) && Require(count <= max, path, $"has {count} entries (at most {max})");
