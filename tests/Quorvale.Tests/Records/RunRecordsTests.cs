@@ -33,7 +33,7 @@ public sealed class RunRecordsTests
         Assert.Equal(1, record.BestSecondsWith.Values["truckSelected"]);
 
         var card = parts.LevelCompletePanel;
-        Assert.All(new[] { 1, 2, 3 }, i => Assert.Equal(RecordCard.Gold, Find(card, $"Star {i}")!.GetComponent<Panel>()!.Color));
+        Assert.All(new[] { 1, 2, 3 }, i => Assert.Equal(Quorvale.Game.Shared.StarRow.Gold, Find(card, $"Star {i}")!.GetComponent<Panel>()!.Color));
         Assert.True(Find(card, "NewBest")!.ActiveSelf);
         string shown = RunClock.Format(run.ElapsedSeconds);
         Assert.Equal($"Best {shown}    Par {RunClock.FormatWhole(parts.LevelData.ParSeconds)}", Text(card, "RecordTime"));

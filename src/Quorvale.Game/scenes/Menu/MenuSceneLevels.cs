@@ -5,6 +5,7 @@ using Quorvale.Engine.PanelAnimation;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Loading;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 using static Quorvale.Game.Scenes.Menu.MenuSceneKit;
 
 namespace Quorvale.Game.Scenes.Menu;
@@ -27,6 +28,9 @@ internal static class MenuSceneLevels
         UiFactory.Text(scene, area, "Hint", "Finish a level to open the next one.", Anchor.Top, new Vector2(0, 160), new Vector2(700, 30), 20, new Rgba(0.8f, 0.82f, 0.88f));
         var grid = scene.Create("Grid", area);
         grid.AddComponent(new RectLayout { Anchor = Anchor.Center, Offset = new Vector2(0, 40), Size = new Vector2(1000, 300) });
+        var total = UiFactory.Text(scene, area, "StarTotal", "", Anchor.Top, new Vector2(0, 196), new Vector2(700, 30), 22, StarRow.Gold, bold: true);
+        var levelButtons = new SceneObject[10];
+        var covers = new SceneObject?[10];
         Action[] handlers =
         {
             select.level_1, select.level_2, select.level_3, select.level_4, select.level_5,
@@ -37,14 +41,19 @@ internal static class MenuSceneLevels
             int col = (n - 1) % 5, row = (n - 1) / 5;
             var at = new Vector2(col * 200 + 10, row * 150 + 10);
             var text = n.ToString(CultureInfo.InvariantCulture);
-            Button(scene, grid, "level_" + text, text, Anchor.TopLeft, at, new Vector2(180, 130), UiFactory.Green, handlers[n - 1], 44);
+            levelButtons[n - 1] = Button(scene, grid, "level_" + text, text, Anchor.TopLeft, at, new Vector2(180, 130), UiFactory.Green, handlers[n - 1], 44).Owner;
             if (n == 1) continue;
             // The cover stands over the button and takes its touches until the progress keys open the level.
             var cover = UiFactory.Panel(scene, grid, "load_" + text, Anchor.TopLeft, at - new Vector2(2, 2), new Vector2(184, 134), new Rgba(0.12f, 0.13f, 0.18f));
             UiFactory.Text(scene, cover, "Number", text, Anchor.TopLeft, new Vector2(14, 8), new Vector2(50, 36), 28, new Rgba(0.6f, 0.62f, 0.7f), TextAlign.Left, bold: true);
             Padlock(scene, cover, "Finish " + (n - 1).ToString(CultureInfo.InvariantCulture), Anchor.Center, new Vector2(0, 8), 34f);
             AssignCover(select, n, cover);
+            covers[n - 1] = cover;
         }
+        // The records of the city this screen opens (its "level" 0 … 9 are Demo2's levels 1 … 10).
+        var records = RecordMarks.View(scene, grid, "Demo2", levelButtons, 26, new Vector2(0, -10), new Vector2(0, 6), 18);
+        records.covers = covers;
+        records.totals = new TextWidget?[] { total };
         // The driving statistics again, as the shop keeps them up to date.
         UiFactory.Text(scene, area, "DistanceLabel", "Distance", Anchor.BottomRight, new Vector2(-200, -66), new Vector2(120, 28), 20, align: TextAlign.Left);
         shop.distancetext2 = UiFactory.Text(scene, area, "distancetext2", "0", Anchor.BottomRight, new Vector2(-40, -66), new Vector2(150, 28), 20, align: TextAlign.Right);

@@ -9,6 +9,7 @@ using Quorvale.Game.Menu;
 using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes.Content;
 using Quorvale.Game.Scenes.Menu;
+using Quorvale.Game.Shared;
 using static Quorvale.Game.Scenes.UiFactory;
 
 namespace Quorvale.Game.Scenes.PlainMenu;
@@ -98,11 +99,13 @@ public static class PlainMenuScene
         Text(scene, stages, "Heading", "Choose a stage", Anchor.Center, new(0, -110), new(800, 50), 38, bold: true);
         Action[] open = { menu.ToShopPanel_Day, menu.ToShopPanel_Night, menu.ToShopPanel_Snow };
         string[] names = { "ToShopPanel_Day", "ToShopPanel_Night", "ToShopPanel_Snow" };
+        var stageTotals = new TextWidget[3];
         for (int k = 0; k < 3; k++)
         {
             var b = Button(scene, stages, names[k], Stages[k].Title, Anchor.Center, new((k - 1) * 360, 80), new(320, 220), Stages[k].Color, open[k], 32);
             b.Owner.FindChild("Label")!.GetComponent<RectLayout>()!.Offset = new(0, -30);
             Text(scene, b.Owner, "Levels", "10 passenger runs", Anchor.Center, new(0, 40), new(300, 30), 20);
+            stageTotals[k] = Text(scene, b.Owner, "StarTotal", "", Anchor.Center, new(0, 76), new(300, 30), 20, bold: true);
         }
         menu.backbutton = BackButton(scene, stages, "backbutton", menu.BackToMainMenu);
         stages.SetActive(false);
@@ -126,6 +129,12 @@ public static class PlainMenuScene
                 row[n - 1] = Button(scene, panel, $"level_{n}", $"Level {n}", Anchor.Center, new(x, y), new(170, 80), Blue, () => flow.ChooseLevel(level), 26);
             }
             flow.levelButtons[k] = row;
+            var total = Text(scene, panel, "StarTotal", "", Anchor.Center, new(420, -110), new(240, 40), 22, StarRow.Gold, bold: true);
+            // On an object that is always on, so the stage buttons' totals fill while the level panels are hidden.
+            var records = RecordMarks.View(scene, scene.Create("Level Records " + Stages[k].Scene), Stages[k].Scene, Array.ConvertAll(row, b => b.Owner), 18, new(-36, -6), new(40, 48), 15);
+            records.buttons = row;
+            records.totals = new TextWidget?[] { total, stageTotals[k] };
+            foreach (var b in row) b.Owner.FindChild("Label")!.GetComponent<RectLayout>()!.Offset = new(0, -12);
             flow.chosenTexts[k] = Text(scene, panel, "Chosen", "", Anchor.Center, new(-260, 220), new(400, 40), 24, align: TextAlign.Left);
             Text(scene, panel, "LockHint", "Grey levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Grey, TextAlign.Left);
             Button(scene, panel, "ToGarage", "Choose your vehicle →", Anchor.Center, new(380, 200), new(320, 60), Green, () => flow.ToGarage(stage), 24);

@@ -1,6 +1,7 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Saved.Records;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Game.Gameplay;
 
@@ -11,9 +12,6 @@ namespace Quorvale.Game.Gameplay;
 /// </summary>
 public sealed class RecordCard
 {
-    public static readonly Rgba Gold = new(1f, 0.8f, 0.2f);
-    public static readonly Rgba Hollow = new(0.62f, 0.66f, 0.74f);
-
     public required Panel[] Stars { get; init; }
     public required TextWidget TimeLine { get; init; }
     public required TextWidget DetailLine { get; init; }
@@ -23,12 +21,7 @@ public sealed class RecordCard
 
     public void Show(RunOutcome outcome, float seconds, float parSeconds, int bumps)
     {
-        for (int i = 0; i < Stars.Length; i++)
-        {
-            bool earned = i < outcome.Stars;
-            Stars[i].Color = earned ? Gold : Rgba.Clear;
-            Stars[i].Outline = earned ? Gold.Scale(0.7f) : Hollow;
-        }
+        StarRow.Fill(Stars, outcome.Stars);
         float best = outcome.Record.BestSeconds ?? seconds;
         string par = RunClock.FormatWhole(parSeconds);
         if (TimeShown)

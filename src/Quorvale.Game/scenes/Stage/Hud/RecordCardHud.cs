@@ -3,6 +3,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Saved.Records;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Game.Scenes.Stage.Hud;
 
@@ -26,13 +27,13 @@ internal static class RecordCardHud
         for (int i = 0; i < stars.Length; i++)
         {
             var star = UiFactory.Panel(scene, card, $"Star {i + 1}", Anchor.Bottom, new Vector2((i - 1) * 78, -150), new Vector2(62, 62),
-                Rgba.Clear, PanelShape.Star, RecordCard.Hollow);
+                Rgba.Clear, PanelShape.Star, StarRow.Hollow);
             stars[i] = star.GetComponent<Panel>()!;
         }
         var time = UiFactory.Text(scene, card, "RecordTime", "", Anchor.Bottom, new Vector2(0, -96), new Vector2(520, 32), 26, bold: true);
         var detail = UiFactory.Text(scene, card, "RecordDetail", "", Anchor.Bottom, new Vector2(0, -62), new Vector2(520, 28), 22,
             new Rgba(0.8f, 0.84f, 0.92f));
-        var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), RecordCard.Gold);
+        var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), StarRow.Gold);
         UiFactory.Text(scene, newBest, "NewBestText", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20, UiFactory.Ink, bold: true);
         newBest.SetActive(false);
         return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest, TimeShown = card.FindChild("CompleteStats") != null };
