@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvale.Desktop.Input;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
+using Quorvale.Game.Saved.Records;
 using Quorvale.Game.Scenes;
 using Quorvale.Game.Scenes.Stage;
 
@@ -117,8 +118,11 @@ public sealed class ScriptRunner
             }
             case "drag": return Drag(words);
             case "set": return Set(words);
+            case "print" when words.Count == 4 && words[1] == "record":
+                _output($"record {Unquote(words[2])} {words[3]}: {DescribeRecord(Unquote(words[2]), words[3])}");
+                return null;
             case "print":
-                if (words.Count != 2) return Usage("usage: print KEY");
+                if (words.Count != 2) return Usage("usage: print KEY | print record STAGE LEVEL");
                 _output($"{Unquote(words[1])} = {Describe(Unquote(words[1]))}");
                 return null;
             case "expect": return Expect(words);
@@ -231,7 +235,7 @@ public sealed class ScriptRunner
 
     private const string ExpectUsage =
         "usage: expect KEY = VALUE | expect KEY != VALUE | expect active|inactive NAME | expect text NAME = \"TEXT\" | "
-        + "expect scene NAME | expect log \"TEXT\" | expect event NAME [N times]";
+        + "expect scene NAME | expect log \"TEXT\" | expect event NAME [N times] | expect record STAGE LEVEL stars|best|bumps|attempts OP VALUE";
 
     private Failure? Expect(List<string> w)
     {
@@ -266,6 +270,7 @@ public sealed class ScriptRunner
                 string want = Unquote(w[2]);
                 return _seen!.LoggedLineContaining(want) ? null : $"no log line since the script started contains \"{want}\"";
             }
+            case "record" when w.Count == 7: return ExpectRecord(Unquote(w[2]), w[3], w[4], w[5], w[6]);
             case "event" when w.Count == 3 || (w.Count == 5 && w[4] is "times" or "time"):
             {
                 string name = Unquote(w[2]);
@@ -288,6 +293,45 @@ public sealed class ScriptRunner
         };
         if (equal == (w[2] == "=")) return null;
         return $"{key} is {Describe(key)}";
+    }
+
+    private static readonly string[] RecordOps = { "=", "!=", ">=", "<=", ">", "<" };
+
+    /// <summary>
+    /// A level's record against a number: its stars (0 … 3), best time in seconds, fewest bumps or attempts. A level
+    /// never finished has no best time and no fewest bumps: any comparison with them fails, saying so.
+    /// </summary>
+    private Failure? ExpectRecord(string stage, string levelWord, string field, string op, string valueWord)
+    {
+        const string usage = "usage: expect record STAGE LEVEL stars|best|bumps|attempts =|!=|>=|<=|>|< VALUE";
+        if (!int.TryParse(levelWord, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1) return Usage(usage);
+        if (Array.IndexOf(RecordOps, op) < 0 || field is not ("stars" or "best" or "bumps" or "attempts")) return Usage(usage);
+        if (!float.TryParse(valueWord.EndsWith('s') && field == "best" ? valueWord[..^1] : valueWord, NumberStyles.Float, CultureInfo.InvariantCulture, out float want)
+            || !float.IsFinite(want)) return Usage(usage);
+        var r = GameRecords.Of(_host.Runtime).Book.Get(stage, level);
+        float? actual = field switch
+        {
+            "stars" => r?.Stars ?? 0,
+            "attempts" => r?.Attempts ?? 0,
+            "best" => r?.BestSeconds,
+            _ => r?.FewestBumps,
+        };
+        if (actual is not { } a) return $"{stage} level {level} has no {(field == "best" ? "best time" : "fewest bumps")}: it was never finished";
+        bool holds = op switch
+        {
+            "=" => a == want, "!=" => a != want, ">=" => a >= want, "<=" => a <= want, ">" => a > want, _ => a < want,
+        };
+        return holds ? null : $"{stage} level {level}: {DescribeRecord(stage, levelWord)}";
+    }
+
+    private string DescribeRecord(string stage, string levelWord)
+    {
+        if (!int.TryParse(levelWord, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) return "(not a level number)";
+        var r = GameRecords.Of(_host.Runtime).Book.Get(stage, level);
+        if (r == null) return "no record";
+        string best = r.BestSeconds is { } t ? t.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "none";
+        string bumps = r.FewestBumps is { } b ? b.ToString(CultureInfo.InvariantCulture) : "none";
+        return string.Create(CultureInfo.InvariantCulture, $"stars {r.Stars}, best {best}, fewest bumps {bumps}, attempts {r.Attempts}");
     }
 
     private Failure? Load(string scene)

@@ -136,6 +136,11 @@ public sealed class ScriptRunnerTests
     [InlineData("autopilot", 1)]
     [InlineData("autopilot -5", 1)]
     [InlineData("quit now", 2)]
+    [InlineData("expect record Stage_1 1 stars >= 1", 1)]
+    [InlineData("expect record Stage_1 1 best < 60", 1)]
+    [InlineData("expect record Stage_1 one stars >= 1", 2)]
+    [InlineData("expect record Stage_1 1 speed >= 1", 2)]
+    [InlineData("expect record Stage_1 1 stars => 1", 2)]
     public void Bad_values_and_malformed_lines_fail_with_their_exit_code(string line, int code)
     {
         var (result, _, host) = Run("wait 1 frames", line, "set reached 1");
@@ -207,6 +212,29 @@ public sealed class ScriptAutopilotTests
             Assert.True(result.Passed, result.Message);
             // The runner hands the analytics service back when it ends.
             Assert.IsType<Quorvale.Engine.Services.RecordingAnalytics>(host.Runtime.Services.Analytics);
+        }
+    }
+
+    [Fact]
+    public void A_record_line_checks_the_stars_best_time_bumps_and_attempts_a_run_left()
+    {
+        var host = new HeadlessHost(GameBuild.Create());
+        host.Start("Diagnostics");
+        var output = new List<string>();
+        var result = new ScriptRunner(new HeadlessAutomationHost(host), output.Add).Run(
+        [
+            "expect record Stage_1 2 attempts = 0",
+            "set level 2", "set truckSelected 1", "load Stage_1", "autopilot 300",
+            "expect record Stage_1 2 stars >= 2", "expect record Stage_1 2 best < 60s", "expect record Stage_1 2 bumps = 0",
+            "expect record Stage_1 2 attempts = 1", "print record Stage_1 2",
+            "expect record Stage_1 3 stars = 0",
+            "expect record Stage_1 2 stars > 3",
+        ], "t.script");
+        using (host)
+        {
+            Assert.Equal(1, result.ExitCode);
+            Assert.StartsWith("t.script:12: expect record Stage_1 2 stars > 3: Stage_1 level 2: stars 3, best ", result.Message);
+            Assert.Contains(output, l => l.StartsWith("record Stage_1 2: stars 3, best ", StringComparison.Ordinal) && l.EndsWith("fewest bumps 0, attempts 1"));
         }
     }
 
