@@ -102,7 +102,7 @@ public sealed class ContentBoundsTests
             case "levels.json":
                 int broken = int.Parse(Regex.Match(path, @"levels\[(\d+)\]").Groups[1].Value);
                 for (int n = 0; n < stage.LevelCount; n++)
-                    Assert.Equal(Json(n == broken ? StageContent.FallbackLevel(n + 1, stage.City) : shipped.Levels[n]), Json(stage.Levels[n]));
+                    Assert.Equal(Json(n == broken ? LevelRepair.FallbackLevel(n + 1, stage.City) : shipped.Levels[n]), Json(stage.Levels[n]));
                 break;
             case "city.json":
                 Assert.Equal(Json(new CityData()), Json(stage.City));

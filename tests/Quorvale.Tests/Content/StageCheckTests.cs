@@ -136,7 +136,7 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
 
         var parts = StageBuilder.PartsOf(host.Scene)!;
         Assert.Contains(host.Runtime.Log.Tail(), l => l.Contains("levels.json' $.levels[0].toPickup[0]") && l.Contains("crosses a solid"));
-        Assert.Equal(StageContent.FallbackLevel(1, shipped.City).ToPickup[0], parts.LevelData!.ToPickup[0]);
+        Assert.Equal(LevelRepair.FallbackLevel(1, shipped.City).ToPickup[0], parts.LevelData!.ToPickup[0]);
         Assert.True(parts.LevelObjects[0].ActiveSelf);
         Assert.NotNull(host.Scene.FindByTag("StartPoint"));
         Assert.True(System.Numerics.Vector3.Distance(parts.LevelData.Start.Position, host.Scene.FindByTag("Car")!.Position) < 0.5f);

@@ -71,7 +71,7 @@ public sealed class Stage1ContentTests
         var file = new LevelFile { Levels = good.Select(l => l).ToArray() };
         file.Levels[3] = new StageLevel { Number = 4, TimeSeconds = -1 };
         var report = new ContentReport("levels.json");
-        var checkedLevels = StageContent.Check(file, 10, new CityData(), StagePieces.Load(new DebugLog()), report);
+        var checkedLevels = LevelRepair.Check(file, 10, new CityData(), StagePieces.Load(new DebugLog()), report);
         Assert.Same(good[2], checkedLevels[2]);
         Assert.NotSame(file.Levels[3], checkedLevels[3]);
         Assert.Equal(4, checkedLevels[3].Number);

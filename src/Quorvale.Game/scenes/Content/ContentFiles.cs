@@ -69,6 +69,7 @@ public static class ContentFiles
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, object> Cache = new();
+    private static readonly Dictionary<string, (string? Text, string Problem)> Texts = new();
 
     /// <summary>Where content/ is looked for; tests may point it elsewhere.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -105,7 +106,9 @@ public static class ContentFiles
         else
         {
             var report = new ContentReport(path);
-            var parsed = Read(path, report, check);
+            var text = Text(path, out var problem);
+            if (text == null) report.Error("$", problem);
+            var parsed = text == null ? null : Parse(text, report, check);
             if (parsed == null)
             {
                 foreach (var e in report.Errors) log.Write($"Content file '{e.File}' {e.Path}: {e.Reason}.");
@@ -128,6 +131,25 @@ public static class ContentFiles
             return null;
         }
         return Parse(text, report, check);
+    }
+
+    /// <summary>
+    /// The text of the file at a full path, read once per run and kept (<see cref="ReadText"/>): the build list takes a
+    /// stage's scene name from the same text its definition is parsed from. Null, and why, when it cannot be read.
+    /// </summary>
+    internal static string? Text(string path, out string problem)
+    {
+        lock (Gate)
+        {
+            if (Texts.TryGetValue(path, out var kept))
+            {
+                problem = kept.Problem;
+                return kept.Text;
+            }
+        }
+        var text = ReadText(path, out problem);
+        lock (Gate) Texts[path] = (text, problem);
+        return text;
     }
 
     /// <summary>The text of a content file, read up to <see cref="ContentLimits.FileBytes"/>; null, and why, when it cannot be read or is larger.</summary>
@@ -219,6 +241,10 @@ public static class ContentFiles
     /// <summary>Forgets every parsed file (tests that swap files use it).</summary>
     public static void ClearCache()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Texts.Clear();
+        }
     }
 }

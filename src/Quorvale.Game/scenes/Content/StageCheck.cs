@@ -33,7 +33,7 @@ public static class StageCheck
         if (city == null || levelFile == null) return errors;
 
         var levelsReport = new ContentReport(levelsPath);
-        var levels = StageContent.Check(levelFile, definition.LevelCount, city, pieces!, levelsReport);
+        var levels = LevelRepair.Check(levelFile, definition.LevelCount, city, pieces!, levelsReport);
         errors.AddRange(levelsReport.Errors);
         if (!levelsReport.Ok) return errors;
 

@@ -79,7 +79,7 @@ public static class StageContent
     private static string? NameInFile(string folder, out string problem)
     {
         string file = Path.Combine(ContentFiles.Root, folder, DefinitionFile);
-        string? text = ContentFiles.ReadText(file, out problem);
+        string? text = ContentFiles.Text(file, out problem);
         if (text == null)
         {
             problem = $"{DefinitionFile} {problem}";
@@ -128,72 +128,10 @@ public static class StageContent
             // The checked list belongs to the parsed file it came from; a reloaded file is checked again.
             if (CheckedLevels.TryGetValue(file, out var done) && done.From == parsed && done.Levels.Length == count) return done.Levels;
             var report = new ContentReport(Path.Combine(ContentFiles.Root, file));
-            var levels = Check(parsed, count, city, pieces, report);
+            var levels = LevelRepair.Check(parsed, count, city, pieces, report);
             foreach (var e in report.Errors) log.Write($"Content file '{e.File}' {e.Path}: {e.Reason}.");
             CheckedLevels[file] = (parsed, levels);
             return levels;
         }
-    }
-
-    /// <summary>
-    /// Checks every level of a file against the city and the pieces; a level with any error (or none for its
-    /// number) is replaced by a built-in run. Every error goes to <paramref name="report"/>.
-    /// </summary>
-    internal static StageLevel[] Check(LevelFile file, int count, CityData city, StagePieces pieces, ContentReport report)
-    {
-        var levels = new StageLevel[count];
-        var replaced = new bool[count];
-        for (int i = 0; i < file.Levels.Length; i++)
-        {
-            var l = file.Levels[i];
-            string at = $"$.levels[{i}]";
-            if (!report.Require(l != null, at, "is empty")) continue;
-            if (!report.Require(l!.Number >= 1 && l.Number <= count, at + ".number", $"{l.Number} is outside 1 … {count}")) continue;
-            if (!report.Require(levels[l.Number - 1] == null, at + ".number", $"level {l.Number} is given twice")) continue;
-            int before = report.Errors.Count;
-            l.Check(report, at, city, pieces);
-            if (report.Errors.Count == before) levels[l.Number - 1] = l;
-            else
-            {
-                replaced[l.Number - 1] = true;
-                report.Error(at, $"level {l.Number} is replaced by a built-in run");
-            }
-        }
-        for (int n = 1; n <= count; n++)
-        {
-            if (levels[n - 1] != null) continue;
-            if (file.Levels.Length > 0 && !replaced[n - 1])
-                report.Error("$.levels", $"level {n} is missing; a built-in run stands in");
-            levels[n - 1] = FallbackLevel(n, city);
-        }
-        return levels;
-    }
-
-    /// <summary>
-    /// A plain run north along the avenue, the road line nearest the middle: start, pick-up and drop-off in its
-    /// right-hand lane, each level a little longer than the one before. The run is scaled to the city so it stays
-    /// inside a small one (in the day city it runs from −100 to 50 m).
-    /// </summary>
-    public static StageLevel FallbackLevel(int n, CityData city)
-    {
-        float avenue = city.RoadLines[0];
-        foreach (float line in city.RoadLines)
-            if (MathF.Abs(line) < MathF.Abs(avenue)) avenue = line;
-        float lane = avenue + city.RoadWidth / 4;
-        float k = Math.Clamp((city.Edge - 20f) / 120f, 0f, 1f);
-        float pickZ = k * (-40f + 2f * n), dropZ = k * (20f + 3f * n);
-        return new StageLevel
-        {
-            Number = n,
-            Name = $"Level {n}",
-            Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
-            TimeSeconds = 120f,
-            ParSeconds = 70f,
-            Start = new GroundSpot { X = lane, Z = k * -100f, Heading = 0 },
-            Pickup = new ParkingBay { X = lane, Z = pickZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
-            Dropoff = new ParkingBay { X = lane, Z = dropZ, Heading = 0, Width = 4.4f, Gap = 1.7f },
-            ToPickup = new[] { new[] { lane, k * -70f }, new[] { lane, pickZ } },
-            ToDropoff = new[] { new[] { lane, 0f }, new[] { lane, dropZ } },
-        };
     }
 }

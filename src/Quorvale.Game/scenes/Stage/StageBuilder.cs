@@ -139,13 +139,9 @@ public static partial class StageBuilder
         for (int n = 0; n < built.Length; n++)
         {
             built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
-            int before = report.Errors.Count;
-            RouteCheck.Check(levels[n], $"$.levels[{n}]", stage.City, citySolids, RouteCheck.Solids(built[n].Root), report);
-            if (report.Errors.Count == before) continue;
-            for (int e = before; e < report.Errors.Count; e++) scene.Runtime.Log.Write($"Content file '{report.File}' {report.Errors[e].Path}: {report.Errors[e].Reason}.");
-            scene.Runtime.Log.Write($"Level {n + 1} of {def.Scene}: the route is blocked; a built-in run stands in.");
+            if (LevelRepair.ReplaceIfBlocked(stage, n, levels[n], citySolids, built[n].Root, report, scene.Runtime.Log) is not { } fallback) continue;
             scene.Destroy(built[n].Root);
-            levels[n] = StageContent.FallbackLevel(n + 1, stage.City);
+            levels[n] = fallback;
             built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
         }
         if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
