@@ -71,7 +71,7 @@ public sealed class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output
         using var log = new DebugLog();
         var played = Build(StageContent.Load(Path.Combine(root, folder), log), new ContentReport("first build"), log).Stage;
         var unplayable = new ContentReport("loaded levels");
-        StageContent.Check(new LevelFile { Levels = played.Levels }, played.LevelCount, played.City, played.Pieces, unplayable);
+        LevelRepair.Check(new LevelFile { Levels = played.Levels }, played.LevelCount, played.City, played.Pieces, unplayable);
         Build(played, unplayable, log);
         return new Outcome(errors, unplayable.Errors.ToList());
     }
