@@ -6,8 +6,9 @@ using Quorvale.Tests.Gameplay;
 namespace Quorvale.Tests.Menu;
 
 /// <summary>
-/// The settings panel's steering choices are labelled by what the day city then gives: each button, found by its
-/// label, is pressed and the drive it leads to is checked.
+/// The steering choices are labelled by what the drive they lead to gives: each button, found by its label, is
+/// pressed and the drive is checked (the settings panel's lead to the day city; the main screen's trio to both the
+/// day city, through Play, and the level select's city).
 /// </summary>
 public sealed class ControlLabelTests
 {
@@ -79,5 +80,44 @@ public sealed class ControlLabelTests
         f.Settle();
         f.Click("loadingBar");
         Assert.Equal(expected, ModeInTheDayCity(f));
+    }
+
+    private static ControlMode ModeIn(MenuFixture f, string scene)
+    {
+        Assert.True(f.Host.RunUntil(() => f.Host.Scene.Name == scene, 600), "no drive into " + scene);
+        f.Host.RunFrames(3);
+        return DrivingControls.CurrentIn(f.Host.Scene)!.Mode;
+    }
+
+    [Theory]
+    [InlineData("arrowtrue", "Arrows", "wheel in Play", ControlMode.TouchButtons, ControlMode.SteeringWheel)]
+    [InlineData("steeringtrue", "Wheel", "arrows in Play", ControlMode.SteeringWheel, ControlMode.TouchButtons)]
+    [InlineData("tilttrue", "Tilt", "arrows in Play", ControlMode.Tilt, ControlMode.TouchButtons)]
+    public void The_main_screens_trio_says_what_the_level_select_and_Play_each_give(string button, string label, string inPlay,
+        ControlMode levels, ControlMode play)
+    {
+        foreach (bool viaPlay in new[] { false, true })
+        {
+            using var f = new MenuFixture(h => h.SetInt("control", 9));
+            f.Settle();
+            var bar = f.Host.Scene.FindAnyByName("m_BottomBar")!;
+            var b = bar.FindChild(button)!.GetComponent<Button>()!;
+            Assert.Equal(label, b.Owner.FindChild("Label")!.GetComponent<TextWidget>()!.Text);
+            Assert.Equal(inPlay, bar.FindChild(button + "InPlay")!.GetComponent<TextWidget>()!.Text);
+            Press(f, b);
+            if (viaPlay)
+            {
+                f.Click("HideAllGUIs"); f.Settle();
+                f.Click("onclickselecttime"); f.Settle();
+                f.Click("loadingBar");
+                Assert.Equal(play, ModeInTheDayCity(f));
+            }
+            else
+            {
+                f.Click("OpenLevelSelect"); f.Settle();
+                f.Click("level_1");
+                Assert.Equal(levels, ModeIn(f, "Demo2"));
+            }
+        }
     }
 }

@@ -54,10 +54,12 @@ internal static class MenuSceneScreens
         var bottom = Animated(scene, canvas, "m_BottomBar", Anchor.Bottom, new Vector2(0, -10), new Vector2(1264, 100), PanelEffect.SlideBottom);
         screens.m_BottomBar = bottom;
         var b = bottom.Owner;
+        // The stored scheme is read two ways: the level select's city as labelled, the day city that Play leads to
+        // with 1 as the wheel, 2 as the arrow buttons and its own arrow buttons for 3. The line under each says so.
         UiFactory.Text(scene, b, "ControlsLabel", "Controls", Anchor.Left, new Vector2(18, 0), new Vector2(100, 40), 20, align: TextAlign.Left, bold: true);
-        screens.arrowselect = ControlButton(scene, b, "arrowtrue", "Arrows", 120, screens.arrowtrue, "arrowselect");
-        screens.steeringselect = ControlButton(scene, b, "steeringtrue", "Wheel", 250, screens.steeringtrue, "steeringselect");
-        screens.tiltselect = ControlButton(scene, b, "tilttrue", "Tilt", 380, screens.tilttrue, "tiltselect");
+        screens.arrowselect = ControlButton(scene, b, "arrowtrue", "Arrows", "wheel in Play", 120, screens.arrowtrue, "arrowselect");
+        screens.steeringselect = ControlButton(scene, b, "steeringtrue", "Wheel", "arrows in Play", 250, screens.steeringtrue, "steeringselect");
+        screens.tiltselect = ControlButton(scene, b, "tilttrue", "Tilt", "arrows in Play", 380, screens.tilttrue, "tiltselect");
 
         // Under each social button, hidden by it until it goes: the page's name above its "Taken" label.
         UiFactory.Text(scene, b, "FacebookName", "Facebook", Anchor.Left, new Vector2(540, -10), new Vector2(170, 30), 20, new Rgba(0.75f, 0.78f, 0.85f), bold: true);
@@ -77,10 +79,11 @@ internal static class MenuSceneScreens
         return new MainScreen(settingsHolder, shareHolder, levelsButton, links, play);
     }
 
-    /// <summary>A control-scheme button with its mark, a green dot shown while the scheme is chosen.</summary>
-    private static SceneObject ControlButton(Scene scene, SceneObject bar, string name, string label, float x, Action handler, string markName)
+    /// <summary>A control-scheme button with its mark, a green dot shown while the scheme is chosen, and a line under it.</summary>
+    private static SceneObject ControlButton(Scene scene, SceneObject bar, string name, string label, string inPlay, float x, Action handler, string markName)
     {
-        var button = Button(scene, bar, name, label, Anchor.Left, new Vector2(x, 0), new Vector2(118, 56), UiFactory.Blue, handler, 20);
+        var button = Button(scene, bar, name, label, Anchor.Left, new Vector2(x, -6), new Vector2(118, 50), UiFactory.Blue, handler, 20);
+        UiFactory.Text(scene, bar, name + "InPlay", inPlay, Anchor.Left, new Vector2(x, 32), new Vector2(118, 18), 13, new Rgba(0.75f, 0.78f, 0.85f));
         var mark = UiFactory.Panel(scene, button.Owner, markName, Anchor.TopRight, new Vector2(6, -6), new Vector2(22, 22), MenuSceneKit.Mark, PanelShape.Circle);
         mark.GetComponent<Panel>()!.BlocksTouches = false;
         mark.SetActive(false);
@@ -119,7 +122,8 @@ internal static class MenuSceneScreens
         Button(scene, backBar.Owner, "back", "Back", Anchor.Center, Vector2.Zero, new Vector2(190, 60), UiFactory.Grey, screens.back, 26);
 
         // ---- career screen: choice of track look ----
-        var career = Animated(scene, canvas, "m_careernext", Anchor.Center, CardOffset, CardSize, PanelEffect.SlideRight, UiFactory.CardColor);
+        // It scales in and out where it stands, as the mode card does: a slide would cross the right bar.
+        var career = Animated(scene, canvas, "m_careernext", Anchor.Center, CardOffset, CardSize, PanelEffect.Scale, UiFactory.CardColor);
         screens.m_careernext = career;
         UiFactory.Text(scene, career.Owner, "Heading", "Choose a look", Anchor.Top, new Vector2(0, 18), new Vector2(560, 44), 32, bold: true);
         Tile(scene, career.Owner, "loadingBar", "Night", Anchor.Left, new Rgba(0.16f, 0.2f, 0.45f), screens.loadingBar);
