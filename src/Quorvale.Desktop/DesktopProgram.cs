@@ -97,6 +97,7 @@ public static class DesktopProgram
     /// <summary>The last save (the runtime has already tried it when it shut down): a failure gets its own exit code.</summary>
     private static int Finish(int code, PreferencesStore prefs)
     {
+        Game.Gameplay.BestRuns.WaitForSaves(); // a best run completed just before quitting
         if (prefs.FlushAndWait()) return code;
         Console.Error.WriteLine($"The preferences could not be saved to '{prefs.FilePath}'; see the log.");
         return code == ExitCodes.Ok ? ExitCodes.SaveFailed : code;

@@ -5,7 +5,9 @@ using Quorvale.Engine.Services;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Saved.Records;
 using Quorvale.Game.Scenes;
+using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Stage.Replays;
 
 namespace Quorvale.Desktop.Automation;
 
@@ -140,6 +142,7 @@ public sealed class ScriptRunner
                 return _host.Screenshot(file) ? null : "the screenshot could not be saved";
             case "load": return words.Count == 2 ? Load(Unquote(words[1])) : Usage("usage: load SCENE");
             case "autopilot": return Autopilot(words);
+            case "replay": return Replay(words);
             case "clock": return words.Count == 2 ? SetClock(Unquote(words[1])) : Usage("usage: clock YYYY-MM-DD[THH:MM]");
             case "quit":
                 if (words.Count != 1) return Usage("usage: quit");
@@ -374,6 +377,45 @@ public sealed class ScriptRunner
             Frames(1);
         }
         return $"the level was neither completed nor failed within {limit:0.##} s";
+    }
+
+    /// <summary>
+    /// <c>replay FILE [completed|timeup]</c> or <c>replay best SCENE LEVEL [completed|timeup]</c>: plays a replay file
+    /// headless in a game of its own and passes when it gives the recorded run again (and, if given, that outcome).
+    /// </summary>
+    private Failure? Replay(List<string> w)
+    {
+        const string usage = "usage: replay FILE [completed|timeup] or replay best SCENE LEVEL [completed|timeup]";
+        string path;
+        int next;
+        if (w.Count >= 4 && w[1] == "best")
+        {
+            if (!int.TryParse(w[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return Usage(usage);
+            var dir = BestRuns.DataDirOf(_host.Runtime.Prefs);
+            if (dir == null) return "the preferences are kept in memory, so there is no data folder with best runs";
+            path = BestRuns.PathOf(dir, Unquote(w[2]), level);
+            next = 4;
+        }
+        else if (w.Count >= 2) { path = Unquote(w[1]); next = 2; }
+        else return Usage(usage);
+        RunOutcome? want = null;
+        if (w.Count == next + 1)
+        {
+            want = w[next].ToLowerInvariant() switch { "completed" => RunOutcome.Completed, "timeup" => RunOutcome.TimeUp, _ => null };
+            if (want == null) return Usage(usage);
+        }
+        else if (w.Count != next) return Usage(usage);
+
+        var log = _host.Runtime.Log;
+        var run = BestRuns.Read(path, null, log, out string? refusal);
+        if (run == null) return refusal != null ? $"the replay '{path}' is refused: {refusal}" : $"there is no replay '{path}'";
+        var result = RunReplay.Play(run);
+        string said = result.Describe(run);
+        _output($"replay {path}: {said}");
+        if (result.Problem != null) return said;
+        if (!result.Same) return "the replay did not give the recorded run again: " + said;
+        if (want != null && result.Outcome != want) return $"the run ended {result.Outcome}, not {want}";
+        return null;
     }
 
     private Failure? SetClock(string text)

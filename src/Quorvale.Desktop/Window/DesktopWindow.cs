@@ -157,7 +157,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
         long t0 = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
-        Runtime.Frame(FixedFrameSeconds ?? MathF.Min(Raylib.GetFrameTime(), 0.1f));
+        Runtime.Frame(FixedFrameSeconds ?? GameTime.Quantise(MathF.Min(Raylib.GetFrameTime(), 0.1f)));
         _audio?.Update();
         long t1 = Stopwatch.GetTimestamp();
         Draw();

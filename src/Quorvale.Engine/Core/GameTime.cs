@@ -4,6 +4,11 @@ namespace Quorvale.Engine.Core;
 public sealed class GameTime
 {
     public const float FixedStep = 0.02f;
+    /// <summary>Frame times the window feeds are whole multiples of this, so a recorded run stores each as a small number.</summary>
+    public const float FrameQuantum = 1e-4f;
+
+    /// <summary>A frame time rounded to <see cref="FrameQuantum"/>.</summary>
+    public static float Quantise(float seconds) => MathF.Round(seconds * 10000f) / 10000f;
     private float _scale = 1f;
 
     /// <summary>Scaled duration of this frame (inside a fixed step: the fixed step).</summary>
@@ -11,6 +16,8 @@ public sealed class GameTime
     /// <summary>Scaled duration of this frame, outside fixed steps too.</summary>
     public float FrameDelta { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>The game-time scale this frame began with (what <see cref="FrameDelta"/> was scaled by).</summary>
+    public float FrameScale { get; private set; } = 1f;
     /// <summary>Scaled seconds since the game started.</summary>
     public float TimeSinceStart => (float)ScaledTotal;
     public float UnscaledTimeSinceStart => (float)UnscaledTotal;
@@ -30,6 +37,7 @@ public sealed class GameTime
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0) unscaledDelta = 0;
         UnscaledDeltaTime = unscaledDelta;
+        FrameScale = _scale;
         FrameDelta = unscaledDelta * _scale;
         ScaledTotal += FrameDelta;
         UnscaledTotal += unscaledDelta;

@@ -38,7 +38,7 @@ namespace Quorvale.Engine.Vehicles;
 /// resistance plus, while a gear is engaged, engine braking that grows with speed.
 /// </para>
 /// </summary>
-public sealed class VehicleController : Behaviour
+public sealed partial class VehicleController : Behaviour
 {
     /// <summary>Scaled seconds a gear change cuts the drive before the new gear engages.</summary>
     public const float ShiftDelay = 0.25f;
@@ -195,6 +195,7 @@ public sealed class VehicleController : Behaviour
         float dt = Time.DeltaTime;
         if (body.IsKinematic)
         {
+            TapInputs();
             Speed = 0;
             EngineLoad = 0;
             _slip = _lastWritten = Vector3.Zero;
@@ -205,7 +206,7 @@ public sealed class VehicleController : Behaviour
         var fwd = Owner.Forward;
         fwd.Y = 0;
         float len = fwd.Length();
-        if (len < 1e-4f) return;
+        if (len < 1e-4f) { TapInputs(); return; }
         fwd /= len;
 
         // A wall contact (or anyone else writing the velocity) changes what is left of our speed.
@@ -226,6 +227,7 @@ public sealed class VehicleController : Behaviour
         if (_slip.LengthSquared() < 1e-4f) _slip = Vector3.Zero;
 
         Grip = GripHere();
+        TapInputs();
         var (pedal, braking) = Pedals(dt);
         bool engaged = !Neutral && !IsShifting;
         float drive = engaged ? pedal : 0f;

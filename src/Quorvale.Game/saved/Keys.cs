@@ -246,6 +246,8 @@ public static class Keys
     public static readonly StringKey LastGiftDateInvariant = new("lastgiftdate_invariant");
     /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>
     public static readonly IntKey OpenLevels = new("openLevels");
+    /// <summary>Stages: the best run of a level drives along as a ghost (1, absent too) or not (0). Written by the settings panel.</summary>
+    public static readonly IntKey GhostRun = new("ghostRun", 1);
 
     // ---- statistics (no writer) ----
     public static readonly FloatKey TotalTime = new("totaltime");

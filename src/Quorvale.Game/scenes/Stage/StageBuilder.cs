@@ -201,6 +201,7 @@ public static partial class StageBuilder
 
         if (!parts.CamerasProvided) AddCameraRig(scene, parts);
         Hud.StageRecordsHud.Add(scene, parts);
+        Replays.ReplayGlue.AddTo(scene, parts, built);
         return parts;
     }
 
