@@ -398,10 +398,10 @@ public sealed class ScriptRunner
         }
         else if (w.Count >= 2) { path = Unquote(w[1]); next = 2; }
         else return Usage(usage);
-        RunOutcome? want = null;
+        RunEnd? want = null;
         if (w.Count == next + 1)
         {
-            want = w[next].ToLowerInvariant() switch { "completed" => RunOutcome.Completed, "timeup" => RunOutcome.TimeUp, _ => null };
+            want = w[next].ToLowerInvariant() switch { "completed" => RunEnd.Completed, "timeup" => RunEnd.TimeUp, _ => null };
             if (want == null) return Usage(usage);
         }
         else if (w.Count != next) return Usage(usage);

@@ -23,7 +23,7 @@ public sealed class ReplayDeterminismTests
     public void A_recorded_run_replays_the_same_and_not_with_a_step_dropped(string stage, int level)
     {
         var run = RecordAutopilotRun(stage, level);
-        Assert.Equal(RunOutcome.Completed, run.Outcome);
+        Assert.Equal(RunEnd.Completed, run.Outcome);
         Assert.True(run.TriggerReports > 100, $"only {run.TriggerReports} trigger reports");
 
         // Through the file format and back, as the best run would be read.

@@ -30,7 +30,7 @@ public sealed class ReplayFileTests : IDisposable
             Scene = "Stage_1", Kind = "PanalManager", Level = 3, Vehicle = 2, Option = 1, Control = 2,
             Settings = { new("level", 3), new("truckSelected", 2), new("@flags", 1) },
             ContentHash = Enumerable.Range(0, 32).Select(i => (byte)(i * 7)).ToArray(),
-            FirstFrame = 0, FirstStep = 0, Outcome = RunOutcome.Completed, Seconds = seconds,
+            FirstFrame = 0, FirstStep = 0, Outcome = RunEnd.Completed, Seconds = seconds,
             TriggerDigest = 0x0123456789ABCDEF, TriggerReports = 77, FinalPosition = new(12.5f, 0, -40.25f), FinalYaw = 93.5f,
             FrameQuanta = Fill(frames, f => f % 3 == 0 ? 166 : 167), FrameRaw = new long[frames],
             ScaleAtBegin = Fill(frames, f => BitConverter.SingleToInt32Bits(f is > 50 and < 60 ? 0f : 1f)),

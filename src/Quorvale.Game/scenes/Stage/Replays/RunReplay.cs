@@ -13,7 +13,7 @@ namespace Quorvale.Game.Scenes.Stage.Replays;
 
 /// <summary>What playing a recording again gave, beside what the recording says it should give.</summary>
 public sealed record ReplayResult(
-    RunOutcome Outcome, ulong TriggerDigest, int TriggerReports, Vector3 FinalPosition, int StepsPlayed, string? Problem)
+    RunEnd Outcome, ulong TriggerDigest, int TriggerReports, Vector3 FinalPosition, int StepsPlayed, string? Problem)
 {
     /// <summary>Distance between the replayed and the recorded final position, metres.</summary>
     public float PoseError { get; init; }
@@ -92,7 +92,7 @@ public static class RunReplay
             var vehicle = VehicleController.ActivePlayerIn(scene);
             var trace = vehicle?.GetComponent<TriggerTrace>();
             var parts = StageBuilder.PartsOf(scene);
-            var outcome = parts == null ? RunOutcome.Unfinished
+            var outcome = parts == null ? RunEnd.Unfinished
                 : RunRecorder.Ended(parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp);
             var pose = vehicle?.Owner.Position ?? Vector3.Zero;
             float error = Vector3.Distance(pose, run.FinalPosition);
@@ -119,7 +119,7 @@ public static class RunReplay
     }
 
     private static ReplayResult Failed(RunRecording run, string why) =>
-        new(RunOutcome.Unfinished, 0, 0, Vector3.Zero, 0, $"{run.Scene} level {run.Level} could not be replayed: {why}");
+        new(RunEnd.Unfinished, 0, 0, Vector3.Zero, 0, $"{run.Scene} level {run.Level} could not be replayed: {why}");
 
     /// <summary>Feeds the recording to the replaying scene: the scale the fixed steps ran at, and each step's inputs.</summary>
     private sealed class ReplayDriver : Behaviour, IVehicleInputTap

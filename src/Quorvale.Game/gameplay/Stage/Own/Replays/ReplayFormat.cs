@@ -100,8 +100,8 @@ public static class ReplayFormat
         rec.ScreenHeight = r.ReadInt32();
         if (rec.ScreenWidth is < 1 or > 16384 || rec.ScreenHeight is < 1 or > 16384) throw new FormatException("a window size out of range");
         byte outcome = r.ReadByte();
-        if (outcome > (byte)RunOutcome.TimeUp) throw new FormatException($"outcome {outcome}");
-        rec.Outcome = (RunOutcome)outcome;
+        if (outcome > (byte)RunEnd.TimeUp) throw new FormatException($"outcome {outcome}");
+        rec.Outcome = (RunEnd)outcome;
         rec.Seconds = Finite(r.ReadSingle());
         rec.TriggerDigest = r.ReadUInt64();
         rec.TriggerReports = r.ReadInt32();
@@ -149,7 +149,7 @@ public static class ReplayFormat
             if ((ulong)r.Throttle[i] > 255 || (ulong)r.Brake[i] > 255 || (ulong)r.Ahead[i] > 255 || (ulong)r.Back[i] > 255
                 || (ulong)r.Handbrake[i] > 255 || Math.Abs(r.Steer[i]) > 2048 || (ulong)r.GearWord[i] > 0x3F)
                 throw new FormatException($"step {i} has inputs out of range");
-        if (r.Outcome == RunOutcome.Completed && !(r.Seconds > 0)) throw new FormatException("a completed run without a time");
+        if (r.Outcome == RunEnd.Completed && !(r.Seconds > 0)) throw new FormatException("a completed run without a time");
         if (r.FirstFrame < 0 || r.FirstFrame > frames || r.FirstStep < 0 || r.FirstStep > steps) throw new FormatException("the level begins past the end of the run");
     }
 

@@ -143,7 +143,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         if (_level < 0 || _ended) return;
         _seconds += Time.FrameDelta;
         var outcome = Ended(CompleteCard, LastCard, TimeUpCard);
-        if (outcome == RunOutcome.Unfinished) return;
+        if (outcome == RunEnd.Unfinished) return;
         _ended = true;
         Finish(outcome);
     }
@@ -164,15 +164,15 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     }
 
     /// <summary>How a level stands by its cards: one of the complete cards up, the time-up card up, or neither.</summary>
-    public static RunOutcome Ended(SceneObject? complete, SceneObject? last, SceneObject? timeUp)
+    public static RunEnd Ended(SceneObject? complete, SceneObject? last, SceneObject? timeUp)
     {
-        if (complete is { ActiveSelf: true } || last is { ActiveSelf: true }) return RunOutcome.Completed;
-        if (timeUp is { ActiveSelf: true }) return RunOutcome.TimeUp;
-        return RunOutcome.Unfinished;
+        if (complete is { ActiveSelf: true } || last is { ActiveSelf: true }) return RunEnd.Completed;
+        if (timeUp is { ActiveSelf: true }) return RunEnd.TimeUp;
+        return RunEnd.Unfinished;
     }
 
     /// <summary>The level has ended: the run so far becomes a recording (made once, at the end, not per frame).</summary>
-    private void Finish(RunOutcome outcome)
+    private void Finish(RunEnd outcome)
     {
         var log = Owner.Scene.Runtime.Log;
         int number = _level + 1;
@@ -203,8 +203,8 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         run.SetStreams(streams);
         TakeMarks(run);
         LastRun = run;
-        if (outcome != RunOutcome.Completed || DataDir == null) return;
-        if (Best != null && Best.Outcome == RunOutcome.Completed && Best.Seconds <= run.Seconds) return;
+        if (outcome != RunEnd.Completed || DataDir == null) return;
+        if (Best != null && Best.Outcome == RunEnd.Completed && Best.Seconds <= run.Seconds) return;
         var file = ReplayFormat.Write(run);
         if (file.Length > ReplayFormat.MaxFileBytes)
         {

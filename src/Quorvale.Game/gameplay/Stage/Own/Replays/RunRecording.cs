@@ -4,7 +4,7 @@ using Quorvale.Engine.Vehicles;
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>How a recorded run ended.</summary>
-public enum RunOutcome : byte { Unfinished = 0, Completed = 1, TimeUp = 2 }
+public enum RunEnd : byte { Unfinished = 0, Completed = 1, TimeUp = 2 }
 
 /// <summary>
 /// One run of a level as the recorder kept it: what it started from, the inputs of every frame and fixed step, a
@@ -38,7 +38,7 @@ public sealed class RunRecording
     public int FirstFrame, FirstStep;
 
     // ---- what it came to ----
-    public RunOutcome Outcome;
+    public RunEnd Outcome;
     /// <summary>Scaled seconds from the level's start to its end (the card showing).</summary>
     public float Seconds;
     public ulong TriggerDigest;
