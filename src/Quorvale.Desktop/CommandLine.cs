@@ -175,6 +175,58 @@ public sealed class CommandLine
     }
 
     /// <summary>
+    /// Checks what the option reader takes as given: null when the run can go on, otherwise one line saying what is
+    /// wrong (exit code 2). An argument that is not valid UTF-8 is refused rather than read with stand-in characters,
+    /// which would name another directory or file; empty names are refused, and a screenshot must go to a file in a
+    /// folder that exists. (The data directory has its own checks, <see cref="DataDirectory"/>.)
+    /// </summary>
+    public string? CheckValues(string[] args)
+    {
+        if (NotUtf8(args) is { } raw) return $"The argument '{raw}' holds bytes that are not valid UTF-8, so it cannot name a file or directory; give it as UTF-8 text.";
+        if (Scene is "") return "--scene needs a scene name, not an empty one.";
+        if (Script is "") return "--script needs a file name, not an empty one.";
+        if (Screenshot is { } shot)
+        {
+            if (shot.Length == 0) return "--screenshot needs a file name, not an empty one.";
+            if (Frames < 0) return "--screenshot needs --frames N (how many frames to run before the picture).";
+            string full;
+            try { full = Path.GetFullPath(shot); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return $"--screenshot '{shot}' is not a usable path ({e.Message}).";
+            }
+            if (Directory.Exists(full)) return $"--screenshot '{shot}' is a directory; give a file name.";
+            if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder)) return $"--screenshot '{shot}': the folder '{folder}' does not exist.";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The first argument that arrived as bytes that are not UTF-8, shown with those bytes as \xHH, or null. The runtime
+    /// reads such bytes as U+FFFD, so only an argument holding that character is checked against the raw command line.
+    /// </summary>
+    private static string? NotUtf8(string[] args)
+    {
+        int suspect = Array.FindIndex(args, a => a.Contains('\uFFFD'));
+        if (suspect < 0) return null;
+        byte[] cmdline;
+        try { cmdline = File.ReadAllBytes("/proc/self/cmdline"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var raw = new List<byte[]>();
+        foreach (var range in cmdline.AsSpan().TrimEnd((byte)0).Split((byte)0)) raw.Add(cmdline[range]);
+        // The program's own arguments are the last ones (after "dotnet" and the assembly, or the native program).
+        for (int i = suspect; i < args.Length; i++)
+        {
+            int at = raw.Count - args.Length + i;
+            if (at < 0 || System.Text.Unicode.Utf8.IsValid(raw[at])) continue;
+            var shown = new System.Text.StringBuilder();
+            foreach (byte b in raw[at]) shown.Append(b is >= 0x20 and < 0x7F ? ((char)b).ToString() : $"\\x{b:X2}");
+            return shown.ToString();
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The ad network's mode for this run: --ads when given; otherwise instant for headless runs and scripts (so
     /// they repeat exactly) and the live-like mix in a window.
     /// </summary>

@@ -33,27 +33,15 @@ public static class DesktopProgram
                 Console.Out.Write(cl.Message);
                 return 0;
             }
-            Console.Error.WriteLine(cl.Error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse($"{cl.Error} {CommandLine.Usage}");
         }
-        if (cl.Screenshot != null && cl.Frames < 0)
-        {
-            Console.Error.WriteLine("--screenshot needs --frames N (how many frames to run before the picture).");
-            return 2;
-        }
-        if (!cl.Headless && !DisplayCheck.HasDisplay(out var reason))
-        {
-            Console.Error.WriteLine(reason);
-            return 2;
-        }
+        if (cl.CheckValues(args) is { } badValue) return Refuse(badValue);
+        string[] scriptLines = [];
+        if (cl.Script != null && ScriptRunner.ReadFile(cl.Script, out scriptLines) is { } badScript) return Refuse(badScript);
+        if (!cl.Headless && !DisplayCheck.HasDisplay(out var reason)) return Refuse(reason);
         StartupTimeline.Mark("display checked");
 
-        if (DataDirectory.Prepare(cl.DataDir) is { } badDir)
-        {
-            Console.Error.WriteLine(badDir);
-            return 2;
-        }
+        if (DataDirectory.Prepare(cl.DataDir) is { } badDir) return Refuse(badDir);
         var log = new DebugLog { EchoToConsole = true };
         log.OpenFile(Path.Combine(cl.DataDir, "quorvale.log"));
         StartupTimeline.Mark("log open");
@@ -72,7 +60,7 @@ public static class DesktopProgram
             // A window run loads the preferences on a worker while its window opens; a headless run has no window to wait for.
             loading = cl.Headless ? Task.FromResult(LoadPreferences(prefsPath, log)) : Task.Run(() => LoadPreferences(prefsPath, log));
             signals.Attach(log, () => Loaded()?.FlushAndWait() ?? true);
-            int code = cl.Headless ? RunHeadless(cl, scene, loading.Result, log, services) : RunWindow(cl, scene, prefsPath, loading, log, services);
+            int code = cl.Headless ? RunHeadless(cl, scriptLines, scene, loading.Result, log, services) : RunWindow(cl, scriptLines, scene, prefsPath, loading, log, services);
             code = Finish(signals.Received ? ExitCodes.Ok : code, loading.GetAwaiter().GetResult());
             signals.Finished();
             StartupTimeline.Mark("saved and closed");
@@ -82,6 +70,13 @@ public static class DesktopProgram
         {
             return crash.Report(e);
         }
+    }
+
+    /// <summary>Bad input: one line on stderr (escaped, whatever the player typed) and exit code 2.</summary>
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine(LogText.Escape(why));
+        return ExitCodes.BadInput;
     }
 
     private static PreferencesStore LoadPreferences(string path, DebugLog log)
@@ -94,29 +89,35 @@ public static class DesktopProgram
     /// <summary>Every change reaches the disk within this time, even if nothing asks for a save.</summary>
     public static readonly TimeSpan SaveInterval = TimeSpan.FromMilliseconds(750);
 
-    /// <summary>The last save (the runtime has already tried it when it shut down): a failure gets its own exit code.</summary>
+    /// <summary>
+    /// The last save (the runtime has already tried it when it shut down). A run that could not save gets its own exit
+    /// code, also when nothing changed: saving was off, or the last attempt failed.
+    /// </summary>
     private static int Finish(int code, PreferencesStore prefs)
     {
         Game.Gameplay.BestRuns.WaitForSaves(); // a best run completed just before quitting
-        if (prefs.FlushAndWait()) return code;
-        Console.Error.WriteLine($"The preferences could not be saved to '{prefs.FilePath}'; see the log.");
+        bool saved = prefs.FlushAndWait();
+        if (saved && prefs.SaveProblem == null) return code;
+        Console.Error.WriteLine(LogText.Escape(prefs.SavingOffReason is { } off
+            ? $"Nothing was saved this run: {off}; see the log."
+            : $"The preferences could not be saved to '{prefs.FilePath}'; see the log."));
         return code == ExitCodes.Ok ? ExitCodes.SaveFailed : code;
     }
 
-    private static int RunHeadless(CommandLine cl, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
+    private static int RunHeadless(CommandLine cl, string[] scriptLines, string scene, PreferencesStore prefs, DebugLog log, AppServices services)
     {
         services.Urls = new DesktopUrlOpener(log, launch: null);
         using var host = new HeadlessHost(GameBuild.Create(log), prefs, services, log);
         if (!StartScene(host.Runtime, scene)) return 2;
         if (cl.Screenshot != null) log.Write($"Screenshot '{cl.Screenshot}' skipped: no window in headless mode.");
-        if (cl.Script != null) return RunScript(new HeadlessAutomationHost(host), cl.Script);
+        if (cl.Script != null) return RunScript(new HeadlessAutomationHost(host), cl.Script, scriptLines);
         int frames = cl.Frames >= 0 ? cl.Frames : 600;
         for (int i = 0; i < frames && !((QuitRequest)services.Quit).Requested; i++) host.Frame();
         Console.WriteLine($"Ran {frames} frames of '{host.Runtime.Scene.Name}' headless.");
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, string scene, string prefsPath, Task<PreferencesStore> loading, DebugLog log, AppServices services)
+    private static int RunWindow(CommandLine cl, string[] scriptLines, string scene, string prefsPath, Task<PreferencesStore> loading, DebugLog log, AppServices services)
     {
         var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
@@ -172,10 +173,10 @@ public static class DesktopProgram
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return RunOpenWindow(cl, made, ahead, audio, antialias);
+        return RunOpenWindow(cl, scriptLines, made, ahead, audio, antialias);
     }
 
-    private static int RunOpenWindow(CommandLine cl, Task<GameRuntime> made, Task<PreparedScenery?> ahead, Task<RaylibAudio?> audio, bool antialias)
+    private static int RunOpenWindow(CommandLine cl, string[] scriptLines, Task<GameRuntime> made, Task<PreparedScenery?> ahead, Task<RaylibAudio?> audio, bool antialias)
     {
         using var runtime = made.GetAwaiter().GetResult();
         using var window = new DesktopWindow(runtime, withAudio: false, antialias: antialias);
@@ -190,7 +191,7 @@ public static class DesktopProgram
         StartupTimeline.Mark("worker joined");
         window.Adopt(prepared);
         if (cl.FixedStep) window.FixedFrameSeconds = window.FrameSeconds;
-        if (cl.Script != null) return RunScript(window, cl.Script);
+        if (cl.Script != null) return RunScript(window, cl.Script, scriptLines);
         if (cl.Screenshot != null)
         {
             window.RunFrames(Math.Max(0, cl.Frames - 1));
@@ -203,15 +204,16 @@ public static class DesktopProgram
     private static bool StartScene(GameRuntime runtime, string scene)
     {
         if (runtime.Start(scene)) return true;
-        Console.Error.WriteLine($"Scene '{scene}' is not in the build list. Scenes: {string.Join(", ", runtime.Scenes.Build.Names)}");
+        Refuse($"Scene '{scene}' is not in the build list. Scenes: {string.Join(", ", runtime.Scenes.Build.Names)}");
         return false;
     }
 
-    private static int RunScript(IAutomationHost host, string path)
+    private static int RunScript(IAutomationHost host, string path, string[] lines)
     {
-        var result = new ScriptRunner(host, Console.WriteLine).RunFile(path);
-        if (result.Passed) Console.WriteLine(result.Message);
-        else Console.Error.WriteLine(result.Message);
+        // Script lines and the values they print go out one line each, whatever they hold.
+        var result = new ScriptRunner(host, line => Console.WriteLine(LogText.Escape(line))).Run(lines, Path.GetFileName(path));
+        if (result.Passed) Console.WriteLine(LogText.Escape(result.Message));
+        else Console.Error.WriteLine(LogText.Escape(result.Message));
         return result.ExitCode;
     }
 }

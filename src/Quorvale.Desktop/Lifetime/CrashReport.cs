@@ -33,11 +33,13 @@ public sealed class CrashReport : IDisposable
         if (Interlocked.Exchange(ref _reported, 1) != 0) return ExitCodes.Crashed;
         // The whole exception goes to the log file only: the console gets the one line below.
         _log.EchoToConsole = false;
-        try { _log.Write($"Unhandled exception: {e}"); } catch (Exception) { /* the log itself may be what failed */ }
+        // One log line per line of the report: the log escapes line breaks inside a line.
+        try { foreach (string line in $"Unhandled exception: {e}".Split('\n')) _log.Write(line.TrimEnd('\r')); }
+        catch (Exception) { /* the log itself may be what failed */ }
         bool saved;
         try { saved = _prefs()?.FlushAndWait(3000) ?? true; }
         catch (Exception) { saved = false; }
-        string message = e.Message.ReplaceLineEndings(" ").Trim();
+        string message = LogText.Escape(e.Message.ReplaceLineEndings(" ").Trim());
         string where = _log.FilePath != null ? $"details in {_log.FilePath}" : "details in the log";
         Console.Error.WriteLine($"Quorvale stopped on an unexpected error: {e.GetType().Name}: {message} ({where}{(saved ? "" : "; preferences could not be saved")}).");
         return ExitCodes.Crashed;

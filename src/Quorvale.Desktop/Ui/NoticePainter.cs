@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Quorvale.Desktop.Ui;
 
 /// <summary>
-/// Draws the share notice over everything while it is up: low in the window, centred, but never over a button,
+/// Draws the share notice, or the notice that progress is not being saved, over everything while it is up: low in the window, centred, but never over a button,
 /// toggle or slider the player can see (above the menu's bottom bar, beside its right-hand column).
 /// </summary>
 internal sealed class NoticePainter
@@ -29,15 +29,20 @@ internal sealed class NoticePainter
     public static Vector2 Size(float lineWidth, bool twoLines) =>
         new(lineWidth + Padding, twoLines ? 2 * LineHeight + 16 : OneLineHeight);
 
-    public void Draw(ClipboardShare? share, GameRuntime runtime, int width, int height)
+    /// <summary>The share notice while it is up, else the notice that progress is not being saved while that is.</summary>
+    public void Draw(ClipboardShare? share, SaveProblemNotice? saving, GameRuntime runtime, int width, int height)
     {
-        if (share == null || !share.NoticeVisible) return;
+        if (share is { NoticeVisible: true }) Draw(share.NoticeLine, share.NoticeSecondLine, runtime, width, height);
+        else if (saving is { Visible: true }) Draw(SaveProblemNotice.Line, saving.SecondLine, runtime, width, height);
+    }
+
+    private void Draw(string first, string? second, GameRuntime runtime, int width, int height)
+    {
         float scale = height / Canvas.ReferenceHeight;
-        string? second = share.NoticeSecondLine;
         // Measured at the size drawn, then laid out in reference pixels like the UI beneath it.
         float lines = (second == null
-            ? _text.Measure(share.NoticeLine, 22 * scale, true)
-            : MathF.Max(_text.Measure(share.NoticeLine, 20 * scale, true), _text.Measure(second, 18 * scale, false))) / scale;
+            ? _text.Measure(first, 22 * scale, true)
+            : MathF.Max(_text.Measure(first, 20 * scale, true), _text.Measure(second, 18 * scale, false))) / scale;
         _controls.Clear();
         runtime.Ui.CollectVisibleControls(_controls);
         var box = Place(width / scale, Size(lines, second != null), _controls);
@@ -46,13 +51,13 @@ internal sealed class NoticePainter
         Raylib.DrawRectangleRounded(rect, 0.4f, 8, new Color(20, 24, 34, 235));
         if (second == null)
         {
-            _text.Draw(share.NoticeLine, rect, 22 * scale, true, TextAlign.Center, true, Color.White);
+            _text.Draw(first, rect, 22 * scale, true, TextAlign.Center, true, Color.White);
             return;
         }
         // Two lines: what happened, then the address.
         var top = new Rectangle(rect.X, rect.Y + 8 * scale, w, line);
         var bottom = new Rectangle(rect.X, rect.Y + 8 * scale + line, w, line);
-        _text.Draw(share.NoticeLine, top, 20 * scale, true, TextAlign.Center, true, Color.White);
+        _text.Draw(first, top, 20 * scale, true, TextAlign.Center, true, Color.White);
         _text.Draw(second, bottom, 18 * scale, false, TextAlign.Center, true, new Color(255, 214, 120, 255));
     }
 }

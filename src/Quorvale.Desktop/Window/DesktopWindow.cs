@@ -30,6 +30,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly UiPainter _ui;
     private readonly GuiPainter _gui;
     private readonly NoticePainter _notice;
+    private readonly SaveProblemNotice _saveProblem;
     private readonly AdPainter _ads;
     private RaylibAudio? _audio;
     private string? _screenshotPath;
@@ -77,6 +78,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _ui = new UiPainter(text, _targets);
         _gui = new GuiPainter(text);
         _notice = new NoticePainter(text);
+        _saveProblem = new SaveProblemNotice(runtime.Prefs, runtime.Log, () => (float)Raylib.GetTime());
         _ads = new AdPainter(text);
         if (withAudio) Adopt(RaylibAudio.TryOpen(runtime.Log, runtime.Audio));
     }
@@ -198,7 +200,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _ui.Draw(Runtime, _collector.Canvases, h);
         _targets.EndFrame();
         _gui.Draw(Runtime.Gui.Commands);
-        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, Runtime, w, h);
+        _saveProblem.Update();
+        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, _saveProblem, Runtime, w, h);
         _ads.Draw(Runtime.Services.Ads, scene, w, h, time);
         if (_screenshotPath != null)
         {

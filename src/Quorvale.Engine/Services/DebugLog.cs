@@ -7,7 +7,8 @@ namespace Quorvale.Engine.Services;
 /// The engine's debug log: each line goes to the log file (when one is set), to any extra sinks,
 /// and to a short in-memory tail for automation and tests. File lines start with an ISO-8601 local time in the
 /// invariant calendar, whatever the player's culture. Past <see cref="MaxFileBytes"/> the file is renamed to
-/// "NAME.1" (replacing the older one) and a new file begins. A symbolic link in the file's place is never written through.
+/// "NAME.1" (replacing the older one) and a new file begins. A symbolic link in the file's place is never written
+/// through. Each line written is one line in the file: line breaks and control characters in it come out escaped.
 /// </summary>
 public sealed class DebugLog : ILogSink, IDisposable
 {
@@ -103,8 +104,10 @@ public sealed class DebugLog : ILogSink, IDisposable
     public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
     public void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
 
+    /// <summary>Writes one line; line breaks and control characters in it are escaped (<see cref="LogText"/>).</summary>
     public void Write(string line)
     {
+        line = LogText.Escape(line);
         lock (_gate)
         {
             LineCount++;

@@ -10,6 +10,12 @@ public sealed partial class PreferencesStore
 {
     private const string BackupSuffix = ".bak";
 
+    /// <summary>
+    /// A saved file larger than this is not read (it cannot be one of ours: a save of every key the game has is a few
+    /// KB); like a pipe or a device in the file's place, it turns saving off instead of being moved aside.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private long _generation;
     private string? _savingOff;
     // False while the main file holds something older than what was loaded (a stale copy that lost to the backup):
@@ -18,6 +24,14 @@ public sealed partial class PreferencesStore
 
     /// <summary>Why saving is off for this session (the file could not be read safely), or null while it works.</summary>
     public string? SavingOffReason => Volatile.Read(ref _savingOff);
+
+    /// <summary>
+    /// Why the store cannot save now: saving is off (<see cref="SavingOffReason"/>), or the last attempt to write
+    /// failed (it is tried again); null while saving works.
+    /// </summary>
+    public string? SaveProblem => Volatile.Read(ref _savingOff) ?? Volatile.Read(ref _lastFailure);
+
+    private string? _lastFailure;
 
     private string BackupPath => FilePath + BackupSuffix;
 
@@ -41,14 +55,11 @@ public sealed partial class PreferencesStore
                 DirectorySync.Sync(Path.GetDirectoryName(directory));
             }
 
-            RefuseLink(path);
-            RefuseLink(BackupPath);
-            if (NoFollowFile.IsLink(temp) || Directory.Exists(temp))
-            {
-                throw new IOException($"'{temp}' is a symbolic link or a directory");
-            }
-
-            File.Delete(temp); // a leftover from a failed attempt; never a link (checked above, and CreateNew refuses one)
+            // Renames and deletes act on names, never through them: only regular files may be in the way.
+            RefuseOddFile(path);
+            RefuseOddFile(BackupPath);
+            RefuseOddFile(temp);
+            File.Delete(temp); // a leftover from a failed attempt (CreateNew below refuses anything in its place)
             using (FileStream stream = NoFollowFile.CreateNew(temp))
             {
                 tempCreated = true;
@@ -67,6 +78,7 @@ public sealed partial class PreferencesStore
             DirectorySync.Sync(directory);
             Interlocked.Increment(ref _writesCompleted);
 
+            Volatile.Write(ref _lastFailure, null);
             if (_failureStreak > 0)
             {
                 Log($"Preferences saved to '{path}' again after {_failureStreak} failed attempt(s).");
@@ -77,6 +89,7 @@ public sealed partial class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Volatile.Write(ref _lastFailure, $"'{path}' could not be written ({e.Message})");
             if (_failureStreak++ == 0)
             {
                 Log($"Preferences could not be saved to '{path}' ({e.Message}); will retry.");
@@ -98,11 +111,16 @@ public sealed partial class PreferencesStore
         }
     }
 
-    private static void RefuseLink(string path)
+    private static void RefuseOddFile(string path)
     {
-        if (NoFollowFile.IsLink(path))
+        switch (NoFollowFile.OddKindAt(path))
         {
-            throw new SymbolicLinkException(path);
+            case null:
+                return;
+            case "a symbolic link":
+                throw new SymbolicLinkException(path);
+            case { } kind:
+                throw new NotARegularFileException(path, kind);
         }
     }
 
@@ -131,6 +149,17 @@ public sealed partial class PreferencesStore
             }
         }
 
+        // A main file without the integrity section was edited by hand (the documented way): it wins over the copies
+        // that carry save numbers unless one of them was written after it.
+        Copy? sealedWinner = chosen;
+        bool handEdit = main.Parsed is { Problem: null, Checked: false }
+            && chosen is not null && !ReferenceEquals(chosen, main)
+            && chosen.LastWriteUtc <= main.LastWriteUtc;
+        if (handEdit)
+        {
+            chosen = main;
+        }
+
         // Only a main file that holds the loaded save (or a newer one put in place) may become the next backup.
         _mainIsCurrent = chosen is not null && !ReferenceEquals(chosen, backup);
 
@@ -154,13 +183,18 @@ public sealed partial class PreferencesStore
             _entries[key] = value;
         }
 
-        _generation = chosen.Parsed.Generation;
+        // Numbered after every copy found, so the next save outranks them all.
+        _generation = Math.Max(chosen.Parsed.Generation, sealedWinner!.Parsed!.Generation);
         foreach (string issue in chosen.Parsed.Issues)
         {
             Log($"Preferences file '{chosen.Path}': {issue}.");
         }
 
-        if (ReferenceEquals(chosen, temp))
+        if (handEdit)
+        {
+            Log($"Preferences: '{path}' has no integrity section, so it was edited by hand; loaded it instead of '{sealedWinner.Path}' (save {sealedWinner.Parsed.Generation}), which is older. The next save seals it.");
+        }
+        else if (ReferenceEquals(chosen, temp))
         {
             PromoteTemp(main.Exists && main.Parsed!.Problem is null);
         }
@@ -182,6 +216,7 @@ public sealed partial class PreferencesStore
         /// <summary>Why the file could not be read for a reason other than damage.</summary>
         public string? Unreadable { get; set; }
         public bool Exists => Parsed is not null || Unreadable is not null;
+        public DateTime LastWriteUtc;
     }
 
     private static Copy Probe(string path)
@@ -202,10 +237,15 @@ public sealed partial class PreferencesStore
         byte[] bytes;
         try
         {
-            bytes = NoFollowFile.ReadAllBytes(path);
+            bytes = NoFollowFile.ReadAllBytes(path, MaxFileBytes, out copy.LastWriteUtc);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return copy;
+        }
+        catch (Exception e) when (e is NotARegularFileException or FileTooLargeException or SymbolicLinkException)
+        {
+            copy.Unreadable = e.Message; // names the file and says what it is
             return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -23,7 +23,7 @@ public sealed partial class PreferencesStore
         try
         {
             if (NoFollowFile.IsLink(filePath)) return;
-            bytes = NoFollowFile.ReadAllBytes(filePath);
+            bytes = NoFollowFile.ReadAllBytes(filePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -131,6 +131,21 @@ public sealed partial class PreferencesStore : IDisposable
         }
     }
 
+    /// <summary>The stored value as it is kept (a boxed int or float, or a string), or null when the key is absent.</summary>
+    public object? GetStored(string key)
+    {
+        lock (_lock)
+        {
+            if (!_entries.TryGetValue(key, out Entry e)) return null;
+            return e.Kind switch
+            {
+                EntryKind.Int => e.Number,
+                EntryKind.Float => BitConverter.Int32BitsToSingle(e.Number),
+                _ => e.Text,
+            };
+        }
+    }
+
     public void SetInt(string key, int value) => Set(key, Entry.FromInt(value));
 
     public void SetFloat(string key, float value) => Set(key, Entry.FromFloat(value));
