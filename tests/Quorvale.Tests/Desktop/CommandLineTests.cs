@@ -127,6 +127,61 @@ public sealed class CommandLineTests
         Assert.Single(stderr.Trim().Split('\n'));
     }
 
+    public static TheoryData<string[], string> BadValues()
+    {
+        string dir = Directory.CreateTempSubdirectory("quorvale-values-").FullName;
+        return new()
+        {
+            { ["--screenshot", "", "--frames", "1"], "--screenshot needs a file name, not an empty one." },
+            { ["--screenshot", "/proc/quorvale-nowhere/a.png", "--frames", "1"], "the folder '/proc/quorvale-nowhere' does not exist" },
+            { ["--screenshot", dir, "--frames", "1"], "is a directory; give a file name" },
+            { ["--screenshot", "a.png"], "--screenshot needs --frames N" },
+            { ["--scene", ""], "--scene needs a scene name, not an empty one." },
+            { ["--script", ""], "--script needs a file name, not an empty one." },
+            { ["--script", "/dev/zero"], "'/dev/zero' is a character device, not a regular file" },
+            { ["--script", Path.Combine(dir, "none.script")], "could not be read" },
+            { ["--scene", "No\nSuch\u001b[2J"], "Scene 'No\\nSuch\\u001B[2J' is not in the build list" },
+            { ["--frames", "ten"], "--frames takes a whole number of 0 or more, not 'ten'. Run with --help" },
+        };
+    }
+
+    /// <summary>An empty screenshot name once ended the run as a crash (70); a pipe or device as the script hung it.</summary>
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_option_value_exits_2_with_one_line(string[] args, string why)
+    {
+        using var desktop = new DesktopProcess();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll"), "--headless", "--data-dir", desktop.DataDir }.Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.True(p.ExitCode == 2, $"exit code {p.ExitCode}: {stdout.Result}{stderr}");
+        Assert.Contains(why, stderr);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_dir_that_is_not_valid_utf8_is_refused_rather_than_swapped_for_another()
+    {
+        using var desktop = new DesktopProcess();
+        // The runtime would read the byte 0xFF as U+FFFD and make a directory of that other name.
+        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", "exec dotnet \"$0\" --headless --frames 1 --data-dir \"$1/$(printf 'bad\\377name')\"",
+                     Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll"), desktop.DataDir })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.True(p.ExitCode == 2, $"exit code {p.ExitCode}: {stdout.Result}{stderr}");
+        Assert.Contains("bad\\xFFname' holds bytes that are not valid UTF-8", stderr);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Empty(Directory.GetFileSystemEntries(desktop.DataDir));
+    }
+
     [Fact]
     public void A_missing_data_dir_is_created()
     {

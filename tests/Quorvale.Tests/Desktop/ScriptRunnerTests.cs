@@ -174,6 +174,65 @@ public sealed class ScriptRunnerTests
         }
     }
 
+    [Theory]
+    // A float that is not a number once printed as the smallest int, because it was read as an int first.
+    [InlineData("NaN", "NaN")]
+    [InlineData("Infinity", "Infinity")]
+    [InlineData("-Infinity", "-Infinity")]
+    [InlineData("2.5", "2.5")]
+    [InlineData("-2147483648", "-2147483648")]
+    [InlineData("\"NaN\"", "\"NaN\"")]
+    public void Print_and_expect_show_each_value_with_the_type_it_is_stored_as(string value, string printed)
+    {
+        var (result, output, host) = Run($"set v {value}", "print v", $"expect v = {value}");
+        using (host)
+        {
+            Assert.True(result.Passed, result.Message);
+            Assert.Equal($"v = {printed}", Assert.Single(output));
+        }
+    }
+
+    public static TheoryData<string, string> UnreadableScripts()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvale-script-").FullName;
+        string pipe = Path.Combine(dir, "pipe.script"), huge = Path.Combine(dir, "huge.script");
+        OddFiles.MakePipe(pipe);
+        using (var f = File.Create(huge)) f.SetLength(ScriptRunner.MaxScriptBytes + 1L); // sparse: costs no disk
+        return new()
+        {
+            { pipe, "is a named pipe, not a regular file" },
+            { "/dev/zero", "is a character device, not a regular file" },
+            { huge, "is larger than the 16 MiB it may hold" },
+            { dir, "is a directory, not a regular file" },
+            { Path.Combine(dir, "missing.script"), "Could not find file" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableScripts))]
+    public void A_script_that_is_not_a_regular_file_of_sane_size_is_refused_without_reading_it(string path, string why)
+    {
+        string? problem = null;
+        var reading = Task.Run(() => problem = ScriptRunner.ReadFile(path, out _));
+        Assert.True(reading.Wait(20_000), $"reading '{path}' did not come back");
+        Assert.StartsWith($"Script '{path}' could not be read: ", problem);
+        Assert.Contains(why, problem);
+    }
+
+    [Fact]
+    public void A_script_is_read_through_a_link_the_player_made()
+    {
+        var dir = Directory.CreateTempSubdirectory("quorvale-script-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "real.script"), "\uFEFFwait 1 frames\r\nprint level\n");
+            File.CreateSymbolicLink(Path.Combine(dir, "link.script"), Path.Combine(dir, "real.script"));
+            Assert.Null(ScriptRunner.ReadFile(Path.Combine(dir, "link.script"), out var lines));
+            Assert.Equal(["wait 1 frames", "print level"], lines);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void Quit_runs_the_games_quit_and_ends_the_script()
     {

@@ -78,4 +78,62 @@ public sealed class DebugLogFileTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(target));
         Assert.Contains(lines.Lines, l => l.Contains(analyticsPath) && l.Contains("symbolic link"));
     }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_the_log_or_analytics_is_refused_at_once_never_waited_on()
+    {
+        string analyticsPath = Path.Combine(_dir, "analytics.jsonl");
+        OddFiles.MakePipe(LogPath);
+        OddFiles.MakePipe(analyticsPath);
+
+        using var log = new DebugLog();
+        var lines = new RecordingLogSink();
+        log.AddSink(lines);
+        // On another thread, so that a regression fails instead of hanging on the pipe.
+        var writing = Task.Run(() =>
+        {
+            log.OpenFile(LogPath);
+            log.Write("hello");
+            new FileAnalytics(analyticsPath, log).Send("Level_1_Completed");
+        });
+        Assert.True(writing.Wait(20_000), "opening a named pipe as the log or analytics did not come back");
+
+        Assert.Null(log.FilePath);
+        Assert.Contains(lines.Lines, l => l.Contains(analyticsPath) && l.Contains("is a named pipe"));
+        Assert.Equal("a named pipe", Quorvale.Engine.Storage.NoFollowFile.OddKindAt(LogPath));
+    }
+
+    [Fact]
+    public void Line_breaks_and_control_characters_in_a_line_are_escaped_so_no_line_can_be_forged()
+    {
+        using (var log = new DebugLog { Clock = () => new DateTimeOffset(2026, 3, 5, 14, 7, 9, 0, TimeSpan.Zero) })
+        {
+            log.OpenFile(LogPath);
+            log.Write("key 'a\n2026-01-01T00:00:00.000+00:00 Saved; exiting.' skipped");
+            log.Write("tab\there, return\r, escape \u001b[31mred, bell \u0007, next line \u0085, separator \u2028 end");
+            Assert.Equal("key 'a\\n2026-01-01T00:00:00.000+00:00 Saved; exiting.' skipped", log.Tail(2)[0]);
+        }
+        Assert.Equal(
+            [
+                "2026-03-05T14:07:09.000+00:00 key 'a\\n2026-01-01T00:00:00.000+00:00 Saved; exiting.' skipped",
+                "2026-03-05T14:07:09.000+00:00 tab\\there, return\\r, escape \\u001B[31mred, bell \\u0007, next line \\u0085, separator \\u2028 end",
+            ],
+            File.ReadAllLines(LogPath));
+        string plain = "Preferences: 'é/ünïcode ✓' loaded";
+        Assert.Same(plain, LogText.Escape(plain));
+    }
+
+    [Fact]
+    public void A_key_in_a_hand_edited_preferences_file_cannot_forge_a_log_line()
+    {
+        string prefs = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(prefs, """{ "ints": { "a\n2020-01-01T00:00:00.000+00:00 Received SIGTERM": "x" } }""");
+        using (var log = new DebugLog())
+        {
+            log.OpenFile(LogPath);
+            using var store = new Quorvale.Engine.Storage.PreferencesStore(prefs, log);
+        }
+        string line = Assert.Single(File.ReadAllLines(LogPath));
+        Assert.Contains("skipped entry 'a\\n2020-01-01T00:00:00.000+00:00 Received SIGTERM'", line);
+    }
 }

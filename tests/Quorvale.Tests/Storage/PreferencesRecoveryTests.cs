@@ -138,6 +138,53 @@ public sealed class PreferencesRecoveryTests : IDisposable
         Assert.Contains("\"level\": 2", File.ReadAllText(BackupPath));
     }
 
+    /// <summary>The way docs/architecture.md gives to edit the file by hand: change a value, delete the integrity section.</summary>
+    private void EditByHand(int level)
+    {
+        string text = File.ReadAllText(PrefsPath).Replace("\"level\": 4", $"\"level\": {level}");
+        int section = text.IndexOf(",\n  \"integrity\"", StringComparison.Ordinal);
+        Assert.True(section > 0, text);
+        File.WriteAllText(PrefsPath, text[..section] + "\n}\n");
+    }
+
+    [Fact]
+    public void A_main_file_edited_by_hand_without_its_integrity_section_wins_over_the_older_backup_and_is_kept()
+    {
+        SaveTwice();
+        EditByHand(level: 7);
+
+        using (var store = Open())
+        {
+            Assert.Equal(7, store.GetInt("level"));
+            Assert.Equal("Ann", store.GetString("name"));
+            Assert.Contains(_log.Lines, l => l.Contains("edited by hand") && l.Contains(BackupPath) && l.Contains("(save 1)"));
+            store.SetString("name", "Bo");
+        }
+
+        // The save after it sealed the edit with a number above every copy found, and kept the edit as the backup.
+        string main = File.ReadAllText(PrefsPath);
+        Assert.Contains("\"level\": 7", main);
+        Assert.Contains("\"generation\": 2", main);
+        Assert.Contains("\"level\": 7", File.ReadAllText(BackupPath));
+        _log.Lines.Clear();
+        using var reopened = Open();
+        Assert.Equal((7, "Bo"), (reopened.GetInt("level"), reopened.GetString("name")));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_main_file_without_the_section_that_is_older_on_disk_than_the_backup_still_loses_to_it()
+    {
+        SaveTwice();
+        EditByHand(level: 7);
+        // A copy put back from long ago (cp -p keeps its time) is not a fresh edit.
+        File.SetLastWriteTimeUtc(PrefsPath, File.GetLastWriteTimeUtc(BackupPath).AddHours(-1));
+
+        using var store = Open();
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Contains(_log.Lines, l => l.Contains("loaded the backup"));
+    }
+
     public static TheoryData<string> Blockers => new() { "directory for the file", "link for the file", "link for the temp file", "link for the backup" };
 
     [Theory]
@@ -181,6 +228,74 @@ public sealed class PreferencesRecoveryTests : IDisposable
         if (blocker == "directory for the file") Assert.True(Directory.Exists(PrefsPath));
         else if (blocker == "link for the file") Assert.True(NoFollowFile.IsLink(PrefsPath));
         else Assert.Contains("\"level\": 4", File.ReadAllText(PrefsPath));
+    }
+
+    public static TheoryData<string, string> OddFilesInPlace()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string where in new[] { "prefs.json", "prefs.json.bak", "prefs.json.tmp" })
+        {
+            cases.Add(where, "named pipe");
+            cases.Add(where, "oversized file");
+        }
+        if (Environment.UserName == "root") cases.Add("prefs.json", "character device");
+        return cases;
+    }
+
+    /// <summary>
+    /// A named pipe once hung the start for good and a device node read without end: neither is read, moved or
+    /// written, and saving is off. The store is opened on another thread so that a regression fails instead of hanging.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OddFilesInPlace))]
+    public void What_is_not_a_regular_file_of_sane_size_is_never_read_moved_or_written_and_saving_is_off(string where, string kind)
+    {
+        SaveTwice();
+        string odd = Path.Combine(_dir, where);
+        File.Delete(odd);
+        switch (kind)
+        {
+            case "named pipe": OddFiles.MakePipe(odd); break;
+            case "character device": Assert.True(OddFiles.TryMakeZeroDevice(odd)); break;
+            default:
+                using (var f = File.Create(odd)) f.SetLength(PreferencesStore.MaxFileBytes + 1L); // sparse
+                break;
+        }
+        var names = Directory.GetFiles(_dir).Order().ToArray();
+
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(20_000), $"opening the store with a {kind} at {where} did not come back");
+        using (var store = opening.Result)
+        {
+            Assert.Empty(store.Keys);
+            Assert.Contains(kind == "oversized file" ? "is larger than the 16 MiB" : $"is a {kind}, not a regular file", store.SavingOffReason);
+            Assert.Equal(store.SavingOffReason, store.SaveProblem);
+            Assert.Contains("Saving is off", Assert.Single(_log.Lines));
+            store.SetInt("level", 8);
+            Assert.False(store.FlushAndWait());
+        }
+
+        Assert.Equal(names, Directory.GetFiles(_dir).Order().ToArray());
+        Assert.Equal(kind == "oversized file" ? null : "a " + kind, NoFollowFile.OddKindAt(odd));
+        if (where != "prefs.json") Assert.Contains("\"level\": 4", File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void A_named_pipe_that_appears_after_start_up_is_not_renamed_or_written_and_the_failure_is_reported()
+    {
+        using var store = Open();
+        store.SetInt("level", 1);
+        Assert.True(store.FlushAndWait());
+        Assert.Null(store.SaveProblem);
+
+        File.Delete(BackupPath);
+        OddFiles.MakePipe(BackupPath);
+        store.SetInt("level", 2);
+        Assert.False(store.FlushAndWait());
+
+        Assert.Contains("is a named pipe, not a regular file", store.SaveProblem);
+        Assert.Equal("a named pipe", NoFollowFile.OddKindAt(BackupPath));
+        Assert.Contains("\"level\": 1", File.ReadAllText(PrefsPath));
     }
 
     [Fact]
