@@ -113,18 +113,26 @@ public sealed class CommandLineTests
     {
         Assert.Contains(why, DataDirectory.Prepare(dir));
 
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--headless", "--frames", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        string stdout = RefusedWithOneLine("dotnet", [Dll, "--headless", "--frames", "1", "--data-dir", dir], why);
+        Assert.Equal("", stdout);
+    }
+
+    private static string Dll => Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
+
+    /// <summary>Runs a program that must end with exit code 2 and one line on stderr containing <paramref name="why"/>; returns stdout.</summary>
+    private static string RefusedWithOneLine(string program, IEnumerable<string> args, string why)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         string stderr = p.StandardError.ReadToEnd();
         Assert.True(p.WaitForExit(30_000));
-        Assert.Equal(2, p.ExitCode);
-        Assert.Equal("", stdout.Result);
+        Assert.True(p.ExitCode == 2, $"exit code {p.ExitCode}: {stdout.Result}{stderr}");
         Assert.Contains(why, stderr);
         Assert.DoesNotContain("   at ", stderr);
-        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        return stdout.Result;
     }
 
     public static TheoryData<string[], string> BadValues()
@@ -151,16 +159,7 @@ public sealed class CommandLineTests
     public void A_bad_option_value_exits_2_with_one_line(string[] args, string why)
     {
         using var desktop = new DesktopProcess();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll"), "--headless", "--data-dir", desktop.DataDir }.Concat(args))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        string stderr = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000));
-        Assert.True(p.ExitCode == 2, $"exit code {p.ExitCode}: {stdout.Result}{stderr}");
-        Assert.Contains(why, stderr);
-        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        RefusedWithOneLine("dotnet", new[] { Dll, "--headless", "--data-dir", desktop.DataDir }.Concat(args), why);
     }
 
     [Fact]
@@ -168,17 +167,8 @@ public sealed class CommandLineTests
     {
         using var desktop = new DesktopProcess();
         // The runtime would read the byte 0xFF as U+FFFD and make a directory of that other name.
-        var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", "exec dotnet \"$0\" --headless --frames 1 --data-dir \"$1/$(printf 'bad\\377name')\"",
-                     Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll"), desktop.DataDir })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        string stderr = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000));
-        Assert.True(p.ExitCode == 2, $"exit code {p.ExitCode}: {stdout.Result}{stderr}");
-        Assert.Contains("bad\\xFFname' holds bytes that are not valid UTF-8", stderr);
-        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        RefusedWithOneLine("sh", ["-c", "exec dotnet \"$0\" --headless --frames 1 --data-dir \"$1/$(printf 'bad\\377name')\"", Dll, desktop.DataDir],
+            "bad\\xFFname' holds bytes that are not valid UTF-8");
         Assert.Empty(Directory.GetFileSystemEntries(desktop.DataDir));
     }
 
