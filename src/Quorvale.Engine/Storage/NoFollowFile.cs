@@ -188,7 +188,7 @@ public static class NoFollowFile
             0x2000 => "a character device",
             0x6000 => "a block device",
             0xC000 => "a socket",
-            _ => "not a regular file",
+            _ => "a file of an unknown kind",
         };
     }
 
