@@ -84,9 +84,10 @@ public sealed class ShutdownTests
             while ((line = p.StandardOutput.ReadLine()) != null && line != "level = 3") { }
             var rest = p.StandardOutput.ReadToEndAsync();
             Thread.Sleep(trial * 37 % 250);
-            SendTerm(p.Id);
+            Assert.Equal(0, kill(p.Id, SIGTERM));
             Thread.Sleep(trial % 10);
-            SendTerm(p.Id);
+            // The game may have saved, exited and been reaped already (no such process): that is a clean end too.
+            if (kill(p.Id, SIGTERM) != 0) Assert.Equal(ESRCH, System.Runtime.InteropServices.Marshal.GetLastPInvokeError());
             if (!p.WaitForExit(20_000)) { p.Kill(); failures.Add($"trial {trial}: did not exit"); return; }
             if (p.ExitCode != 0) failures.Add($"trial {trial}: exit code {p.ExitCode}: {rest.Result} {stderr.Result}");
             using var onDisk = new PreferencesStore(Path.Combine(desktop.DataDir, "prefs.json"), new RecordingLogSink());
@@ -95,7 +96,7 @@ public sealed class ShutdownTests
         Assert.True(failures.IsEmpty, $"{failures.Count} of {trials} trials failed:\n{string.Join("\n", failures)}");
     }
 
-    private static void SendTerm(int pid) => Assert.Equal(0, kill(pid, 15));
+    private const int SIGTERM = 15, ESRCH = 3;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
