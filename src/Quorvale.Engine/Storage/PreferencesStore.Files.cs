@@ -150,11 +150,12 @@ public sealed partial class PreferencesStore
         }
 
         // A main file without the integrity section was edited by hand (the documented way): it wins over the copies
-        // that carry save numbers unless one of them was written after it.
+        // that carry save numbers when it was written after them. Strictly after: file times tick coarsely, and the
+        // copies one save writes within the same tick are not an edit made later.
         Copy? sealedWinner = chosen;
         bool handEdit = main.Parsed is { Problem: null, Checked: false }
             && chosen is not null && !ReferenceEquals(chosen, main)
-            && chosen.LastWriteUtc <= main.LastWriteUtc;
+            && chosen.LastWriteUtc < main.LastWriteUtc;
         if (handEdit)
         {
             chosen = main;

@@ -145,6 +145,8 @@ public sealed class PreferencesRecoveryTests : IDisposable
         int section = text.IndexOf(",\n  \"integrity\"", StringComparison.Ordinal);
         Assert.True(section > 0, text);
         File.WriteAllText(PrefsPath, text[..section] + "\n}\n");
+        // Edited a while after the last save, as a player would (file times tick too coarsely to tell otherwise).
+        File.SetLastWriteTimeUtc(PrefsPath, File.GetLastWriteTimeUtc(BackupPath).AddMinutes(1));
     }
 
     [Fact]
