@@ -6,7 +6,8 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
-    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level", Stage1Benchmark.Run),
+    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off)", Stage1Benchmark.Run),
+    ("records", "size of a records file of every level, and the time of a save (both copies, fsync) and a load; per frame: stage1 against stage1 --without-records", RecordsBenchmark.Run),
     ("ads", "bytes and time per frame the ads manager adds: running, paused, with an interstitial up", AdsBenchmark.Run),
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),

@@ -21,6 +21,7 @@ public static class Stage1Benchmark
     {
         int level = 1, runs = 3;
         string stage = "Stage_1";
+        bool records = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,11 +29,12 @@ public static class Stage1Benchmark
                 case "--level" when i + 1 < args.Length: level = int.Parse(args[++i]); break;
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
                 case "--stage" when i + 1 < args.Length: stage = args[++i]; break;
+                case "--without-records": records = false; break;
                 case "--pin" when i + 1 < args.Length:
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU]");
+                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records]");
                     return 2;
             }
         }
@@ -55,6 +57,8 @@ public static class Stage1Benchmark
             long b0 = Stopwatch.GetTimestamp();
             host.Start(stage);
             if (r > 0) builds.Add((Stopwatch.GetTimestamp() - b0) * 1000.0 / Stopwatch.Frequency); // run 0 also reads the files
+            // Without records: the run tracker (bumps, times, the complete card's records) and the retry key are switched off.
+            if (!records) host.Scene.FindAnyByName("Run Records")?.SetActive(false);
             host.RunFrames(2);
             var parts = StageBuilder.PartsOf(host.Scene)!;
             var drive = StageAutodrive.Engage(host.Scene)!;
@@ -85,7 +89,7 @@ public static class Stage1Benchmark
             if (r > 0) gameSeconds += frames * host.FrameSeconds;
         }
 
-        Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s");
+        Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s{(records ? "" : ", without records")}");
         Console.WriteLine($"  scene: {objects} objects, {shapes} shapes, {solids} solid colliders, {triggers} triggers, {behaviours} behaviours");
         builds.Sort();
         if (builds.Count > 0)

@@ -45,6 +45,8 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     public RecordCard? LastCard;
 
     private static readonly string[] CountTexts = MakeCounts(100);
+    private VehicleController? _vehicle;
+    private RigidBody? _body;
     private bool _inContact, _counted;
     private float _clear, _markLeft;
     private int _shownBumps = -1;
@@ -74,7 +76,9 @@ public sealed class RunTracker : Behaviour, ICurrentRun
 
     protected override void OnFixedStep()
     {
-        var body = VehicleController.ActivePlayerIn(Owner.Scene)?.GetComponent<RigidBody>();
+        var vehicle = VehicleController.ActivePlayerIn(Owner.Scene);
+        if (vehicle != _vehicle) (_vehicle, _body) = (vehicle, vehicle?.GetComponent<RigidBody>());
+        var body = _body;
         if (body == null) return;
         if (body.HitSomething)
         {
