@@ -66,6 +66,9 @@ public sealed class AdsManager : Behaviour
             obj.MarkSurvivesLoads();
             manager = obj.AddComponent(new AdsManager());
             manager._runtime = runtime;
+            // Made again in a run whose network is set up: it takes the shared rewarded unit back at once, so its
+            // readiness poll sees the video that is loaded (the first manager's handlers stay subscribed).
+            if (run.isInitialized) manager.rewardBasedVideo = runtime.Services.Ads.RewardedVideo;
             run.instance = manager;
             return manager;
         }

@@ -245,4 +245,23 @@ public sealed class AdsManagerTests
         f.Host.Frame();
         Assert.Equal(150, f.Cash);
     }
+
+    [Fact]
+    public void A_manager_made_again_finds_the_rewarded_video_ready_and_readies_the_next_after_a_show()
+    {
+        using var f = new AdsFixture();
+        f.Host.Advance(2f);
+        Assert.True(f.Manager.RewardIsAwailable);
+        f.Host.Scene.Destroy(f.Manager.Owner);
+        f.Host.Frame();
+
+        var again = f.Manager;
+        f.Host.Advance(again.updateFrequency + 0.1f);
+        Assert.True(again.RewardIsAwailable); // the network's video is still loaded: the new manager sees it
+
+        again.ShowRewardBasedVideo();
+        f.Host.RunUntil(() => f.Network.FullScreen == null, 1000);
+        Assert.True(f.Host.RunUntil(() => again.RewardIsAwailable, 600)); // the next one was asked for and is ready
+        Assert.Equal(1, f.Network.Initializations);
+    }
 }

@@ -53,6 +53,25 @@ public class SplashTests
     }
 
     [Theory]
+    [InlineData(true)]  // the button, pressed inside a frame
+    [InlineData(false)] // the handler called between frames
+    public void After_accept_the_bar_starts_filling_in_the_next_frame(bool byButton)
+    {
+        var (host, _) = Splash(privacy: null);
+        using var __ = host;
+        host.Advance(1f);
+        var loader = Loader(host);
+
+        if (byButton) Assert.True(host.ClickButton("privacy_accept"));
+        else loader.privacy_accept();
+        Assert.Equal(0f, loader.loadingBar!.Value);
+        Assert.Equal("0%", loader.percent!.Text);
+
+        host.Frame();
+        Assert.Equal(host.FrameSeconds / SplashScene.LoadingSeconds, loader.loadingBar.Value, 5);
+    }
+
+    [Theory]
     [InlineData(false)] // Close
     [InlineData(true)]  // Esc
     public void Read_more_shows_the_shipped_policy_over_the_panel_and_closing_it_returns_to_the_panel(bool byKey)

@@ -65,13 +65,19 @@ public sealed class CarShopTests
         Assert.Equal(1, f.Host.GetInt("night"));
     }
 
-    [Fact]
-    public void A_shown_owned_car_becomes_the_chosen_vehicle_and_an_unowned_one_leaves_the_choice()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)] // trucks chosen in "Main menu"
+    [InlineData(5)]
+    public void A_shown_owned_car_becomes_the_chosen_vehicle_and_an_unowned_one_leaves_the_choice(int chosenBefore)
     {
-        using var f = InGarage(h => { h.SetInt("truck2", 1); h.SetInt("truckSelected", 1); });
+        using var f = InGarage(h => { h.SetInt("truck2", 1); h.SetInt("truckSelected", chosenBefore); });
         Assert.Equal(2, f.Host.GetInt("checking1"));
         f.Click("btnNext");
-        Assert.Equal(1, f.Host.GetInt("truckSelected")); // car 2 not owned
+        Assert.Equal(1, f.Host.GetInt("truckSelected")); // car 1 was on show before it; car 2 is not owned
+        f.Host.SetInt("truckSelected", chosenBefore); // written meanwhile, as another screen would
+        f.Host.Frame();
+        Assert.Equal(chosenBefore, f.Host.GetInt("truckSelected")); // an unowned car on show writes nothing
         f.Click("btnNext");
         Assert.Equal(3, f.Host.GetInt("truckSelected")); // owned car 3, at once
         Assert.False(f.Active("btnNext"));

@@ -198,6 +198,20 @@ public class DailyGiftTests
         Assert.Equal(0, l.Offered);
         Assert.Contains(l.Host.Log.Tail(20), x => x.Contains(said));
     }
+
+    [Fact]
+    public void A_stored_text_that_reads_as_another_day_gives_way_to_the_copy()
+    {
+        using var _ = new CultureScope("en-US");
+        var prefs = Store();
+        prefs.SetString("lastgiftdatetime", "04/03/2026"); // 4 March as a day-first hand wrote it: 3 April in en-US
+        prefs.SetString("lastgiftdate_invariant", "2026-03-04");
+        prefs.SetInt("dayscount", 2);
+        using var l = Open(prefs, Day(3, 5));
+        Assert.Equal(new DateTime(2026, 3, 4), l.Gift.lastgiftdatetime.Date);
+        Assert.Equal(2, l.Offered); // the streak goes on from the copy's day; from 3 April it would start again
+        Assert.Contains(l.Host.Log.Tail(20), x => x.Contains("\"04/03/2026\" does not read as 2026-03-04 in en-US; using the saved copy."));
+    }
 }
 
 /// <summary>Tests that switch the current culture run one at a time.</summary>

@@ -12,6 +12,9 @@ namespace Quorvale.Tests.Menu;
 
 public class TruckGarageTests
 {
+    /// <summary>The score each of <c>btnBuy1</c> … <c>btnBuy5</c> takes, as the garage lists them.</summary>
+    private static readonly int[] ListedPrices = { 100, 200, 25000, 30000, 50000 };
+
     private static (HeadlessHost Host, truck_selection Shop) Garage(int score)
     {
         var host = LoaderFixture.Host(PlainMenuScene.Name, PlainMenuScene.Build);
@@ -29,22 +32,31 @@ public class TruckGarageTests
     [Theory]
     [InlineData(1, 99, false)]
     [InlineData(1, 100, true)]   // an equal balance buys and leaves 0
+    [InlineData(2, 199, false)]
+    [InlineData(2, 200, true)]
     [InlineData(3, 24999, false)]
     [InlineData(3, 25000, true)]
     [InlineData(4, 30001, true)]
+    [InlineData(5, 49999, false)] // btnBuy5 has no entry on show, so its handler is called
+    [InlineData(5, 50000, true)]
     public void A_truck_is_bought_only_with_enough_score(int buy, int score, bool bought)
     {
         var (host, shop) = Garage(score);
         using var _ = host;
-        BrowseTo(host, shop, buy);
         var click = host.Scene.FindByName("garage")!.GetComponent<AudioSource>()!;
-        int clicks = click.PlayCount;
+        int clicks = 0;
+        if (buy <= 4)
+        {
+            BrowseTo(host, shop, buy);
+            clicks = click.PlayCount;
+            Assert.True(host.ClickButton("bye" + buy));
+        }
+        else shop.btnBuy5();
 
-        Assert.True(host.ClickButton("bye" + buy));
-
-        int price = truck_selection.Prices[buy - 1];
+        int price = ListedPrices[buy - 1];
         Assert.Equal(bought ? score - price : score, host.GetInt("totalScore"));
         Assert.Equal(bought ? 1 : 0, host.GetInt("truck" + buy));
+        if (buy > 4) return;
         Assert.Equal(bought ? 1 : 0, click.PlayCount - clicks);
         Assert.Equal(!bought, host.Scene.FindAnyByName("bye" + buy)!.ActiveSelf);
         if (buy <= 4) Assert.Equal(!bought, host.Scene.FindAnyByName(buy == 1 ? "money" : "money_" + (buy - 1))!.ActiveSelf);
@@ -68,7 +80,7 @@ public class TruckGarageTests
         {
             BrowseTo(host, shop, i);
             host.Frame();
-            Assert.Equal(i == 0 ? " " : "Price:" + truck_selection.Prices[i - 1], labels[i]!.Text);
+            Assert.Equal(i == 0 ? " " : "Price:" + ListedPrices[i - 1], labels[i]!.Text);
             Assert.Equal(i != 0, shop.btnPre!.ActiveSelf);
             Assert.Equal(i != 4, shop.btnNext!.ActiveSelf);
             Assert.True(shop.trucks[i]!.ActiveSelf);

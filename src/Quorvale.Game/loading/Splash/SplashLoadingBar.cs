@@ -26,6 +26,11 @@ public sealed class SplashLoadingBar : Behaviour
     public SceneObject? pravacy_policy;
 
     private float _seconds = FallbackSeconds;
+    /// <summary>
+    /// The frame in which accept was pressed: presses are handled before the frame step, so the bar waits for the
+    /// next frame, as consent takes effect on the frame after the press.
+    /// </summary>
+    private int _acceptedIn = -1;
 
     protected override void OnFirstRun()
     {
@@ -39,7 +44,7 @@ public sealed class SplashLoadingBar : Behaviour
 
     protected override void OnFrame()
     {
-        if (!PrivacyConsent.Given(Prefs)) return;
+        if (!PrivacyConsent.Given(Prefs) || Time.FrameCount == _acceptedIn) return;
         if (loadingBar == null)
         {
             // No bar in the scene: nothing to wait for once consent is given.
@@ -58,7 +63,11 @@ public sealed class SplashLoadingBar : Behaviour
     }
 
     /// <summary>The accept button: consent given, panel hidden; the bar starts on the next frame.</summary>
-    public void privacy_accept() => PrivacyConsent.Accept(Prefs, pravacy_policy);
+    public void privacy_accept()
+    {
+        PrivacyConsent.Accept(Prefs, pravacy_policy);
+        _acceptedIn = Time.FrameCount;
+    }
 
     /// <summary>The read-more button: shows the policy; the panel stays and consent is still needed.</summary>
     public void read_more() => PrivacyPolicy.Show(Runtime, nameof(SplashLoadingBar));
