@@ -3,62 +3,51 @@ using Raylib_cs;
 
 namespace Quorvale.Desktop.Input;
 
-/// <summary>The keyboard keys (and gamepad buttons) behind each of the game's keys.</summary>
+/// <summary>The keyboard keys behind each of the engine's keys, and the gamepad buttons and axes behind each pad input.</summary>
 internal static class KeyMap
 {
     public static readonly KeyboardKey[][] Keyboard = Build();
 
     private static KeyboardKey[][] Build()
     {
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
         var map = new KeyboardKey[(int)Key.Count][];
-        for (int i = 0; i < map.Length; i++) map[i] = Array.Empty<KeyboardKey>();
-        void Set(Key k, params KeyboardKey[] keys) => map[(int)k] = keys;
-        Set(Key.Back, KeyboardKey.Escape);
-        Set(Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
-        Set(Key.Space, KeyboardKey.Space);
-        Set(Key.Tab, KeyboardKey.Tab);
-        Set(Key.Up, KeyboardKey.Up);
-        Set(Key.Down, KeyboardKey.Down);
-        Set(Key.Left, KeyboardKey.Left);
-        Set(Key.Right, KeyboardKey.Right);
-        Set(Key.W, KeyboardKey.W);
-        Set(Key.A, KeyboardKey.A);
-        Set(Key.S, KeyboardKey.S);
-        Set(Key.D, KeyboardKey.D);
-        Set(Key.C, KeyboardKey.C);
-        Set(Key.R, KeyboardKey.R);
-        Set(Key.F, KeyboardKey.F);
-        Set(Key.P, KeyboardKey.P);
-        Set(Key.M, KeyboardKey.M);
-        Set(Key.N, KeyboardKey.N);
-        Set(Key.H, KeyboardKey.H);
-        Set(Key.F1, KeyboardKey.F1);
-        Set(Key.F2, KeyboardKey.F2);
-        Set(Key.F3, KeyboardKey.F3);
-        Set(Key.F11, KeyboardKey.F11);
-        Set(Key.Backspace, KeyboardKey.Backspace);
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            string name = k >= Key.Digit0 && k <= Key.Digit9 ? digits[k - Key.Digit0] : k.ToString();
+            map[(int)k] = k switch
+            {
+                Key.Back => new[] { KeyboardKey.Escape },
+                Key.Enter => new[] { KeyboardKey.Enter, KeyboardKey.KpEnter },
+                _ => Enum.TryParse(name, out KeyboardKey rk) ? new[] { rk } : Array.Empty<KeyboardKey>(),
+            };
+        }
+        map[0] = Array.Empty<KeyboardKey>();
         return map;
     }
 
-    /// <summary>Gamepad buttons that act as keys: the d-pad as arrows, the lower face button as Enter, the right one as Back, the upper one (Y) as the retry key.</summary>
-    public static Key PadKey(GamepadButton b) => b switch
-    {
-        GamepadButton.LeftFaceUp => Key.Up,
-        GamepadButton.LeftFaceDown => Key.Down,
-        GamepadButton.LeftFaceLeft => Key.Left,
-        GamepadButton.LeftFaceRight => Key.Right,
-        GamepadButton.RightFaceDown => Key.Enter,
-        GamepadButton.RightFaceRight => Key.Back,
-        GamepadButton.MiddleRight => Key.P,
-        GamepadButton.RightFaceUp => Key.Backspace,
-        _ => Key.None,
-    };
+    /// <summary>The gamepad button behind each button of <see cref="PadInput"/> (analog inputs map to none).</summary>
+    public static readonly GamepadButton[] PadButtons = BuildButtons();
 
-    public static readonly GamepadButton[] PadButtons =
+    private static GamepadButton[] BuildButtons()
     {
-        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
-        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.MiddleRight, GamepadButton.RightFaceUp,
-    };
+        var b = new GamepadButton[(int)PadInput.Count];
+        b[(int)PadInput.FaceDown] = GamepadButton.RightFaceDown;
+        b[(int)PadInput.FaceRight] = GamepadButton.RightFaceRight;
+        b[(int)PadInput.FaceLeft] = GamepadButton.RightFaceLeft;
+        b[(int)PadInput.FaceUp] = GamepadButton.RightFaceUp;
+        b[(int)PadInput.DpadUp] = GamepadButton.LeftFaceUp;
+        b[(int)PadInput.DpadDown] = GamepadButton.LeftFaceDown;
+        b[(int)PadInput.DpadLeft] = GamepadButton.LeftFaceLeft;
+        b[(int)PadInput.DpadRight] = GamepadButton.LeftFaceRight;
+        b[(int)PadInput.LeftBumper] = GamepadButton.LeftTrigger1;
+        b[(int)PadInput.RightBumper] = GamepadButton.RightTrigger1;
+        b[(int)PadInput.Select] = GamepadButton.MiddleLeft;
+        b[(int)PadInput.Start] = GamepadButton.MiddleRight;
+        b[(int)PadInput.LeftStickPress] = GamepadButton.LeftThumb;
+        b[(int)PadInput.RightStickPress] = GamepadButton.RightThumb;
+        return b;
+    }
 
     /// <summary>A key name as scripts write it (the enum name, any case; "Esc" and "Escape" for Back).</summary>
     public static bool TryParse(string name, out Key key)

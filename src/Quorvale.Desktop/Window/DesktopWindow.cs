@@ -68,7 +68,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(samples, switchedOff)}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
-        _input.ExtraKeys = _settings.ExtraKeys;
+        runtime.Services.Rumble = new PadRumble();
         if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer(runtime.Log.Write);
         StartupTimeline.Mark("window: renderer made");
@@ -154,7 +154,6 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public bool Step()
     {
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
-        _input.HoldBackUntilReleased(_settings.CaptureRebind());
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
         long t0 = Stopwatch.GetTimestamp();

@@ -91,6 +91,7 @@ public sealed class GameRuntime : IDisposable
         {
             t_current = this;
             Time.BeginFrame(unscaledDelta);
+            Input.Capture.Take(Input);
             var ads = Services.Ads;
             ads.Tick(Time.UnscaledDeltaTime, Input);
             Audio.Ducked = ads.FullScreen != null;
@@ -194,6 +195,7 @@ public sealed class GameRuntime : IDisposable
     private void Replace(int index)
     {
         t_current = this;
+        Input.Capture.Cancel(); // the screen that asked for it is going
         var old = Scene;
         var next = new Scene(this, Scenes.Build.NameAt(index), index);
         old.HandOverSurvivors(next);

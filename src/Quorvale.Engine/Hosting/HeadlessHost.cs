@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly PointerTracker _pointer = new();
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly float[] _pad = new float[(int)PadInput.Count];
     private Vector2 _pointerPos = new(-1, -1);
     private bool _pointerHeld;
     private bool _secondaryHeld;
@@ -45,6 +46,8 @@ public sealed class HeadlessHost : IDisposable
         var input = Runtime.Input;
         input.ClearEdges();
         for (int i = 1; i < _keys.Length; i++) input.SetKey((Key)i, _keys[i]);
+        input.PadPresent = PadConnected;
+        for (int i = 1; i < _pad.Length; i++) input.SetPad((PadInput)i, _pad[i]);
         _pointer.Apply(input, _pointerPos, _pointerHeld, _secondaryHeld);
         input.Tilt = new Vector3(Tilt.X, -1, Tilt.Y);
         Runtime.Frame(seconds ?? FrameSeconds);
@@ -85,6 +88,26 @@ public sealed class HeadlessHost : IDisposable
         KeyDown(k); Frame();
         KeyUp(k); Frame();
     }
+
+    // ---- gamepad and controllers ----
+    /// <summary>A gamepad is connected; setting a pad input connects one.</summary>
+    public bool PadConnected { get; set; }
+    /// <summary>Holds a pad input at a travel (buttons 0 or 1) until set again.</summary>
+    public void SetPad(PadInput p, float value)
+    {
+        PadConnected = true;
+        _pad[(int)p] = value;
+    }
+
+    /// <summary>Presses a pad button for one frame and lets it go on the next.</summary>
+    public void PressPad(PadInput p)
+    {
+        SetPad(p, 1); Frame();
+        SetPad(p, 0); Frame();
+    }
+
+    /// <summary>A controller's raw axes from now on (no axes: unplugged).</summary>
+    public void SetController(int controller, params float[] axes) => Runtime.Input.SetController(controller, axes);
 
     // ---- pointer and touch (screen pixels, origin bottom left) ----
     public void PointerMove(Vector2 screen) => _pointerPos = screen;

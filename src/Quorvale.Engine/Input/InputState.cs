@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Quorvale.Engine.Input;
 
 /// <summary>
-/// What the player is doing this frame: touches, the primary pointer button, keys, tilt, the wheel and a gamepad.
-/// Hosts fill it before each frame; behaviours only read it.
+/// What the player is doing this frame: touches, the primary pointer button, keys, tilt, the wheel, a gamepad and the
+/// raw axes of every connected controller. Hosts fill it before each frame; behaviours only read it, mostly as
+/// <see cref="GameAction"/>s through the player's <see cref="Settings"/>.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     public const int MaxTouches = 10;
     private readonly Touch[] _touches = new Touch[MaxTouches];
@@ -17,7 +18,7 @@ public sealed class InputState
     private int _touchCount;
     private Vector2 _pointer;
     private bool _primaryDown, _primaryUp, _primaryHeld, _secondaryDown, _secondaryHeld;
-    private float _wheel, _padSteer, _padThrottle, _padBrake;
+    private float _wheel;
     private Vector3 _tilt = Resting;
     private static readonly Vector3 Resting = new(0, -1, 0);
 
@@ -42,10 +43,7 @@ public sealed class InputState
     public float Wheel { get => Blocked ? 0 : _wheel; set => _wheel = value; }
     /// <summary>Device tilt, as gravity in g along the screen axes (x right, y up, z out of the screen).</summary>
     public Vector3 Tilt { get => Blocked ? Resting : _tilt; set => _tilt = value; }
-    /// <summary>Gamepad: steering −1 … 1, throttle 0 … 1, brake 0 … 1.</summary>
-    public float PadSteer { get => Blocked ? 0 : _padSteer; set => _padSteer = value; }
-    public float PadThrottle { get => Blocked ? 0 : _padThrottle; set => _padThrottle = value; }
-    public float PadBrake { get => Blocked ? 0 : _padBrake; set => _padBrake = value; }
+    /// <summary>A gamepad is connected (its buttons and sticks are read through <see cref="PadValue"/>).</summary>
     public bool PadPresent { get; set; }
 
     /// <summary>The pointer as the host wrote it, blocked or not (for whatever covers the game).</summary>
@@ -62,8 +60,10 @@ public sealed class InputState
     public bool KeyHeld(Key k) => !Blocked && _held[(int)k];
     public bool KeyPressed(Key k) => !Blocked && _pressed[(int)k];
     public bool KeyReleased(Key k) => !Blocked && _released[(int)k];
-    /// <summary>The back key was released this frame.</summary>
-    public bool BackReleased => KeyReleased(Key.Back);
+    /// <summary>The back action (Esc, the pad's B unless rebound) was released this frame.</summary>
+    public bool BackReleased => ActionReleased(GameAction.MenuBack);
+    /// <summary>A drive's pause: the pause action or the back action was released this frame.</summary>
+    public bool PauseReleased => ActionReleased(GameAction.Pause) || ActionReleased(GameAction.MenuBack);
 
     // ---- writers, used by hosts ----
 
@@ -87,7 +87,13 @@ public sealed class InputState
     public void SetKey(Key k, bool heldNow)
     {
         int i = (int)k;
+        if (_keyHeldBack[i])
+        {
+            if (!heldNow) _keyHeldBack[i] = false;
+            heldNow = false;
+        }
         bool was = _held[i];
+        if (heldNow && !was) LastDevice = InputDevice.Keyboard;
         _held[i] = heldNow;
         _pressed[i] = heldNow && !was;
         _released[i] = !heldNow && was;
@@ -98,6 +104,7 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        _pad.CopyTo(_padLast, 0);
         _primaryDown = _primaryUp = false;
         _secondaryDown = false;
     }

@@ -15,6 +15,15 @@ public interface IClock { DateTime Now { get; } }
 /// <summary>Hands a share request (subject and text) to the platform.</summary>
 public interface IShareService { void Share(string subject, string text); }
 
+/// <summary>A gamepad's rumble motors.</summary>
+public interface IRumble
+{
+    /// <summary>A pad that may rumble is connected.</summary>
+    bool Available { get; }
+    /// <summary>Runs the strong (low-frequency) and light motors, 0 … 1, for a while.</summary>
+    void Play(float strong, float light, float seconds);
+}
+
 /// <summary>The app services a runtime offers to behaviours. Hosts swap in real ones.</summary>
 public sealed class AppServices
 {
@@ -23,6 +32,7 @@ public sealed class AppServices
     public IAnalytics Analytics { get; set; } = new RecordingAnalytics();
     public IClock Clock { get; set; } = new SystemClock();
     public IShareService Share { get; set; } = new RecordingShare();
+    public IRumble Rumble { get; set; } = new RecordingRumble();
     /// <summary>The ad network. Instant unless a host chooses otherwise, so headless runs repeat exactly.</summary>
     public AdNetwork.AdService Ads { get; set; } = new(AdNetwork.AdNetworkSettings.For(AdNetwork.AdNetworkMode.Instant));
 }
@@ -97,4 +107,12 @@ public sealed class FileAnalytics : IAnalytics
             }
         }
     }
+}
+
+/// <summary>Keeps every rumble asked for (tests); <see cref="Available"/> says whether a pad is "connected" (none by default).</summary>
+public sealed class RecordingRumble : IRumble
+{
+    public bool Available { get; set; }
+    public List<(float Strong, float Light, float Seconds)> Played { get; } = new();
+    public void Play(float strong, float light, float seconds) => Played.Add((strong, light, seconds));
 }

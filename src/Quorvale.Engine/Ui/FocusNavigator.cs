@@ -42,15 +42,15 @@ public sealed class FocusNavigator : Behaviour
         }
         FocusShownPanels(ui);
 
-        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
+        if (input.ActionPressed(GameAction.MenuPress))
         {
             Press(ui.Focused);
             return;
         }
-        Vector2 dir = input.KeyPressed(Key.Up) ? new(0, -1)
-            : input.KeyPressed(Key.Down) ? new(0, 1)
-            : input.KeyPressed(Key.Left) ? new(-1, 0)
-            : input.KeyPressed(Key.Right) ? new(1, 0)
+        Vector2 dir = input.ActionPressed(GameAction.MenuUp) ? new(0, -1)
+            : input.ActionPressed(GameAction.MenuDown) ? new(0, 1)
+            : input.ActionPressed(GameAction.MenuLeft) ? new(-1, 0)
+            : input.ActionPressed(GameAction.MenuRight) ? new(1, 0)
             : default;
         bool tab = input.KeyPressed(Key.Tab);
         if (dir == default && !tab) return;

@@ -4,11 +4,15 @@ using Quorvale.Engine.Core;
 namespace Quorvale.Engine.Vehicles;
 
 /// <summary>
+/// <para>
 /// Drives a vehicle along a route of world points using only its pedals, steering and gears (it never moves the
 /// body itself). It slows for corners and for the last point, stops with the vehicle's centre on it and, when a
 /// final heading is given, lined up with it; if the stop is off it backs up along the approach and tries again.
 /// If the vehicle stalls against something while under throttle it backs off briefly and carries on.
-/// While it has a route (or holds) it owns the vehicle's inputs and the player controls leave them alone.
+/// While it has a route (or holds) it owns the vehicle's inputs and the player controls leave them alone. With
+/// <see cref="Advisory"/> it only works out the same inputs into <see cref="Advice"/> and leaves the vehicle to the
+/// player controls, so something else can work them (a simulated wheel, in the tests).
+/// </para>
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -44,6 +48,18 @@ public sealed class Autopilot : Behaviour
     public float WaypointRadius { get; set; } = 2f;
     /// <summary>Shortest straight lead-in set before a last point that has a heading (at least two vehicle lengths).</summary>
     public float ApproachLength { get; set; } = 8f;
+
+    /// <summary>What the autopilot would do this step: pedals, wheel, handbrake and the gear it wants (−1 reverse, 0 drive).</summary>
+    public struct PilotAdvice
+    {
+        public float Throttle, Brake, Steer, Handbrake;
+        public int Gear;
+    }
+
+    /// <summary>Works out <see cref="Advice"/> only and never takes the vehicle's inputs (set before it starts driving).</summary>
+    public bool Advisory { get; set; }
+    public PilotAdvice Advice => _advice;
+    private PilotAdvice _advice;
 
     public bool Arrived => _phase == Phase.Arrived;
     public bool Holding => _holding;
@@ -115,7 +131,7 @@ public sealed class Autopilot : Behaviour
     {
         var v = Vehicle;
         if (v == null) return;
-        bool drive = IsActiveAndEnabled && (_holding || _phase != Phase.Idle);
+        bool drive = IsActiveAndEnabled && (_holding || _phase != Phase.Idle) && !Advisory;
         if (drive) v.Pilot = this;
         else if (v.Pilot == this) { v.Pilot = null; v.ReleaseInputs(); }
     }
@@ -126,7 +142,7 @@ public sealed class Autopilot : Behaviour
         if (v == null || v.Owner.IsDestroyed) return;
         if (_holding || _phase is Phase.Idle or Phase.Arrived)
         {
-            if (v.Pilot == this) Stop(v);
+            if (v.Pilot == this || Advisory) Stop(v);
             return;
         }
         float dt = Time.DeltaTime;
@@ -269,24 +285,22 @@ public sealed class Autopilot : Behaviour
     /// <summary>Chooses gear, throttle and brake to reach a signed speed, and steers.</summary>
     private void Command(VehicleController v, float speed, float steer, float dt, bool watchStall)
     {
-        v.Steer = steer;
-        v.Handbrake = 0;
         int gear = speed < 0 ? -1 : 0;
-        if (v.Neutral) v.Neutral = false;
+        _advice.Gear = gear;
+        if (v.Neutral && !Advisory) v.Neutral = false;
         if (v.Gear != gear)
         {
-            v.Throttle = 0;
-            v.Brake = 1;
-            if (!v.IsShifting && MathF.Abs(v.Speed) < 0.3f) v.StartGearChange(gear);
+            Out(v, 0, 1, steer, 0);
+            if (!Advisory && !v.IsShifting && MathF.Abs(v.Speed) < 0.3f) v.StartGearChange(gear);
             return;
         }
         float along = gear < 0 ? -v.Speed : v.Speed;
         float err = MathF.Abs(speed) - along;
-        v.Throttle = err > 0 ? Math.Clamp(0.15f + err * 0.6f, 0f, 1f) : 0f;
-        v.Brake = err < -0.25f ? Math.Clamp(-err * 0.4f, 0f, 1f) : 0f;
+        float throttle = err > 0 ? Math.Clamp(0.15f + err * 0.6f, 0f, 1f) : 0f;
+        Out(v, throttle, err < -0.25f ? Math.Clamp(-err * 0.4f, 0f, 1f) : 0f, steer, 0);
 
         if (!watchStall) return;
-        bool stalled = v.Throttle > 0.3f && MathF.Abs(v.Speed) < 0.3f && !v.IsShifting && v.Enabled
+        bool stalled = throttle > 0.3f && MathF.Abs(v.Speed) < 0.3f && !v.IsShifting && v.Enabled
                        && v.Body != null && !v.Body.IsKinematic;
         _stuckTime = stalled ? _stuckTime + dt : 0f;
         if (_stuckTime < 1.2f) return;
@@ -300,12 +314,21 @@ public sealed class Autopilot : Behaviour
         _unstickDir = gear < 0 ? 1f : -1f;
     }
 
-    private static void Stop(VehicleController v)
+    private void Stop(VehicleController v)
     {
-        v.Throttle = 0;
-        v.Brake = 0;
-        v.Handbrake = 1;
-        v.Steer = 0;
+        _advice.Gear = v.Gear;
+        Out(v, 0, 0, 0, 1);
+    }
+
+    /// <summary>Works the vehicle's inputs, or only advises them.</summary>
+    private void Out(VehicleController v, float throttle, float brake, float steer, float handbrake)
+    {
+        (_advice.Throttle, _advice.Brake, _advice.Steer, _advice.Handbrake) = (throttle, brake, steer, handbrake);
+        if (Advisory) return;
+        v.Throttle = throttle;
+        v.Brake = brake;
+        v.Steer = steer;
+        v.Handbrake = handbrake;
     }
 
     private static float Yaw(VehicleController v)

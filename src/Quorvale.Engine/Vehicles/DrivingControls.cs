@@ -10,9 +10,10 @@ namespace Quorvale.Engine.Vehicles;
 /// controls of the selected mode, plus the keyboard and a gamepad (which always work), and feeds the active player
 /// vehicle.
 /// <para>
-/// Keyboard: Up/W and Down/S are the vehicle's direction pedals (Up drives forward; Down brakes and, held at a
-/// standstill, backs up; see <see cref="VehicleController"/>), the on-screen accelerate and brake pedals likewise,
-/// Left/A and Right/D steer, Space handbrake. On screen: the accelerate and brake pedals work in every mode; the
+/// Keys and pad: the player's bindings of the driving actions (by default Up/W and Down/S, the direction pedals: Up
+/// drives forward; Down brakes and, held at a standstill, backs up, see <see cref="VehicleController"/>; Left/A and
+/// Right/D steer, Space handbrake; the pad's triggers and left stick), the sticks, triggers and a wheel's axes through
+/// the player's analog response; the on-screen accelerate and brake pedals likewise. On screen: the accelerate and brake pedals work in every mode; the
 /// left/right buttons steer in <see cref="ControlMode.TouchButtons"/>, the wheel in
 /// <see cref="ControlMode.SteeringWheel"/>, and the device tilt in <see cref="ControlMode.Tilt"/>. Of several
 /// steering sources the one turned furthest wins.
@@ -48,8 +49,6 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Sideways tilt, in g, that gives full lock in tilt mode.</summary>
     public float TiltFullLock { get; set; } = 0.5f;
     public float TiltDeadZone { get; set; } = 0.05f;
-    /// <summary>Full locks per second the keys and arrow buttons turn in, and twice that to centre.</summary>
-    public float DigitalSteerRate { get; set; } = 3f;
 
     /// <summary>How strongly the on-screen controls show while the keys or a gamepad drive.</summary>
     public float FadedAlpha { get; set; } = 0.22f;
@@ -134,7 +133,7 @@ public sealed class DrivingControls : Behaviour
         bool pointerUsed = input.TouchCount > 0 || input.RawPrimaryDown
             || (!float.IsNaN(_lastPointer.X) && Vector2.DistanceSquared(pointer, _lastPointer) > 4f);
         _lastPointer = pointer;
-        bool pad = input.PadPresent && (input.PadThrottle > 0.1f || input.PadBrake > 0.1f || MathF.Abs(input.PadSteer) > 0.2f);
+        bool pad = PadOrWheelInUse(input);
         // A key going down or the stick coming into use fades the controls; holding on does not undo a mouse move.
         if (pointerUsed) KeysDriving = false;
         else if (DrivingKeyPressed(input) || (pad && !_padWasActive)) KeysDriving = true;
@@ -145,10 +144,20 @@ public sealed class DrivingControls : Behaviour
         for (int i = 0; i < _groups.Count; i++) _groups[i].Alpha = _alpha;
     }
 
-    private static bool DrivingKeyPressed(InputState input) =>
-        input.KeyPressed(Key.Up) || input.KeyPressed(Key.Down) || input.KeyPressed(Key.Left) || input.KeyPressed(Key.Right)
-        || input.KeyPressed(Key.W) || input.KeyPressed(Key.S) || input.KeyPressed(Key.A) || input.KeyPressed(Key.D)
-        || input.KeyPressed(Key.Space);
+    private static bool DrivingKeyPressed(InputState input)
+    {
+        for (var a = GameAction.Throttle; a <= GameAction.Handbrake; a++)
+            if (input.ActionPressed(a)) return true;
+        return false;
+    }
+
+    private static bool PadOrWheelInUse(InputState input)
+    {
+        var s = input.Settings;
+        bool pad = input.PadPresent && (input.ActionAnalog(GameAction.Throttle) > 0.1f || input.ActionAnalog(GameAction.Brake) > 0.1f
+            || input.ActionAnalog(GameAction.SteerLeft) > 0.2f || input.ActionAnalog(GameAction.SteerRight) > 0.2f);
+        return pad || s.WheelThrottle.Travel(input) > 0.1f || s.WheelBrake.Travel(input) > 0.1f || MathF.Abs(s.WheelSteer.Centred(input)) > 0.2f;
+    }
 
     /// <summary>Runs before the fixed steps, so the step that moves the vehicle uses this frame's keys, buttons and stick.</summary>
     protected override void OnBeforeFixedSteps()
@@ -159,19 +168,16 @@ public sealed class DrivingControls : Behaviour
         if (v == null || v.Pilot != null) return;
         var input = Input;
 
-        float throttle = input.KeyHeld(Key.Up) || input.KeyHeld(Key.W) ? 1f : 0f;
-        float brake = input.KeyHeld(Key.Down) || input.KeyHeld(Key.S) ? 1f : 0f;
-        float handbrake = input.KeyHeld(Key.Space) ? 1f : 0f;
-        float digital = (input.KeyHeld(Key.Right) || input.KeyHeld(Key.D) ? 1f : 0f)
-                      - (input.KeyHeld(Key.Left) || input.KeyHeld(Key.A) ? 1f : 0f);
-        float analog = 0f;
-
-        if (input.PadPresent)
-        {
-            throttle = MathF.Max(throttle, input.PadThrottle);
-            brake = MathF.Max(brake, input.PadBrake);
-            analog = Stronger(analog, input.PadSteer);
-        }
+        var tuning = input.Settings;
+        float throttle = input.ActionDigital(GameAction.Throttle) ? 1f : 0f;
+        float brake = input.ActionDigital(GameAction.Brake) ? 1f : 0f;
+        float handbrake = input.ActionHeld(GameAction.Handbrake) ? 1f : 0f;
+        float digital = (input.ActionDigital(GameAction.SteerRight) ? 1f : 0f) - (input.ActionDigital(GameAction.SteerLeft) ? 1f : 0f);
+        // The pad's sticks and triggers, and a wheel with pedals, through the player's analog response.
+        throttle = MathF.Max(throttle, tuning.Throttle.Apply(MathF.Max(input.ActionAnalog(GameAction.Throttle), tuning.WheelThrottle.Travel(input))));
+        brake = MathF.Max(brake, tuning.Brake.Apply(MathF.Max(input.ActionAnalog(GameAction.Brake), tuning.WheelBrake.Travel(input))));
+        float analog = tuning.Steer.Apply(Stronger(input.ActionAnalog(GameAction.SteerRight) - input.ActionAnalog(GameAction.SteerLeft),
+            tuning.WheelSteer.Centred(input)));
 
         if (Held(AccelerateButton)) throttle = 1f;
         if (Held(BrakeButton)) brake = 1f;
@@ -189,7 +195,9 @@ public sealed class DrivingControls : Behaviour
                 break;
         }
 
-        float rate = DigitalSteerRate * (digital == 0 || MathF.Sign(digital) != MathF.Sign(_digitalSteer) ? 2f : 1f);
+        // Turning in from the centre is not a return.
+        bool returning = digital == 0 || (_digitalSteer != 0 && MathF.Sign(digital) != MathF.Sign(_digitalSteer));
+        float rate = returning ? tuning.KeyReturnSpeed : tuning.KeySteerSpeed; // full locks per second
         _digitalSteer = VehicleController.MoveTowards(_digitalSteer, digital, rate * dt);
         float steer = Stronger(_digitalSteer, analog);
 

@@ -38,6 +38,7 @@ public static class VehicleFactory
         root.AddComponent<EngineSound>();
         root.AddComponent<WheelVisuals>();
         root.AddComponent<VehicleLights>();
+        root.AddComponent<VehicleRumble>();
 
         var look = scene.Create("Body", root);
         if (handling.Body == VehicleBody.Truck) BuildTruck(scene, look, handling, bodyColor);

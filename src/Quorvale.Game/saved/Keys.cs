@@ -126,7 +126,7 @@ public sealed class StringKey
 /// Every key the game keeps in the preferences store, with its type, what an absent key reads as and, where a
 /// scene seeds it, the seeded value. Behaviours read and write the store only through these.
 /// </summary>
-public static class Keys
+public static partial class Keys
 {
     // ---- consent ----
     /// <summary>1 = privacy-policy consent given. Seeded 0 by the splash.</summary>
@@ -228,19 +228,23 @@ public static class Keys
     /// framebuffer in every frame, so the next window then opens single-sampled.
     /// </summary>
     public static readonly IntKey SoftwareRenderer = new("software_renderer", 0);
-    /// <summary>The driving key waiting for a new physical key (its number in the game's key list), 0 for none.</summary>
+    /// <summary>
+    /// Written by earlier versions only: a rebind waiting for a key (now the input's capture, kept in memory only). Its
+    /// stored value is ignored.
+    /// </summary>
     public static readonly IntKey BindCapture = new("bind_capture");
 
-    /// <summary>The game keys a player may give an extra physical key: accelerate, brake, steer left and right, handbrake.</summary>
+    /// <summary>The game keys an earlier version gave one extra physical key: accelerate, brake, steer left and right, handbrake.</summary>
     public static readonly Engine.Input.Key[] BindableKeys =
         { Engine.Input.Key.Up, Engine.Input.Key.Down, Engine.Input.Key.Left, Engine.Input.Key.Right, Engine.Input.Key.Space };
 
-    private static readonly IntKey[] BindCodes = Array.ConvertAll(BindableKeys, k => new IntKey("bind_" + k));
     private static readonly StringKey[] BindNames = Array.ConvertAll(BindableKeys, k => new StringKey("bind_" + k + "_name"));
 
-    /// <summary>The host's code of the extra physical key for bindable key number <paramref name="slot"/> (0 = none).</summary>
-    public static IntKey BindCode(int slot) => BindCodes[slot];
-    /// <summary>The name of that physical key, as the host writes it.</summary>
+    /// <summary>
+    /// Written by earlier versions only: "bind_Up_name" … "bind_Space_name", the name of that extra key ("bind_Up" …
+    /// held its window code). Read once, when the action has no binding of its own yet, to carry the key over as the
+    /// action's secondary key (<see cref="ControlSettings"/>).
+    /// </summary>
     public static StringKey BindName(int slot) => BindNames[slot];
     /// <summary>Daily gift: the date of the last claim as "yyyy-MM-dd", whatever the language; read when the long date text cannot be.</summary>
     public static readonly StringKey LastGiftDateInvariant = new("lastgiftdate_invariant");

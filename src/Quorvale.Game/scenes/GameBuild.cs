@@ -107,6 +107,11 @@ public static class GameBuild
         return list;
     }
 
-    /// <summary>F3 shows the frame-rate readout in every scene of the game.</summary>
-    private static Action<Scene> WithReadout(Action<Scene> build) => scene => { build(scene); FrameRateReadout.AddTo(scene); };
+    /// <summary>F3 shows the frame-rate readout in every scene of the game; the first scene loads the player's controls.</summary>
+    private static Action<Scene> WithReadout(Action<Scene> build) => scene =>
+    {
+        Saved.ControlSettings.LoadOnce(scene.Runtime);
+        build(scene);
+        FrameRateReadout.AddTo(scene);
+    };
 }

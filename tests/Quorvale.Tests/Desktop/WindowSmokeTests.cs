@@ -151,26 +151,28 @@ public sealed class WindowSmokeTests
             wait 1s
             click OpenSettings
             wait 1s
-            click Rebind1
+            click OpenControls
+            wait 1s
+            click KeyBrake0
             wait 8s
-            expect active SettingsPanel
-            expect bind_capture = 0
-            expect bind_Down = 0
-            click Rebind3
+            expect active ControlsPanel
+            expect keys_brake = ""
+            click KeySteerRight0
             wait 8s
-            expect bind_capture = 0
-            expect bind_Right = 257
-            expect active SettingsPanel
+            expect keys_steerright = "Enter D"
+            expect active ControlsPanel
             """);
-        // The saved file shows when the game waits for a key (within a second of the click); each key is held over frames.
+        // The log says when the game waits for a key (the capture itself is kept in memory only); each key is held over frames.
         var (code, output) = RunUnderOwnDisplay(desktop, $"--scene MainMenu --script \"{script}\"", $$"""
-            prefs="{{Path.Combine(desktop.DataDir, "prefs.json")}}"
-            waiting() { grep -Eq '"bind_capture": [1-9]' "$prefs" 2>/dev/null; }
+            log="{{Path.Combine(desktop.DataDir, "quorvale.log")}}"
+            count() { grep -c "$1" "$log" 2>/dev/null || echo 0; }
             xdotool windowfocus --sync "$win"
+            n=0
             for key in Escape Return; do
-              for i in $(seq 200); do waiting && break; sleep 0.1; done
+              n=$((n + 1))
+              for i in $(seq 200); do [ "$(count 'Controls: waiting')" -ge $n ] && break; sleep 0.1; done
               xdotool keydown $key; sleep 0.3; xdotool keyup $key
-              for i in $(seq 200); do waiting || break; sleep 0.1; done
+              for i in $(seq 200); do [ "$(count 'Controls: capture ended')" -ge $n ] && break; sleep 0.1; done
             done
             """);
         Assert.True(code == 0, output);

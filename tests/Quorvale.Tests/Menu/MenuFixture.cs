@@ -12,10 +12,10 @@ namespace Quorvale.Tests.Menu;
 /// <summary>The real menu scene on a headless host, with recording services and a few shortcuts.</summary>
 public sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(Action<HeadlessHost>? before = null)
+    public MenuFixture(Action<HeadlessHost>? before = null, Quorvale.Engine.Storage.PreferencesStore? prefs = null)
     {
         Services = new AppServices { Clock = Clock };
-        Host = new HeadlessHost(GameBuild.Create(), services: Services);
+        Host = new HeadlessHost(GameBuild.Create(), prefs, services: Services);
         // Today's gift is taken, so the daily gift dialog does not open over the screens; a test may say otherwise.
         Host.SetString("lastgiftdatetime", Clock.Now.ToString("D", System.Globalization.CultureInfo.CurrentCulture));
         before?.Invoke(Host);

@@ -70,7 +70,7 @@ public class MenuFrontEndTests
     }
 
     [Fact]
-    public void Desktop_settings_store_at_once_rebind_through_the_window_and_reset_to_defaults()
+    public void Desktop_settings_store_at_once_and_reset_to_defaults_with_the_controls()
     {
         using var f = new MenuFixture();
         f.Click("OpenSettings");
@@ -79,23 +79,15 @@ public class MenuFrontEndTests
         f.Host.Tap(f.Host.ScreenPointOf(settings.fullscreen!.Owner));
         f.Host.Tap(f.Host.ScreenPointOf(settings.multisampling!.Owner)); // on by default: now off
         Assert.Equal((1, 0), (f.Host.GetInt("fullscreen"), f.Host.GetInt("multisampling")));
-
-        Assert.True(f.Host.ClickButton("Rebind0"));
-        f.Host.Frame();
-        Assert.Equal(DesktopSettings.Waiting, settings.bindLabels[0]!.Text);
-        Quorvale.Desktop.Window.WindowSettings.Capture(f.Host.Prefs, 73, "I", cancel: false);
-        f.Host.Frame();
-        Assert.Equal("I", settings.bindLabels[0]!.Text);
-        Assert.Equal((0, 73), (f.Host.GetInt("bind_capture"), f.Host.GetInt("bind_Up")));
-
-        settings.Rebind(1);
-        Quorvale.Desktop.Window.WindowSettings.Capture(f.Host.Prefs, 256, "Escape", cancel: true);
-        Assert.Equal(0, f.Host.GetInt("bind_Down"));
+        var input = f.Host.Runtime.Input.Settings;
+        input.Bindings.SetKey(GameAction.Throttle, 0, Key.I);
+        input.KeySteerSpeed = 9f;
 
         Assert.True(f.Host.ClickButton("ResetDefaults"));
         f.Host.Frame();
-        Assert.Equal((0, 0, 1, 0), (f.Host.GetInt("fullscreen"), f.Host.GetInt("vsync"), f.Host.GetInt("multisampling"), f.Host.GetInt("bind_Up")));
-        Assert.Equal("Up / W", settings.bindLabels[0]!.Text);
+        Assert.Equal((0, 0, 1), (f.Host.GetInt("fullscreen"), f.Host.GetInt("vsync"), f.Host.GetInt("multisampling")));
+        Assert.Equal((Key.Up, InputSettings.DefaultKeySteerSpeed), (input.Bindings.KeyAt(GameAction.Throttle, 0), input.KeySteerSpeed));
+        Assert.Equal("Up W", f.Host.Prefs.GetString("keys_throttle"));
         Assert.False(settings.fullscreen!.IsOn);
         Assert.True(settings.multisampling!.IsOn);
     }

@@ -128,11 +128,11 @@ public static partial class MenuScene
         }
         (tips.m_BottomLeft_A1, tips.m_BottomLeft_A2, tips.m_BottomLeft_A3, tips.m_BottomLeft_A4) = (drawers[0], drawers[1], drawers[2], drawers[3]);
         root.AddComponent(tips);
-        BuildDesktopSettings(scene, root);
+        BuildDesktopSettings(scene, root, parts);
     }
 
-    /// <summary>The window and the driving keys, under keys of our own.</summary>
-    private static void BuildDesktopSettings(Scene scene, SceneObject root)
+    /// <summary>The window, and the way to the controls, under keys of our own.</summary>
+    private static void BuildDesktopSettings(Scene scene, SceneObject root, MenuSceneParts parts)
     {
         var settings = new DesktopSettings();
         Text(scene, root, "WindowTitle", "Window", Anchor.TopRight, new(-40, 86), new(320, 34), 24, bold: true, align: TextAlign.Left);
@@ -145,16 +145,10 @@ public static partial class MenuScene
         settings.fullscreen = Switch("fullscreen", "Fullscreen (F11)", 126);
         settings.vsync = Switch("vsync", "Vsync", 166);
         settings.multisampling = Switch("multisampling", "Anti-aliasing (next start)", 206);
-        Text(scene, root, "KeysTitle", "Extra driving keys", Anchor.TopRight, new(-40, 254), new(320, 30), 22, bold: true, align: TextAlign.Left);
-        settings.bindLabels = new TextWidget?[Saved.Keys.BindableKeys.Length];
-        for (int slot = 0; slot < settings.bindLabels.Length; slot++)
-        {
-            int n = slot;
-            float y = 290 + slot * 42;
-            Text(scene, root, "Action", DesktopSettings.ActionName(slot), Anchor.TopRight, new(-210, y), new(150, 36), 18, align: TextAlign.Left);
-            var b = Button(scene, root, "Rebind" + slot, "", Anchor.TopRight, new(-40, y), new(170, 36), Blue, () => settings.Rebind(n), 16);
-            settings.bindLabels[slot] = b.Owner.FindChild("Label")!.GetComponent<TextWidget>();
-        }
+        // Bindings, analog response, wheel, rumble and units: a panel of their own over the settings.
+        var controls = MenuSceneControls.Build(scene, parts.SettingsPanelsHolder);
+        MenuSceneControls.PromptTips(root);
+        Button(scene, root, "OpenControls", "Controls…", Anchor.TopRight, new(-40, 258), new(320, 50), Blue, controls.Open, 22);
         Button(scene, root, "ResetDefaults", "Reset to defaults", Anchor.BottomRight, new(-40, -24), new(240, 46), Red, settings.ResetDefaults, 20);
         root.AddComponent(settings);
     }

@@ -8,10 +8,10 @@ namespace Quorvale.Game.Scenes.Menu;
 /// <summary>The menu scene's keyboard wiring: where the focus goes when a dialog appears, and what Esc presses.</summary>
 internal static class MenuSceneKeyboard
 {
-    /// <summary>The back and close buttons, topmost first: exit question, privacy questions, settings, dialogs, screens (the track picture's Hide before the screens' Back).</summary>
+    /// <summary>The back and close buttons, topmost first: exit question, privacy questions, controls, settings, dialogs, screens (the track picture's Hide before the screens' Back).</summary>
     private static readonly string[] BackButtons =
     {
-        "OnNoexit", "onno", "onnoo", "CloseSettings",
+        "OnNoexit", "onno", "onnoo", "KeyKeepBindings", "PadKeepBindings", "CloseControls", "CloseSettings",
         "OnDialogButton2", "OnDialogButton7", "OnDialogButton1", "OnDialogButton", "OnDialogButton4", "OnDialogButton5",
         "OnDialogButton6", "OnDialogButton9", "OnDialogButton10",
         "CloseLevelSelect", "backgarrage", "OnButton_UpperEdge8", "back",

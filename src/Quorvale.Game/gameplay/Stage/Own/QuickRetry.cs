@@ -55,7 +55,7 @@ public sealed class QuickRetry : Behaviour
             _fare = Tracker.Level;
             if (InVisit && Owner.Scene.FindByTag("Car") is { } car) (_fareStart, _fareHeading) = (car.Position, car.Rotation);
         }
-        if (!Input.KeyPressed(Key.Backspace) || Tracker == null || Tracker.Level == 0) return;
+        if (!Input.ActionPressed(GameAction.Retry) || Tracker == null || Tracker.Level == 0) return;
         foreach (var screen in LoadingScreens)
             if (screen != null && screen.ActiveInHierarchy) return;
         Retry();

@@ -88,6 +88,7 @@ public sealed class RunTracker : Behaviour, ICurrentRun
             {
                 _counted = true;
                 if (State == RunState.Playing) Bump();
+                body.GetComponent<VehicleRumble>()?.Bump(body.ImpactSpeed); // the pad feels it
             }
         }
         else if (_inContact && (_clear += Time.DeltaTime) >= ClearSeconds) _inContact = false;

@@ -90,9 +90,10 @@ internal static class StageHud
         var speedCard = UiFactory.Panel(scene, play, "Speedometer", Anchor.BottomRight, new Vector2(-360, -254), new Vector2(110, 72), UiFactory.CardColor);
         speedCard.GetComponent<Panel>()!.BlocksTouches = false;
         var speed = UiFactory.Text(scene, speedCard, "SpeedText", "0", Anchor.Top, new Vector2(0, 2), new Vector2(110, 40), 34, bold: true);
-        UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 40), new Vector2(110, 18), 16, new Rgba(0.75f, 0.8f, 0.9f));
+        var unit = UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 40), new Vector2(110, 18), 16, new Rgba(0.75f, 0.8f, 0.9f));
         var dial = UiFactory.Bar(scene, speedCard, "SpeedDial", Anchor.Bottom, new Vector2(0, -5), new Vector2(94, 6), new Rgba(1f, 0.8f, 0.25f));
-        speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial });
+        bool mph = Saved.ControlSettings.Mph(scene.Runtime.Prefs, scene.Runtime.Log.Write);
+        speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial, UnitText = unit, Mph = mph });
         if (!run)
         {
             // The arrow keys drive here, so Enter alone presses the way on: Play level 1, or Menu after the last level.

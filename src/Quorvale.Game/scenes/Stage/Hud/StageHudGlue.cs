@@ -26,7 +26,7 @@ public sealed class StageHudGlue : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.BackReleased && Manager != null && !Loading())
+        if (Input.PauseReleased && Manager != null && !Loading())
         {
             if (Paused) Manager.OnResume();
             else if (PlayPanel != null && PlayPanel.ActiveSelf) Manager.OnPause();

@@ -63,6 +63,7 @@ internal static partial class CityBuilder
         }
 
         var blocks = scene.Create("Blocks", root);
+        var kerbs = scene.Create(KerbMap.ObjectName).AddComponent(new KerbMap()); // each block's sidewalk stands raised
         for (int row = 0; row < lines.Length - 1; row++)
         {
             for (int col = 0; col < lines.Length - 1; col++)
@@ -71,6 +72,7 @@ internal static partial class CityBuilder
                 float z0 = lines[row] + rw / 2, z1 = lines[row + 1] - rw / 2;
                 char kind = char.ToUpperInvariant(d.Blocks[row][col]);
                 var block = scene.Create($"Block {row}-{col} {kind}", new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2), blocks);
+                kerbs.Add((x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0);
                 Block(scene, block, kind, x1 - x0, z1 - z0, sw, d, rng, palette, glass, walk, grass, road, result);
                 if ("WCHQ".IndexOf(kind) < 0) Trees(scene, block, x1 - x0, z1 - z0, sw, d.TreeSpacing, kind, rng, d.Snow);
             }

@@ -6,10 +6,10 @@ using Quorvale.Engine.Vehicles;
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>
-/// Keyboard shortcuts for the on-screen driving buttons: R chooses reverse, F drive (through <see cref="gears"/>), and
-/// C presses the camera button. Each key works only while its button is on screen, as a tap would, and R and F also
-/// while the vehicle is held still for a boarding passenger (the buttons are hidden then), so the direction chosen
-/// meanwhile is the one the vehicle drives off in.
+/// Key and pad shortcuts for the on-screen driving buttons: the reverse and drive actions (R and F unless rebound)
+/// choose the gear through <see cref="gears"/>, the camera action (C) presses the camera button. Each works only while
+/// its button is on screen, as a tap would, and reverse and drive also while the vehicle is held still for a boarding
+/// passenger (the buttons are hidden then), so the direction chosen meanwhile is the one the vehicle drives off in.
 /// </summary>
 public sealed class GearKeys : Behaviour
 {
@@ -25,10 +25,10 @@ public sealed class GearKeys : Behaviour
         if (gears != null)
         {
             bool boarding = Boarding();
-            if (input.KeyPressed(Key.R) && (boarding || Usable(reverseButton))) gears.Gear1();
-            if (input.KeyPressed(Key.F) && (boarding || Usable(driveButton))) gears.Gear2();
+            if (input.ActionPressed(GameAction.Reverse) && (boarding || Usable(reverseButton))) gears.Gear1();
+            if (input.ActionPressed(GameAction.Drive) && (boarding || Usable(driveButton))) gears.Gear2();
         }
-        if (input.KeyPressed(Key.C)) cameraButton?.Click();
+        if (input.ActionPressed(GameAction.Camera)) cameraButton?.Click();
     }
 
     /// <summary>The player vehicle is held still (kinematic) while its driving stays on: a passenger is boarding.</summary>

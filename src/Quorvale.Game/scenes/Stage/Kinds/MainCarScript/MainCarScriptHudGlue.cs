@@ -72,7 +72,7 @@ public sealed class MainCarScriptHudGlue : Behaviour
         }
 
         Pedals?.SetActive(PlayPanel == null || PlayPanel.ActiveSelf);
-        if (!Input.BackReleased) return;
+        if (!Input.PauseReleased) return;
         if (PausePanel != null && PausePanel.ActiveSelf) OnResume();
         else if (PlayPanel != null && PlayPanel.ActiveSelf && !Shown(s.NextButton) && !Shown(AllDone)) OnPause();
     }

@@ -75,9 +75,9 @@ public sealed class MainControllerHudGlue : Behaviour
         Pedals?.SetActive((c.arrow_controls?.ActiveSelf ?? false) || (c.steering_controls?.ActiveSelf ?? false));
 
         var input = Input;
-        if (input.KeyPressed(Key.R) && Usable(ReverseButton)) ReverseButton!.Click();
-        if (input.KeyPressed(Key.F) && Usable(DriveButton)) DriveButton!.Click();
-        if (!input.BackReleased) return;
+        if (input.ActionPressed(GameAction.Reverse) && Usable(ReverseButton)) ReverseButton!.Click();
+        if (input.ActionPressed(GameAction.Drive) && Usable(DriveButton)) DriveButton!.Click();
+        if (!input.PauseReleased) return;
         if (Shown(c.setting)) c.Close();
         else if (Shown(c.pausemenu_panal)) c.OnResume();
         else if (Shown(c.Play_panal) && !Shown(c.Loadingbar) && !Shown(c.CompletePanel) && !Shown(c.allDone)) c.OnPause();

@@ -1,0 +1,45 @@
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Game.Menu;
+
+/// <summary>
+/// A row of tabs over pages: one page shows at a time and its tab is lit. Pages are added in tab order, so another
+/// page (graphics, say) takes its place beside the rest by adding a tab.
+/// </summary>
+public sealed class SettingsTabs : Behaviour
+{
+    public static readonly Rgba Lit = new(0.2f, 0.5f, 0.92f), Unlit = new(0.3f, 0.33f, 0.4f);
+
+    private readonly List<(Button Tab, SceneObject Page)> _tabs = new();
+
+    public int Current { get; private set; }
+    public int Count => _tabs.Count;
+
+    public void Add(Button tab, SceneObject page)
+    {
+        int n = _tabs.Count;
+        _tabs.Add((tab, page));
+        tab.OnClick(() => Show(n));
+        page.SetActive(n == Current);
+        Tint(n, n == Current);
+    }
+
+    public void Show(int index)
+    {
+        if ((uint)index >= (uint)_tabs.Count) return;
+        Current = index;
+        for (int i = 0; i < _tabs.Count; i++)
+        {
+            _tabs[i].Page.SetActive(i == index);
+            Tint(i, i == index);
+        }
+    }
+
+    private void Tint(int i, bool lit)
+    {
+        var b = _tabs[i].Tab;
+        b.Color = lit ? Lit : Unlit;
+        b.HoverColor = Rgba.Lerp(b.Color, Rgba.White, 0.2f);
+    }
+}
