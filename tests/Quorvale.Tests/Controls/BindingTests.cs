@@ -164,6 +164,19 @@ public sealed class BindingTests
         Assert.StartsWith("RT/A accelerates", tip.Text);
     }
 
+    [Fact]
+    public void A_recorded_frame_keeps_actions_as_their_default_keys_so_a_replay_with_the_defaults_does_the_same()
+    {
+        var input = new InputState();
+        input.Settings.Bindings.SetKey(GameAction.Camera, 0, Key.Kp8); // past the 64 keys a frame's word holds
+        input.Settings.Bindings.SetPad(GameAction.Pause, 1, PadInput.FaceUp);
+        input.SetKey(Key.Kp8, true);
+        input.SetKey(Key.Tab, true); // bound to nothing: itself
+        input.SetPad(PadInput.FaceUp, 1);
+        long keys = Quorvale.Game.Gameplay.ReplayKeys.HeldAsDefaults(input);
+        Assert.Equal((1L << (int)Key.C) | (1L << (int)Key.Tab) | (1L << (int)Key.Back) | (1L << (int)Key.Backspace), keys);
+    }
+
     private static FocusNavigator FindNavigator(MenuFixture f)
     {
         var found = new List<FocusNavigator>();

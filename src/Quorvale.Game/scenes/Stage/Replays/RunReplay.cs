@@ -106,7 +106,7 @@ public static class RunReplay
     private static void FeedInput(HeadlessHost host, RunRecording run, int f)
     {
         long keys = run.Keys[f];
-        for (int k = 1; k < (int)Key.Count; k++)
+        for (int k = 1; k < ReplayKeys.KeyBits && k < (int)Key.Count; k++)
         {
             if ((keys & 1L << k) != 0) host.KeyDown((Key)k);
             else host.KeyUp((Key)k);

@@ -141,7 +141,7 @@ public static class ReplayFormat
         {
             if (r.FrameQuanta[f] < -1 || r.FrameQuanta[f] > 10_000) throw new FormatException($"frame {f} has a time of {r.FrameQuanta[f]}");
             if (r.FrameQuanta[f] < 0 && !float.IsFinite(BitConverter.Int32BitsToSingle((int)r.FrameRaw[f]))) throw new FormatException($"frame {f} has no time");
-            if ((ulong)r.Keys[f] >= 1UL << (int)Engine.Input.Key.Count || (ulong)r.PointerButtons[f] > 3
+            if ((r.Keys[f] & 1) != 0 || (ulong)r.PointerButtons[f] > 3
                 || Math.Abs(r.PointerX[f]) > 1 << 20 || Math.Abs(r.PointerY[f]) > 1 << 20)
                 throw new FormatException($"frame {f} has input out of range");
         }

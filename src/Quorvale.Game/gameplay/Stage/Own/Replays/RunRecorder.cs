@@ -82,9 +82,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         Append(RunRecording.Stream.ScaleAtSteps, BitConverter.SingleToInt32Bits(Time.Scale));
         // What the frame's keys and pointer were, so buttons, cards and keys that the game handles do the same again.
         var input = Input;
-        long keys = 0;
-        for (int k = 1; k < (int)Key.Count; k++) if (input.KeyHeld((Key)k)) keys |= 1L << k;
-        Append(RunRecording.Stream.Keys, keys);
+        Append(RunRecording.Stream.Keys, ReplayKeys.HeldAsDefaults(input));
         var pointer = input.PointerPosition;
         Append(RunRecording.Stream.PointerX, (long)MathF.Round(pointer.X * 16f));
         Append(RunRecording.Stream.PointerY, (long)MathF.Round(pointer.Y * 16f));
