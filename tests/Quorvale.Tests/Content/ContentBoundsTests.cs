@@ -113,6 +113,26 @@ public sealed class ContentBoundsTests
         }
     }
 
+    /// <summary>A named pipe (no writer would ever come) or a device that reads zeros without end in place of city.json.</summary>
+    [Theory]
+    [InlineData("pipe", "is a named pipe, not a regular file")]
+    [InlineData("device", "is a character device, not a regular file")]
+    public void A_content_file_that_is_not_a_regular_file_is_reported_and_the_built_in_city_stands_in(string kind, string reason)
+    {
+        using var copy = new ContentCopy("stage1");
+        string city = copy.PathOf("stage1/city.json");
+        File.Delete(city);
+        if (kind == "pipe") OddFiles.MakePipe(city);
+        else if (!OddFiles.TryMakeZeroDevice(city)) return; // device nodes need root
+        var log = new DebugLog();
+
+        var load = Task.Run(() => StageContent.Load(Path.Combine(copy.Root, "stage1"), log));
+
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "the load never came back");
+        Assert.Equal(Json(new CityData()), Json(load.Result.City));
+        Assert.Contains(log.Tail(), l => l.Contains($"'{city}' $: could not be read") && l.Contains(reason));
+    }
+
     /// <summary>
     /// The straight run that stands in for a missing or broken level keeps to the avenue of any city a file may give:
     /// the small town's, and one whose middle road is off the centre line.

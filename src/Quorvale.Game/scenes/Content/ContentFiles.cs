@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Quorvale.Engine.Services;
+using Quorvale.Engine.Storage;
 using Quorvale.Game.Saved;
 
 namespace Quorvale.Game.Scenes.Content;
@@ -152,32 +153,26 @@ public static class ContentFiles
         return text;
     }
 
-    /// <summary>The text of a content file, read up to <see cref="ContentLimits.FileBytes"/>; null, and why, when it cannot be read or is larger.</summary>
+    /// <summary>
+    /// The text of a content file, read up to <see cref="ContentLimits.FileBytes"/>; null, and why, when it is larger,
+    /// is not a regular file (a named pipe would wait for a writer for good, a device read without end) or cannot be read.
+    /// </summary>
     public static string? ReadText(string path, out string problem)
     {
         problem = "";
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            var bytes = new MemoryStream();
-            var buffer = new byte[64 * 1024];
-            int n;
-            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (bytes.Length + n > ContentLimits.FileBytes)
-                {
-                    problem = $"is larger than {ContentLimits.FileBytes / 1024} KB";
-                    return null;
-                }
-                bytes.Write(buffer, 0, n);
-            }
-            return System.Text.Encoding.UTF8.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+            return System.Text.Encoding.UTF8.GetString(NoFollowFile.ReadNamedFile(path, ContentLimits.FileBytes));
+        }
+        catch (FileTooLargeException)
+        {
+            problem = $"is larger than {ContentLimits.FileBytes / 1024} KB";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = $"could not be read ({e.Message})";
-            return null;
         }
+        return null;
     }
 
     /// <summary>Parses and checks one file's text; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
