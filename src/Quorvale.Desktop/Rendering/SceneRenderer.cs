@@ -232,11 +232,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var buffer = mainView ? _mainInstances : _textureInstances;
         buffer.Reset();
         var batches = scene.Shapes.All;
-        int draws = 0;
+        int draws = 0, firstSeeThrough = -1;
+        // Solid batches first, then see-through ones (the ghost of a best run) over them without writing depth.
+        for (int pass2 = 0; pass2 < 2; pass2++)
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (b.Count == 0) continue;
+            if (b.Count == 0 || (b.Key.Color.A < 1f) != (pass2 == 1)) continue;
+            if (pass2 == 1 && firstSeeThrough < 0) firstSeeThrough = draws;
             bool round = b.Key.Mesh == MeshKind.Sphere;
             int visible = b.Cull(pass, round ? StaticBake.CoarseSphereError : 0f, out int small);
             if (visible == 0) continue;
@@ -254,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         for (int d = 0; d < draws; d++)
         {
+            if (d == firstSeeThrough) Rlgl.DisableDepthMask();
             var (index, first, count, skip, mesh) = _draws[d];
             var b = batches[index];
             int shading = (int)b.Key.Shading;
@@ -264,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             buffer.Draw(kit.Meshes[(int)mesh], kit.LocTransform, first, count);
             Recorder?.Batch(mesh, colour, shading, b.Visible.AsSpan(skip, count));
         }
+        if (firstSeeThrough >= 0) Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
     }
 

@@ -5,12 +5,14 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Game.Menu;
 
 /// <summary>
-/// The desktop part of the settings: fullscreen, vsync and multisampling, with a way back to the defaults (the
+/// The desktop part of the settings: fullscreen, vsync, multisampling and the ghost of the best run, with a way back to the defaults (the
 /// controls' too). Each choice is stored at once and the window applies it (multisampling at the next start).
 /// </summary>
 public sealed class DesktopSettings : Behaviour
 {
     public Toggle? fullscreen, vsync, multisampling;
+    /// <summary>The ghost of a level's best run drives along (the stages' key "ghostRun").</summary>
+    public Toggle? ghostRun;
     private bool _quiet;
 
     /// <summary>
@@ -25,6 +27,7 @@ public sealed class DesktopSettings : Behaviour
         Bind(fullscreen, Keys.Fullscreen);
         Bind(vsync, Keys.Vsync);
         Bind(multisampling, Keys.Multisampling);
+        Bind(ghostRun, Keys.GhostRun);
         ShowToggles();
     }
 
@@ -39,6 +42,7 @@ public sealed class DesktopSettings : Behaviour
         if (fullscreen != null) fullscreen.IsOn = Keys.Fullscreen.Read(Prefs) == 1;
         if (vsync != null) vsync.IsOn = Keys.Vsync.Read(Prefs) == 1;
         if (multisampling != null) multisampling.IsOn = Keys.Multisampling.Read(Prefs) == 1;
+        if (ghostRun != null) ghostRun.IsOn = Keys.GhostRun.Read(Prefs) != 0;
         _quiet = false;
     }
 
@@ -48,12 +52,13 @@ public sealed class DesktopSettings : Behaviour
         if (fullscreen != null && fullscreen.IsOn != (Keys.Fullscreen.Read(Prefs) == 1)) ShowToggles();
     }
 
-    /// <summary>Window, vsync and multisampling back to their defaults, and every control setting.</summary>
+    /// <summary>Window, vsync, multisampling and the ghost back to their defaults, and every control setting.</summary>
     public void ResetDefaults()
     {
         Keys.Fullscreen.Write(Prefs, Keys.Fullscreen.Default);
         Keys.Vsync.Write(Prefs, Keys.Vsync.Default);
         Keys.Multisampling.Write(Prefs, Keys.Multisampling.Default);
+        Keys.GhostRun.Write(Prefs, Keys.GhostRun.Default);
         ControlSettings.ResetToDefaults(Prefs, Input.Settings);
         Prefs.Flush();
         ShowToggles();

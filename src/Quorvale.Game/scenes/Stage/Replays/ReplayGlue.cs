@@ -4,7 +4,7 @@ using Quorvale.Game.Scenes.Stage.World;
 
 namespace Quorvale.Game.Scenes.Stage.Replays;
 
-/// <summary>Puts the run recorder, the vehicles' trigger traces and the ghost into a built stage.</summary>
+/// <summary>Puts the run recorder, the vehicles' trigger traces and the ghost of the best run into a built stage.</summary>
 public static class ReplayGlue
 {
     public static void AddTo(Scene scene, StageParts parts, LevelBuilder.Built[] levels)
@@ -17,7 +17,7 @@ public static class ReplayGlue
         }
         foreach (var car in parts.Vehicles) car.AddComponent(new TriggerTrace { Bays = bays });
         var stage = parts.Stage;
-        scene.Create(RunRecorder.ObjectName).AddComponent(new RunRecorder
+        var recorder = scene.Create(RunRecorder.ObjectName).AddComponent(new RunRecorder
         {
             LevelObjects = parts.LevelObjects, Vehicles = parts.Vehicles,
             CompleteCard = parts.LevelCompletePanel, LastCard = parts.LastLevelDonePanel, TimeUpCard = parts.Manager?.TimeUp,
@@ -25,5 +25,6 @@ public static class ReplayGlue
             ContentHashOf = (level, handling) => LevelContentHash.Of(stage, level, handling),
             DataDir = BestRuns.DataDirOf(scene.Runtime.Prefs),
         });
+        scene.Create(GhostRun.ObjectName).AddComponent(new GhostRun { Recorder = recorder, Vehicles = parts.Vehicles });
     }
 }
