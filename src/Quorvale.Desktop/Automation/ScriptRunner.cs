@@ -170,9 +170,13 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>How long <c>wait until</c> waits when the line gives no time, in game seconds.</summary>
+    public const float DefaultUntilSeconds = 10f;
+
     private Failure? Wait(List<string> w)
     {
-        const string usage = "usage: wait SECONDSs | wait N frames";
+        if (w.Count >= 2 && w[1] == "until") return WaitUntil(w);
+        const string usage = "usage: wait SECONDSs | wait N frames | wait until CONDITION [within SECONDSs]";
         string amount;
         bool inFrames;
         if (w.Count == 3 && w[2].StartsWith("frame", StringComparison.OrdinalIgnoreCase)) { amount = w[1]; inFrames = true; }
@@ -188,6 +192,43 @@ public sealed class ScriptRunner
         if (inFrames) Frames((int)value);
         else WaitSeconds(value);
         return null;
+    }
+
+    /// <summary>
+    /// <c>wait until CONDITION [within SECONDSs]</c>: CONDITION is anything <c>expect</c> takes after its own word. It is
+    /// checked before each frame; the line passes as soon as it holds and fails, naming the condition and how it stood
+    /// last, when it still does not hold after the time (10 s unless the line says) of game time (unscaled).
+    /// </summary>
+    private Failure? WaitUntil(List<string> w)
+    {
+        const string usage = "usage: wait until CONDITION [within SECONDSs] (CONDITION as after expect)";
+        var condition = new List<string>(w.Count) { "expect" };
+        double limit = DefaultUntilSeconds;
+        int end = w.Count;
+        if (w.Count >= 4 && w[^2] == "within")
+        {
+            string amount = w[^1].EndsWith('s') ? w[^1][..^1] : w[^1];
+            if (!double.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out limit)) return Usage(usage);
+            if (!double.IsFinite(limit) || limit <= 0 || limit > MaxWaitSeconds)
+                return $"a wait must be above 0 and at most {MaxWaitSeconds:0} s, not {w[^1]}";
+            end -= 2;
+        }
+        for (int i = 2; i < end; i++) condition.Add(w[i]);
+        if (condition.Count < 2) return Usage(usage);
+        string text = string.Join(' ', condition.Skip(1));
+        var time = _host.Runtime.Time;
+        double waited = 0, target = limit - 1e-4 * _host.FrameSeconds;
+        double frameLimit = Math.Ceiling(limit / _host.FrameSeconds) * 100 + 60;
+        for (int n = 0; ; n++)
+        {
+            var failure = Expect(condition);
+            if (failure == null) return null;
+            if (failure.Malformed) return failure;
+            if (waited >= target || n >= frameLimit)
+                return $"'{text}' did not hold within {limit.ToString("0.###", CultureInfo.InvariantCulture)} s: {failure.Why}";
+            Frames(1);
+            waited += time.UnscaledDeltaTime;
+        }
     }
 
     /// <summary>

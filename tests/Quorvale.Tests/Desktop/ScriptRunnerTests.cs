@@ -77,6 +77,40 @@ public sealed class ScriptRunnerTests
         Assert.Equal(frames, slow.Frames);
     }
 
+    /// <summary>
+    /// A condition is checked before every frame: one that holds runs no frame, one that comes true ends the wait on
+    /// that frame, and one that never holds fails after its time (game time, however long a frame takes) with the
+    /// condition and how it stood.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f, "wait until scene Diagnostics", null, 0)]
+    [InlineData(1f / 60f, "wait until diag_clicks = 1 within 0.5s", "0.5", 30)]
+    [InlineData(0.1f, "wait until diag_clicks = 1 within 2", "2", 20)]
+    [InlineData(1f / 60f, "wait until diag_clicks = 1", "10", 600)]
+    public void A_wait_until_ends_when_its_condition_holds_or_fails_with_it_when_time_runs_out(float frameSeconds, string line, string? failsAfter, int frames)
+    {
+        using var host = new HeadlessHost(GameBuild.Create()).Start(DiagnosticsScene.Name);
+        var slow = new SlowFrames(host, frameSeconds);
+        var result = new ScriptRunner(slow, _ => { }).Run(new[] { line }, "t.script");
+        Assert.True((failsAfter == null) == result.Passed, result.Message);
+        Assert.Equal(frames, slow.Frames);
+        if (failsAfter != null)
+            Assert.EndsWith($"'diag_clicks = 1' did not hold within {failsAfter} s: diag_clicks is (not set)", result.Message);
+    }
+
+    [Fact]
+    public void A_wait_until_follows_the_game_to_the_frame_its_condition_comes_true()
+    {
+        // With consent given, the splash bar fills and loads the menu: the wait ends on the frame the menu is in.
+        using var host = new HeadlessHost(GameBuild.Create());
+        host.SetInt("privacy", 1);
+        host.Start("Splash");
+        var result = new ScriptRunner(new HeadlessAutomationHost(host), _ => { }).Run(new[] { "wait until scene MainMenu within 20s" }, "t.script");
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal("MainMenu", host.Scene.Name);
+        Assert.True(host.Runtime.Time.UnscaledTimeSinceStart < 20f);
+    }
+
     [Fact]
     public void The_back_button_leaves_the_diagnostics_scene()
     {
@@ -141,6 +175,11 @@ public sealed class ScriptRunnerTests
     [InlineData("expect record Stage_1 one stars >= 1", 2)]
     [InlineData("expect record Stage_1 1 speed >= 1", 2)]
     [InlineData("expect record Stage_1 1 stars => 1", 2)]
+    [InlineData("wait until", 2)]
+    [InlineData("wait until jump 3", 2)]
+    [InlineData("wait until diag_clicks = 1 within never", 2)]
+    [InlineData("wait until diag_clicks = 1 within 0", 1)]
+    [InlineData("wait until diag_clicks = 1 within 1e9s", 1)]
     public void Bad_values_and_malformed_lines_fail_with_their_exit_code(string line, int code)
     {
         var (result, _, host) = Run("wait 1 frames", line, "set reached 1");

@@ -103,13 +103,14 @@ public sealed class WindowSmokeTests
         using var desktop = new DesktopProcess();
         // The script waits while the mouse is pressed from outside, then checks the button's pref key.
         var script = desktop.WriteScript("""
-            wait 12s
+            print diag_clicks
+            wait until diag_clicks = 1 within 12s
             expect diag_clicks = 1
             """);
-        // The button's centre is at reference pixels (130, 652) from the top left of the 1280×720 window; the window
-        // maps before the first frame, so the press comes after a pause and is held long enough to span frames even on a loaded machine.
+        // The button's centre is at reference pixels (130, 652) from the top left of the 1280×720 window; the press
+        // comes once the script runs (so the window has drawn) and is held long enough to span frames even on a loaded machine.
         var (code, output) = RunUnderOwnDisplay(desktop, $"--scene Diagnostics --script \"{script}\"", """
-            sleep 2
+            printed 'diag_clicks = ' 1
             xdotool mousemove --window "$win" 130 652
             sleep 0.1
             xdotool mousedown 1
@@ -125,11 +126,14 @@ public sealed class WindowSmokeTests
         // xdotool's tap sends the press and the release together, so the key is up again by the next frame.
         using var desktop = new DesktopProcess();
         var script = desktop.WriteScript("""
-            wait 8s
+            wait 3 frames
+            expect inactive FPS
+            print ready
+            wait until active FPS within 8s
             expect active FPS
             """);
         var (code, output) = RunUnderOwnDisplay(desktop, $"--scene Diagnostics --script \"{script}\"", """
-            sleep 2
+            printed 'ready = ' 1
             xdotool windowfocus --sync "$win"
             xdotool key F3
             """);
@@ -143,22 +147,25 @@ public sealed class WindowSmokeTests
         using var desktop = new DesktopProcess();
         var script = desktop.WriteScript("""
             clock 2026-03-10T10:00
-            wait 2s
+            wait 3 frames
+            wait until active m_Dialog1 within 10s
             expect active m_Dialog1
             press Enter
-            wait 1.5s
+            wait until active m_Dialog2 within 5s
             press Enter
-            wait 1s
+            wait until inactive background within 5s
             click OpenSettings
-            wait 1s
+            wait until active SettingsPanel within 5s
+            wait 0.5s
             click OpenControls
-            wait 1s
+            wait until active ControlsPanel within 5s
+            wait 0.5s
             click KeyBrake0
-            wait 8s
+            wait until log "Controls: capture ended" within 15s
             expect active ControlsPanel
             expect keys_brake = ""
             click KeySteerRight0
-            wait 8s
+            wait until keys_steerright = "Enter D" within 15s
             expect keys_steerright = "Enter D"
             expect active ControlsPanel
             """);
@@ -180,16 +187,23 @@ public sealed class WindowSmokeTests
 
     /// <summary>
     /// Runs the built game with <paramref name="arguments"/> on a private X server (so no other window sits under the
-    /// pointer) while <paramref name="drive"/>, a shell fragment with the game's window in $win, works it from outside.
+    /// pointer) while <paramref name="drive"/>, a shell fragment with the game's window in $win, works it from outside;
+    /// <c>printed PATTERN N</c> there waits until the game (its script's print lines) has printed N lines matching PATTERN.
     /// </summary>
     private static (int Code, string Output) RunUnderOwnDisplay(DesktopProcess desktop, string arguments, string drive)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quorvale.Desktop.dll");
-        var run = $"""
-            dotnet "{dll}" --data-dir "{desktop.DataDir}" {arguments} & game=$!
+        var run = $$"""
+            out="{{desktop.DataDir}}/game.out"
+            : > "$out"
+            # printed PATTERN N: waits (up to 30 s) until the game has printed N lines matching PATTERN.
+            printed() { for i in $(seq 600); do [ "$(grep -c -- "$1" "$out")" -ge "$2" ] && return 0; sleep 0.05; done; return 1; }
+            dotnet "{{dll}}" --data-dir "{{desktop.DataDir}}" {{arguments}} >"$out" 2>&1 & game=$!
             win=$(xdotool search --sync --pid $game | head -n 1)
-            {drive}
-            wait $game
+            {{drive}}
+            wait $game; code=$?
+            cat "$out"
+            exit $code
             """;
         var shell = Path.Combine(desktop.DataDir, "drive.sh");
         File.WriteAllText(shell, run);
