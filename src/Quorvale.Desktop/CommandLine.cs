@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Quorvale.Engine.AdNetwork;
+using Quorvale.Engine.Storage;
 
 namespace Quorvale.Desktop;
 
@@ -177,8 +178,9 @@ public sealed class CommandLine
     /// <summary>
     /// Checks what the option reader takes as given: null when the run can go on, otherwise one line saying what is
     /// wrong (exit code 2). An argument that is not valid UTF-8 is refused rather than read with stand-in characters,
-    /// which would name another directory or file; empty names are refused, and a screenshot must go to a file in a
-    /// folder that exists. (The data directory has its own checks, <see cref="DataDirectory"/>.)
+    /// which would name another directory or file; empty names are refused, and a screenshot must go to a regular
+    /// file (or a new one) in a folder that exists or can be made. (The data directory has its own checks,
+    /// <see cref="DataDirectory"/>.)
     /// </summary>
     public string? CheckValues(string[] args)
     {
@@ -196,7 +198,11 @@ public sealed class CommandLine
                 return $"--screenshot '{shot}' is not a usable path ({e.Message}).";
             }
             if (Directory.Exists(full)) return $"--screenshot '{shot}' is a directory; give a file name.";
-            if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder)) return $"--screenshot '{shot}': the folder '{folder}' does not exist.";
+            // The picture is written through a link the player made, but never into a pipe or a device (it would wait or vanish).
+            if (NoFollowFile.OddKindAt(full) is { } kind && kind != NoFollowFile.SymbolicLink) return $"--screenshot '{shot}' is {kind}, not a regular file.";
+            // A missing folder is made when the picture is saved; one under a file cannot be.
+            for (string? up = Path.GetDirectoryName(full); up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) return $"--screenshot '{shot}' lies under '{up}', which is a file.";
         }
         return null;
     }

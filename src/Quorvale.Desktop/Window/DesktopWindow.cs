@@ -218,11 +218,14 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _lastShotSaved = Raylib.ExportImage(image, path);
+            // A pipe or a device in the picture's place would hold the frame up or swallow it.
+            var kind = NoFollowFile.OddKindAt(full);
+            _lastShotSaved = (kind == null || kind == NoFollowFile.SymbolicLink) && Raylib.ExportImage(image, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _lastShotSaved = false;
         }

@@ -27,13 +27,16 @@ public static class NoFollowFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>What <see cref="OddKindAt"/> says of a symbolic link.</summary>
+    public const string SymbolicLink = "a symbolic link";
+
     /// <summary>
     /// Null when nothing or a regular file has the name, otherwise what does ("a symbolic link", "a named pipe",
     /// "a directory"), looked at without following a link.
     /// </summary>
     public static string? OddKindAt(string path)
     {
-        if (IsLink(path)) return "a symbolic link";
+        if (IsLink(path)) return SymbolicLink;
         if (Directory.Exists(path)) return "a directory";
         if (s_noLibc || !File.Exists(path)) return null;
         try

@@ -117,7 +117,7 @@ public sealed partial class PreferencesStore
         {
             case null:
                 return;
-            case "a symbolic link":
+            case NoFollowFile.SymbolicLink:
                 throw new SymbolicLinkException(path);
             case { } kind:
                 throw new NotARegularFileException(path, kind);

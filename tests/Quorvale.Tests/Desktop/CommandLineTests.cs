@@ -138,10 +138,14 @@ public sealed class CommandLineTests
     public static TheoryData<string[], string> BadValues()
     {
         string dir = Directory.CreateTempSubdirectory("quorvale-values-").FullName;
+        string file = Path.Combine(dir, "file"), pipe = Path.Combine(dir, "pipe.png");
+        File.WriteAllText(file, "");
+        OddFiles.MakePipe(pipe);
         return new()
         {
             { ["--screenshot", "", "--frames", "1"], "--screenshot needs a file name, not an empty one." },
-            { ["--screenshot", "/proc/quorvale-nowhere/a.png", "--frames", "1"], "the folder '/proc/quorvale-nowhere' does not exist" },
+            { ["--screenshot", Path.Combine(file, "sub", "a.png"), "--frames", "1"], $"lies under '{file}', which is a file" },
+            { ["--screenshot", pipe, "--frames", "1"], "is a named pipe, not a regular file" },
             { ["--screenshot", dir, "--frames", "1"], "is a directory; give a file name" },
             { ["--screenshot", "a.png"], "--screenshot needs --frames N" },
             { ["--scene", ""], "--scene needs a scene name, not an empty one." },
