@@ -113,6 +113,30 @@ public sealed class ContentBoundsTests
         }
     }
 
+    /// <summary>
+    /// A free drive whose spot lies outside the city's wall: given for a larger city, or the built-in definition's
+    /// (−108 m) standing in for a small town's broken stage.json. The check names it; at run time the fleet waits where
+    /// the built-in run of level 1 starts, inside the city.
+    /// </summary>
+    [Theory]
+    [InlineData("stage1", "{\"x\": 2.5, \"z\": -300, \"heading\": 0, \"seconds\": 600}")]
+    [InlineData("simpletown", null)]
+    public void A_free_drive_outside_the_city_starts_inside_it(string folder, string? freeDrive)
+    {
+        using var copy = new ContentCopy(folder);
+        if (freeDrive != null) copy.Edit($"{folder}/stage.json", "freeDrive", JsonNode.Parse(freeDrive));
+        else File.WriteAllText(copy.PathOf($"{folder}/stage.json"), "{");
+        var log = new DebugLog();
+
+        var stage = StageContent.Load(Path.Combine(copy.Root, folder), log);
+
+        if (freeDrive != null)
+            Assert.Contains(StageCheck.Run(copy.Root, folder), e => e.Path == "$.freeDrive" && e.Reason == "lies outside the city");
+        var start = LevelRepair.FallbackLevel(1, stage.City).Start;
+        Assert.Equal((start.X, start.Z), (stage.Definition.FreeDrive.X, stage.Definition.FreeDrive.Z));
+        Assert.Contains(log.Tail(), l => l.Contains("the free drive's spot") && l.Contains("lies outside the city"));
+    }
+
     /// <summary>A named pipe (no writer would ever come) or a device that reads zeros without end in place of city.json.</summary>
     [Theory]
     [InlineData("pipe", "is a named pipe, not a regular file")]

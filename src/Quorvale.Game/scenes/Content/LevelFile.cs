@@ -159,7 +159,7 @@ public sealed class LevelFile
 {
     public StageLevel[] Levels { get; set; } = Array.Empty<StageLevel>();
 
-    /// <summary>The file's own rules; each level is checked on its own (<see cref="StageContent.Check"/>), so one broken level is replaced alone.</summary>
+    /// <summary>The file's own rules; each level is checked on its own (<see cref="LevelRepair.Check"/>), so one broken level is replaced alone.</summary>
     internal static void Check(LevelFile file, ContentReport r)
     {
         if (r.Require(file.Levels != null, "$.levels", "is required")) r.Entries(file.Levels!.Length, ContentLimits.LevelEntries, "$.levels");

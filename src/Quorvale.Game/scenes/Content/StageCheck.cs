@@ -31,6 +31,8 @@ public static class StageCheck
         string levelsPath = Path.Combine(root, folder, definition.Levels);
         var levelFile = Read<LevelFile>(levelsPath, errors, LevelFile.Check);
         if (city == null || levelFile == null) return errors;
+        if (!definition.FreeDriveInside(city))
+            errors.Add(new ContentError(Path.Combine(root, folder, StageContent.DefinitionFile), "$.freeDrive", "lies outside the city"));
 
         var levelsReport = new ContentReport(levelsPath);
         var levels = LevelRepair.Check(levelFile, definition.LevelCount, city, pieces!, levelsReport);

@@ -112,8 +112,27 @@ public static class StageContent
         var pieces = StagePieces.Load(log);
         var definition = Definition(folder, pieces, log);
         var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static (c, r) => c.Check(r));
+        KeepFreeDriveInCity(folder, definition, city, log);
         var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, pieces, log);
         return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces };
+    }
+
+    /// <summary>
+    /// A free drive that would start outside the city's wall (a spot meant for a larger city, or the built-in
+    /// definition's in a small one) starts where the built-in run of level 1 does; logged once, as the kept
+    /// definition is moved.
+    /// </summary>
+    private static void KeepFreeDriveInCity(string folder, StageDefinition definition, CityData city, DebugLog log)
+    {
+        lock (Gate)
+        {
+            var spot = definition.FreeDrive;
+            if (definition.FreeDriveInside(city)) return;
+            var start = LevelRepair.FallbackLevel(1, city).Start;
+            log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Stage folder '{folder}': the free drive's spot ({spot.X}, {spot.Z}) lies outside the city; it starts at ({start.X}, {start.Z}), where the built-in run of level 1 does."));
+            definition.FreeDrive = new FreeDriveData { X = start.X, Z = start.Z, Heading = start.Heading, Seconds = spot.Seconds };
+        }
     }
 
     /// <summary>

@@ -89,6 +89,10 @@ public sealed class StageDefinition
         ContentValues.Check(this, "$", r);
     }
 
+    /// <summary>Whether the free drive starts inside <paramref name="city"/>, clear of its wall as level starts must be.</summary>
+    internal bool FreeDriveInside(CityData city) =>
+        MathF.Abs(FreeDrive.X) < city.Edge - 2 && MathF.Abs(FreeDrive.Z) < city.Edge - 2;
+
     /// <summary>A place and heading given before the city is known: within the largest city a stage may have.</summary>
     private static void Place(ContentReport r, float x, float z, float heading, string at)
     {
