@@ -52,7 +52,7 @@ public class FollowCameraClearanceTests
 
     [Theory]
     [MemberData(nameof(Occluders))]
-    public void A_tree_or_post_in_the_view_eases_the_camera_in_front_of_it_unless_that_is_worse(string name, Vector3 at, Vector3 scale, float fill, bool pulls)
+    public void A_tree_or_post_in_the_view_brings_the_camera_in_front_of_it_unless_that_is_worse(string name, Vector3 at, Vector3 scale, float fill, bool pulls)
     {
         SceneObject cam = null!, car = null!;
         FollowCameraClearance clearance = null!;
@@ -70,9 +70,14 @@ public class FollowCameraClearanceTests
             cam.AddComponent(new SmoothFollow1 { target = new[] { car }, rotationDamping = 5, heightDamping = 3 });
             clearance = cam.AddComponent(new FollowCameraClearance { scenery = city, target = new[] { car } });
         });
-        host.RunFrames(1);
-        float first = cam.Position.Z;
-        host.RunFrames(40);
+        var half = scale * fill / 2;
+        for (int frame = 0; frame < 41; frame++)
+        {
+            host.Frame();
+            // Coming in, the camera never passes through the occluder: it comes in front of it at once instead.
+            var rel = Vector3.Abs(cam.Position - at) - half;
+            Assert.True(rel.X > 0.3f || rel.Y > 0.3f || rel.Z > 0.3f, $"frame {frame}: the camera at {cam.Position} is inside the {name}");
+        }
         Assert.Equal(pulls, clearance.PulledIn);
         Assert.Equal(5f, cam.Position.Y, 0.01f);
         if (!pulls)
@@ -82,7 +87,6 @@ public class FollowCameraClearanceTests
         }
         float nearFace = at.Z + scale.Z * fill / 2;
         Assert.InRange(cam.Position.Z, nearFace, -2.4f); // in front of it, no closer than the nearest distance
-        Assert.True(first < (cam.Position.Z - 10f) / 2, $"eased, not a jump: {first} after one frame, {cam.Position.Z} in the end");
         Assert.True(Rotations.AngleBetween(cam.Forward, Vector3.Normalize(car.Position - cam.Position)) < 0.5f, "still looking at the vehicle");
     }
 

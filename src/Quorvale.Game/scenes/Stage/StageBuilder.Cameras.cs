@@ -9,7 +9,7 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Game.Scenes.Stage;
 
 /// <summary>
-/// A stage's cameras and their HUD: the follow camera with its camera button (C), a swipe-orbit view while paused,
+/// A stage's cameras and their HUD: the follow camera with its parking aids and its camera button (C: near, far, top), a swipe-orbit view while paused,
 /// a touch camera round the vehicle on the level-complete screen, the minimap and the drive / reverse buttons (F / R).
 /// </summary>
 public static partial class StageBuilder
@@ -35,9 +35,11 @@ public static partial class StageBuilder
         var main = parts.MainCamera;
         // Damped enough to stay steady, quick enough that the view comes round with the vehicle through a turn.
         var follow = main.AddComponent(new SmoothFollow1 { target = cars, c = chosen, rotationDamping = 8f, heightDamping = 3f });
-        main.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), target = cars, c = chosen });
+        // Reverse, the parking view near the bay and the top view, over the follow camera's pose; then the clearance.
+        var views = main.AddComponent(new ParkingViews { follow = follow, target = cars, c = chosen });
+        main.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), levels = scene.FindByName("Levels"), target = cars, c = chosen });
         var cameraButton = UiFactory.Button(scene, parts.PlayPanel, "CameraButton", "Camera", Anchor.TopLeft,
-            new Vector2(20, 92), new Vector2(130, 60), UiFactory.Grey, follow.ChangeCamera, 24);
+            new Vector2(20, 92), new Vector2(130, 60), UiFactory.Grey, views.Cycle, 24);
 
         // ---- paused: swipe round the vehicle (the clock stands, the swipe still places the view) ----
         var pauseView = scene.Create("Pause Camera");

@@ -200,6 +200,12 @@ public static partial class StageBuilder
         controllerObject.AddComponent(new StagePartsHolder { Parts = parts });
 
         if (!parts.CamerasProvided) AddCameraRig(scene, parts);
+        // Last of the frame's late steps, once every camera has placed itself.
+        parts.MainCamera.AddComponent(new Hud.HudClearOfBay
+        {
+            view = parts.MainCamera.GetComponent<CameraView>(), roots = new[] { parts.PlayPanel, parts.ControlsCanvas },
+            arrowParts = new[] { arrow.FindChild("Arrow Head")?.GetComponent<MeshShape>(), arrow.FindChild("Arrow Shaft")?.GetComponent<MeshShape>() },
+        });
         Hud.StageRecordsHud.Add(scene, parts);
         Replays.ReplayGlue.AddTo(scene, parts, built);
         return parts;

@@ -52,4 +52,22 @@ public static class CameraMath
     }
 
     public static float Lerp(float from, float to, float t) => from + (to - from) * t;
+
+    /// <summary>
+    /// Where a perspective camera of <paramref name="fieldOfView"/> degrees (vertical) draws <paramref name="point"/> on
+    /// a canvas <paramref name="canvasWidth"/> × 720 reference pixels (origin top left), and its depth in front of the
+    /// camera in metres (at least <paramref name="near"/>: a point behind the camera is drawn as if on its near plane).
+    /// </summary>
+    public static Vector2 ToCanvas(SceneObject camera, float fieldOfView, float near, float canvasWidth, Vector3 point, out float depth)
+    {
+        var rel = point - camera.Position;
+        var rot = camera.Rotation;
+        depth = Vector3.Dot(rel, Rotations.Rotate(rot, Vector3.UnitZ));
+        float z = MathF.Max(depth, near);
+        float tan = MathF.Tan(Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float aspect = canvasWidth / Quorvale.Engine.Ui.Canvas.ReferenceHeight;
+        float x = Vector3.Dot(rel, Rotations.Rotate(rot, Vector3.UnitX)) / (z * tan * aspect);
+        float y = Vector3.Dot(rel, Rotations.Rotate(rot, Vector3.UnitY)) / (z * tan);
+        return new Vector2((x + 1) * 0.5f * canvasWidth, (1 - y) * 0.5f * Quorvale.Engine.Ui.Canvas.ReferenceHeight);
+    }
 }

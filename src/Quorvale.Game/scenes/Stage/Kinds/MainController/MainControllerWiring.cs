@@ -74,7 +74,7 @@ internal static class MainControllerWiring
 
         rig.MainCamera.AddComponent(new SmoothFollows { distance = 9f, height = 3.8f, rotationDamping = 3f, heightDamping = 2f });
         // The camera target already stands at eye height on the vehicle.
-        rig.MainCamera.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), targetTag = CameraTargetTag, eyeHeight = 0f });
+        rig.MainCamera.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), levels = scene.FindByName("Levels"), targetTag = CameraTargetTag, eyeHeight = 0f });
 
         // The level the controller will play, as a level number (the controller itself logs a bad "level").
         int index = Keys.Level.Read(scene.Runtime.Prefs);

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Gameplay;
+
+namespace Quorvale.Game.Scenes.Stage.Hud;
+
+/// <summary>
+/// Keeps the HUD off the bay being made for: each frame, once the cameras have placed themselves, the bay's painted
+/// outline is projected into the canvas, and every card, button or readout of the in-play HUD and the driving controls
+/// whose rectangle would lie over it fades at once to <see cref="FadedAlpha"/> (still taking touches), coming back over
+/// a fraction of a second once clear. The direction arrow above the vehicle stops drawing while it would cover the bay.
+/// Any panel counts, whoever added it: the panels are read again now and then from under <see cref="roots"/>.
+/// </summary>
+public sealed class HudClearOfBay : Behaviour
+{
+    /// <summary>How strongly a panel over the bay still draws, and the strength above which a panel counts as covering.</summary>
+    public const float FadedAlpha = 0.2f;
+    public const float CoveringAlpha = 0.35f;
+
+    public CameraView? view;
+    /// <summary>The in-play panel and the controls canvas.</summary>
+    public SceneObject?[] roots = Array.Empty<SceneObject?>();
+    /// <summary>The direction arrow's drawn parts.</summary>
+    public MeshShape?[] arrowParts = Array.Empty<MeshShape?>();
+    /// <summary>How quickly a faded panel comes back, per second.</summary>
+    public float returnRate = 3f;
+    /// <summary>Room kept round the bay, reference pixels.</summary>
+    public float margin = 6f;
+
+    private TargetBay _bay;
+    private readonly List<RectLayout> _panels = new(64);
+    private readonly Vector3[] _corners = new Vector3[4];
+    private int _reread;
+
+    /// <summary>The bay's rectangle on the canvas this frame, and whether it is in view.</summary>
+    public UiRect BayRect { get; private set; }
+    public bool BayInView { get; private set; }
+    /// <summary>The panels this keeps clear, as last read.</summary>
+    public IReadOnlyList<RectLayout> Panels => _panels;
+
+    protected override void OnAfterFrame()
+    {
+        if (--_reread <= 0)
+        {
+            _reread = 60;
+            _panels.Clear();
+            foreach (var root in roots) if (root != null && !root.IsDestroyed) Collect(root, _panels);
+        }
+        var bay = _bay.Get(Owner.Scene);
+        UiRect r = default;
+        BayInView = bay != null && view != null && view.IsActiveAndEnabled && Project(Owner.Scene.Runtime, out r);
+        BayRect = r;
+        float k = CameraMath.Factor(returnRate, Time.UnscaledDeltaTime);
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            if (!p.Owner.ActiveInHierarchy) continue;
+            bool over = BayInView && Overlaps(p.WorldRect, r, margin);
+            if (over) p.Alpha = MathF.Min(p.Alpha, FadedAlpha);
+            else if (p.Alpha < 1f) p.Alpha = MathF.Min(1f, p.Alpha + (1f - FadedAlpha) * k + 0.001f);
+        }
+        bool arrowOver = BayInView && ArrowOverBay(r);
+        foreach (var part in arrowParts) if (part != null && part.Enabled == arrowOver) part.Enabled = !arrowOver;
+    }
+
+    /// <summary>The bay's outline on the canvas, clipped to it; false when it lies wholly behind the camera or off the canvas.</summary>
+    private bool Project(GameRuntime runtime, out UiRect rect)
+    {
+        rect = default;
+        var cam = view!.Owner;
+        float width = Canvas.ReferenceWidth(runtime);
+        _bay.Corners(_corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        int behind = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = CameraMath.ToCanvas(cam, view.FieldOfView, view.Near, width, _corners[i], out float depth);
+            if (depth < view.Near) behind++;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        if (behind == 4) return false;
+        minX = MathF.Max(minX, 0); minY = MathF.Max(minY, 0);
+        maxX = MathF.Min(maxX, width); maxY = MathF.Min(maxY, Canvas.ReferenceHeight);
+        if (maxX <= minX || maxY <= minY) return false;
+        rect = new UiRect(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
+
+    private bool ArrowOverBay(UiRect bay)
+    {
+        var cam = view!.Owner;
+        float width = Canvas.ReferenceWidth(Owner.Scene.Runtime);
+        foreach (var part in arrowParts)
+        {
+            if (part == null || !part.Owner.ActiveInHierarchy) continue;
+            var at = CameraMath.ToCanvas(cam, view.FieldOfView, view.Near, width, part.Owner.Position, out float depth);
+            if (depth <= view.Near) continue;
+            // The arrow is about a metre across: its half-size on the canvas at that depth.
+            float half = Canvas.ReferenceHeight * 0.5f / (depth * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+            if (Overlaps(new UiRect(at.X - half, at.Y - half, 2 * half, 2 * half), bay, 0)) return true;
+        }
+        return false;
+    }
+
+    public static bool Overlaps(UiRect a, UiRect b, float margin) =>
+        a.X < b.Right + margin && a.Right > b.X - margin && a.Y < b.Bottom + margin && a.Bottom > b.Y - margin;
+
+    /// <summary>
+    /// The panels under <paramref name="o"/>: the highest objects with their own placed rectangle that draw something
+    /// (a card, a button, a text, a picture); a stretched group is looked into instead.
+    /// </summary>
+    public static void Collect(SceneObject o, List<RectLayout> into)
+    {
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var layout = child.GetComponent<RectLayout>();
+            if (layout != null && layout.Anchor != Anchor.Stretch && Draws(child)) into.Add(layout);
+            else Collect(child, into);
+        }
+    }
+
+    private static bool Draws(SceneObject o) => o.GetComponent<Widget>() != null;
+}
