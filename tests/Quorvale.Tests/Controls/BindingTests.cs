@@ -3,6 +3,7 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.Storage;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 using Quorvale.Game.Scenes;
 using Quorvale.Tests.Menu;
 
@@ -159,9 +160,9 @@ public sealed class BindingTests
         f.Click("OnButton_BottomLeft"); // the driving tip's drawer
         f.Settle();
         var tip = f.Host.Scene.FindAnyByName("m_BottomLeft_A1")!.FindChild("Tip")!.GetComponent<TextWidget>()!;
-        Assert.StartsWith("Up/W accelerates", tip.Text);
+        Assert.StartsWith("Up/W drives", tip.Text);
         f.Host.PressPad(PadInput.LeftBumper);
-        Assert.StartsWith("RT/A accelerates", tip.Text);
+        Assert.StartsWith("RT/A drives", tip.Text);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Quorvale.Engine.Input;
 using Quorvale.Engine.PanelAnimation;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Shared;
 using static Quorvale.Game.Scenes.UiFactory;
 
 namespace Quorvale.Game.Scenes.Menu;
@@ -21,7 +22,7 @@ internal static class MenuSceneControls
     public static ControlsPanelGlue Build(Scene scene, SceneObject holder)
     {
         var panel = MenuSceneKit.Animated(scene, holder, "ControlsPanel", Anchor.Center, Vector2.Zero, Size, PanelEffect.Scale,
-            new Rgba(0.09f, 0.11f, 0.16f, 0.98f), 0.25f);
+            new Rgba(0.09f, 0.11f, 0.16f, 1f), 0.25f);
         var root = panel.Owner;
         var glue = root.AddComponent(new ControlsPanelGlue { panel = panel });
         Text(scene, root, "ControlsTitle", "Controls", Anchor.TopLeft, new(30, 14), new(400, 46), 32, bold: true, align: TextAlign.Left);
@@ -56,7 +57,7 @@ internal static class MenuSceneControls
         {
             if (text?.GetComponent<TextWidget>() is { } t) text.AddComponent(new BindingPrompt { template = template, text = t });
         }
-        Prompt(settings.FindChild("m_BottomLeft_A1")?.FindChild("Tip"), "{Throttle} accelerates, {Brake} brakes;\nhold brake at a stop to back up.");
+        Prompt(settings.FindChild("m_BottomLeft_A1")?.FindChild("Tip"), "{Throttle} drives, {Brake} brakes; hold\nit at a stop to back up.");
         Prompt(settings.FindChild("m_BottomLeft_A3")?.FindChild("Tip"), "{Camera} changes the camera; the minimap\npoints to the next marker.");
         Prompt(settings.FindChild("m_BottomLeft_A4")?.FindChild("Tip"), "{Pause} pauses, {MenuBack} goes back, F11 is\nfullscreen, F3 the frame rate.");
         Prompt(settings.FindChild("SoundHint"), "{MenuLeft} and {MenuRight} move a focused slider.");
@@ -91,7 +92,7 @@ internal static class MenuSceneControls
             Text(scene, page, "KeysHint", "Esc cancels a change; Esc, F3 and F11 keep their jobs.\nTab moves between buttons, Enter presses.",
                 Anchor.TopLeft, new(620, 420), new(560, 60), 18, Grey, TextAlign.Left);
 
-        var question = Panel(scene, page, prefix + "SwapQuestion", Anchor.Center, new(0, 20), new(720, 210), new Rgba(0.05f, 0.06f, 0.1f, 0.98f),
+        var question = Panel(scene, page, prefix + "SwapQuestion", Anchor.Center, new(0, 20), new(720, 210), new Rgba(0.05f, 0.06f, 0.1f, 1f),
             outline: SettingsTabs.Lit);
         b.swapQuestion = question;
         b.swapText = Text(scene, question, "SwapText", "", Anchor.Top, new(0, 20), new(680, 90), 22);
@@ -107,9 +108,9 @@ internal static class MenuSceneControls
         var pic = page.AddComponent(new PadPicture());
         var area = Group(scene, page, "PadPicture");
         area.GetComponent<RectLayout>()!.Anchor = Anchor.TopLeft;
-        area.GetComponent<RectLayout>()!.Offset = new(640, 410);
+        area.GetComponent<RectLayout>()!.Offset = new(640, 396);
         area.GetComponent<RectLayout>()!.Size = new(520, 190);
-        Panel(scene, area, "PadBody", Anchor.Center, new(0, 8), new(400, 150), new Rgba(0.17f, 0.19f, 0.25f), outline: new Rgba(0.4f, 0.44f, 0.52f));
+        Panel(scene, area, "PadBody", Anchor.Center, new(0, -2), new(400, 140), new Rgba(0.17f, 0.19f, 0.25f), outline: new Rgba(0.4f, 0.44f, 0.52f));
         void Part(PadInput p, string label, Vector2 at, Vector2 size, PanelShape shape = PanelShape.Rounded)
         {
             var o = Panel(scene, area, "Pad" + p, Anchor.Center, at, size, PadPicture.Idle, shape);
@@ -132,7 +133,7 @@ internal static class MenuSceneControls
         Part(PadInput.Start, "Start", new(34, -12), new(48, 18));
         Part(PadInput.LeftStickPress, "L", new(-60, 42), new(46, 46), PanelShape.Circle);
         Part(PadInput.RightStickPress, "R", new(60, 42), new(46, 46), PanelShape.Circle);
-        pic.caption = Text(scene, area, "PadCaption", "", Anchor.Bottom, new(0, 8), new(520, 22), 16, Grey);
+        pic.caption = Text(scene, area, "PadCaption", "", Anchor.Bottom, new(0, 2), new(520, 22), 16, Grey);
     }
 
     private static AnalogPage AnalogPage(Scene scene, SceneObject page)

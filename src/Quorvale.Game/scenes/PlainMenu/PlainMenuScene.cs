@@ -87,7 +87,8 @@ public static class PlainMenuScene
         }
         Button(scene, panel, "MoreGames", "More games", Anchor.BottomLeft, new(24, -24), new(200, 48), Grey, menu.MoreGames, 22);
         Button(scene, panel, "RateUs", "Rate us", Anchor.BottomLeft, new(240, -24), new(160, 48), Grey, menu.RateUs, 22);
-        Text(scene, panel, "Keys", "Arrows and Enter choose · Esc goes back", Anchor.BottomRight, new(-24, -34), new(460, 28), 18, Paper, TextAlign.Right);
+        var keys = Text(scene, panel, "Keys", "", Anchor.BottomRight, new(-24, -34), new(460, 28), 18, Paper, TextAlign.Right);
+        keys.Owner.AddComponent(new BindingPrompt { template = "{MenuUp}/{MenuDown} and {MenuPress} choose · {MenuBack} goes back", text = keys });
         return play!;
     }
 

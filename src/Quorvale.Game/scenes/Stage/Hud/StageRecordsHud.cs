@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Engine.Audio;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
+using Quorvale.Game.Shared;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes.Stage.Kinds;
 
@@ -14,7 +15,8 @@ namespace Quorvale.Game.Scenes.Stage.Hud;
 /// </summary>
 public static class StageRecordsHud
 {
-    public const string RetryLine = "Backspace or pad Y: retry at once";
+    /// <summary>The retry line, with the player's retry binding for the device last used (<see cref="BindingPrompt"/>).</summary>
+    public const string RetryLine = "{Retry}: retry at once";
 
     public static void Add(Scene scene, StageParts parts)
     {
@@ -42,8 +44,11 @@ public static class StageRecordsHud
 
         foreach (var panel in new[] { parts.PausePanel, parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp })
             if (panel?.FindChild("Card") is { } shown)
-                UiFactory.Text(scene, shown, "RetryKey", RetryLine, Anchor.Bottom, new Vector2(0, 34), new Vector2(520, 26), 20,
+            {
+                var line = UiFactory.Text(scene, shown, "RetryKey", "", Anchor.Bottom, new Vector2(0, 34), new Vector2(520, 26), 20,
                     new Rgba(0.85f, 0.88f, 0.95f));
+                line.Owner.AddComponent(new BindingPrompt { template = RetryLine, text = line });
+            }
     }
 
     /// <summary>The bump counter below the buttons down the left edge, and the mark that flashes up at a bump.</summary>

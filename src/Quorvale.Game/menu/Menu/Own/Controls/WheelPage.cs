@@ -64,7 +64,7 @@ public sealed class WheelPage : Behaviour
         for (int c = 0; c < 3; c++)
         {
             var a = Axis(c);
-            if (axisLabels[c] != null) axisLabels[c]!.Text = a.Assigned ? $"Controller {a.Controller + 1}, axis {a.Axis + 1}" : "No axis";
+            if (axisLabels[c] != null) axisLabels[c]!.Text = a.Assigned ? $"Controller {a.Controller + 1}, axis {a.Axis + 1} (change)" : "Assign an axis";
             if (calibrateLabels[c] != null) calibrateLabels[c]!.Text = "Calibrate";
             if (invert[c] != null) invert[c]!.IsOn = a.Invert;
         }

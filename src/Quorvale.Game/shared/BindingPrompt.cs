@@ -3,7 +3,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Input;
 using Quorvale.Engine.Ui;
 
-namespace Quorvale.Game.Menu;
+namespace Quorvale.Game.Shared;
 
 /// <summary>
 /// A text that names the player's own bindings, for the device last used: in <see cref="template"/> each
