@@ -61,7 +61,7 @@ public static class LevelRepair
         return new StageLevel
         {
             Number = n,
-            Name = $"Level {n}",
+            Name = "Straight run", // the title reads "Level N  Straight run": a stand-in, not the level the file gives
             Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
             TimeSeconds = 120f,
             ParSeconds = 70f,
