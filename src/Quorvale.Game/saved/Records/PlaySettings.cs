@@ -5,13 +5,13 @@ namespace Quorvale.Game.Saved.Records;
 
 /// <summary>
 /// The settings a run was played with, as names and whole numbers, kept beside each record it set: the vehicle, the
-/// track look and the control scheme today, and any setting that changes how a level plays (assists, traffic) once it
-/// is registered with <see cref="Track"/>. Records compare nothing by them yet; they are kept so a later version can.
+/// track look, the control scheme and whether the best run's ghost drove along, and any further setting that changes
+/// how a level plays (assists, traffic) once it is registered with <see cref="Track"/>. Records compare nothing by them yet; they are kept so a later version can.
 /// </summary>
 public sealed class PlaySettings
 {
     private static readonly object Gate = new();
-    private static readonly List<IntKey> Tracked = new() { Keys.TruckSelected, Keys.Option, Keys.Control };
+    private static readonly List<IntKey> Tracked = new() { Keys.TruckSelected, Keys.Option, Keys.Control, Keys.GhostRun };
 
     public static readonly PlaySettings None = new(new SortedDictionary<string, int>(StringComparer.Ordinal));
 

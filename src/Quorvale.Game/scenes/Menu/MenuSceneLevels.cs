@@ -51,7 +51,7 @@ internal static class MenuSceneLevels
             covers[n - 1] = cover;
         }
         // The records of the city this screen opens (its "level" 0 … 9 are Demo2's levels 1 … 10).
-        var records = RecordMarks.View(scene, grid, "Demo2", levelButtons, 26, new Vector2(0, -10), new Vector2(0, 6), 18);
+        var records = RecordMarks.View(scene, grid, "Demo2", levelButtons, 26, new Vector2(0, -10), Anchor.Top, new Vector2(0, 6), 18);
         records.covers = covers;
         records.totals = new TextWidget?[] { total };
         // The driving statistics again, as the shop keeps them up to date.

@@ -132,10 +132,9 @@ public static class PlainMenuScene
             flow.levelButtons[k] = row;
             var total = Text(scene, panel, "StarTotal", "", Anchor.Center, new(420, -110), new(240, 40), 22, StarRow.Gold, bold: true);
             // On an object that is always on, so the stage buttons' totals fill while the level panels are hidden.
-            var records = RecordMarks.View(scene, scene.Create("Level Records " + Stages[k].Scene), Stages[k].Scene, Array.ConvertAll(row, b => b.Owner), 18, new(-36, -6), new(40, 48), 15);
+            var records = RecordMarks.View(scene, scene.Create("Level Records " + Stages[k].Scene), Stages[k].Scene, Array.ConvertAll(row, b => b.Owner), 15, new(-38, -3), Anchor.Bottom, new(40, -1), 14);
             records.buttons = row;
             records.totals = new TextWidget?[] { total, stageTotals[k] };
-            foreach (var b in row) b.Owner.FindChild("Label")!.GetComponent<RectLayout>()!.Offset = new(0, -12);
             flow.chosenTexts[k] = Text(scene, panel, "Chosen", "", Anchor.Center, new(-260, 220), new(400, 40), 24, align: TextAlign.Left);
             Text(scene, panel, "LockHint", "Grey levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Grey, TextAlign.Left);
             Button(scene, panel, "ToGarage", "Choose your vehicle →", Anchor.Center, new(380, 200), new(320, 60), Green, () => flow.ToGarage(stage), 24);

@@ -45,8 +45,10 @@ public static class StageRecordsHud
         foreach (var panel in new[] { parts.PausePanel, parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp })
             if (panel?.FindChild("Card") is { } shown)
             {
-                var line = UiFactory.Text(scene, shown, "RetryKey", "", Anchor.Bottom, new Vector2(0, 34), new Vector2(520, 26), 20,
-                    new Rgba(0.85f, 0.88f, 0.95f));
+                // Just below the card, on a strip of its own so it reads over a bright street too.
+                var strip = UiFactory.Panel(scene, shown, "RetryKey", Anchor.Bottom, new Vector2(0, 40), new Vector2(400, 32), UiFactory.CardColor);
+                strip.GetComponent<Panel>()!.BlocksTouches = false;
+                var line = UiFactory.Text(scene, strip, "RetryKeyText", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 19, new Rgba(0.85f, 0.88f, 0.95f));
                 line.Owner.AddComponent(new BindingPrompt { template = RetryLine, text = line });
             }
     }
