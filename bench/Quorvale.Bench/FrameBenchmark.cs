@@ -153,27 +153,27 @@ public static class FrameBenchmark
     private delegate SceneObject Maker(string name, Vector3 pos, SceneObject? parent = null);
 
     /// <summary>One copy of the spinners (20 rotated, scaled groups of 50), the physics lanes, the posts and the routines.</summary>
-    private static void BuildCopy(Vector3 at, Maker Make)
+    private static void BuildCopy(Vector3 at, Maker make)
     {
         // Spinners: the first ones carry a blade child, filling the scene up to 2,000 objects.
         const int groups = 20;
         var groupObjs = new SceneObject[groups];
         for (int g = 0; g < groups; g++)
         {
-            groupObjs[g] = Make($"Group {g}", at + new Vector3(g * 6 - 60, 0, 120));
+            groupObjs[g] = make($"Group {g}", at + new Vector3(g * 6 - 60, 0, 120));
             groupObjs[g].EulerAngles = new Vector3(0, g * 17, 0);
             groupObjs[g].LocalScale = new Vector3(1, 1.5f, 1);
         }
         int blades = ObjectCount - (1 + groups + Spinners + Colliders + RoutineCount + 1 + 2 * Buttons);
         for (int i = 0; i < Spinners; i++)
         {
-            var o = Make($"Spinner {i}", new Vector3(i % 10, 0, i / 10 % 5), groupObjs[i % groups]);
+            var o = make($"Spinner {i}", new Vector3(i % 10, 0, i / 10 % 5), groupObjs[i % groups]);
             o.Tag = "Spinner";
             o.AddComponent(new MeshShape { Shape = ShapeKind.Box });
             o.AddComponent(new Spinner { DegreesPerSecond = 30 + i % 90 });
             if (i < blades)
             {
-                var blade = Make($"Blade {i}", new Vector3(0.5f, 0, 0), o);
+                var blade = make($"Blade {i}", new Vector3(0.5f, 0, 0), o);
                 blade.AddComponent(new MeshShape { Shape = ShapeKind.Cylinder });
             }
         }
@@ -183,7 +183,7 @@ public static class FrameBenchmark
         for (int lane = 0; lane < Lanes; lane++)
         {
             float z = lane * 4;
-            var bodyObj = Make($"Body {lane}", at + new Vector3(-28 + lane, 0.5f, z));
+            var bodyObj = make($"Body {lane}", at + new Vector3(-28 + lane, 0.5f, z));
             bodyObj.Tag = "Car";
             bodyObj.AddComponent(new RigidBody());
             if (lane % 2 == 0) bodyObj.AddComponent(new SphereCollider { Radius = 0.5f });
@@ -191,13 +191,13 @@ public static class FrameBenchmark
             bodyObj.AddComponent(new Patrol { Speed = 10 + lane % 7 });
             for (int t = 0; t < TriggersPerLane; t++)
             {
-                var trig = Make($"Trigger {lane}-{t}", at + new Vector3(-20 + t * 10, 0.5f, z));
+                var trig = make($"Trigger {lane}-{t}", at + new Vector3(-20 + t * 10, 0.5f, z));
                 trig.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 2) });
                 trig.AddComponent<TriggerCounter>();
             }
             foreach (float x in new[] { -33f, 33f })
             {
-                var wall = Make($"Wall {lane} {x}", at + new Vector3(x, 0.5f, z));
+                var wall = make($"Wall {lane} {x}", at + new Vector3(x, 0.5f, z));
                 wall.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 2, 3) });
                 solids++;
             }
@@ -205,14 +205,14 @@ public static class FrameBenchmark
         // The remaining solid colliders are posts between the lanes (out of the bodies' way, but in the broad phase).
         for (int i = 0; solids < Colliders - Lanes - Lanes * TriggersPerLane; i++, solids++)
         {
-            var post = Make($"Post {i}", at + new Vector3(-30 + i % 35 * 1.7f, 0.5f, (i % Lanes) * 4 + 2));
+            var post = make($"Post {i}", at + new Vector3(-30 + i % 35 * 1.7f, 0.5f, (i % Lanes) * 4 + 2));
             if (i % 3 == 0) post.AddComponent(new SphereCollider { Radius = 0.4f });
             else post.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1, 0.6f) });
         }
 
         for (int i = 0; i < RoutineCount; i++)
         {
-            var o = Make($"Runner {i}", at + new Vector3(i, 0, -20));
+            var o = make($"Runner {i}", at + new Vector3(i, 0, -20));
             o.AddComponent(new RoutineRunner { Wait = i % 5 == 0 ? 0f : 0.02f * (i % 5) });
         }
     }

@@ -20,7 +20,7 @@ public sealed class TerminationSignals
 
     // The registrations stay alive for the process: a registration that is collected or disposed gives the signal its
     // default action back, which ends the process by the signal (exit status 128 + N) before it has saved.
-    private static TerminationSignals? s_installed;
+    private static TerminationSignals? _installed;
 
     private readonly PosixSignalRegistration[] _registrations;
     private readonly IAppQuit _quit;
@@ -48,7 +48,7 @@ public sealed class TerminationSignals
 
     /// <summary>Installs the handlers for the rest of the process; a signal from now on asks <paramref name="quit"/>.</summary>
     public static TerminationSignals Install(IAppQuit quit, TimeSpan? grace = null) =>
-        s_installed = new TerminationSignals(quit, grace ?? TimeSpan.FromSeconds(5));
+        _installed = new TerminationSignals(quit, grace ?? TimeSpan.FromSeconds(5));
 
     /// <summary>How long the game has to come back after the first signal before the handler ends it.</summary>
     public TimeSpan Grace { get; }

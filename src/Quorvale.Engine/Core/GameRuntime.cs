@@ -35,7 +35,7 @@ public sealed class GameRuntime : IDisposable
         Services = services ?? new AppServices();
         Services.Ads.Log ??= log;
         MainThread = new MainThreadQueue(e => Log.Write($"Main-thread work failed: {e}"));
-        t_current = this;
+        _current = this;
         Routines = new RoutineScheduler(this);
         Ui = new UiSystem(this);
         Gui = new ImmediateGui(this);
@@ -43,10 +43,10 @@ public sealed class GameRuntime : IDisposable
         Scene = new Scene(this, "(none)", -1);
     }
 
-    [ThreadStatic] private static GameRuntime? t_current;
+    [ThreadStatic] private static GameRuntime? _current;
 
     /// <summary>The runtime that last started, built or ran a frame on this thread.</summary>
-    public static GameRuntime? Current => t_current;
+    public static GameRuntime? Current => _current;
 
     public GameTime Time { get; } = new();
     /// <summary>Work posted from other threads; it runs at the start of the next frame.</summary>
@@ -89,7 +89,7 @@ public sealed class GameRuntime : IDisposable
         _inFrame = true;
         try
         {
-            t_current = this;
+            _current = this;
             Time.BeginFrame(unscaledDelta);
             Input.Capture.Take(Input);
             var ads = Services.Ads;
@@ -194,7 +194,7 @@ public sealed class GameRuntime : IDisposable
 
     private void Replace(int index)
     {
-        t_current = this;
+        _current = this;
         Input.Capture.Cancel(); // the screen that asked for it is going
         var old = Scene;
         var next = new Scene(this, Scenes.Build.NameAt(index), index);

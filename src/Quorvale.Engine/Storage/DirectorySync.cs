@@ -9,11 +9,11 @@ namespace Quorvale.Engine.Storage;
 internal static class DirectorySync
 {
     private const int O_RDONLY = 0;
-    private static bool s_unavailable = !OperatingSystem.IsLinux();
+    private static bool _unavailable = !OperatingSystem.IsLinux();
 
     public static void Sync(string? directory)
     {
-        if (s_unavailable || string.IsNullOrEmpty(directory))
+        if (_unavailable || string.IsNullOrEmpty(directory))
         {
             return;
         }
@@ -31,7 +31,7 @@ internal static class DirectorySync
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_unavailable = true;
+            _unavailable = true;
         }
     }
 

@@ -18,7 +18,7 @@ public static class NoFollowFile
     private const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800;
     private const int O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
     private const int ENOENT = 2, ENXIO = 6, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, EPERM = 1;
-    private static bool s_noLibc = !OperatingSystem.IsLinux();
+    private static bool _noLibc = !OperatingSystem.IsLinux();
 
     /// <summary>True when <paramref name="path"/> itself is a symbolic link (dangling ones too).</summary>
     public static bool IsLink(string path)
@@ -38,7 +38,7 @@ public static class NoFollowFile
     {
         if (IsLink(path)) return SymbolicLink;
         if (Directory.Exists(path)) return "a directory";
-        if (s_noLibc || !File.Exists(path)) return null;
+        if (_noLibc || !File.Exists(path)) return null;
         try
         {
             var buffer = new byte[StatxSize];
@@ -46,7 +46,7 @@ public static class NoFollowFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_noLibc = true;
+            _noLibc = true;
             return null;
         }
     }
@@ -84,10 +84,10 @@ public static class NoFollowFile
     public static byte[] ReadNamedFile(string path, int maxBytes)
     {
         FileStream? stream = null;
-        if (!s_noLibc)
+        if (!_noLibc)
         {
             try { stream = OpenDescriptor(path, O_RDONLY | O_CLOEXEC | O_NONBLOCK, FileAccess.Read); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noLibc = true; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noLibc = true; }
         }
         using (stream ??= File.OpenRead(path)) return ReadAtMost(stream, path, maxBytes);
     }
@@ -116,7 +116,7 @@ public static class NoFollowFile
 
     private static FileStream Open(string path, int flags, FileMode mode, FileAccess access)
     {
-        if (!s_noLibc)
+        if (!_noLibc)
         {
             try
             {
@@ -124,7 +124,7 @@ public static class NoFollowFile
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                s_noLibc = true;
+                _noLibc = true;
             }
         }
         if (IsLink(path)) throw new SymbolicLinkException(path);

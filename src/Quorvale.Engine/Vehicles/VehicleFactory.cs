@@ -61,7 +61,7 @@ public static class VehicleFactory
         Part(scene, look, "Roof", ShapeKind.Box, new(0, s.Height - 0.03f, cabZ), new(cabW * 0.94f, 0.06f, cabL * 0.86f), color.Scale(0.85f));
         Windows(scene, look, cabW, cabH, cabL, waist, cabZ);
 
-        Bumpers(scene, look, s, bottom + 0.12f, s.Width, s.Length * 0.96f / 2);
+        Bumpers(scene, look, bottom + 0.12f, s.Width, s.Length * 0.96f / 2);
         Arches(scene, look, s, s.Width / 2);
         Mirrors(scene, look, s.Width / 2, waist + cabH * 0.2f, cabZ + cabL / 2 - 0.15f, color);
         Lights(scene, look, s, bottom + lowerH * 0.6f, s.Length * 0.96f / 2);
@@ -91,7 +91,7 @@ public static class VehicleFactory
         Part(scene, look, "Cargo Stripe R", ShapeKind.Box, new(s.Width / 2 + 0.01f, frameTop + cargoH * 0.3f, cargoZ), new(0.03f, cargoH * 0.12f, cargoL * 0.96f), color);
         Part(scene, look, "Cargo Doors", ShapeKind.Box, new(0, frameTop + cargoH / 2, -s.Length / 2 - 0.01f), new(0.04f, cargoH * 0.92f, 0.03f), Trim);
 
-        Bumpers(scene, look, s, r * 0.9f, s.Width, s.Length / 2);
+        Bumpers(scene, look, r * 0.9f, s.Width, s.Length / 2);
         Arches(scene, look, s, s.Width / 2);
         Mirrors(scene, look, s.Width / 2, glassY, s.Length / 2 - 0.25f, Trim);
         Lights(scene, look, s, frameTop + 0.25f, s.Length / 2);
@@ -111,7 +111,7 @@ public static class VehicleFactory
         }
     }
 
-    private static void Bumpers(Scene scene, SceneObject look, VehicleHandling s, float y, float width, float halfLength)
+    private static void Bumpers(Scene scene, SceneObject look, float y, float width, float halfLength)
     {
         var size = new Vector3(width * 1.02f, 0.2f, 0.14f);
         Part(scene, look, "Bumper F", ShapeKind.Box, new(0, y, halfLength + 0.05f), size, Trim);

@@ -76,7 +76,7 @@ public class MiniMapTests
     public void Blip_sits_at_its_map_position_held_inside_the_panel(float x, float z, bool keep, float mapX, float mapY)
     {
         var (host, blip, _) = Map(new Vector3(x, 9, z), keep);
-        using var _h = host;
+        using var owned = host;
         var layout = blip.GetComponent<RectLayout>()!;
         Assert.Equal(new Vector2(mapX, -mapY), layout.Offset); // layout offsets run down
         var panel = blip.Owner.Parent!.GetComponent<RectLayout>()!.WorldRect;
@@ -87,7 +87,7 @@ public class MiniMapTests
     public void Blip_of_a_switched_off_object_is_hidden_until_it_returns()
     {
         var (host, blip, marked) = Map(new Vector3(1, 0, 1), true);
-        using var _h = host;
+        using var owned = host;
         var icon = blip.GetComponent<Panel>()!;
         marked.SetActive(false);
         host.Frame();

@@ -44,7 +44,7 @@ public class OrbitCameraTests
     public void Swipe_turns_the_heading_by_a_degree_per_pixel(float carRoll, float expectedTurn)
     {
         var (host, orbit, _) = Build(carRoll);
-        using var _h = host;
+        using var owned = host;
         host.Frame();
         Swipe(host, new Vector2(100, 0));
         NearAngle(30f + expectedTurn, orbit.Heading);
@@ -54,7 +54,7 @@ public class OrbitCameraTests
     public void Two_moving_fingers_each_add_their_delta()
     {
         var (host, orbit, _) = Build();
-        using var _h = host;
+        using var owned = host;
         host.Frame();
         host.SetExtraTouches(
             new Touch { FingerId = 1, Phase = TouchPhase.Moved, Position = new(100, 100), Delta = new(30, 0) },
@@ -68,7 +68,7 @@ public class OrbitCameraTests
     public void Turns_by_itself_10_degrees_per_second_without_changing_the_swiped_heading()
     {
         var (host, orbit, car) = Build();
-        using var _h = host;
+        using var owned = host;
         host.Runtime.Time.Scale = 0;
         host.Frame();
         host.Runtime.Time.Scale = 1;

@@ -39,7 +39,7 @@ public sealed class DebugLogFileTests : IDisposable
             log.OpenFile(LogPath);
             for (int i = 0; i < 100; i++) log.Write($"line {i:D3}");
         }
-        Assert.Equal(["quorvale.log", "quorvale.log.1"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(["quorvale.log", "quorvale.log.1"], Directory.GetFiles(_dir).Select(f => Path.GetFileName(f)).Order().ToArray());
         string current = File.ReadAllText(LogPath), older = File.ReadAllText(LogPath + ".1");
         Assert.InRange(new FileInfo(LogPath + ".1").Length, 400, 480);
         Assert.EndsWith("line 099\n", current);

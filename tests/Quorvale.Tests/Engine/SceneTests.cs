@@ -103,7 +103,7 @@ public sealed class SceneTests : IDisposable
     // Behaviours that take only some of the hooks, each noting "name:hook" in a shared log.
     private abstract class Noting : Behaviour
     {
-        public List<string> Log = null!;
+        public new List<string> Log = null!;
         protected void Note(string hook) => Log.Add($"{Owner.Name}:{hook}");
     }
     private sealed class FramesOnly : Noting { protected override void OnFrame() => Note("frame"); }
@@ -118,7 +118,7 @@ public sealed class SceneTests : IDisposable
     {
         protected override void OnAfterFrame() => Note("after");
         // Hides the hook instead of overriding it: the frame loop never calls it.
-        protected new void OnFrame() => Note("hidden frame");
+        private new void OnFrame() => Note("hidden frame");
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class Stage1RunTests
 
         // The card tells the run's time and coins.
         int coins = PanalManager.scorepoint / 5;
-        string took = Quorvale.Game.Saved.Records.RunClock.Format(parts.LevelData!.TimeSeconds - parts.Timer.gameTimer);
+        string took = Quorvale.Game.Saved.Records.RunClock.Format(parts.LevelData!.TimeSeconds - parts.Timer!.gameTimer);
         Assert.Equal($"Time {took}    Coins {coins} of {parts.LevelData.Coins.Length}",
             f.Scene.FindByName("CompleteStats")!.GetComponent<TextWidget>()!.Text);
 

@@ -14,8 +14,8 @@ internal static class OddFiles
     public static bool TryMakeZeroDevice(string path)
     {
         if (Environment.UserName != "root") return false;
-        const uint S_IFCHR = 0x2000;
-        return mknod(path, S_IFCHR | 0b110_100_100, (1UL << 8) | 5) == 0;
+        const uint CharacterDevice = 0x2000; // S_IFCHR
+        return mknod(path, CharacterDevice | 0b110_100_100, (1UL << 8) | 5) == 0;
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -349,7 +349,7 @@ public sealed class PreferencesRecoveryTests : IDisposable
         Assert.Contains("Saving is off", output);
         Assert.Contains("denied", output, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(before, File.ReadAllBytes(prefs));
-        Assert.Equal(["prefs.json", "quorvale.log", "s.script"], Directory.GetFiles(dataDir).Select(Path.GetFileName).Order().ToArray());
+        Assert.Equal(["prefs.json", "quorvale.log", "s.script"], Directory.GetFiles(dataDir).Select(f => Path.GetFileName(f)).Order().ToArray());
     }
 }
 

@@ -2,6 +2,8 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Saved;
 
+#pragma warning disable CS8981 // the class keeps its lower-case name
+
 namespace Quorvale.Game.Menu;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Saved;
 
+#pragma warning disable CS8981 // the class keeps its lower-case name
+
 namespace Quorvale.Game.Menu;
 
 /// <summary>The music volume slider on "musicVol" (created with 1.0).</summary>

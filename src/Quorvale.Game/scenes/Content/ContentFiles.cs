@@ -232,14 +232,4 @@ public static class ContentFiles
         _ when type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections", StringComparison.Ordinal) => "a list",
         _ => "an object",
     };
-
-    /// <summary>Forgets every parsed file (tests that swap files use it).</summary>
-    public static void ClearCache()
-    {
-        lock (Gate)
-        {
-            Cache.Clear();
-            Texts.Clear();
-        }
-    }
 }

@@ -13,7 +13,9 @@ public abstract class Stage1ReloadSpinner : SpinnerLoader
 
     protected override void Act() => StartRoutine(nextlevelload());
 
+#pragma warning disable IDE1006 // the game's own name
     private IEnumerator<float> nextlevelload()
+#pragma warning restore IDE1006
     {
         yield return 0f;
         if (LoadLine != null) Log(LoadLine);

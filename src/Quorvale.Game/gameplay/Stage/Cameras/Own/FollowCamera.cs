@@ -8,7 +8,9 @@ namespace Quorvale.Game.Gameplay;
 /// </summary>
 public abstract class FollowCamera : Behaviour
 {
+#pragma warning disable IDE1006 // the game's own name
     private int currentCamera = 1;
+#pragma warning restore IDE1006
     public SceneObject?[]? target;
     /// <summary>Horizontal distance kept behind the vehicle, metres.</summary>
     public float distance = 10f;

@@ -65,7 +65,7 @@ public sealed class MainControllerHudGlue : Behaviour
         var c = Controller;
         if (c == null) return;
         FollowLevel(c);
-        FollowRun(c);
+        FollowRun();
         AnimateLift();
 
         var controls = DrivingControls.CurrentIn(Owner.Scene);
@@ -104,7 +104,7 @@ public sealed class MainControllerHudGlue : Behaviour
     }
 
     /// <summary>Pick-up and drop-off: the hint and the arrow turn to the next goal.</summary>
-    private void FollowRun(MainController c)
+    private void FollowRun()
     {
         if (_level < 0 || _level >= Levels.Length) return;
         var built = Levels[_level];
