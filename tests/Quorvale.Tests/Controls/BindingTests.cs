@@ -64,6 +64,12 @@ public sealed class BindingTests
         string question = f.Host.Scene.FindAnyByName("KeySwapQuestion")!.FindChild("SwapText")!.GetComponent<TextWidget>()!.Text;
         Assert.Contains("W is already Accelerate (secondary)", question);
         Assert.Equal(Key.S, b.KeyAt(GameAction.Brake, 1)); // nothing changes before the answer
+        h.PressKey(Key.Back); // Esc answers Cancel, and the panel stays
+        Assert.False(f.Active("KeySwapQuestion"));
+        Assert.True(f.Active("ControlsPanel"));
+        Assert.Equal((Key.S, Key.W), (b.KeyAt(GameAction.Brake, 1), b.KeyAt(GameAction.Throttle, 1)));
+        f.Click("KeyBrake1");
+        h.PressKey(Key.W);
         f.Click("KeySwapBindings");
         Assert.Equal((Key.W, Key.S), (b.KeyAt(GameAction.Brake, 1), b.KeyAt(GameAction.Throttle, 1)));
         Assert.Equal(("I S", "Down W"), (h.GetString("keys_throttle"), h.GetString("keys_brake")));

@@ -158,6 +158,7 @@ internal static class MenuSceneControls
             a.inputBars[c] = Bar(scene, page, channels[c] + "Input", Anchor.TopLeft, new(x + 80, 372), new(270, 16), Grey);
             Text(scene, page, "OutputLabel", "Output", Anchor.TopLeft, new(x, 398), new(80, 20), 16, Grey, TextAlign.Left);
             a.outputBars[c] = Bar(scene, page, channels[c] + "Output", Anchor.TopLeft, new(x + 80, 400), new(270, 16), Orange);
+            if (c == 0) CentreTick(scene, page, new(x + 80 + 135 - 1, 368), 52);
         }
         Text(scene, page, "KeysTitle", "Steering keys", Anchor.TopLeft, new(30, 446), new(360, 30), 22, bold: true, align: TextAlign.Left);
         string[] speeds = { "Steering speed (locks a second)", "Return speed" };
@@ -170,6 +171,7 @@ internal static class MenuSceneControls
         }
         Text(scene, page, "KeyBarLabel", "Hold the steering keys to try", Anchor.TopLeft, new(810, 482), new(360, 26), 18, Grey, TextAlign.Left);
         a.keyBar = Bar(scene, page, "KeySteer", Anchor.TopLeft, new(810, 516), new(350, 16), Orange);
+        CentreTick(scene, page, new(810 + 175 - 1, 512), 24);
         return a;
     }
 
@@ -191,6 +193,7 @@ internal static class MenuSceneControls
             w.invert[c] = o.AddComponent(new Toggle { Label = "Invert", Color = Grey, OnColor = MenuSceneKit.Mark });
             Button(scene, page, "Clear" + channels[c], "Clear", Anchor.TopLeft, new(930, y), new(120, 42), Grey, () => w.Clear(n), 18);
             w.bars[c] = Bar(scene, page, channels[c] + "Bar", Anchor.TopLeft, new(230, y + 54), new(820, 18), Orange);
+            if (c == 0) CentreTick(scene, page, new(230 + 410 - 1, y + 50), 26);
         }
         w.controllers = Text(scene, page, "Controllers", "", Anchor.TopLeft, new(30, 470), new(700, 28), 18, align: TextAlign.Left);
         Text(scene, page, "WheelHint", "Assign: move the axis. Calibrate: press it once at each end. The keys and the pad drive beside the wheel.",
@@ -212,6 +215,10 @@ internal static class MenuSceneControls
         f.mph = Switch("speed_units", "Speedometer in mph (off: km/h)", 240);
         return f;
     }
+
+    /// <summary>A thin mark on a steering bar's centre: the bar fills from the left, half full is straight ahead.</summary>
+    private static void CentreTick(Scene scene, SceneObject page, Vector2 at, float height) =>
+        Panel(scene, page, "Centre", Anchor.TopLeft, at, new(2, height), Paper, PanelShape.Rectangle).GetComponent<Panel>()!.BlocksTouches = false;
 
     private static Slider RangeSlider(Scene scene, SceneObject parent, string name, Vector2 offset)
     {
