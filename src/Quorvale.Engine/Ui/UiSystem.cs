@@ -81,7 +81,8 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> the rectangles of the buttons, toggles and sliders a player can see: active,
+    /// Adds to <paramref name="into"/> the rectangles of the controls a player can see (buttons, toggles, sliders, and the
+    /// driving pedals and steering wheel, which are held rather than clicked): active,
     /// enabled and not covered at their centre by anything else, whether or not they take touches right now (a
     /// button waiting for a video, a canvas between two screens). Something drawn over the UI for a moment keeps off them.
     /// </summary>
@@ -92,7 +93,7 @@ public sealed class UiSystem
             if (c.IsActiveAndEnabled) c.Owner.GetComponentsInChildren(_controls);
         foreach (var w in _controls)
         {
-            if (!w.IsActiveAndEnabled || w is not (Button or Toggle or Slider)) continue;
+            if (!w.IsActiveAndEnabled || w is not (Button or Toggle or Slider or Vehicles.PedalButton or Vehicles.SteeringWheel)) continue;
             var rect = w.Rect;
             if (TopmostControl(rect.Center, honourTouchInput: false, out _) == w) into.Add(rect);
         }

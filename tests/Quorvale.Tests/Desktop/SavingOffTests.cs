@@ -58,4 +58,22 @@ public sealed class SavingOffTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>The notice once came up over the arrow buttons, which are held rather than clicked and were not counted as controls.</summary>
+    [Theory]
+    [InlineData(2, "Left", "Right")]
+    [InlineData(1, "Wheel", "Wheel")]
+    public void In_a_stage_the_notice_keeps_off_the_pedals_and_the_steering(int control, string left, string right)
+    {
+        using var f = new Quorvale.Tests.Stage1.CityStageFixture(4, before: h => h.SetInt("control", control));
+        f.Host.RunFrames(2);
+        var controls = new List<Quorvale.Engine.Ui.UiRect>();
+        f.Host.Runtime.Ui.CollectVisibleControls(controls);
+        var box = NoticePainter.Place(Quorvale.Engine.Ui.Canvas.ReferenceWidth(f.Host.Runtime), NoticePainter.Size(420, twoLines: true), controls);
+        foreach (string name in new[] { left, right, "Accelerate", "Brake" })
+        {
+            var c = f.Scene.FindByName(name)!.Layout!.WorldRect;
+            Assert.False(box.X < c.Right && box.Right > c.X && box.Y < c.Bottom && box.Bottom > c.Y, $"the notice at {box} covers {name} at {c}");
+        }
+    }
 }
