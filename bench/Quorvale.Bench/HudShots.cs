@@ -11,7 +11,8 @@ namespace Quorvale.Bench;
 /// <summary>
 /// Pictures of Stage_1's play: the HUD at 4:3, 16:9 and 21:9 (960 × 720, 1280 × 720, 1260 × 540); a pick-up bay with the
 /// vehicle short of it (one end lit, "A little further forward"); reverse chosen with the brake key (reverse lights,
-/// the display on REVERSE); and the city's edges seen from the last road.
+/// the display on REVERSE); the bay-fit gauge in the bay and the parking sensors backing up; and the city's edges seen
+/// from the last road.
 /// Usage: hud DIR [--cards] (needs a display). --cards adds
 /// the level-complete card at each shape.
 /// </summary>
@@ -50,12 +51,29 @@ public static class HudShots
             s.Window.RunFrames(60);
             ScreenshotTour.Shot(s, dir, "bay-forward-hint.png");
 
-            // Standing still, a fresh press of the brake key selects reverse.
+            // Standing still, the brake key held on selects reverse after its short pause.
             s.Window.KeyDown(Key.Down);
             s.Window.RunFrames(40);
             s.Window.KeyUp(Key.Down);
             s.Window.RunFrames(2);
             ScreenshotTour.Shot(s, dir, "reverse-by-brake.png");
+
+            // In the bay a little past its centre and turned: the gauge reads it against what the bay allows.
+            car.Position = bay.Spot.Position + bay.Spot.Forward * (bay.StopTolerance * 0.6f) + bay.Spot.Right * 0.35f;
+            car.EulerAngles = new Vector3(0, bay.Heading + 5f, 0);
+            s.Window.RunFrames(30);
+            ScreenshotTour.Shot(s, dir, "parking-gauge.png");
+
+            // Backing up towards the last cone of the lane's left line, 1.3 m behind the rear bumper: the sensors' bar and beeps.
+            float rearCone = -bay.PaintedLength(3.7f) / 2;
+            car.Position = bay.Spot.Position + bay.Spot.Forward * (rearCone + 1.3f + 3.7f / 2 + 0.2f) - bay.Spot.Right * (bay.Width / 2 - 0.3f);
+            car.EulerAngles = new Vector3(0, bay.Heading, 0);
+            car.GetComponent<Quorvale.Engine.Physics.RigidBody>()!.Velocity = Vector3.Zero;
+            s.Window.KeyDown(Key.Down);
+            s.Window.RunFrames(30);
+            s.Window.KeyUp(Key.Down);
+            s.Window.RunFrames(2);
+            ScreenshotTour.Shot(s, dir, "parking-sensors.png");
         }
 
         // The city's edges: the vehicle on the last road, looking out, on each side; the far view.

@@ -5,7 +5,7 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public enum Effect { Click, Coin, Engine, Door, Alarm, Music, Bump }
+    public enum Effect { Click, Coin, Engine, Door, Alarm, Music, Bump, Beep }
 
     /// <summary>Whether the effect is meant to repeat seamlessly (its length is a whole number of its cycles).</summary>
     public static bool Loops(Effect e) => e is Effect.Engine or Effect.Alarm or Effect.Music;
@@ -21,6 +21,8 @@ public static class SoundSynth
         Effect.Music => Render(4f, MusicSample),
         // A short dull thud: a falling low tone under a burst of noise.
         Effect.Bump => Render(0.18f, (t, _) => Sine(t, 110 - 200 * t) * 0.7f * Decay(t, 22) + Noise(t) * 0.3f * Decay(t, 45)),
+        // A parking sensor's short, clean pip.
+        Effect.Beep => Render(0.06f, (t, _) => Sine(t, 1760) * 0.35f),
         _ => Render(0.05f, (t, _) => 0f),
     };
 
@@ -73,6 +75,7 @@ public static class SoundSynth
         if (n.Contains("alarm") || n.Contains("horn") || n.Contains("siren")) return Effect.Alarm;
         if (n.Contains("music") || n.Contains("theme") || n.Contains("bgm")) return Effect.Music;
         if (n.Contains("click") || n.Contains("button") || n.Contains("tap")) return Effect.Click;
+        if (n.Contains("beep") || n.Contains("sensor")) return Effect.Beep;
         known = false;
         return Effect.Click;
     }

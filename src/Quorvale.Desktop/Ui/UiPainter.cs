@@ -121,6 +121,9 @@ internal sealed class UiPainter
             case PanelShape.Star:
                 DrawStar(r, color, outline, thick);
                 break;
+            case PanelShape.Arrow:
+                DrawArrow(r, color, outline, thick);
+                break;
             case PanelShape.Rounded:
                 float roundness = Roundness(p.CornerRadius, r);
                 if (color.A > 0) Raylib.DrawRectangleRounded(r, roundness, 8, color);
@@ -161,6 +164,24 @@ internal sealed class UiPainter
         if (outline.A > 0)
             for (int i = 0; i < 10; i++)
                 Raylib.DrawLineEx(_star[i], _star[(i + 1) % 10], thick * 1.5f, outline);
+    }
+
+    // A pointer's four corners in the unit square (screen y down): tip, right wing, notch, left wing.
+    private static readonly Vector2[] ArrowCorners = { new(0.5f, 0f), new(1f, 1f), new(0.5f, 0.72f), new(0f, 1f) };
+    private readonly Vector2[] _arrow = new Vector2[4];
+
+    /// <summary>A pointer filling <paramref name="r"/>, its tip at the top edge: filled, outlined, or both.</summary>
+    private void DrawArrow(Rectangle r, Color fill, Color outline, float thick)
+    {
+        for (int i = 0; i < 4; i++) _arrow[i] = new Vector2(r.X + ArrowCorners[i].X * r.Width, r.Y + ArrowCorners[i].Y * r.Height);
+        if (fill.A > 0)
+        {
+            // Two triangles either side of the centre line, counter-clockwise on screen.
+            Raylib.DrawTriangle(_arrow[0], _arrow[3], _arrow[2], fill);
+            Raylib.DrawTriangle(_arrow[0], _arrow[2], _arrow[1], fill);
+        }
+        if (outline.A > 0)
+            for (int i = 0; i < 4; i++) Raylib.DrawLineEx(_arrow[i], _arrow[(i + 1) % 4], thick, outline);
     }
 
     private void DrawButton(Button b, Rectangle r)

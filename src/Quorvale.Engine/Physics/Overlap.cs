@@ -128,6 +128,86 @@ internal static class Overlap
         return true;
     }
 
+    /// <summary>
+    /// How far the box <paramref name="mover"/> can travel along the flat unit direction <paramref name="dir"/> before
+    /// it touches <paramref name="other"/> in the ground plane: 0 if they touch already, infinity if it never does.
+    /// Boxes meet by the separating axes of both; a round shape by the box grown by its radius with rounded corners.
+    /// </summary>
+    public static float SweepFlat(in Obb mover, Vector3 dir, in Obb other)
+    {
+        var ax = FlatUnit(mover.AxisX, Vector3.UnitX);
+        var az = FlatUnit(mover.AxisZ, Vector3.UnitZ);
+        if (other.IsSphere) return SweepToRound(mover, ax, az, dir, other);
+        Span<Vector3> axes = stackalloc Vector3[4];
+        axes[0] = ax; axes[1] = az;
+        axes[2] = FlatUnit(other.AxisX, Vector3.UnitX); axes[3] = FlatUnit(other.AxisZ, Vector3.UnitZ);
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        var d = Flat(other.Center - mover.Center);
+        for (int i = 0; i < 4; i++)
+        {
+            var n = axes[i];
+            float gap = Vector3.Dot(d, n), reach = ProjectFlat(mover, n) + ProjectFlat(other, n), speed = Vector3.Dot(dir, n);
+            if (MathF.Abs(speed) < 1e-7f)
+            {
+                if (MathF.Abs(gap) > reach) return float.PositiveInfinity; // moving alongside: never meets on this axis
+                continue;
+            }
+            float t1 = (gap - reach) / speed, t2 = (gap + reach) / speed;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+        }
+        if (enter > exit || exit < 0) return float.PositiveInfinity;
+        return MathF.Max(0f, enter);
+    }
+
+    /// <summary>The box against a round shape: the circle's centre, seen from the box, runs into the box grown by the radius.</summary>
+    private static float SweepToRound(in Obb box, Vector3 ax, Vector3 az, Vector3 dir, in Obb round)
+    {
+        var rel = Flat(round.Center - box.Center);
+        var p = new Vector2(Vector3.Dot(rel, ax), Vector3.Dot(rel, az));
+        var v = new Vector2(-Vector3.Dot(dir, ax), -Vector3.Dot(dir, az)); // the circle comes on as the box goes
+        float hx = ProjectFlat(box, ax), hz = ProjectFlat(box, az), r = round.Radius;
+        // The grown box is two crossed rectangles and four corner circles.
+        float t = MathF.Min(RayIntoRect(p, v, hx + r, hz), RayIntoRect(p, v, hx, hz + r));
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                t = MathF.Min(t, RayIntoCircle(p - new Vector2(sx * hx, sz * hz), v, r));
+        return t;
+    }
+
+    private static float RayIntoRect(Vector2 p, Vector2 v, float hx, float hz)
+    {
+        float enter = 0f, exit = float.PositiveInfinity;
+        if (!Slab(p.X, v.X, hx, ref enter, ref exit) || !Slab(p.Y, v.Y, hz, ref enter, ref exit)) return float.PositiveInfinity;
+        return enter <= exit ? enter : float.PositiveInfinity;
+    }
+
+    private static bool Slab(float p, float v, float half, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(v) < 1e-7f) return MathF.Abs(p) <= half;
+        float t1 = (-half - p) / v, t2 = (half - p) / v;
+        enter = MathF.Max(enter, MathF.Min(t1, t2));
+        exit = MathF.Min(exit, MathF.Max(t1, t2));
+        return true;
+    }
+
+    private static float RayIntoCircle(Vector2 p, Vector2 v, float r)
+    {
+        float c = p.LengthSquared() - r * r;
+        if (c <= 0) return 0f;
+        float a = v.LengthSquared(), b = Vector2.Dot(p, v);
+        if (a < 1e-12f || b >= 0) return float.PositiveInfinity;
+        float disc = b * b - a * c;
+        return disc < 0 ? float.PositiveInfinity : (-b - MathF.Sqrt(disc)) / a;
+    }
+
+    private static Vector3 FlatUnit(Vector3 v, Vector3 fallback)
+    {
+        var f = Flat(v);
+        float len = f.Length();
+        return len > 1e-5f ? f / len : fallback;
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private static float ProjectFlat(in Obb b, Vector3 n) =>

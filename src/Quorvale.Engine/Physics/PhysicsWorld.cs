@@ -393,6 +393,39 @@ public sealed class PhysicsWorld
         _gridSolidCount = -1;
     }
 
+    /// <summary>
+    /// Metres the solid <paramref name="shape"/> could move along the ground direction <paramref name="direction"/>
+    /// before it touches a solid or a light body (its own body's shapes aside), at most <paramref name="range"/>. Reads
+    /// the shapes as the last physics step left them, so it costs a grid look-up and a few box tests.
+    /// </summary>
+    public float Clearance(Collider shape, Vector3 direction, float range)
+    {
+        var dir = new Vector3(direction.X, 0, direction.Z);
+        float len = dir.Length();
+        if (len < 1e-6f || range <= 0) return MathF.Max(0, range);
+        dir /= len;
+        shape.RefreshWorldShape();
+        ref readonly var box = ref shape.Box;
+        var own = shape.CachedBody;
+        var min = Vector3.Min(box.AabbMin, box.AabbMin + dir * range);
+        var max = Vector3.Max(box.AabbMax, box.AabbMax + dir * range);
+        float best = range;
+        bool grid = BroadPhase && _gridSolidCount >= 0;
+        if (grid) _solidGrid.Query(min, max, _hits);
+        int count = grid ? _hits.Count : _solids.Count;
+        for (int i = 0; i < count; i++) best = Nearer(best, box, dir, _solids[grid ? _hits[i] : i], own, min, max);
+        for (int i = 0; i < _light.Count; i++) best = Nearer(best, box, dir, _light[i], own, min, max);
+        return best;
+    }
+
+    private static float Nearer(float best, in Obb box, Vector3 dir, Collider other, RigidBody? own, Vector3 min, Vector3 max)
+    {
+        if (other == null || (own != null && other.CachedBody == own) || !other.IsActiveAndEnabled) return best;
+        ref readonly var b = ref other.Box;
+        if (!Touches(b, min, max)) return best;
+        return MathF.Min(best, Overlap.SweepFlat(box, dir, b));
+    }
+
     /// <summary>True if a shape at this place would overlap a solid collider (for placement checks and tests).</summary>
     public bool OverlapsSolid(Collider probe)
     {

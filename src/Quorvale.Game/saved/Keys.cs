@@ -248,6 +248,10 @@ public static partial class Keys
     public static StringKey BindName(int slot) => BindNames[slot];
     /// <summary>Daily gift: the date of the last claim as "yyyy-MM-dd", whatever the language; read when the long date text cannot be.</summary>
     public static readonly StringKey LastGiftDateInvariant = new("lastgiftdate_invariant");
+    /// <summary>Stages: the bay-fit gauge near the target bay and the parking sensors (1), or neither (0). Writer: the settings panel.</summary>
+    public static readonly IntKey ParkingAids = new("parking_aids", 1);
+    /// <summary>Stages: the minimap turns with the vehicle, its heading up (1), or stays north up (0). Writer: the settings panel.</summary>
+    public static readonly IntKey MinimapHeadingUp = new("minimap_heading_up", 0);
     /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>
     public static readonly IntKey OpenLevels = new("openLevels");
     /// <summary>Stages: the best run of a level drives along as a ghost (1, absent too) or not (0). Written by the settings panel.</summary>

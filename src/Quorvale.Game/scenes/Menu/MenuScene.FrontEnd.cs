@@ -129,6 +129,7 @@ public static partial class MenuScene
         (tips.m_BottomLeft_A1, tips.m_BottomLeft_A2, tips.m_BottomLeft_A3, tips.m_BottomLeft_A4) = (drawers[0], drawers[1], drawers[2], drawers[3]);
         root.AddComponent(tips);
         BuildDesktopSettings(scene, root, parts);
+        BuildParkingSettings(scene, root);
     }
 
     /// <summary>The window, and the way to the controls, under keys of our own.</summary>

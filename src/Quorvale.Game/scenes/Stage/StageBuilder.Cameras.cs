@@ -62,7 +62,10 @@ public static partial class StageBuilder
         parts.HudCanvas.AddComponent(new GearKeys { gears = gears, reverseButton = reverse, driveButton = drive, cameraButton = cameraButton });
     }
 
-    /// <summary>A top-down camera over the vehicle and a round north-up map on the right-hand side of the in-play panel.</summary>
+    /// <summary>
+    /// A top-down camera over the vehicle and a round map on the right-hand side of the in-play panel, north up or turning
+    /// with the vehicle ("minimap_heading_up"); the vehicle is an arrow pointing its way.
+    /// </summary>
     private static void AddMinimap(Scene scene, StageParts parts, SceneObject car)
     {
         var camera = scene.Create("Minimap Camera", car.Position + new Vector3(0, 120, 0));
@@ -87,8 +90,14 @@ public static partial class StageBuilder
 
         AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(16, 16), UiFactory.Green, PanelShape.Circle);
         AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(16, 16), UiFactory.Red, PanelShape.Circle);
-        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(10, 18), new Rgba(1f, 0.85f, 0.2f), PanelShape.Rounded);
+        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), new Rgba(1f, 0.85f, 0.2f), PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
+        // Last under the map, so it runs after the blips have placed themselves.
+        scene.Create("Minimap Heading Up", mapObject).AddComponent(new MinimapHeadingUp
+        {
+            view = mapObject, map = map, vehicle = car, vehicleIcon = carBlip,
+            blips = Array.ConvertAll(mapObject.Children.ToArray(), c => c.GetComponent<Blip>()!).Where(b => b != null).ToArray(),
+        });
     }
 
     private static SceneObject AddBlip(Scene scene, SceneObject mapObject, MiniMapUI map, string name, SceneObject? target,

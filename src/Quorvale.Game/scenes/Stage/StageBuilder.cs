@@ -199,7 +199,8 @@ public static partial class StageBuilder
         var parts = StageControllers.For(def.Controller)(rig);
         controllerObject.AddComponent(new StagePartsHolder { Parts = parts });
 
-        if (!parts.CamerasProvided) AddCameraRig(scene, parts);
+        bool standardRig = !parts.CamerasProvided;
+        if (standardRig) AddCameraRig(scene, parts);
         // Last of the frame's late steps, once every camera has placed itself.
         parts.MainCamera.AddComponent(new Hud.HudClearOfBay
         {
@@ -208,6 +209,8 @@ public static partial class StageBuilder
         });
         Hud.StageRecordsHud.Add(scene, parts);
         Replays.ReplayGlue.AddTo(scene, parts, built);
+        // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.
+        if (standardRig) Hud.ParkingAidsHud.Add(scene, parts);
         return parts;
     }
 

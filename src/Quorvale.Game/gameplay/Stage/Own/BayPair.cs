@@ -17,6 +17,12 @@ public sealed class BayPair : Behaviour
     public MeshShape[] outline = Array.Empty<MeshShape>();
     public Rgba outlineIdle = Rgba.White;
     public Rgba outlineLit = Rgba.White;
+    /// <summary>How far from the bay's centre the vehicle's middle may stop (heading straight), metres.</summary>
+    public float stopTolerance;
+    /// <summary>Width of the bay and its triggers (the coned lane), metres.</summary>
+    public float laneWidth;
+    /// <summary>Length of the vehicle the bay is painted for; its triggers' strips are centred this far apart, metres.</summary>
+    public float paintedFor;
     private bool _lit;
 
     public State Now

@@ -134,7 +134,11 @@ public static class LevelBuilder
         else { front.AddComponent(new EndParking()); rear.AddComponent(new EndParking_2()); }
         var outlineLit = new Rgba(1f, 0.92f, 0.35f);
         foreach (var o in outline) o.Emissive = true;
-        p.AddComponent(new BayPair { front = frontLight, rear = rearLight, outline = outline, outlineIdle = white, outlineLit = outlineLit });
+        p.AddComponent(new BayPair
+        {
+            front = frontLight, rear = rearLight, outline = outline, outlineIdle = white, outlineLit = outlineLit,
+            stopTolerance = bay.StopTolerance, laneWidth = bay.Width, paintedFor = vehicleLength,
+        });
         return p;
     }
 

@@ -1,0 +1,32 @@
+using Quorvale.Engine.Ui;
+using Quorvale.Tests.Stage1;
+
+namespace Quorvale.Tests.Menu;
+
+/// <summary>The parking aids' switches in the settings panel, and what the stages make of them.</summary>
+public sealed class ParkingAidSettingsTests
+{
+    [Theory]
+    [InlineData("parking_aids", 1, 0)]
+    [InlineData("minimap_heading_up", 0, 1)]
+    public void A_switch_shows_its_key_and_a_click_stores_the_other_choice(string key, int before, int after)
+    {
+        using var f = new MenuFixture();
+        f.Settle();
+        f.Click("OpenSettings");
+        f.Settle();
+        var toggle = f.Host.Scene.FindAnyByName(key)!.GetComponent<Toggle>()!;
+        Assert.Equal(before == 1, toggle.IsOn);
+        f.Host.Tap(f.Host.ScreenPointOf(toggle.Owner));
+        f.Host.Frame();
+        Assert.Equal(after, f.Host.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void With_the_aids_off_a_stage_has_neither_gauge_nor_sensors()
+    {
+        using var f = new CityStageFixture(1, before: h => h.SetInt("parking_aids", 0));
+        Assert.Null(f.Scene.FindAnyByName("Parking Aids"));
+        Assert.Null(f.Scene.FindAnyByName("BayFitGauge"));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+
+namespace Quorvale.Tests.Stage1;
+
+/// <summary>The minimap shows the vehicle as an arrow; a setting turns the map with the vehicle.</summary>
+public sealed class MinimapHeadingTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_pick_up_ahead_of_the_vehicle_shows_ahead_of_its_arrow(int headingUp)
+    {
+        using var f = new CityStageFixture(4, before: h => h.SetInt("minimap_heading_up", headingUp));
+        var car = f.Car;
+        var start = f.Parts.ActiveStartPoint!;
+        // Level 4's pick-up faces south down its road: put the vehicle 20 m up the road, facing it.
+        car.Position = start.Position + new Vector3(0, 0, 20f);
+        car.EulerAngles = new Vector3(0, 180f, 0);
+        f.Host.RunFrames(3);
+
+        var arrow = f.Scene.FindAnyByName("Vehicle Blip")!;
+        Assert.Equal(PanelShape.Arrow, arrow.GetComponent<Panel>()!.Shape);
+        var blip = f.Scene.FindAnyByName("Start Blip")!.GetComponent<RectLayout>()!.Offset;
+        float arrowRoll = Rotations.ToEuler(arrow.Rotation).Z;
+        float viewRoll = Rotations.ToEuler(f.Scene.FindAnyByName("Minimap View")!.Rotation).Z;
+        if (headingUp == 1)
+        {
+            // Straight up the map (layout offsets run down), the arrow upright, the picture as the camera took it.
+            Assert.True(MathF.Abs(blip.X) < 0.5f && blip.Y < -10f, $"blip at {blip}");
+            Assert.Equal(0f, arrowRoll, 0.5f);
+            Assert.Equal(0f, viewRoll, 0.5f);
+        }
+        else
+        {
+            // North up: straight down the map, where the arrow points.
+            Assert.True(MathF.Abs(blip.X) < 0.5f && blip.Y > 10f, $"blip at {blip}");
+            Assert.Equal(180f, arrowRoll, 0.5f);
+        }
+    }
+}
