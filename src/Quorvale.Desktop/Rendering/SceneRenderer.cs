@@ -302,7 +302,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public ShapeKit()
         {
-            for (int i = 0; i < Meshes.Length; i++) Meshes[i] = StaticScenery.Upload(StaticBake.UnitMesh((MeshKind)i));
+            for (int i = 0; i < Meshes.Length; i++) Meshes[i] = StaticBake.Upload(StaticBake.UnitMesh((MeshKind)i));
             var shader = Raylib.LoadShaderFromMemory(SceneShaders.InstancedVertex, SceneShaders.ShapeFragment);
             LocTransform = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             LocColour = Raylib.GetShaderLocation(shader, "colDiffuse");

@@ -116,8 +116,8 @@ internal sealed unsafe class StaticScenery : IDisposable
             if (chunk.VertexCount == 0) continue;
             var twin = i < coarse.Count ? coarse[i] : null;
             var placed = ahead?.Placed[i] ?? Placed.Of(chunk, twin);
-            placed.Mesh = Upload(chunk, lit ? ahead!.Lit![i] : null);
-            placed.TwinMesh = twin != null ? Upload(twin, lit ? ahead!.Lit![built.Count + i] : null) : default;
+            placed.Mesh = StaticBake.Upload(chunk, lit ? ahead!.Lit![i] : null);
+            placed.TwinMesh = twin != null ? StaticBake.Upload(twin, lit ? ahead!.Lit![built.Count + i] : null) : default;
             _placed.Add(placed);
             VertexCount += chunk.VertexCount;
         }
@@ -172,27 +172,6 @@ internal sealed unsafe class StaticScenery : IDisposable
     public int Relights { get; private set; }
     /// <summary>How long the last change of colours took, working out and upload (a one-frame cost).</summary>
     public double RelightMilliseconds { get; private set; }
-
-    /// <summary>Puts a chunk's geometry on the GPU as a static mesh, with its own colours or <paramref name="colours"/>.</summary>
-    public static Mesh Upload(StaticChunk chunk, byte[]? colours = null)
-    {
-        var mesh = new Mesh { VertexCount = chunk.VertexCount, TriangleCount = chunk.IndexCount / 3 };
-        fixed (float* p = chunk.Positions)
-        fixed (float* n = chunk.Normals)
-        fixed (float* t = chunk.TexCoords)
-        fixed (byte* c = colours ?? chunk.Colors)
-        fixed (ushort* i = chunk.Indices)
-        {
-            mesh.Vertices = p; mesh.Normals = n; mesh.TexCoords = t; mesh.Colors = c; mesh.Indices = i;
-            Raylib.UploadMesh(ref mesh, false);
-        }
-        // The vertex arrays stay managed: the GPU copy is what is drawn. raylib draws indexed only while the mesh
-        // holds its indices, so those are kept in memory it frees when the mesh is unloaded.
-        mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null;
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(chunk.IndexCount * sizeof(ushort)));
-        new ReadOnlySpan<ushort>(chunk.Indices, 0, chunk.IndexCount).CopyTo(new Span<ushort>(mesh.Indices, chunk.IndexCount));
-        return mesh;
-    }
 
     /// <summary>
     /// Enables <paramref name="material"/>'s shader (a static one) with the pass's camera; chunks are drawn after it
@@ -364,153 +343,4 @@ internal sealed unsafe class StaticScenery : IDisposable
     }
 
     public void Dispose() => Unload();
-}
-
-/// <summary>Ambient light and one sun in renderer space: what the lighting shader adds up for a vertex before its point lights.</summary>
-internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vector3 Color)
-{
-    /// <summary>The look's ambient light and the first directional light of the frame (none: no sun, straight down).</summary>
-    public static SunLight Of(SceneCollector scene, RenderSettings look)
-    {
-        var lights = scene.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Light.Kind != LightKind.Directional) continue;
-            return new SunLight(Vector(look.AmbientLight), Vector3.Normalize(WorldToRaylib.Point(l.Forward)), Vector(l.Light.Color) * l.Light.Intensity);
-        }
-        return new SunLight(Vector(look.AmbientLight), new Vector3(0, -1, 0), Vector3.Zero);
-    }
-
-    private static Vector3 Vector(Rgba c) => new(c.R, c.G, c.B);
-
-    // Compared every frame: field by field, without the generic comparer a record would use.
-    public bool Equals(SunLight other) => Ambient.Equals(other.Ambient) && Direction.Equals(other.Direction) && Color.Equals(other.Color);
-    public override int GetHashCode() => HashCode.Combine(Ambient, Direction, Color);
-
-    /// <summary>
-    /// The chunk's colours lit by the sun and ambient alone (unlit and glowing vertices keep theirs), divided by
-    /// <see cref="SceneShaders.PrelitHeadroom"/> as the flat shaders take them.
-    /// </summary>
-    public void Apply(StaticChunk chunk, byte[] into) => Apply(chunk, default, into);
-
-    /// <summary>
-    /// The chunk's colours lit as the lighting shader lights them, by the sun, ambient and every one of
-    /// <paramref name="lamps"/> that reaches the chunk (unlit and glowing vertices keep theirs), divided by
-    /// <see cref="SceneShaders.PrelitHeadroom"/>.
-    /// </summary>
-    public void Apply(StaticChunk chunk, ReadOnlySpan<PointLamp> lamps, byte[] into)
-    {
-        // Only the lamps whose reach touches the chunk's box can light any of its vertices.
-        Span<PointLamp> near = lamps.Length <= 64 ? stackalloc PointLamp[lamps.Length] : new PointLamp[lamps.Length];
-        int count = 0;
-        foreach (var lamp in lamps)
-            if (Vector3.DistanceSquared(Vector3.Clamp(lamp.Position, chunk.Min, chunk.Max), lamp.Position) < lamp.Range * lamp.Range)
-                near[count++] = lamp;
-        near = near[..count];
-
-        var towards = -Direction;
-        var unlit = new Vector3(1f);
-        for (int v = 0; v < chunk.VertexCount; v++)
-        {
-            int c = 4 * v;
-            if (chunk.TexCoords[2 * v] >= 0.5f)
-            {
-                Store(chunk.Colors, into, c, unlit);
-                continue;
-            }
-            var n = new Vector3(chunk.Normals[3 * v], chunk.Normals[3 * v + 1], chunk.Normals[3 * v + 2]);
-            var light = Ambient + Color * MathF.Max(Vector3.Dot(n, towards), 0);
-            if (count > 0)
-            {
-                var p = new Vector3(chunk.Positions[3 * v], chunk.Positions[3 * v + 1], chunk.Positions[3 * v + 2]);
-                foreach (ref readonly var lamp in near) light += Pool(lamp, p, n);
-            }
-            Store(chunk.Colors, into, c, light);
-        }
-    }
-
-    private static void Store(byte[] colours, byte[] into, int c, Vector3 light)
-    {
-        into[c] = Scale(colours[c], light.X);
-        into[c + 1] = Scale(colours[c + 1], light.Y);
-        into[c + 2] = Scale(colours[c + 2], light.Z);
-        into[c + 3] = colours[c + 3];
-    }
-
-    /// <summary>A point light's share at a vertex: the lighting shader's falloff (squared, zero at its range) times the facing.</summary>
-    private static Vector3 Pool(in PointLamp lamp, Vector3 p, Vector3 n)
-    {
-        var d = lamp.Position - p;
-        float squared = d.LengthSquared();
-        if (squared >= lamp.Range * lamp.Range) return Vector3.Zero;
-        float dist = MathF.Sqrt(squared);
-        float att = 1 - dist / lamp.Range;
-        return lamp.Color * (att * att * MathF.Max(Vector3.Dot(n, d / MathF.Max(dist, 0.0001f)), 0));
-    }
-
-    private static byte Scale(byte channel, float light) => (byte)Math.Clamp(channel * light / SceneShaders.PrelitHeadroom + 0.5f, 0f, 255f);
-}
-
-/// <summary>
-/// A scene's static scenery baked ahead on another thread (while the window opens), for the renderer to upload on
-/// its first frame instead of baking there. Used only if the static shapes are still the same by then. Where the
-/// scenery is drawn pre-lit, it also comes with its colours lit by the scene's sun and lamps as they are now (used
-/// only if the first frame lights it the same way).
-/// </summary>
-internal sealed class PreparedScenery
-{
-    public Scene Scene { get; }
-    public ulong Signature { get; }
-    public int Count { get; }
-    public List<StaticChunk> Chunks { get; }
-    /// <summary>The chunks' coarse twins (null where a chunk has none).</summary>
-    public List<StaticChunk?> Coarse { get; }
-    public double BakeMilliseconds { get; }
-    /// <summary>Lit colours of chunk i at i and of its twin at Chunks.Count + i; null where the scenery is not pre-lit.</summary>
-    public byte[]?[]? Lit { get; private init; }
-    /// <summary>The light <see cref="Lit"/> was worked out with.</summary>
-    public SunLight Sun { get; private init; }
-    public PointLamp[] Lamps { get; private init; } = Array.Empty<PointLamp>();
-    /// <summary>Each chunk's bounds and clusters as the renderer keeps them (its meshes still to be uploaded).</summary>
-    public StaticScenery.Placed[] Placed { get; }
-
-    /// <summary>Whether <see cref="Lit"/> holds the colours a frame that draws pre-lit (or not) by this light gives.</summary>
-    public bool LitAs(bool prelit, in SunLight sun, ReadOnlySpan<PointLamp> lamps) =>
-        prelit && Lit != null && sun.Equals(Sun) && lamps.SequenceEqual(Lamps);
-
-    private PreparedScenery(Scene scene, ulong signature, int count, List<StaticChunk> chunks, List<StaticChunk?> coarse, double ms)
-    {
-        (Scene, Signature, Count, Chunks, Coarse, BakeMilliseconds) = (scene, signature, count, chunks, coarse, ms);
-        Placed = new StaticScenery.Placed[chunks.Count];
-        for (int i = 0; i < chunks.Count; i++) Placed[i] = StaticScenery.Placed.Of(chunks[i], coarse[i]);
-    }
-
-    /// <summary>Walks the scene as the first frame will and bakes its static shapes (no drawing calls).</summary>
-    public static PreparedScenery Bake(Scene scene)
-    {
-        var collector = new SceneCollector();
-        collector.Collect(scene);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var coarse = new List<StaticChunk?>();
-        var chunks = StaticBake.Build(collector.Statics, coarse);
-        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        if (!collector.Lamps.Bakeable)
-            return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms);
-        var sun = SunLight.Of(collector, scene.Render);
-        var lamps = collector.Lamps.All.ToArray();
-        var lit = new byte[]?[2 * chunks.Count];
-        StaticBake.RunJobs(lit.Length, 0, j =>
-        {
-            var chunk = j < chunks.Count ? chunks[j] : coarse[j - chunks.Count];
-            if (chunk == null) return;
-            var colours = new byte[4 * chunk.VertexCount];
-            sun.Apply(chunk, lamps, colours);
-            lit[j] = colours;
-        });
-        return new PreparedScenery(scene, collector.Statics.Signature, collector.Statics.Count, chunks, coarse, ms)
-        {
-            Lit = lit, Sun = sun, Lamps = lamps,
-        };
-    }
 }
