@@ -29,6 +29,9 @@ public sealed class AdService : IDisposable
     /// pressed Watch video) must not close it.</summary>
     private readonly bool[] _closeKeyDown = new bool[3];
     private static readonly Key[] CloseKeys = { Key.Back, Key.Enter, Key.Space };
+    /// <summary>The pad's back and press (B and A unless rebound) close it too.</summary>
+    private static readonly GameAction[] ClosePadActions = { GameAction.MenuBack, GameAction.MenuPress };
+    private readonly bool[] _closePadDown = new bool[2];
     private RewardedVideoAd? _rewarded;
 
     public AdService(AdNetworkSettings? settings = null)
@@ -183,6 +186,13 @@ public sealed class AdService : IDisposable
             if (!input.RawKeyReleased(CloseKeys[k])) continue;
             keyed |= _closeKeyDown[k];
             _closeKeyDown[k] = false;
+        }
+        for (int k = 0; k < ClosePadActions.Length; k++)
+        {
+            if (input.PadActionPressed(ClosePadActions[k], raw: true)) _closePadDown[k] = true;
+            if (!input.PadActionReleased(ClosePadActions[k], raw: true)) continue;
+            keyed |= _closePadDown[k];
+            _closePadDown[k] = false;
         }
         if (clicked || keyed) ad.Close();
     }

@@ -109,7 +109,7 @@ public sealed class ActionBindings
 
     public static PadInput DefaultPad(GameAction a, int slot) => (a, slot) switch
     {
-        (GameAction.Throttle, 0) => PadInput.RightTrigger, (GameAction.Throttle, 1) => PadInput.FaceDown,
+        (GameAction.Throttle, 0) => PadInput.RightTrigger,
         (GameAction.Brake, 0) => PadInput.LeftTrigger,
         (GameAction.SteerLeft, 0) => PadInput.LeftStickLeft, (GameAction.SteerLeft, 1) => PadInput.DpadLeft,
         (GameAction.SteerRight, 0) => PadInput.LeftStickRight, (GameAction.SteerRight, 1) => PadInput.DpadRight,

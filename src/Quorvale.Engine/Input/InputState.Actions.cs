@@ -113,6 +113,24 @@ public sealed partial class InputState
 
     public bool ActionHeld(GameAction a) => ActionDigital(a) || ActionAnalog(a) >= PressTravel;
 
+    /// <summary>A pad input bound to the action went down this frame; <paramref name="raw"/> reads it while the input is blocked too.</summary>
+    public bool PadActionPressed(GameAction a, bool raw = false) => PadEdge(a, pressed: true, raw);
+    public bool PadActionReleased(GameAction a, bool raw = false) => PadEdge(a, pressed: false, raw);
+
+    private bool PadEdge(GameAction a, bool pressed, bool raw)
+    {
+        if (Blocked && !raw) return false;
+        var b = Settings.Bindings;
+        for (int s = 0; s < ActionBindings.Slots; s++)
+        {
+            int p = (int)b.PadAt(a, s);
+            if (p == 0) continue;
+            bool now = _pad[p] >= PressTravel, was = _padLast[p] >= PressTravel;
+            if (pressed ? now && !was : was && !now) return true;
+        }
+        return false;
+    }
+
     public bool ActionPressed(GameAction a) => ActionEdge(a, pressed: true);
     public bool ActionReleased(GameAction a) => ActionEdge(a, pressed: false);
 

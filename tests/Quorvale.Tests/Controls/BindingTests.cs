@@ -158,7 +158,7 @@ public sealed class BindingTests
         b.SetKey(GameAction.Throttle, 0, Key.I);
         const string template = "{Throttle} accelerates, {Pause} pauses, {Nothing} stays";
         Assert.Equal("I/W accelerates, Esc/P pauses, {Nothing} stays", BindingPrompt.Fill(template, b, InputDevice.Keyboard));
-        Assert.Equal("RT/A accelerates, Start pauses, {Nothing} stays", BindingPrompt.Fill(template, b, InputDevice.Pad));
+        Assert.Equal("RT accelerates, Start pauses, {Nothing} stays", BindingPrompt.Fill(template, b, InputDevice.Pad));
 
         using var f = OpenControls();
         f.Click("CloseControls");
@@ -168,7 +168,7 @@ public sealed class BindingTests
         var tip = f.Host.Scene.FindAnyByName("m_BottomLeft_A1")!.FindChild("Tip")!.GetComponent<TextWidget>()!;
         Assert.StartsWith("Up/W drives", tip.Text);
         f.Host.PressPad(PadInput.LeftBumper);
-        Assert.StartsWith("RT/A drives", tip.Text);
+        Assert.StartsWith("RT drives", tip.Text);
     }
 
     [Fact]

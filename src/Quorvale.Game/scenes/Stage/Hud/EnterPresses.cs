@@ -11,6 +11,8 @@ public sealed class EnterPresses : Behaviour
 
     protected override void OnFrame()
     {
-        if (button != null && button.IsActiveAndEnabled && button.Interactable && Input.KeyPressed(Key.Enter)) button.Click();
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        // Enter, or the pad's press (A unless rebound); the keyboard's other press key is Space, the handbrake here.
+        if (Input.KeyPressed(Key.Enter) || Input.PadActionPressed(GameAction.MenuPress)) button.Click();
     }
 }
