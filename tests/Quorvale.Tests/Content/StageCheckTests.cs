@@ -84,6 +84,10 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
         { "stage1/stage.json", "fleet", "{}", "$.fleet", "wrong type: expected a list" },
         // a value out of range
         { "stage1/city.json", "roadWidth", "2", "$.roadWidth", "out of range" },
+        // a par time that is missing, longer than the allowance, or not whole seconds
+        { "stage1/levels.json", "levels[3].parSeconds", "0", "$.levels[3].parSeconds", "is required" },
+        { "stage1/levels.json", "levels[3].parSeconds", "111", "$.levels[3].parSeconds", "out of range" },
+        { "stage1/levels.json", "levels[3].parSeconds", "44.5", "$.levels[3].parSeconds", "must be whole seconds" },
         // a route through a building: level 1 cuts across the block west of the avenue
         { "stage1/levels.json", "levels[0].toPickup", "[[-30, -90], [2.5, -35]]", "$.levels[0].toPickup[0]", "crosses a solid ('Building')" },
         // a route off the road, across the park east of the avenue (its lawn has no collider)
