@@ -59,6 +59,10 @@ public static class StageRecordsHud
         float below = 20;
         foreach (var child in play.Children)
             if (child.GetComponent<RectLayout>() is { Anchor: Anchor.TopLeft } l && l.Offset.X < 40) below = MathF.Max(below, l.Offset.Y + l.Size.Y + 12);
+        // The hint runs across the top and reaches the left edge in narrow windows: stay clear of it.
+        if (play.FindChild("HintCard")?.GetComponent<RectLayout>() is { Anchor: Anchor.Top } hint &&
+            hint.Offset.Y < below + 60 && hint.Offset.Y + hint.Size.Y > below)
+            below = hint.Offset.Y + hint.Size.Y + 12;
         var card = UiFactory.Panel(scene, play, "BumpsCard", Anchor.TopLeft, new Vector2(20, below), new Vector2(130, 60), UiFactory.CardColor);
         card.GetComponent<Panel>()!.BlocksTouches = false;
         UiFactory.Text(scene, card, "BumpsLabel", "BUMPS", Anchor.Left, new Vector2(10, 0), new Vector2(70, 24), 17,
