@@ -25,6 +25,10 @@ public sealed class CommandLine
     public bool FixedStep { get; private set; }
     /// <summary>The ad network's mode from --ads; null when not given (see <see cref="AdsModeFor"/>).</summary>
     public AdNetworkMode? Ads { get; private set; }
+    /// <summary>The folder to check with `check DIR` (the content check runs instead of the game); null for a run.</summary>
+    public string? CheckDir { get; private set; }
+    /// <summary>`check --json`: the check's findings as one JSON document, for editors.</summary>
+    public bool CheckJson { get; private set; }
     public string? Error { get; private set; }
     /// <summary>Help or version text to print on stdout when <see cref="Error"/> is "".</summary>
     public string Message { get; private set; } = "";
@@ -69,6 +73,19 @@ public sealed class CommandLine
         },
     };
 
+    private static readonly Argument<string> CheckDirArgument = new("DIR")
+    {
+        Description = "A stage folder (it holds a stage.json) or a folder of stage folders",
+    };
+    private static readonly Option<bool> CheckJsonOption = new("--json") { Description = "Print the findings as JSON (for editors)" };
+
+    private static readonly Command CheckCommand = new("check",
+        "Check stage folders as the game does and print every error as 'file $.path: reason'. " +
+        "Exit code 0 when clean, 1 with errors, 2 for bad usage")
+    {
+        CheckDirArgument, CheckJsonOption,
+    };
+
     private static readonly RootCommand Command = BuildCommand();
 
     private static RootCommand BuildCommand()
@@ -76,8 +93,10 @@ public sealed class CommandLine
         var root = new RootCommand("Quorvale, a driving and parking game.")
         {
             DataDirOption, SceneOption, HeadlessOption, ScriptOption, ScreenshotOption, FramesOption, NoAntialiasOption,
-            AdsOption, FixedStepOption,
+            AdsOption, FixedStepOption, CheckCommand,
         };
+        // With a subcommand beside it the root needs an action of its own to run without one; a run never invokes it.
+        root.SetAction(static _ => 0);
         return root;
     }
 
@@ -153,7 +172,7 @@ public sealed class CommandLine
             c.Error = r.Errors[0].Message;
             return c;
         }
-        if (r.Action is not null)
+        if (r.Action is not null && r.Action != Command.Action)
         {
             // --help or --version: let the library write its text, but into a string.
             var text = new StringWriter();
@@ -163,6 +182,11 @@ public sealed class CommandLine
             return c;
         }
 
+        if (r.CommandResult.Command == CheckCommand)
+        {
+            c.CheckDir = r.GetValue(CheckDirArgument);
+            c.CheckJson = r.GetValue(CheckJsonOption);
+        }
         c.DataDir = r.GetResult(DataDirOption) is { Implicit: false } ? r.GetValue(DataDirOption) ?? "" : c.DataDir;
         c.Scene = r.GetValue(SceneOption);
         c.Headless = r.GetValue(HeadlessOption);
@@ -185,6 +209,7 @@ public sealed class CommandLine
     public string? CheckValues(string[] args)
     {
         if (NotUtf8(args) is { } raw) return $"The argument '{raw}' holds bytes that are not valid UTF-8, so it cannot name a file or directory; give it as UTF-8 text.";
+        if (CheckDir is "") return "check needs a folder, not an empty name.";
         if (Scene is "") return "--scene needs a scene name, not an empty one.";
         if (Script is "") return "--script needs a file name, not an empty one.";
         if (Screenshot is { } shot)

@@ -36,6 +36,7 @@ public static class DesktopProgram
             return Refuse($"{cl.Error} {CommandLine.Usage}");
         }
         if (cl.CheckValues(args) is { } badValue) return Refuse(badValue);
+        if (cl.CheckDir != null) return CheckCommand.Run(cl.CheckDir, cl.CheckJson, Console.Out, Console.Error);
         string[] scriptLines = [];
         if (cl.Script != null && ScriptRunner.ReadFile(cl.Script, out scriptLines) is { } badScript) return Refuse(badScript);
         if (!cl.Headless && !DisplayCheck.HasDisplay(out var reason)) return Refuse(reason);

@@ -14,10 +14,18 @@ namespace Quorvale.Game.Scenes.Content;
 /// </summary>
 public static class StageCheck
 {
-    public static IReadOnlyList<ContentError> Run(string root, string folder)
+    public static IReadOnlyList<ContentError> Run(string root, string folder) =>
+        RunFolder(Path.Combine(root, folder), Path.Combine(root, StagePieces.File));
+
+    /// <summary>
+    /// The check of the stage folder at <paramref name="stageDir"/> against the pieces of <paramref name="piecesPath"/>
+    /// (a stage of the player's own uses the game's pieces; a missing file stands for the built-in presets alone).
+    /// </summary>
+    public static IReadOnlyList<ContentError> RunFolder(string stageDir, string piecesPath)
     {
         var errors = new List<ContentError>();
-        var piecesReport = new ContentReport(Path.Combine(root, StagePieces.File));
+        string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(stageDir));
+        var piecesReport = new ContentReport(piecesPath);
         StagePieces? pieces = null;
         var piecesFile = File.Exists(piecesReport.File)
             ? ContentFiles.Read<PiecesFile>(piecesReport.File, piecesReport, (f, r) => pieces = StagePieces.Resolve(f, r))
@@ -25,14 +33,14 @@ public static class StageCheck
         errors.AddRange(piecesReport.Errors);
         if (piecesFile == null) pieces = StagePieces.BuiltIn();
 
-        var definition = Read<StageDefinition>(Path.Combine(root, folder, StageContent.DefinitionFile), errors, (d, r) => d.Check(r, pieces!));
+        var definition = Read<StageDefinition>(Path.Combine(stageDir, StageContent.DefinitionFile), errors, (d, r) => d.Check(r, pieces!));
         if (definition == null) return errors;
-        var city = Read<CityData>(Path.Combine(root, folder, definition.City), errors, static (c, r) => c.Check(r));
-        string levelsPath = Path.Combine(root, folder, definition.Levels);
+        var city = Read<CityData>(Path.Combine(stageDir, definition.City), errors, static (c, r) => c.Check(r));
+        string levelsPath = Path.Combine(stageDir, definition.Levels);
         var levelFile = Read<LevelFile>(levelsPath, errors, LevelFile.Check);
         if (city == null || levelFile == null) return errors;
         if (!definition.FreeDriveInside(city))
-            errors.Add(new ContentError(Path.Combine(root, folder, StageContent.DefinitionFile), "$.freeDrive", "lies outside the city"));
+            errors.Add(new ContentError(Path.Combine(stageDir, StageContent.DefinitionFile), "$.freeDrive", "lies outside the city"));
 
         var levelsReport = new ContentReport(levelsPath);
         var levels = LevelRepair.Check(levelFile, definition.LevelCount, city, pieces!, levelsReport);
