@@ -34,21 +34,5 @@ internal static class PlaceholderScene
             Keys.TruckSelected.Seed(runtime.Prefs);
             runtime.Scenes.Load("Stage_1");
         });
-
-        // Until the menus lead there, the other two cities are a click away too.
-        OtherCity(scene, canvasObj, "PlayDemo2", "Harbour city", -140, "Demo2");
-        OtherCity(scene, canvasObj, "PlaySimpleTown", "Small town", 140, "SimpleTown");
-    }
-
-    private static void OtherCity(Scene scene, SceneObject canvas, string name, string label, float x, string target)
-    {
-        if (scene.Name == target) return;
-        var runtime = scene.Runtime;
-        UiFactory.Button(scene, canvas, name, label, Anchor.Center, new System.Numerics.Vector2(x, 170), new System.Numerics.Vector2(240, 56),
-            UiFactory.Grey, () =>
-            {
-                Keys.TruckSelected.Seed(runtime.Prefs);
-                runtime.Scenes.Load(target);
-            }, 24);
     }
 }
