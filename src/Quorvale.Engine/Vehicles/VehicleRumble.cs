@@ -51,6 +51,11 @@ public sealed class VehicleRumble : Behaviour
             _kerbs = Owner.Scene.FindAnyByName(KerbMap.ObjectName)?.GetComponent<KerbMap>();
         }
         if (_kerbs == null || _vehicle == null) return;
+        if (!Input.Settings.Rumble || !Runtime.Services.Rumble.Available || !IsPlayers())
+        {
+            _leftRaised = _rightRaised = false; // nobody feels it: no need to look (a wheel already up starts a kerb later)
+            return;
+        }
         // The front wheels: half the vehicle ahead of its centre, a little inside each side.
         var h = _vehicle.Handling;
         var o = Owner;
