@@ -64,9 +64,10 @@ public static partial class StageBuilder
 
     /// <summary>
     /// A top-down camera over the vehicle and a round map on the right-hand side of the in-play panel, north up or turning
-    /// with the vehicle ("minimap_heading_up"); the vehicle is an arrow pointing its way.
+    /// with the vehicle ("minimap_heading_up"); the vehicle is an arrow pointing its way. Returns the start and end
+    /// blips, for kinds that move on to the next level inside the scene.
     /// </summary>
-    private static void AddMinimap(Scene scene, StageParts parts, SceneObject car)
+    internal static (Blip Start, Blip End) AddMinimap(Scene scene, StageParts parts, SceneObject car)
     {
         var camera = scene.Create("Minimap Camera", car.Position + new Vector3(0, 120, 0));
         camera.Rotation = Rotations.FromEuler(90, 0, 0);
@@ -88,8 +89,8 @@ public static partial class StageBuilder
         // The picture and the blips share one scale: map pixels per metre.
         var map = mapObject.AddComponent(new MiniMapUI { Target = car, zoomLevel = inner / (2 * MinimapHalfSpan) });
 
-        AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(16, 16), UiFactory.Green, PanelShape.Circle);
-        AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(16, 16), UiFactory.Red, PanelShape.Circle);
+        var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(16, 16), UiFactory.Green, PanelShape.Circle);
+        var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(16, 16), UiFactory.Red, PanelShape.Circle);
         var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), new Rgba(1f, 0.85f, 0.2f), PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
         // Last under the map, so it runs after the blips have placed themselves.
@@ -98,6 +99,7 @@ public static partial class StageBuilder
             view = mapObject, map = map, vehicle = car, vehicleIcon = carBlip,
             blips = Array.ConvertAll(mapObject.Children.ToArray(), c => c.GetComponent<Blip>()!).Where(b => b != null).ToArray(),
         });
+        return (start.GetComponent<Blip>()!, end.GetComponent<Blip>()!);
     }
 
     private static SceneObject AddBlip(Scene scene, SceneObject mapObject, MiniMapUI map, string name, SceneObject? target,

@@ -86,14 +86,7 @@ internal static class StageHud
             bars = new[] { pickupBar.Owner.GetComponent<RectLayout>()!, dropoffBar.Owner.GetComponent<RectLayout>()! },
         });
 
-        // The speedometer, above the gear indicator beside the pedals.
-        var speedCard = UiFactory.Panel(scene, play, "Speedometer", Anchor.BottomRight, new Vector2(-360, -254), new Vector2(110, 72), UiFactory.CardColor);
-        speedCard.GetComponent<Panel>()!.BlocksTouches = false;
-        var speed = UiFactory.Text(scene, speedCard, "SpeedText", "0", Anchor.Top, new Vector2(0, 2), new Vector2(110, 40), 34, bold: true);
-        var unit = UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 40), new Vector2(110, 18), 16, new Rgba(0.75f, 0.8f, 0.9f));
-        var dial = UiFactory.Bar(scene, speedCard, "SpeedDial", Anchor.Bottom, new Vector2(0, -5), new Vector2(94, 6), new Rgba(1f, 0.8f, 0.25f));
-        bool mph = Saved.ControlSettings.Mph(scene.Runtime.Prefs, scene.Runtime.Log.Write);
-        speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial, UnitText = unit, Mph = mph });
+        RunHud.Speedometer(scene, play);
         if (!run)
         {
             // The arrow keys drive here, so Enter alone presses the way on: Play level 1, or Menu after the last level.

@@ -12,7 +12,7 @@ namespace Quorvale.Game.Scenes.Stage.Kinds;
 
 /// <summary>
 /// The canvases of a "MainController" stage: the driving controls with the reverse and drive buttons, and the HUD with
-/// the in-play panel (pause, settings, level, cash, the two bars and the hint), the money display, the pause,
+/// the in-play panel (pause, settings, level, cash, the two bars, the hint, the speedometer and the clock), the money display, the pause,
 /// settings, complete and all-done cards and the three overlays. Laid out for 1280×720.
 /// </summary>
 internal static class MainControllerHud
@@ -33,6 +33,7 @@ internal static class MainControllerHud
         public required SceneObject PlayPanel;
         public required TextWidget LevelText;
         public required TextWidget HintText;
+        public required TextWidget ClockText;
         public required SceneObject PausePanel;
         public required SceneObject CompletePanel;
         public required TextWidget CompleteLine;
@@ -58,6 +59,9 @@ internal static class MainControllerHud
         c.Score = RunHud.Counter(scene, play, "CashCard", "CASH", "Score", "0");
         (_, c.image, c.image1) = RunHud.BarsCard(scene, play, new Vector2(110, 14), 520, "image", "image1");
         var hint = RunHud.Hint(scene, play, texts.RunHint, 106, out _);
+        // What the city stages show as well: the speed, and a clock of the time taken (the controller has no countdown).
+        RunHud.Speedometer(scene, play);
+        var clock = RunHud.Clock(scene, play, 160);
 
         var money = UiFactory.Panel(scene, hud, "money", Anchor.Center, new Vector2(0, -40), new Vector2(360, 120), new Rgba(0.12f, 0.42f, 0.2f, 0.95f),
             outline: new Rgba(1f, 0.85f, 0.35f));
@@ -121,7 +125,7 @@ internal static class MainControllerHud
         return new Parts
         {
             ControlsCanvas = controlsCanvas, Layout = layout, Wheel = wheel, Mine = mine, ReverseButton = reverse, DriveButton = drive,
-            HudCanvas = hud, PlayPanel = play, LevelText = levelText, HintText = hint, PausePanel = pause, CompletePanel = complete,
+            HudCanvas = hud, PlayPanel = play, LevelText = levelText, HintText = hint, ClockText = clock, PausePanel = pause, CompletePanel = complete,
             CompleteLine = completeLine, AllDone = allDone,
         };
     }

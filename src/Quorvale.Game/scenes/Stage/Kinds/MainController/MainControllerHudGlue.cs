@@ -14,7 +14,8 @@ namespace Quorvale.Game.Scenes.Stage.Kinds;
 /// What a "MainController" stage shows around the controller: the level title, hint and arrow follow the level being
 /// played (which <see cref="MainController.next"/> changes inside the scene), the waiting passenger and the one left at
 /// the drop-off stand at that level's kerbs, the passengers climb into the seats when <see cref="Lift"/> is switched
-/// on, the left/right buttons show only while they steer, and the keys work the cards: Esc pauses, resumes and closes
+/// on, the minimap's blips mark that level's points, the hint says which way to move while the vehicle is near the
+/// marker it is making for (and to hold still inside the controller's 2 m), the left/right buttons show only while they steer, and the keys work the cards: Esc pauses, resumes and closes
 /// the settings; R and F press reverse and drive. Esc does not pause over the complete or all-done card: the pause card
 /// would open hidden behind it and the stopped clock would hold the next level's spinner for ever.
 /// </summary>
@@ -40,11 +41,22 @@ public sealed class MainControllerHudGlue : Behaviour
     public SceneObject? Pedals;
     public Button? ReverseButton;
     public Button? DriveButton;
+    public Blip? StartBlip;
+    public Blip? EndBlip;
+    /// <summary>The controller's reach round the marker, metres, and how near the positional hint starts.</summary>
+    public float markerReach = 2f;
+    public float hintReach = 9f;
+    public string forward = "A little further forward";
+    public string back = "Back up a little";
+    public string hold = "Hold still while the bar fills";
 
     private int _level = -2;
     private bool _carrying;
     private float _lift = -1f;
     private string[] _titles = Array.Empty<string>();
+    /// <summary>The line the hint shows away from the marker, and the line shown now.</summary>
+    private string _line = "";
+    private string? _shown;
 
     protected override void OnFirstRun()
     {
@@ -66,6 +78,7 @@ public sealed class MainControllerHudGlue : Behaviour
         if (c == null) return;
         FollowLevel(c);
         FollowRun();
+        ShowHint(c);
         AnimateLift();
 
         var controls = DrivingControls.CurrentIn(Owner.Scene);
@@ -95,12 +108,14 @@ public sealed class MainControllerHudGlue : Behaviour
         if (level < 0 || level >= Levels.Length) return;
         var built = Levels[level];
         if (LevelText != null && level < _titles.Length) LevelText.Text = _titles[level];
-        if (HintText != null) HintText.Text = string.IsNullOrEmpty(LevelData[level].Hint) ? Texts.RunHint : LevelData[level].Hint;
+        _line = string.IsNullOrEmpty(LevelData[level].Hint) ? Texts.RunHint : LevelData[level].Hint;
         if (CompleteLine != null) CompleteLine.Text = level == Levels.Length - 1 ? Texts.LastLevelLine : Texts.CompleteLine;
         Stand(c.tollmer1, built.Passenger);
         c.tollmer1?.SetActive(true);
         Stand(c.tollmer3, built.DropPoint);
         Aim(built.StartPoint);
+        if (StartBlip != null) StartBlip.Target = built.StartPoint;
+        if (EndBlip != null) EndBlip.Target = built.EndPoint;
     }
 
     /// <summary>Pick-up and drop-off: the hint and the arrow turn to the next goal.</summary>
@@ -111,15 +126,41 @@ public sealed class MainControllerHudGlue : Behaviour
         if (!_carrying && MainController.onEndpoint)
         {
             _carrying = true;
-            if (HintText != null) HintText.Text = Texts.AfterPickupHint;
+            _line = Texts.AfterPickupHint;
             Aim(built.EndPoint);
         }
         else if (_carrying && !MainController.onEndpoint)
         {
             _carrying = false;
-            if (HintText != null) HintText.Text = Texts.CompleteLine;
+            _line = Texts.CompleteLine;
             Arrow?.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Near the marker being made for, which way the middle of the vehicle has to move along its length to come
+    /// within the controller's reach, or to hold still inside it; elsewhere the run's own line.
+    /// </summary>
+    private void ShowHint(MainController c)
+    {
+        if (HintText == null) return;
+        string line = _line;
+        if (_level >= 0 && _level < Levels.Length && Shown(c.Play_panal))
+        {
+            var built = Levels[_level];
+            var goal = MainController.onEndpoint ? built.EndPoint : built.StartPoint;
+            var car = VehicleController.ActivePlayerIn(Owner.Scene)?.Owner;
+            if (car != null && goal.ActiveInHierarchy && !ReferenceEquals(_line, Texts.CompleteLine))
+            {
+                var to = goal.Position - car.Position;
+                float d = to.Length();
+                if (d <= markerReach) line = hold;
+                else if (d <= hintReach) line = Vector3.Dot(to, car.Forward) >= 0 ? forward : back;
+            }
+        }
+        if (ReferenceEquals(line, _shown)) return;
+        _shown = line;
+        HintText.Text = line;
     }
 
     private void Aim(SceneObject goal)

@@ -63,7 +63,7 @@ internal static class MainControllerWiring
         controller.tollmersiting3 = sitting[2];
         controller.tollmer3 = tollmer3;
 
-        hud.HudCanvas.AddComponent(new MainControllerHudGlue
+        var glue = hud.HudCanvas.AddComponent(new MainControllerHudGlue
         {
             Controller = controller, LevelData = stage.Levels, Levels = built, Texts = stage.Definition.Texts,
             LevelText = hud.LevelText, HintText = hud.HintText, CompleteLine = hud.CompleteLine,
@@ -79,7 +79,7 @@ internal static class MainControllerWiring
         // The level the controller will play, as a level number (the controller itself logs a bad "level").
         int index = Keys.Level.Read(scene.Runtime.Prefs);
         if (index < 0 || index >= built.Length) index = 0;
-        return new StageParts
+        var parts = new StageParts
         {
             Scene = scene, Stage = stage, Level = index + 1, LevelData = stage.Levels[index], Levels = stage.Levels,
             Vehicles = rig.Vehicles, LevelObjects = Array.ConvertAll(built, b => b.Root),
@@ -88,6 +88,10 @@ internal static class MainControllerWiring
             LevelCompletePanel = hud.CompletePanel, ControlsCanvas = hud.ControlsCanvas, Arrow = rig.Arrow,
             CamerasProvided = true,
         };
+        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), rig.Vehicles.Length) - 1;
+        (glue.StartBlip, glue.EndBlip) = StageBuilder.AddMinimap(scene, parts, rig.Vehicles[chosen]);
+        hud.HudCanvas.AddComponent(new ElapsedClock { text = hud.ClockText });
+        return parts;
     }
 
     /// <summary>The marker the controller measures the vehicle's distance to: the centre of the bay.</summary>
