@@ -146,10 +146,11 @@ public static partial class MenuScene
         settings.fullscreen = Switch("fullscreen", "Fullscreen (F11)", 126);
         settings.vsync = Switch("vsync", "Vsync", 166);
         settings.multisampling = Switch("multisampling", "Anti-aliasing (next start)", 206);
-        // Under the sound column: the ghost of a level's best run.
-        Text(scene, root, "PlayTitle", "Play", Anchor.Top, new(0, 380), new(320, 34), 24, bold: true);
+        // Under the window column, below the way to the controls (the sound column's foot holds the parking aids): the
+        // ghost of a level's best run.
+        Text(scene, root, "PlayTitle", "Play", Anchor.TopRight, new(-40, 330), new(320, 34), 24, bold: true, align: TextAlign.Left);
         var ghost = scene.Create("ghostRun", root);
-        ghost.AddComponent(new RectLayout { Anchor = Anchor.Top, Offset = new(0, 420), Size = new(320, 32) });
+        ghost.AddComponent(new RectLayout { Anchor = Anchor.TopRight, Offset = new(-40, 370), Size = new(320, 32) });
         settings.ghostRun = ghost.AddComponent(new Toggle { Label = "Ghost of my best run", Color = Grey, OnColor = MenuSceneKit.Mark });
         // Bindings, analog response, wheel, rumble and units: a panel of their own over the settings.
         var controls = MenuSceneControls.Build(scene, parts.SettingsPanelsHolder);
