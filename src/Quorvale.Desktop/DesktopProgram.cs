@@ -158,7 +158,9 @@ public static class DesktopProgram
         bool antialias;
         try
         {
-            DesktopWindow.Open(multisampled);
+            // Runs that take pictures keep the design size, so their pictures are the same on every screen.
+            bool pictures = cl.Script != null || cl.Screenshot != null;
+            DesktopWindow.Open(multisampled, pictures ? null : WindowPlacement.Peek(prefsPath));
             var prefs = loading.GetAwaiter().GetResult();
             antialias = WindowSampling.Wanted(cl.NoAntialias, prefs);
             if (WindowSampling.Asks(antialias, prefs) != multisampled)

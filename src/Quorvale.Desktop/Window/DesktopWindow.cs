@@ -37,6 +37,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private bool _warnedNoCamera;
     private readonly QuitRequest? _quit;
     private readonly WindowSettings _settings;
+    private readonly WindowPlacement _placement;
 
     /// <param name="antialias">
     /// Ask for four-sample anti-aliasing; where the driver does not offer it, or draws on the CPU, the window opens without.
@@ -68,6 +69,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(samples, switchedOff)}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _settings = new WindowSettings(runtime.Prefs);
+        _placement = new WindowPlacement(runtime.Prefs);
         runtime.Services.Rumble = new PadRumble();
         if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer(runtime.Log.Write);
@@ -106,7 +108,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     /// </summary>
     /// <exception cref="WindowUnavailableException">The display gave no window (and so no GL context).</exception>
     /// <param name="multisampled">Ask for a four-sample framebuffer (see <see cref="WindowSampling"/>).</param>
-    public static void Open(bool multisampled)
+    /// <param name="placement">Where to put the window once open (see <see cref="WindowPlacement"/>); null keeps the design size.</param>
+    public static void Open(bool multisampled, WindowPlacement.Stored? placement = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
@@ -116,6 +119,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         DisplayCheck.HangUp(); // the window has its own connection now
         // Without a window there is no GL context: every later call would crash the process.
         if (!Raylib.IsWindowReady()) throw WindowUnavailableException.ForCurrentDisplay();
+        if (placement is { } p) WindowPlacement.Apply(p);
     }
 
     public GameRuntime Runtime { get; }
@@ -156,6 +160,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
+        _placement.Track();
+        Runtime.Input.WindowFocused = Raylib.IsWindowFocused();
         long t0 = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
         Runtime.Frame(FixedFrameSeconds ?? GameTime.Quantise(MathF.Min(Raylib.GetFrameTime(), 0.1f)));

@@ -56,6 +56,8 @@ public sealed partial class InputState
     /// <summary>Screen size in pixels.</summary>
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;
+    /// <summary>Whether the game's window has the keyboard focus (always, headless).</summary>
+    public bool WindowFocused { get; set; } = true;
 
     public bool KeyHeld(Key k) => !Blocked && _held[(int)k];
     public bool KeyPressed(Key k) => !Blocked && _pressed[(int)k];

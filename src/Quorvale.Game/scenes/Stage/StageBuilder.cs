@@ -207,6 +207,8 @@ public static partial class StageBuilder
             view = parts.MainCamera.GetComponent<CameraView>(), roots = new[] { parts.PlayPanel, parts.ControlsCanvas },
             arrowParts = new[] { arrow.FindChild("Arrow Head")?.GetComponent<MeshShape>(), arrow.FindChild("Arrow Shaft")?.GetComponent<MeshShape>() },
         });
+        var pause = (parts.PlayPanel.FindChild("PauseButton") ?? parts.PlayPanel.FindChild("OnPause"))?.GetComponent<Quorvale.Engine.Ui.Button>();
+        controllerObject.AddComponent(new Hud.FocusPause { pauseButton = pause, playPanel = parts.PlayPanel });
         Hud.StageRecordsHud.Add(scene, parts);
         Replays.ReplayGlue.AddTo(scene, parts, built);
         // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.

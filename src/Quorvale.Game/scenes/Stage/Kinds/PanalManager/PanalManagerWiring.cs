@@ -103,7 +103,7 @@ internal static class PanalManagerWiring
             hud.HudCanvas.AddComponent(new ParkingHint
             {
                 text = hud.HintText, levelHint = hud.HintText.Text, afterPickup = def.Texts.AfterPickupHint,
-                forward = def.Texts.ForwardHint, back = def.Texts.BackHint, hold = def.Texts.HoldHint,
+                forward = def.Texts.ForwardHint, back = def.Texts.BackHint, hold = def.Texts.HoldHint, delivered = def.Texts.CompleteLine,
                 pickup = built.StartPoint.GetComponent<BayPair>(), dropoff = built.EndPoint.GetComponent<BayPair>(),
             });
 

@@ -7,7 +7,7 @@ namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The hint line of a passenger run, from the level's real state: the level's own hint until the passenger is aboard
-/// (the start point is gone), then <see cref="afterPickup"/>. While the vehicle stands in one bay of the pair it is
+/// (the start point is gone), then <see cref="afterPickup"/>, and <see cref="delivered"/> once the end point is gone too. While the vehicle stands in one bay of the pair it is
 /// making for, the hint says which way to move, whichever way the vehicle faces; in both, to hold still.
 /// </summary>
 public sealed class ParkingHint : Behaviour
@@ -18,6 +18,8 @@ public sealed class ParkingHint : Behaviour
     public string forward = "A little further forward";
     public string back = "Back up a little";
     public string hold = "Hold still while the bar fills";
+    /// <summary>Shown once the drop-off is done (the end point is gone), while the level finishes.</summary>
+    public string delivered = "";
     public BayPair? pickup;
     public BayPair? dropoff;
     private string? _shown;
@@ -28,6 +30,7 @@ public sealed class ParkingHint : Behaviour
         bool aboard = pickup == null || pickup.Owner.IsDestroyed;
         var pair = aboard ? dropoff : pickup;
         string line = aboard && afterPickup.Length > 0 ? afterPickup : levelHint;
+        if (aboard && delivered.Length > 0 && (dropoff == null || dropoff.Owner.IsDestroyed)) line = delivered;
         if (pair != null && !pair.Owner.IsDestroyed && pair.Owner.ActiveInHierarchy)
         {
             switch (pair.Now)

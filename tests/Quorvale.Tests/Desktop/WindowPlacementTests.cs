@@ -1,0 +1,27 @@
+using Quorvale.Desktop.Window;
+using static Quorvale.Desktop.Window.WindowPlacement;
+
+namespace Quorvale.Tests.Desktop;
+
+public class WindowPlacementTests
+{
+    public static TheoryData<string, Rect, Stored, Rect> Cases => new()
+    {
+        // The first start: the design size, never more than 90 % of the monitor either way, centred.
+        { "first start, 1024×768", new Rect(0, 0, 1024, 768), default, new Rect(51, 38, 921, 691) },
+        { "first start, 1920×1080 right of another", new Rect(1920, 0, 1920, 1080), default, new Rect(2240, 180, 1280, 720) },
+        { "first start, 1280×720", new Rect(0, 0, 1280, 720), default, new Rect(64, 36, 1152, 648) },
+        // Later starts: the last windowed size and place, kept on the monitor.
+        { "remembered", new Rect(0, 0, 1920, 1080), new Stored(800, 600, 100, 50), new Rect(100, 50, 800, 600) },
+        { "remembered on a larger monitor than today's", new Rect(0, 0, 1024, 768), new Stored(1600, 900, 200, 100), new Rect(0, 0, 1024, 768) },
+        { "remembered off the monitor", new Rect(0, 0, 1920, 1080), new Stored(800, 600, 3000, -400), new Rect(1120, 0, 800, 600) },
+        { "a damaged size is no size", new Rect(0, 0, 1024, 768), new Stored(-5, 20, 10, 10), new Rect(51, 38, 921, 691) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_window_opens_within_the_monitor(string name, Rect monitor, Stored stored, Rect expected)
+    {
+        Assert.True(expected == Choose(monitor, stored), $"{name}: {Choose(monitor, stored)}");
+    }
+}
