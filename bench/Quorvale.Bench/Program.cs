@@ -8,6 +8,8 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
     ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off)", Stage1Benchmark.Run),
     ("records", "size of a records file of every level, and the time of a save (both copies, fsync) and a load; per frame: stage1 against stage1 --without-records", RecordsBenchmark.Run),
+    ("replays", "what recording a run adds to the headless Stage_1 frame (µs, bytes), and the replay file of a two-minute keyboard drive", ReplayBenchmark.Run),
+    ("render-ghost", "window frame time of Stage_1 with the ghost of a best run shown and hidden in turn, and the ratio (needs a display)", ReplayBenchmark.RunRender),
     ("ads", "bytes and time per frame the ads manager adds: running, paused, with an interstitial up", AdsBenchmark.Run),
     ("render", "window frame rate of the diagnostics scene with 1,000 boxes vs a bare loop (needs a display)", RenderBenchmark.Run),
     ("screenshots", "saves the documentation's Stage_1 screenshots into a folder (needs a display)", ScreenshotTour.Run),

@@ -4,7 +4,7 @@ using Quorvale.Game.Scenes.Stage.World;
 
 namespace Quorvale.Game.Scenes.Stage.Replays;
 
-/// <summary>Puts the run recorder, the vehicles' trigger traces and the ghost of the best run into a built stage.</summary>
+/// <summary>Puts the run recorder, the vehicles' trigger traces, the ghost of the best run and the failure view into a built stage.</summary>
 public static class ReplayGlue
 {
     public static void AddTo(Scene scene, StageParts parts, LevelBuilder.Built[] levels)
@@ -26,5 +26,6 @@ public static class ReplayGlue
             DataDir = BestRuns.DataDirOf(scene.Runtime.Prefs),
         });
         scene.Create(GhostRun.ObjectName).AddComponent(new GhostRun { Recorder = recorder, Vehicles = parts.Vehicles });
+        ReplayViewBuilder.Build(scene, parts, recorder, bays);
     }
 }

@@ -78,7 +78,7 @@ public static class RunReplay
                 return Failed(run, "it was recorded on a level that has changed since");
             // This runtime only plays the recording back: nothing is recorded again, and no ghost drives along.
             foreach (var root in scene.Roots)
-                if (root.Name is RunRecorder.ObjectName or GhostRun.ObjectName) { root.SetActive(false); scene.Destroy(root); }
+                if (root.Name is RunRecorder.ObjectName or GhostRun.ObjectName or RunReplayView.ObjectName) { root.SetActive(false); scene.Destroy(root); }
             var driver = scene.Create("Replay Driver").AddComponent(new ReplayDriver { Run = run });
             var time = host.Runtime.Time;
             for (int f = 0; f < run.FrameCount; f++)

@@ -39,8 +39,8 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     /// <summary>Where best runs are kept; null keeps none.</summary>
     public string? DataDir;
 
-    /// <summary>The best run kept for the level being played (read as it began), or null.</summary>
-    public RunRecording? Best { get; private set; }
+    /// <summary>The best run kept for the level being played (read as it began), or null; tools may put one in its place.</summary>
+    public RunRecording? Best { get; set; }
     /// <summary>The last level run that ended in this visit, for the failure view; null before one ended.</summary>
     public RunRecording? LastRun { get; private set; }
     /// <summary>The save of the last completed run, while it runs or once done (tests wait for it).</summary>
@@ -182,6 +182,25 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
             LastRun = null;
             return;
         }
+        var run = Snapshot(outcome);
+        LastRun = run;
+        if (outcome != RunEnd.Completed || DataDir == null) return;
+        if (Best != null && Best.Outcome == RunEnd.Completed && Best.Seconds <= run.Seconds) return;
+        var file = ReplayFormat.Write(run);
+        if (file.Length > ReplayFormat.MaxFileBytes)
+        {
+            log.Write($"The run of {run.Scene} level {run.Level} takes {file.Length} bytes, more than a replay may hold; it is not kept.");
+            return;
+        }
+        log.Write(FormattableString.Invariant($"Replay of {run.Scene} level {run.Level} kept as the best run ({run.Seconds:0.00} s, {file.Length} bytes)."));
+        var dir = DataDir;
+        LastSave = BestRuns.SaveLater(dir, run, file, log);
+    }
+
+    /// <summary>The run so far as a recording (made at once, not per frame; the benchmarks measure its size mid-run).</summary>
+    public RunRecording Snapshot(RunEnd outcome)
+    {
+        int number = _level + 1;
         var vehicle = _vehicle;
         var run = new RunRecording
         {
@@ -200,18 +219,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         for (int s = 0; s < streams.Length; s++) streams[s] = DeltaRunReader.Decode(_streams[s].Bytes(), _streams[s].Count);
         run.SetStreams(streams);
         TakeMarks(run);
-        LastRun = run;
-        if (outcome != RunEnd.Completed || DataDir == null) return;
-        if (Best != null && Best.Outcome == RunEnd.Completed && Best.Seconds <= run.Seconds) return;
-        var file = ReplayFormat.Write(run);
-        if (file.Length > ReplayFormat.MaxFileBytes)
-        {
-            log.Write($"The run of {run.Scene} level {run.Level} takes {file.Length} bytes, more than a replay may hold; it is not kept.");
-            return;
-        }
-        log.Write(FormattableString.Invariant($"Replay of {run.Scene} level {run.Level} kept as the best run ({run.Seconds:0.00} s, {file.Length} bytes)."));
-        var dir = DataDir;
-        LastSave = BestRuns.SaveLater(dir, run, file, log);
+        return run;
     }
 
     private int ValueOf(string key)
