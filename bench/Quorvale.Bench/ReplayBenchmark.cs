@@ -115,6 +115,13 @@ public static class ReplayBenchmark
 
     private static (float Seconds, int Bytes) AutopilotFile()
     {
+        var run = AutopilotRun();
+        return (run.Seconds, ReplayFormat.Write(run).Length);
+    }
+
+    /// <summary>The recording of the autopilot's Stage_1 level 1, headless.</summary>
+    private static RunRecording AutopilotRun()
+    {
         using var host = new HeadlessHost(GameBuild.Create());
         host.SetInt("level", 1);
         host.SetInt("truckSelected", 1);
@@ -123,8 +130,7 @@ public static class ReplayBenchmark
         var recorder = RunRecorder.In(host.Scene)!;
         StageAutodrive.Engage(host.Scene);
         host.RunUntil(() => recorder.LastRun != null, 30_000);
-        var run = recorder.LastRun!;
-        return (run.Seconds, ReplayFormat.Write(run).Length);
+        return recorder.LastRun!;
     }
 
     /// <summary>The window's Stage_1 frame with the ghost of a best run shown and hidden in turn.</summary>
@@ -132,18 +138,7 @@ public static class ReplayBenchmark
     {
         int stretches = Option(args, "--stretches", 16);
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
-        RunRecording best;
-        using (var host = new HeadlessHost(GameBuild.Create()))
-        {
-            host.SetInt("level", 1);
-            host.SetInt("truckSelected", 1);
-            host.Start("Stage_1");
-            host.RunFrames(2);
-            var rec = RunRecorder.In(host.Scene)!;
-            StageAutodrive.Engage(host.Scene);
-            host.RunUntil(() => rec.LastRun != null, 30_000);
-            best = rec.LastRun!;
-        }
+        var best = AutopilotRun();
 
         using var runtime = Stage1Start.Runtime(1, 0);
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: Array.IndexOf(args, "--no-antialias") < 0);
