@@ -18,6 +18,7 @@ public sealed class ReplayViewTests
     {
         using var f = new CityStageFixture(1);
         var parts = f.Parts;
+        var timeUp = parts.Manager!.TimeUp!;
         var view = ViewOf(f);
         var offer = f.Scene.FindAnyByName("WhyItFailedButton")!;
         // Drive towards the pick-up for a while, then let the time run out.
@@ -25,7 +26,7 @@ public sealed class ReplayViewTests
         f.Host.Advance(2.5f);
         f.Host.KeyUp(Key.Up);
         Assert.False(offer.ActiveInHierarchy);
-        Assert.True(f.RunFor(200, () => parts.Manager!.TimeUp.ActiveSelf));
+        Assert.True(f.RunFor(200, () => timeUp.ActiveSelf));
         f.Host.Frame();
         Assert.True(offer.ActiveInHierarchy);
 
@@ -42,7 +43,7 @@ public sealed class ReplayViewTests
         f.Host.RunFrames(60);
         Assert.Equal(2f, view.Speed);
         Assert.InRange(view.PlayTime, 1.9f, 2.1f); // a second of frames is two seconds of the run
-        Assert.True(parts.Manager!.TimeUp.ActiveSelf); // the game stays as it was
+        Assert.True(timeUp.ActiveSelf); // the game stays as it was
 
         int loads = f.Host.Runtime.Scenes.LoadCount;
         f.Host.PressKey(Key.Enter); // any key leaves; it does not also press the card's focused button
@@ -52,7 +53,7 @@ public sealed class ReplayViewTests
         Assert.True(hud.Enabled);
         f.Host.Advance(3);
         Assert.Equal(loads, f.Host.Runtime.Scenes.LoadCount);
-        Assert.True(parts.Manager.TimeUp.ActiveSelf);
+        Assert.True(timeUp.ActiveSelf);
     }
 
     [Fact]
