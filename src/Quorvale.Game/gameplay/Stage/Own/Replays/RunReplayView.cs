@@ -289,8 +289,8 @@ public sealed class RunReplayView : Behaviour
         float aspect = Input.ScreenWidth / (float)Math.Max(1, Input.ScreenHeight);
         var size = high - low + new Vector2(8f, 8f);
         float tan = MathF.Tan(fov / 2);
-        // The picture keeps room for the title and the time line (about a sixth of the height).
-        float height = MathF.Max(size.Y * 1.18f / (2 * tan), size.X / (2 * tan * aspect));
+        // The picture keeps the band between the title and the time line (about two thirds of the height).
+        float height = MathF.Max(size.Y * 1.5f / (2 * tan), size.X / (2 * tan * aspect));
         var centre = (low + high) / 2;
         Camera.Position = new Vector3(centre.X, MathF.Max(height, 12f), centre.Y);
         Camera.EulerAngles = new Vector3(90, 0, 0);
