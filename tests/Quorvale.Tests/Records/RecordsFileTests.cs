@@ -184,6 +184,7 @@ public sealed class RecordsFileTests(ITestOutputHelper output) : IDisposable
                 {
                     string path = h.Target == 0 ? main : main + ".bak";
                     byte[] good = File.ReadAllBytes(path);
+                    if (good.Length == 0) continue; // an earlier harm cut it to nothing: nothing is left to damage
                     byte[] bad = h.Kind switch
                     {
                         0 => good[..(h.At % good.Length)],
