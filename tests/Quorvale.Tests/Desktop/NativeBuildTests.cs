@@ -52,11 +52,16 @@ public sealed class NativeBuildTests
         Assert.Contains("Window: renderer", Log(window));
     }
 
-    /// <summary>The log without its time stamps.</summary>
+    /// <summary>
+    /// The log without its time stamps, and with the seconds of the times it prints left out: a script's clock runs on
+    /// in real time from where it was set, so on a busy machine one build can reach the gift a second later.
+    /// </summary>
     private static string Log(DesktopProcess p)
     {
         string path = Path.Combine(p.DataDir, "quorvale.log");
-        return File.Exists(path) ? Regex.Replace(File.ReadAllText(path), @"^\S+ ", "", RegexOptions.Multiline) : "";
+        if (!File.Exists(path)) return "";
+        string text = Regex.Replace(File.ReadAllText(path), @"^\S+ ", "", RegexOptions.Multiline);
+        return Regex.Replace(text, @"\b(\d\d:\d\d):\d\d\b", "$1:ss");
     }
 
     /// <summary>The same arguments to the native executable instead of the ordinary build's assembly.</summary>

@@ -89,11 +89,12 @@ public sealed class KillSequencePropertyTests(ITestOutputHelper output)
                             break;
                         case Step.KillBeforeRenames or Step.KillBetweenRenames:
                         {
-                            byte[]? oldMain = File.Exists(main) ? File.ReadAllBytes(main) : null;
-                            byte[]? oldBackup = File.Exists(backup) ? File.ReadAllBytes(backup) : null;
+                            var oldMain = Snapshot(main);
+                            var oldBackup = Snapshot(backup);
                             Save();
                             store.Dispose(); // nothing unsaved: writes nothing
-                            // Put the files back as the kill left them: the new save complete in the temp file only.
+                            // Put the files back as the kill left them: the new save complete in the temp file only,
+                            // the older files as they were, written before it (a hand edit is told by its time on disk).
                             File.Move(main, temp, overwrite: true);
                             Restore(backup, op.Step == Step.KillBeforeRenames ? oldBackup : oldMain);
                             Restore(main, op.Step == Step.KillBeforeRenames ? oldMain : null);
@@ -122,10 +123,14 @@ public sealed class KillSequencePropertyTests(ITestOutputHelper output)
         finally { Directory.Delete(root, recursive: true); }
     }
 
-    private static void Restore(string path, byte[]? bytes)
+    private static (byte[] Bytes, DateTime Written)? Snapshot(string path) =>
+        File.Exists(path) ? (File.ReadAllBytes(path), File.GetLastWriteTimeUtc(path)) : null;
+
+    private static void Restore(string path, (byte[] Bytes, DateTime Written)? old)
     {
-        if (bytes == null) File.Delete(path);
-        else File.WriteAllBytes(path, bytes);
+        if (old == null) { File.Delete(path); return; }
+        File.WriteAllBytes(path, old.Value.Bytes);
+        File.SetLastWriteTimeUtc(path, old.Value.Written);
     }
 
     /// <summary>Harms the file; false when the harm left its bytes as they were.</summary>
