@@ -4,6 +4,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes;
 using Quorvale.Game.Scenes.Stage;
 
@@ -13,7 +14,8 @@ namespace Quorvale.Bench;
 /// Rendered frame rate of a stage (Stage_1 unless --stage NAME) in a 1280×720 window with the frame cap off, while the autopilot drives level 1
 /// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
 /// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
-/// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling).
+/// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling),
+/// --preset Low|Medium|High (the graphics preset; Medium unless told), --shadows N (that preset with shadows 0, 1 or 2).
 /// </summary>
 public static class Stage1RenderBenchmark
 {
@@ -24,6 +26,14 @@ public static class Stage1RenderBenchmark
 
         string stage = StringOption(args, "--stage", "Stage_1");
         using var runtime = Stage1Start.Runtime(level, option, stage);
+        if (!Enum.TryParse<GraphicsPreset>(StringOption(args, "--preset", "Medium"), ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom)
+        {
+            Console.Error.WriteLine("--preset: Low, Medium or High.");
+            return 2;
+        }
+        GraphicsSettings.Choose(runtime.Prefs, preset);
+        int shadows = Option(args, "--shadows", -1);
+        if (shadows >= 0) GraphicsSettings.Change(runtime.Prefs, o => o with { Shadows = Math.Clamp(shadows, 0, GraphicsSettings.MaxShadows) });
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: Array.IndexOf(args, "--no-antialias") < 0);
         window.RunFrames(2);
         int hide = Array.IndexOf(args, "--hide");
@@ -49,7 +59,9 @@ public static class Stage1RenderBenchmark
         }
         chunks.Sort();
         double median = chunks[chunks.Count / 2], worst = chunks[^1];
-        Console.WriteLine($"{stage} level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives");
+        var graphics = GraphicsSettings.Read(runtime.Prefs, null);
+        Console.WriteLine($"{stage} level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives; " +
+                          $"graphics {graphics.Preset} {graphics.Options}");
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
                           $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
         var scenery = window.Renderer.Static;

@@ -39,6 +39,9 @@ internal sealed class SceneCollector
     public readonly List<RainEffect> Rain = new();
     public readonly List<SnowEffect> Snow = new();
     public readonly List<Canvas> Canvases = new();
+    /// <summary>The moving things' soft shadows, gathered only while <see cref="WithShadows"/>.</summary>
+    public readonly ShadowCasters Shadows = new();
+    public bool WithShadows { get; set; }
 
     public void Collect(Scene scene)
     {
@@ -50,19 +53,26 @@ internal sealed class SceneCollector
         Rain.Clear();
         Snow.Clear();
         Canvases.Clear();
+        Shadows.Clear();
         Lamps.Begin();
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One, default);
         Lamps.End();
     }
 
-    private void Visit(SceneObject o, Vector3 parentPos, Quaternion parentRot, Vector3 parentScale)
+    /// <summary>An object whose moving shapes cast one shadow together, with its world pose.</summary>
+    private readonly record struct Group(SceneObject? Owner, Vector3 Position, Quaternion Rotation);
+
+    private void Visit(SceneObject o, Vector3 parentPos, Quaternion parentRot, Vector3 parentScale, Group body)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var pos = parentPos + Vector3.Transform(o.LocalPosition * parentScale, parentRot);
         var rot = Quaternion.Concatenate(o.LocalRotation, parentRot);
         var scale = parentScale * o.LocalScale;
         var components = o.Components;
+        if (WithShadows && body.Owner == null)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Engine.Physics.RigidBody) { body = new Group(o, pos, rot); break; }
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -71,7 +81,16 @@ internal sealed class SceneCollector
             {
                 case MeshShape shape:
                     if (StaticBake.Takes(shape)) Statics.Add(shape, pos, rot, scale);
-                    else Shapes.Add(shape, pos, rot, scale);
+                    else
+                    {
+                        Shapes.Add(shape, pos, rot, scale);
+                        if (WithShadows && ShadowCasters.Casts(shape, scale))
+                        {
+                            // Not in a body: the shape's parent holds what belongs together (a figure's head and body).
+                            var g = body.Owner != null ? body : o.Parent != null ? new Group(o.Parent, parentPos, parentRot) : new Group(o, pos, rot);
+                            Shadows.Add(g.Owner!, g.Position, g.Rotation, pos, rot, scale);
+                        }
+                    }
                     break;
                 case CameraView view:
                     Cameras.Add(new CameraPose { View = view, Position = pos, Rotation = rot });
@@ -92,7 +111,7 @@ internal sealed class SceneCollector
             }
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], pos, rot, scale);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], pos, rot, scale, body);
     }
 
     /// <summary>The main view: the enabled camera with the highest depth that has no target texture (first on ties).</summary>

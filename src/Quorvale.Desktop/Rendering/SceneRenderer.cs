@@ -13,6 +13,8 @@ internal struct ViewPass
     public float Near, Far, Horizon;
     /// <summary>Pixels one metre covers: at one metre's distance for a perspective view, anywhere for a map.</summary>
     public float PixelsPerMetre;
+    /// <summary>How far (pixels) a coarse twin's outline may stray on screen where it is drawn instead of the fine mesh.</summary>
+    public float MaxErrorPixels;
     public int Width, Height;
     public Vector3 Eye;
     /// <summary>Orthographic views (maps from above): no fog, no point lights, no rain.</summary>
@@ -48,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _pointRange = new float[SceneShaders.MaxPointLights];
     private readonly float[] _pointDist = new float[SceneShaders.MaxPointLights];
     private readonly RainPainter _rain = new();
+    private readonly SoftShadows _shadows = new();
     private readonly SnowPainter _snow = new();
     // Instance transforms of the main view and of the views drawn into textures, each kept on the GPU.
     private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
@@ -90,6 +93,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _flatFog.Get(this);
     }
 
+    /// <summary>The graphics settings' part in the main view: draw distance, fog, level of detail, soft shadows.</summary>
+    public MainViewOptions Options { get; set; } = MainViewOptions.Full;
+
     /// <summary>Hears every drawing call (benchmarks replay them); null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
@@ -114,10 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
         if (mainView) Recorder?.Target(null, 0);
-        var pass = Prepare(cam, width, height);
+        var pass = mainView ? Prepare(cam, width, height, Options.DrawDistance, Options.ErrorPixels) : Prepare(cam, width, height);
         DrawSky(pass, look);
-        Begin(pass, scene, look);
+        Begin(pass, scene, look, fogAllowed: !mainView || Options.Fog);
         DrawStatic(pass);
+        if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, SunLight.Of(scene, look));
         DrawShapes(pass, scene, mainView);
         // Rain falls around the main camera only.
         if (mainView)
@@ -131,7 +138,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The raylib camera, clip planes and frustum of a camera drawing into <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public static ViewPass Prepare(in CameraPose cam, int width, int height)
+    /// <param name="farLimit">The draw distance: the far plane comes no further than this.</param>
+    /// <param name="errorPixels">See <see cref="ViewPass.MaxErrorPixels"/>.</param>
+    public static ViewPass Prepare(in CameraPose cam, int width, int height, float farLimit = float.MaxValue, float errorPixels = StaticScenery.MaxErrorPixels)
     {
         var view = cam.View;
         var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
@@ -144,10 +153,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = view.Orthographic ? view.OrthographicSize * 2 : view.FieldOfView,
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        float near = MathF.Max(0.01f, view.Near), far = MathF.Max(near + 0.1f, view.Far);
+        float near = MathF.Max(0.01f, view.Near), far = MathF.Max(near + 0.1f, view.Orthographic ? view.Far : MathF.Min(view.Far, farLimit));
         return new ViewPass
         {
-            Camera = camera, Near = near, Far = far, Width = width, Height = height, Eye = cam.Position, Map = view.Orthographic,
+            Camera = camera, Near = near, Far = far, MaxErrorPixels = errorPixels, Width = width, Height = height, Eye = cam.Position, Map = view.Orthographic,
             PixelsPerMetre = view.Orthographic
                 ? height / MathF.Max(0.01f, 2 * view.OrthographicSize)
                 : height / 2f / MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f),
@@ -170,12 +179,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Enters 3D drawing for the pass: clip planes, camera, this frame's lights, the static scenery up to date.</summary>
-    public void Begin(in ViewPass pass, SceneCollector scene, RenderSettings look)
+    public void Begin(in ViewPass pass, SceneCollector scene, RenderSettings look, bool fogAllowed = true)
     {
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         Raylib.BeginMode3D(pass.Camera);
         Recorder?.Begin3D(pass);
-        _fogPass = look.Fog && !pass.Map;
+        _fogPass = look.Fog && !pass.Map && fogAllowed;
         var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
         // Nothing static, now or before: nothing to bake or light.
         if (scene.Statics.Count > 0 || _static?.ChunkCount > 0)
@@ -441,6 +450,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _kit?.Dispose();
+        _shadows.Dispose();
         _merged.Dispose();
         _flat.Dispose();
         _flatFog.Dispose();

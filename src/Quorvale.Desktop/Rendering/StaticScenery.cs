@@ -49,6 +49,8 @@ internal sealed unsafe class StaticScenery : IDisposable
 
     /// <summary>How far (pixels) a coarse outline may stray from the true curve before the fine chunk is drawn.</summary>
     public const float MaxErrorPixels = 1.5f;
+    /// <summary>The outline error allowed at each level of detail of the graphics settings (low, medium, high).</summary>
+    public static readonly float[] ErrorPixelsByDetail = { 4f, MaxErrorPixels, 0.75f };
     private byte[] _lit = new byte[4 * 1024];
     private SunLight _litFor;
     private StaticLamps? _lampsOf;
@@ -322,11 +324,11 @@ internal sealed unsafe class StaticScenery : IDisposable
     private static bool Sees(in ViewPass pass, Vector3 centre, float radius) =>
         pass.Frustum.Sees(centre, radius) && (pass.Map || Vector3.DistanceSquared(pass.Camera.Position, centre) <= (pass.Far + radius) * (pass.Far + radius));
 
-    /// <summary>Whether an outline <paramref name="error"/> (metres) off covers at most <see cref="MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
+    /// <summary>Whether an outline <paramref name="error"/> (metres) off covers at most the pass's <see cref="ViewPass.MaxErrorPixels"/> where the pass sees a sphere nearest.</summary>
     internal static bool FineEnough(in ViewPass pass, Vector3 centre, float radius, float error)
     {
         float distance = pass.Map ? 1f : MathF.Max(0.01f, Vector3.Distance(pass.Camera.Position, centre) - radius);
-        return error * pass.PixelsPerMetre / distance <= MaxErrorPixels;
+        return error * pass.PixelsPerMetre / distance <= pass.MaxErrorPixels;
     }
 
     private bool CoarseEnough(in ViewPass pass, int chunk) => FineEnough(pass, _placed[chunk].Centre, _placed[chunk].Radius, StaticBake.CoarseOutlineError);

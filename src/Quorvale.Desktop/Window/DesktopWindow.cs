@@ -38,6 +38,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly QuitRequest? _quit;
     private readonly WindowSettings _settings;
     private readonly WindowPlacement _placement;
+    private readonly ScaledView _scaled = new();
 
     /// <param name="antialias">
     /// Ask for four-sample anti-aliasing; where the driver does not offer it, or draws on the CPU, the window opens without.
@@ -68,10 +69,10 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             runtime.Log.Write($"The driver ({renderer}) draws on the GPU now: anti-aliasing comes back at the next start.");
         runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(samples, switchedOff)}.");
         Raylib.SetExitKey(KeyboardKey.Null);
-        _settings = new WindowSettings(runtime.Prefs);
+        if (!GraphicsSettings.Chosen(runtime.Prefs)) PresetProbe.Choose(runtime.Prefs, software, runtime.Log.Write);
+        _settings = new WindowSettings(runtime.Prefs, capFrameRate, runtime.Log.Write);
         _placement = new WindowPlacement(runtime.Prefs);
         runtime.Services.Rumble = new PadRumble();
-        if (capFrameRate) Raylib.SetTargetFPS(60);
         _renderer = new SceneRenderer(runtime.Log.Write);
         StartupTimeline.Mark("window: renderer made");
         _targetPainter = new TargetPainter(_renderer, _targets);
@@ -188,15 +189,27 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private void Draw()
     {
         var scene = Runtime.Scene;
+        _collector.WithShadows = _settings.Graphics.Shadows > 0;
         _collector.Collect(scene);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float time = Runtime.Time.UnscaledTimeSinceStart;
 
         var cams = _collector.Cameras;
+        var graphics = _settings.Graphics;
+        _renderer.Options = MainViewOptions.Of(graphics);
         _targetPainter.Draw(_collector, scene.Render, time);
-        Raylib.BeginDrawing();
         int main = _collector.MainCameraIndex();
-        if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
+        bool scaled = main >= 0 && graphics.RenderScale < 100;
+        if (scaled)
+        {
+            var (sw, sh) = ScaledView.SizeFor(w, h, graphics.RenderScale);
+            _scaled.Begin(sw, sh);
+            _renderer.Draw(_collector, scene.Render, cams[main], sw, sh, time, mainView: true);
+            ScaledView.End();
+        }
+        Raylib.BeginDrawing();
+        if (scaled) _scaled.Show(w, h);
+        else if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
         else
         {
             SkyPainter.Draw(scene.Render.Sky, w, h, h);
@@ -276,6 +289,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         _audio?.Dispose();
         _fonts.Dispose();
         _targets.Dispose();
+        _scaled.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

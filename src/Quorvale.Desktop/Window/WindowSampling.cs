@@ -4,7 +4,7 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Desktop.Window;
 
 /// <summary>
-/// Whether the window asks for a multisampled framebuffer: anti-aliasing is wanted (the stored setting, unless the
+/// Whether the window asks for a multisampled framebuffer: anti-aliasing is wanted (the graphics preset's, unless the
 /// command line turns it off) and the last window's driver did not draw on the CPU, which would pay for every sample
 /// in every frame. The window opens while the preferences load, so the program first decides on a quick read of the
 /// saved file (<see cref="Peek"/>) and checks that against the loaded store (<see cref="Asks"/>).
@@ -12,7 +12,7 @@ namespace Quorvale.Desktop.Window;
 internal static class WindowSampling
 {
     /// <summary>The stored anti-aliasing setting, unless the command line turns it off.</summary>
-    public static bool Wanted(bool noAntialias, PreferencesStore prefs) => Wanted(noAntialias, Keys.Multisampling.Read(prefs));
+    public static bool Wanted(bool noAntialias, PreferencesStore prefs) => !noAntialias && GraphicsSettings.Read(prefs, null).Options.Multisampling;
 
     public static bool RememberedSoftware(PreferencesStore prefs) => Keys.SoftwareRenderer.Read(prefs) == 1;
 
@@ -21,12 +21,10 @@ internal static class WindowSampling
     /// <summary>The same choice from the saved file as it stands, before the store has loaded it.</summary>
     public static bool Peek(string prefsPath, bool noAntialias)
     {
-        Span<int> values = [Keys.Multisampling.Default, Keys.SoftwareRenderer.Default];
-        PreferencesStore.PeekInts(prefsPath, [Keys.Multisampling.Name, Keys.SoftwareRenderer.Name], values);
-        return Asks(Wanted(noAntialias, values[0]), values[1]);
+        Span<int> values = [Keys.Multisampling.Default, Keys.SoftwareRenderer.Default, Keys.GraphicsPreset.Default];
+        PreferencesStore.PeekInts(prefsPath, [Keys.Multisampling.Name, Keys.SoftwareRenderer.Name, Keys.GraphicsPreset.Name], values);
+        return Asks(!noAntialias && GraphicsSettings.MultisamplingFor(values[2], values[0]), values[1]);
     }
 
-    // One rule for the loaded store and the peek, from the two stored values.
-    private static bool Wanted(bool noAntialias, int multisampling) => !noAntialias && multisampling == 1;
     private static bool Asks(bool antialias, int softwareRenderer) => antialias && softwareRenderer != 1;
 }

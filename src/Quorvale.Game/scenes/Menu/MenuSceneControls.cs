@@ -31,12 +31,12 @@ internal static class MenuSceneControls
             new Rgba(0.8f, 0.85f, 0.95f), TextAlign.Left);
 
         var tabs = root.AddComponent(new SettingsTabs());
-        string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel" };
-        string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units" };
+        string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel", "Graphics" };
+        string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units", "Graphics" };
         var pages = new SceneObject[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
-            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 196, 70), new(186, 44), Grey, null, 20);
+            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 190, 70), new(180, 44), Grey, null, 20);
             pages[i] = Group(scene, root, "Page" + tabNames[i]);
             tabs.Add(tab, pages[i]);
         }
@@ -46,6 +46,7 @@ internal static class MenuSceneControls
         glue.analog = AnalogPage(scene, pages[2]);
         glue.wheel = WheelPage(scene, pages[3], status);
         glue.feel = FeelPage(scene, pages[4]);
+        glue.graphics = MenuSceneGraphics.Build(scene, pages[5]);
         Button(scene, root, "ResetControls", "Reset to defaults", Anchor.BottomRight, new(-20, -14), new(240, 46), Red, glue.ResetDefaults, 20);
         return glue;
     }

@@ -25,8 +25,9 @@ public sealed class DesktopSettings : Behaviour
     {
         if (multisampling != null && Keys.SoftwareRenderer.Read(Prefs) == 1) multisampling.Label = SoftwareRendererLabel;
         Bind(fullscreen, Keys.Fullscreen);
-        Bind(vsync, Keys.Vsync);
-        Bind(multisampling, Keys.Multisampling);
+        // Vsync and anti-aliasing belong to the graphics preset: changing one here makes it Custom.
+        vsync?.OnValueChanged(on => { if (!_quiet) GraphicsSettings.Change(Prefs, o => o with { Vsync = on }); });
+        multisampling?.OnValueChanged(on => { if (!_quiet) GraphicsSettings.Change(Prefs, o => o with { Multisampling = on }); });
         Bind(ghostRun, Keys.GhostRun);
         ShowToggles();
     }
@@ -40,24 +41,31 @@ public sealed class DesktopSettings : Behaviour
     {
         _quiet = true;
         if (fullscreen != null) fullscreen.IsOn = Keys.Fullscreen.Read(Prefs) == 1;
-        if (vsync != null) vsync.IsOn = Keys.Vsync.Read(Prefs) == 1;
-        if (multisampling != null) multisampling.IsOn = Keys.Multisampling.Read(Prefs) == 1;
+        var graphics = GraphicsSettings.Read(Prefs, null).Options;
+        if (vsync != null) vsync.IsOn = graphics.Vsync;
+        if (multisampling != null) multisampling.IsOn = graphics.Multisampling;
         if (ghostRun != null) ghostRun.IsOn = Keys.GhostRun.Read(Prefs) != 0;
         _quiet = false;
     }
 
     protected override void OnFrame()
     {
-        // F11 changes the fullscreen key from the window; keep the toggle in step.
+        // F11 changes the fullscreen key from the window, the graphics page vsync and anti-aliasing; keep the toggles in step.
         if (fullscreen != null && fullscreen.IsOn != (Keys.Fullscreen.Read(Prefs) == 1)) ShowToggles();
+        else if (vsync != null && multisampling != null && (Time.FrameCount & 15) == 0) ShowTogglesIfChanged();
     }
 
-    /// <summary>Window, vsync, multisampling and the ghost back to their defaults, and every control setting.</summary>
+    private void ShowTogglesIfChanged()
+    {
+        var graphics = GraphicsSettings.Read(Prefs, null).Options;
+        if (vsync!.IsOn != graphics.Vsync || multisampling!.IsOn != graphics.Multisampling) ShowToggles();
+    }
+
+    /// <summary>Window, the graphics and the ghost back to their defaults, and every control setting.</summary>
     public void ResetDefaults()
     {
         Keys.Fullscreen.Write(Prefs, Keys.Fullscreen.Default);
-        Keys.Vsync.Write(Prefs, Keys.Vsync.Default);
-        Keys.Multisampling.Write(Prefs, Keys.Multisampling.Default);
+        GraphicsSettings.ResetToDefaults(Prefs, Log);
         Keys.GhostRun.Write(Prefs, Keys.GhostRun.Default);
         ControlSettings.ResetToDefaults(Prefs, Input.Settings);
         Prefs.Flush();

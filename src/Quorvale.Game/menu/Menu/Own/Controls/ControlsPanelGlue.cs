@@ -11,6 +11,7 @@ public sealed class ControlsPanelGlue : Behaviour
     public AnalogPage? analog;
     public WheelPage? wheel;
     public FeelPage? feel;
+    public GraphicsPage? graphics;
 
     public bool IsOpen { get; private set; }
 
@@ -28,7 +29,7 @@ public sealed class ControlsPanelGlue : Behaviour
         panel?.MoveOut();
     }
 
-    /// <summary>Every control setting and the units back to their defaults; the pages show them.</summary>
+    /// <summary>Every control setting, the units and the graphics back to their defaults; the pages show them.</summary>
     public void ResetDefaults()
     {
         Input.Capture.Cancel();
@@ -36,5 +37,6 @@ public sealed class ControlsPanelGlue : Behaviour
         analog?.ShowSettings();
         wheel?.ShowSettings();
         feel?.ShowSettings();
+        graphics?.ResetDefaults();
     }
 }
