@@ -63,9 +63,12 @@ public static class GraphicsSettings
     /// Whether the window asks for anti-aliasing, from the two stored ints as they stand (the window opens on a quick
     /// read of the saved file, before the store has loaded): a fixed preset's own choice, else the Custom switch.
     /// </summary>
-    public static bool MultisamplingFor(int storedPreset, int storedMultisampling) =>
-        storedPreset == (int)GraphicsPreset.Custom ? storedMultisampling == 1
-        : Of(storedPreset is >= 0 and < (int)GraphicsPreset.Custom ? (GraphicsPreset)storedPreset : (GraphicsPreset)Keys.GraphicsPreset.Default).Multisampling;
+    public static bool MultisamplingFor(int storedPreset, int storedMultisampling)
+    {
+        var preset = (GraphicsPreset)(storedPreset is >= 0 and <= (int)GraphicsPreset.Custom ? storedPreset : Keys.GraphicsPreset.Default);
+        if (preset != GraphicsPreset.Custom) return Of(preset).Multisampling;
+        return (IsSwitch(storedMultisampling) ? storedMultisampling : Keys.Multisampling.Default) == 1;
+    }
 
     // ---- writing ----
 
@@ -101,10 +104,10 @@ public static class GraphicsSettings
         Keys.GraphicsPreset.Write(prefs, (int)preset, flush: true);
     }
 
-    /// <summary>The preset the first start chose, and the Custom keys at their defaults.</summary>
+    /// <summary>The preset the first start chose (none yet: Custom), and the Custom keys at their defaults.</summary>
     public static void ResetToDefaults(PreferencesStore prefs, Action<string>? log)
     {
-        int detected = Int(prefs, Keys.GraphicsDetectedPreset, static v => v is >= 0 and < (int)GraphicsPreset.Custom, log);
+        int detected = Int(prefs, Keys.GraphicsDetectedPreset, static v => v is >= 0 and <= (int)GraphicsPreset.Custom, log);
         SaveCustom(prefs, Of(GraphicsPreset.Custom));
         Keys.GraphicsPreset.Write(prefs, detected, flush: true);
     }

@@ -7,11 +7,12 @@ public static partial class Keys
     /// <summary>
     /// int: 0 Low, 1 Medium, 2 High, 3 Custom. Absent until the first window start, which picks one from a short
     /// measurement of the renderer (a software renderer gets Low or Medium) and writes it here and in
-    /// <see cref="GraphicsDetectedPreset"/>.
+    /// <see cref="GraphicsDetectedPreset"/>; until then (and headless) it reads as Custom, whose defaults are the game
+    /// as it drew before there were presets: Medium with anti-aliasing.
     /// </summary>
-    public static readonly IntKey GraphicsPreset = new("graphics_preset", 1);
-    /// <summary>int: the preset the first start's measurement chose (0 … 2); Reset to defaults goes back to it. Writer: the desktop window.</summary>
-    public static readonly IntKey GraphicsDetectedPreset = new("graphics_detected_preset", 1);
+    public static readonly IntKey GraphicsPreset = new("graphics_preset", 3);
+    /// <summary>int: the preset the first start's measurement chose (0 … 2; absent: Custom); Reset to defaults goes back to it. Writer: the desktop window.</summary>
+    public static readonly IntKey GraphicsDetectedPreset = new("graphics_detected_preset", 3);
 
     // The Custom preset's own choices (the fixed presets carry theirs in GraphicsSettings). Anti-aliasing and vsync are
     // "multisampling" and "vsync" (Keys.cs).

@@ -106,16 +106,28 @@ public sealed class GraphicsSettingsTests
     [InlineData(4)]
     [InlineData(-1)]
     [InlineData("High")]
-    public void A_damaged_preset_reads_as_medium_and_the_window_opens_as_the_store_will_read_it(object value)
+    public void A_damaged_preset_reads_as_custom_and_the_window_opens_as_the_store_will_read_it(object value)
     {
         var prefs = PreferencesStore.InMemory(new DebugLog());
-        GraphicsSettings.SaveCustom(prefs, GraphicsSettings.Of(GraphicsPreset.High)); // anti-aliasing on in the Custom keys
+        var custom = GraphicsSettings.Of(GraphicsPreset.Low) with { Multisampling = true };
+        GraphicsSettings.SaveCustom(prefs, custom);
         Set(prefs, "graphics_preset", value);
         var lines = new List<string>();
         var read = GraphicsSettings.Read(prefs, lines.Add);
-        Assert.Equal(new GraphicsChoice(GraphicsPreset.Medium, GraphicsSettings.Of(GraphicsPreset.Medium)), read);
+        Assert.Equal(new GraphicsChoice(GraphicsPreset.Custom, custom), read);
         Assert.Contains(lines, l => l.Contains("\"graphics_preset\""));
-        Assert.Equal(read.Options.Multisampling, GraphicsSettings.MultisamplingFor(value is int i ? i : Keys.GraphicsPreset.Default, 1));
+        Assert.True(GraphicsSettings.MultisamplingFor(value is int i ? i : Keys.GraphicsPreset.Default, 1));
+    }
+
+    [Fact]
+    public void Before_the_first_window_start_the_game_draws_as_it_did_before_presets_medium_with_anti_aliasing()
+    {
+        var prefs = PreferencesStore.InMemory(new DebugLog());
+        Assert.False(GraphicsSettings.Chosen(prefs));
+        var read = GraphicsSettings.Read(prefs, line => Assert.Fail(line));
+        Assert.Equal(new GraphicsChoice(GraphicsPreset.Custom, GraphicsSettings.Of(GraphicsPreset.Medium) with { Multisampling = true }), read);
+        GraphicsSettings.ResetToDefaults(prefs, line => Assert.Fail(line));
+        Assert.Equal(read, GraphicsSettings.Read(prefs, null));
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public sealed class GraphicsPage : Behaviour
         if (note != null)
             note.Text = "Everything changes at once but anti-aliasing (next start)." +
                         (Keys.SoftwareRenderer.Read(Prefs) == 1 ? " This renderer draws on the CPU: anti-aliasing stays off." : "") +
-                        $"\nFirst start chose {PresetNames[Math.Clamp(Keys.GraphicsDetectedPreset.Read(Prefs), 0, 2)]}; Reset to defaults goes back to it.";
+                        $"\nFirst start chose {PresetNames[Math.Clamp(Keys.GraphicsDetectedPreset.Read(Prefs), 0, 3)]}; Reset to defaults goes back to it.";
     }
 
     // The window's framebuffer was made at the start: multisampling as it stood then.
