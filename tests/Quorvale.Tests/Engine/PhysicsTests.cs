@@ -225,6 +225,33 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(90f, 10f)]   // head on: all of the speed goes into the wall
+    [InlineData(30f, 5f)]
+    [InlineData(5f, 0.87f)]  // a graze: little of it does, however fast the body goes
+    public void The_impact_speed_is_the_part_of_the_velocity_along_the_contact_normal_and_sliding_on_gives_none(float angle, float impact)
+    {
+        var wall = Scene.Create("Wall", new Vector3(0, 0, 6));
+        wall.AddComponent(new BoxCollider { Size = new Vector3(400, 3, 0.5f) });
+        var (body, _) = Body("Car", Vector3.Zero, Shape("car"));
+        float r = angle * MathF.PI / 180;
+        body.Velocity = new Vector3(10 * MathF.Cos(r), 0, 10 * MathF.Sin(r));
+
+        var seen = new List<float>();
+        long step = Physics.StepCount;
+        for (int i = 0; i < 600 && seen.Count < 20; i++)
+        {
+            _host.Frame();
+            if (Physics.StepCount == step) continue; // a frame without a physics step
+            step = Physics.StepCount;
+            if (body.HitSomething) seen.Add(body.ImpactSpeed);
+            else Assert.Equal(0f, body.ImpactSpeed);
+        }
+        Assert.NotEmpty(seen);
+        Assert.Equal(impact, seen[0], 0.05f);
+        Assert.All(seen.Skip(1), s => Assert.True(s < 0.01f, $"still {s} m/s into the wall while sliding along it"));
+    }
+
+    [Theory]
     [InlineData(30f)]
     [InlineData(500f)]
     [InlineData(5_000f)]
