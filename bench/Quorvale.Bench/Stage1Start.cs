@@ -18,7 +18,7 @@ internal static class Stage1Start
     {
         foreach (var folder in StageContent.Folders())
             if (StageContent.SceneNameOf(folder, out _) == stage)
-                return StageContent.Definition(folder, StagePieces.Load(log), log).Controller == "MainController" ? number - 1 : number;
+                return StageContent.Definition(folder, log).Controller == "MainController" ? number - 1 : number;
         return number;
     }
 

@@ -53,6 +53,6 @@ public sealed class BrokenStageFileTests
         Assert.NotNull(parts);
         var shipped = StageContent.Load("stage1", new DebugLog());
         Assert.Equal(shipped.Levels[1].Start.Position, parts!.LevelData!.Start.Position);
-        Assert.Equal(new StageDefinition().Fleet.Length, parts.Vehicles.Length);
+        Assert.Equal(FleetCatalogue.Load(new DebugLog()).Length, parts.Vehicles.Length);
     }
 }

@@ -76,7 +76,7 @@ public sealed class ContentBoundsTests
         { "city.json", "roadLines", "40 × 0", "has 40 entries (at most 12)" },
         { "stage.json", "freeDrive.heading", "1e400", "is not a finite number" },
         { "stage.json", "look.sun.pitch", "-1e400", "is not a finite number" },
-        { "stage.json", "fleet", "20000 × {\"preset\": \"CityCar\"}", "has 20000 entries (at most 32)" },
+        { "stage.json", "fleet", "20000 × {\"number\": 1, \"color\": \"#ffffff\"}", "has 20000 entries (at most 32)" },
         { "stage.json", "ambient", "100000 × {}", "has 100000 entries (at most 64)" },
         { "stage.json", "texts.runHint", "\"" + new string('a', 5000) + "\"", "is 5000 characters long (at most 1000)" },
     };

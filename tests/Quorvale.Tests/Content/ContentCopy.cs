@@ -3,7 +3,7 @@ using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Tests.Content;
 
-/// <summary>A copy of the shipped pieces.json and some stage folders in a fresh temporary folder, removed when disposed.</summary>
+/// <summary>A copy of the shipped pieces.json, fleet.json and some stage folders in a fresh temporary folder, removed when disposed.</summary>
 internal sealed class ContentCopy : IDisposable
 {
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "quorvale-content-" + Guid.NewGuid().ToString("N"));
@@ -12,6 +12,7 @@ internal sealed class ContentCopy : IDisposable
     {
         Directory.CreateDirectory(Root);
         File.Copy(Path.Combine(ContentFiles.Root, StagePieces.File), Path.Combine(Root, StagePieces.File));
+        File.Copy(Path.Combine(ContentFiles.Root, FleetCatalogue.File), Path.Combine(Root, FleetCatalogue.File));
         foreach (var folder in folders)
         {
             Directory.CreateDirectory(Path.Combine(Root, folder));

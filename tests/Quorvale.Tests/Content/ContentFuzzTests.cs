@@ -111,7 +111,7 @@ public sealed class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output
         })
             yield return Edit(file, path, JsonNode.Parse(value));
         // Lists far longer than any stage needs, each file still under the size bound.
-        yield return Edit("stage1/stage.json", "fleet", Many(20_000, "{\"preset\": \"CityCar\"}"));
+        yield return Edit("stage1/stage.json", "fleet", Many(20_000, "{\"number\": 1, \"color\": \"#ffffff\"}"));
         yield return Edit("stage2/stage.json", "ambient", Many(100_000, "{}"));
         yield return Edit("stage1/city.json", "roadLines", new JsonArray(Enumerable.Range(0, 5_000).Select(i => (JsonNode)(i * 20 - 50_000)).ToArray()));
         yield return Edit("stage3/city.json", "ice", Many(50_000, "{}"));

@@ -94,7 +94,10 @@ public sealed class StageCheckTests(Xunit.Abstractions.ITestOutputHelper output)
         { "stage1/levels.json", "levels[1].toPickup", "[[30, -80], [2.5, -30]]", "$.levels[1].toPickup[0]", "leaves the road" },
         // references to pieces that do not exist
         { "stage1/levels.json", "levels[4].obstacles[0].kind", "\"tractor\"", "$.levels[4].obstacles[0].kind", "'tractor' is not an obstacle piece" },
-        { "stage1/stage.json", "fleet[1].preset", "\"Hovercraft\"", "$.fleet[1].preset", "'Hovercraft' is not a vehicle piece" },
+        { "fleet.json", "vehicles[1].preset", "\"Hovercraft\"", "$.vehicles[1].preset", "'Hovercraft' is not a vehicle piece" },
+        { "fleet.json", "vehicles[2].number", "7", "$.vehicles[2].number", "7 should be 3" },
+        { "fleet.json", "vehicles[3].art", "\"blimp\"", "$.vehicles[3].art", "'blimp' is not car, suv, truck" },
+        { "stage1/stage.json", "fleet", "[{\"number\": 2, \"color\": \"red\"}]", "$.fleet[0].color", "'red' is not a colour" },
         { "pieces.json", "obstacles.van.inherits", "\"lorry\"", "$.obstacles.van.inherits", "'lorry' is not an obstacle piece" },
         { "stage1/stage.json", "controller", "\"Autocar\"", "$.controller", "not a controller kind" },
     };

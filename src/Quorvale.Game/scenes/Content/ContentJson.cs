@@ -10,4 +10,5 @@ namespace Quorvale.Game.Scenes.Content;
 [JsonSerializable(typeof(StageDefinition))]
 [JsonSerializable(typeof(CityData))]
 [JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(FleetFile))]
 internal sealed partial class ContentJson : JsonSerializerContext;

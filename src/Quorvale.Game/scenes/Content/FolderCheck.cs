@@ -2,8 +2,8 @@ namespace Quorvale.Game.Scenes.Content;
 
 /// <summary>
 /// The content check of a folder a maker names: a stage folder (it holds a stage.json) or a folder of stage folders
-/// (content/, or stages/ in the data folder). Each stage is checked with <see cref="StageCheck"/> against the pieces
-/// of the folder above it when that holds a pieces.json, otherwise against the game's own.
+/// (content/, or stages/ in the data folder). Each stage is checked with <see cref="StageCheck"/> with the pieces and
+/// fleet of the folder above it when that holds them, otherwise with the game's own.
 /// </summary>
 public static class FolderCheck
 {
@@ -21,16 +21,16 @@ public static class FolderCheck
             return null;
         }
         var stages = new List<string>();
-        string pieces;
+        string parent;
         if (File.Exists(Path.Combine(full, StageContent.DefinitionFile)))
         {
             stages.Add(full);
-            pieces = PiecesFor(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full)));
+            parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(full)) ?? full;
         }
         else
         {
             foreach (var name in StageContent.Folders(full)) stages.Add(Path.Combine(full, name));
-            pieces = PiecesFor(full);
+            parent = full;
         }
         if (stages.Count == 0)
         {
@@ -39,14 +39,12 @@ public static class FolderCheck
         }
         var errors = new List<ContentError>();
         foreach (var stage in stages)
-            foreach (var e in StageCheck.RunFolder(stage, pieces))
+            foreach (var e in StageCheck.RunFolder(stage, Shared(parent, StagePieces.File), Shared(parent, FleetCatalogue.File)))
                 if (!errors.Contains(e)) errors.Add(e); // the shared pieces' errors come once, not once per stage
         return new Result(stages, errors);
     }
 
-    /// <summary>The pieces a stage below <paramref name="parent"/> is checked against.</summary>
-    private static string PiecesFor(string? parent) =>
-        parent != null && File.Exists(Path.Combine(parent, StagePieces.File))
-            ? Path.Combine(parent, StagePieces.File)
-            : Path.Combine(ContentFiles.Root, StagePieces.File);
+    /// <summary>A shared file (pieces, fleet) for stages below <paramref name="parent"/>: its own when it has one, else the game's.</summary>
+    private static string Shared(string parent, string file) =>
+        File.Exists(Path.Combine(parent, file)) ? Path.Combine(parent, file) : Path.Combine(ContentFiles.Root, file);
 }

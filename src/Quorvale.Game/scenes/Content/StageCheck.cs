@@ -15,13 +15,14 @@ namespace Quorvale.Game.Scenes.Content;
 public static class StageCheck
 {
     public static IReadOnlyList<ContentError> Run(string root, string folder) =>
-        RunFolder(Path.Combine(root, folder), Path.Combine(root, StagePieces.File));
+        RunFolder(Path.Combine(root, folder), Path.Combine(root, StagePieces.File), Path.Combine(root, FleetCatalogue.File));
 
     /// <summary>
-    /// The check of the stage folder at <paramref name="stageDir"/> against the pieces of <paramref name="piecesPath"/>
-    /// (a stage of the player's own uses the game's pieces; a missing file stands for the built-in presets alone).
+    /// The check of the stage folder at <paramref name="stageDir"/> with the pieces of <paramref name="piecesPath"/> and
+    /// the fleet of <paramref name="fleetPath"/> (a stage of the player's own uses the game's; a missing file stands for
+    /// the built-in pieces or fleet).
     /// </summary>
-    public static IReadOnlyList<ContentError> RunFolder(string stageDir, string piecesPath)
+    public static IReadOnlyList<ContentError> RunFolder(string stageDir, string piecesPath, string fleetPath)
     {
         var errors = new List<ContentError>();
         string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(stageDir));
@@ -32,8 +33,11 @@ public static class StageCheck
             : null;
         errors.AddRange(piecesReport.Errors);
         if (piecesFile == null) pieces = StagePieces.BuiltIn();
+        var fleetReport = new ContentReport(fleetPath);
+        var fleet = File.Exists(fleetPath) ? ContentFiles.Read<FleetFile>(fleetPath, fleetReport, (f, r) => FleetCatalogue.Check(f, r, pieces!))?.Vehicles : null;
+        errors.AddRange(fleetReport.Errors);
 
-        var definition = Read<StageDefinition>(Path.Combine(stageDir, StageContent.DefinitionFile), errors, (d, r) => d.Check(r, pieces!));
+        var definition = Read<StageDefinition>(Path.Combine(stageDir, StageContent.DefinitionFile), errors, static (d, r) => d.Check(r));
         if (definition == null) return errors;
         var city = Read<CityData>(Path.Combine(stageDir, definition.City), errors, static (c, r) => c.Check(r));
         string levelsPath = Path.Combine(stageDir, definition.Levels);
@@ -47,7 +51,13 @@ public static class StageCheck
         errors.AddRange(levelsReport.Errors);
         if (!levelsReport.Ok) return errors;
 
-        var stage = new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces! };
+        // The stage's paint names vehicles of the fleet, which is known only now.
+        var vehicles = FleetCatalogue.Painted(fleet ?? FleetCatalogue.BuiltIn(), definition.Fleet, definition.Scene, null);
+        var paint = new ContentReport(Path.Combine(stageDir, StageContent.DefinitionFile));
+        for (int i = 0; i < definition.Fleet.Length; i++)
+            paint.Require(definition.Fleet[i].Number <= vehicles.Length, $"$.fleet[{i}].number", $"the fleet has no vehicle {definition.Fleet[i].Number} ({vehicles.Length} vehicles)");
+        errors.AddRange(paint.Errors);
+        var stage = new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces!, Vehicles = vehicles };
         var routes = new ContentReport(levelsPath);
         using var log = new DebugLog();
         var build = new BuildList().Add(definition.Scene, scene => StageBuilder.Build(scene, stage, routes));

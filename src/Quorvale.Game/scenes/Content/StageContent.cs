@@ -13,6 +13,8 @@ public sealed class StageFolder
     public required CityData City { get; init; }
     public required StageLevel[] Levels { get; init; }
     public required StagePieces Pieces { get; init; }
+    /// <summary>The vehicles the stage drives: the game's fleet in the stage's paint (vehicle number K is entry K − 1).</summary>
+    public required FleetVehicle[] Vehicles { get; init; }
 
     public string Scene => Definition.Scene;
     public int LevelCount => Levels.Length;
@@ -20,7 +22,7 @@ public sealed class StageFolder
 
     /// <summary>The same stage with other levels (a level whose route turned out blocked replaced).</summary>
     public StageFolder WithLevels(StageLevel[] levels) =>
-        new() { Folder = Folder, Definition = Definition, City = City, Levels = levels, Pieces = Pieces };
+        new() { Folder = Folder, Definition = Definition, City = City, Levels = levels, Pieces = Pieces, Vehicles = Vehicles };
     public string LevelsFile => Folder + "/" + Definition.Levels;
 }
 
@@ -51,9 +53,9 @@ public static class StageContent
     /// The stage definition of a folder. A broken one is logged and the built-in definition stands in, under the scene
     /// name the file gives if that much can be read.
     /// </summary>
-    public static StageDefinition Definition(string folder, StagePieces pieces, DebugLog log) =>
+    public static StageDefinition Definition(string folder, DebugLog log) =>
         ContentFiles.Load(folder + "/" + DefinitionFile, log, () => new StageDefinition { Scene = SceneNameOf(folder, out _) ?? "" },
-            (d, r) => d.Check(r, pieces));
+            static (d, r) => d.Check(r));
 
     /// <summary>
     /// The scene a stage folder stands for: the name its stage.json gives, or, when it gives none, the game scene the
@@ -110,11 +112,12 @@ public static class StageContent
     public static StageFolder Load(string folder, DebugLog log)
     {
         var pieces = StagePieces.Load(log);
-        var definition = Definition(folder, pieces, log);
+        var definition = Definition(folder, log);
         var city = ContentFiles.Load(folder + "/" + definition.City, log, static () => new CityData(), static (c, r) => c.Check(r));
         KeepFreeDriveInCity(folder, definition, city, log);
         var levels = Levels(folder + "/" + definition.Levels, definition.LevelCount, city, pieces, log);
-        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces };
+        var vehicles = FleetCatalogue.Painted(FleetCatalogue.Load(log), definition.Fleet, definition.Scene, log);
+        return new StageFolder { Folder = folder, Definition = definition, City = city, Levels = levels, Pieces = pieces, Vehicles = vehicles };
     }
 
     /// <summary>

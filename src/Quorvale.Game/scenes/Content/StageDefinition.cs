@@ -28,7 +28,8 @@ public sealed class StageDefinition
     public SkyData[] OptionSkies { get; set; } = { SkyData.Night, SkyData.Sunset, SkyData.Overcast };
     /// <summary>What falls from the sky: rain by default, shown only for "option" 3 unless it falls from the start.</summary>
     public WeatherData Weather { get; set; } = new();
-    public FleetEntry[] Fleet { get; set; } = FleetEntry.Default;
+    /// <summary>The stage's own paint for vehicles of the game's fleet (fleet.json); none keeps the fleet's colours.</summary>
+    public FleetColour[] Fleet { get; set; } = Array.Empty<FleetColour>();
     public StageTexts Texts { get; set; } = new();
     /// <summary>The loader on the next-level screen and on the restart screen, by class name.</summary>
     public LoaderChoice Loaders { get; set; } = new();
@@ -37,7 +38,7 @@ public sealed class StageDefinition
 
     public override string ToString() => Scene;
 
-    internal void Check(ContentReport r, StagePieces pieces)
+    internal void Check(ContentReport r)
     {
         r.Require(!string.IsNullOrWhiteSpace(Scene), "$.scene", "is required");
         if (!r.Require(StageControllers.Has(Controller), "$.controller", $"'{Controller}' is not a controller kind")) return;
@@ -71,14 +72,7 @@ public sealed class StageDefinition
             r.Range(Weather.Amount, 0, 5000, "$.weather.amount");
             r.Range(Weather.Radius, 5, 100, "$.weather.radius");
         }
-        if (r.Require(Fleet is { Length: > 0 }, "$.fleet", "needs at least one vehicle") && r.Entries(Fleet.Length, ContentLimits.FleetEntries, "$.fleet"))
-            for (int i = 0; i < Fleet.Length; i++)
-            {
-                var v = Fleet[i];
-                if (!r.Require(v != null, $"$.fleet[{i}]", "is empty")) continue;
-                r.Require(pieces.Vehicle(v!.Preset) != null, $"$.fleet[{i}].preset", $"'{v.Preset}' is not a vehicle piece ({string.Join(", ", pieces.VehicleNames)})");
-                r.Colour(v.Color, $"$.fleet[{i}].color");
-            }
+        FleetCatalogue.CheckColours(Fleet, r);
         r.Require(Texts != null, "$.texts", "is required");
         CheckAmbient(r);
         if (r.Require(Loaders != null, "$.loaders", "is required"))
@@ -187,31 +181,6 @@ public sealed class WeatherData
     public float Radius { get; set; } = 30f;
     /// <summary>Falling from the start; otherwise only "option" 3 starts it.</summary>
     public bool FromStart { get; set; }
-}
-
-/// <summary>One vehicle of the fleet: entry K − 1 is vehicle number K.</summary>
-public sealed class FleetEntry
-{
-    /// <summary>A vehicle preset by name.</summary>
-    public string Preset { get; set; } = "CityCar";
-    public string Name { get; set; } = "Car";
-    public string Color { get; set; } = "#d92e29";
-
-    /// <summary>Vehicle number <paramref name="k"/>'s name and colour in the built-in fleet, which the menus show.</summary>
-    internal static (string Name, Rgba Color) Shown(int k)
-    {
-        var e = Default[k - 1];
-        return (e.Name, ContentColors.Parse(e.Color, Rgba.White));
-    }
-
-    internal static FleetEntry[] Default => new FleetEntry[]
-    {
-        new() { Preset = "CityCar", Name = "City Car", Color = "#d92e29" },
-        new() { Preset = "SportsCar", Name = "Sports Car", Color = "#fac71a" },
-        new() { Preset = "Suv", Name = "SUV", Color = "#2e61cc" },
-        new() { Preset = "SmallTruck", Name = "Small Truck", Color = "#339959" },
-        new() { Preset = "BigTruck", Name = "Big Truck", Color = "#f2801f" },
-    };
 }
 
 /// <summary>The HUD's words that belong to the stage rather than to a level.</summary>

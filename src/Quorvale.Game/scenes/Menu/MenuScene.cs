@@ -55,15 +55,16 @@ public static partial class MenuScene
 {
     public const string Name = "MainMenu";
 
-    /// <summary>The five vehicles, in vehicle-number order (vehicle k is entry k − 1), as the gameplay scenes number them.</summary>
-    internal static readonly (VehicleHandling Handling, string Name, Rgba Color, string Blurb)[] Fleet =
+    /// <summary>
+    /// The garage's vehicles from the game's fleet, in vehicle-number order (vehicle k is entry k − 1), as the gameplay
+    /// scenes number them; the trucks' cards point to the truck garage, which sells them.
+    /// </summary>
+    internal static (VehicleHandling Handling, string Name, Rgba Color, string Blurb)[] Fleet(Scene scene)
     {
-        (VehicleHandling.CityCar, FleetEntry.Shown(1).Name, FleetEntry.Shown(1).Color, "Nimble and easy to park."),
-        (VehicleHandling.SportsCar, FleetEntry.Shown(2).Name, FleetEntry.Shown(2).Color, "Quick off the line, light to steer."),
-        (VehicleHandling.Suv, FleetEntry.Shown(3).Name, FleetEntry.Shown(3).Color, "Big, heavy and sure-footed."),
-        (VehicleHandling.SmallTruck, FleetEntry.Shown(4).Name, FleetEntry.Shown(4).Color, "Sold in the truck garage."),
-        (VehicleHandling.BigTruck, FleetEntry.Shown(5).Name, FleetEntry.Shown(5).Color, "Sold in the truck garage."),
-    };
+        var pieces = StagePieces.Load(scene.Runtime.Log);
+        return Array.ConvertAll(FleetCatalogue.Garage(scene.Runtime.Log), v => (pieces.Vehicle(v.Preset) ?? VehicleHandling.CityCar, v.Name, v.Shade,
+            v.Number > BrowsableCars ? "Sold in the truck garage." : v.Description));
+    }
 
     /// <summary>How many vehicles the car garage lets the player browse (the rest are shown by the truck garage).</summary>
     internal const int BrowsableCars = 3;
@@ -146,11 +147,12 @@ public static partial class MenuScene
         disc.LocalScale = new Vector3(8f, 0.08f, 8f);
         disc.AddComponent(new MeshShape { Shape = ShapeKind.Cylinder, Color = new Rgba(0.75f, 0.77f, 0.82f) });
 
-        cars = new SceneObject[Fleet.Length];
-        plinths = new SceneObject[Fleet.Length];
-        for (int k = 0; k < Fleet.Length; k++)
+        var fleet = Fleet(scene);
+        cars = new SceneObject[fleet.Length];
+        plinths = new SceneObject[fleet.Length];
+        for (int k = 0; k < fleet.Length; k++)
         {
-            var (handling, name, color, _) = Fleet[k];
+            var (handling, name, color, _) = fleet[k];
             var car = VehicleFactory.Build(scene, name, handling, color, root);
             car.Tag = "Untagged"; // a display model, not a player vehicle
             car.LocalPosition = new Vector3(0, 0.06f, 0);

@@ -22,10 +22,11 @@ internal static class MenuSceneGarage
         // ---- details bar: the shown car's card and the statistics ----
         var details = Animated(scene, canvas, "m_GarragespecBar", Anchor.Left, new Vector2(20, -10), new Vector2(330, 420), PanelEffect.SlideLeft);
         screens.m_GarragespecBar = details;
-        var info = new SceneObject[MenuScene.Fleet.Length];
+        var fleet = MenuScene.Fleet(scene);
+        var info = new SceneObject[fleet.Length];
         for (int k = 0; k < info.Length; k++)
         {
-            var (handling, name, _, blurb) = MenuScene.Fleet[k];
+            var (handling, name, _, blurb) = fleet[k];
             var card = UiFactory.Group(scene, details.Owner, $"carinfo {k + 1}");
             UiFactory.Text(scene, card, "Name", name, Anchor.Top, new Vector2(0, 18), new Vector2(300, 40), 30, bold: true);
             UiFactory.Text(scene, card, "Blurb", blurb, Anchor.Top, new Vector2(0, 62), new Vector2(300, 30), 18, new Rgba(0.8f, 0.82f, 0.88f));

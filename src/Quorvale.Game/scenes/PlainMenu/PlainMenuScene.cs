@@ -24,16 +24,6 @@ public static class PlainMenuScene
     public const string Name = "Main menu";
     public const float LoadingSeconds = 2f;
 
-    /// <summary>The garage's vehicles: vehicle number K is entry K − 1, as in the stages.</summary>
-    internal static readonly (string Name, VehicleArt.Kind Kind, Rgba Color, string Info)[] Garage =
-    {
-        (FleetEntry.Shown(1).Name, VehicleArt.Kind.Car, FleetEntry.Shown(1).Color, "Nimble and easy to park. Free."),
-        (FleetEntry.Shown(2).Name, VehicleArt.Kind.Car, FleetEntry.Shown(2).Color, "Quick off the line, light steering."),
-        (FleetEntry.Shown(3).Name, VehicleArt.Kind.Suv, FleetEntry.Shown(3).Color, "High seat, steady in the rain."),
-        (FleetEntry.Shown(4).Name, VehicleArt.Kind.Truck, FleetEntry.Shown(4).Color, "Long wheelbase: take the corners wide."),
-        (FleetEntry.Shown(5).Name, VehicleArt.Kind.Truck, FleetEntry.Shown(5).Color, "The biggest cab in town. Heavy to stop."),
-    };
-
     private static readonly (string Title, string Scene, Rgba Color)[] Stages =
     {
         ("Day city", "Stage_1", new Rgba(0.95f, 0.7f, 0.2f)),
@@ -161,7 +151,8 @@ public static class PlainMenuScene
         Text(scene, garage, "DistanceLabel", "Distance", Anchor.Center, new(-250, 290), new(100, 24), 16, Grey, TextAlign.Left);
         shop.distancetext = Text(scene, garage, "distancetext", "0", Anchor.Center, new(-160, 290), new(100, 24), 16, Paper, TextAlign.Left);
 
-        int count = Garage.Length;
+        var fleet = FleetCatalogue.Garage(scene.Runtime.Log); // vehicle number K is entry K − 1, as in the stages
+        int count = fleet.Length;
         shop.trucks = new SceneObject?[count];
         shop.truckinfo = new SceneObject?[count];
         var buys = new SceneObject?[6];
@@ -172,8 +163,8 @@ public static class PlainMenuScene
         Action[] carButton = { shop.Car_1, shop.Car_2, shop.Car_3, shop.Car_4, shop.Car_5 };
         for (int k = 0; k < count; k++)
         {
-            var (name, kind, color, info) = Garage[k];
-            var art = VehicleArt.Build(scene, garage, "Truck " + (k + 1), kind, color, new(-200, 50), 1f);
+            var (name, info) = (fleet[k].Name, fleet[k].Description);
+            var art = VehicleArt.Build(scene, garage, "Truck " + (k + 1), fleet[k].ArtKind, fleet[k].Shade, new(-200, 50), 1f);
             var infoPanel = Group(scene, garage, "truckinfo " + (k + 1));
             Text(scene, infoPanel, "Name", name, Anchor.Center, new(380, -30), new(360, 44), 34, bold: true);
             Text(scene, infoPanel, "Info", info, Anchor.Center, new(380, 14), new(380, 30), 18);

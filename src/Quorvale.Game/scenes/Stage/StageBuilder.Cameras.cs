@@ -6,6 +6,8 @@ using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Saved;
 
+using Quorvale.Game.Scenes.Content;
+
 namespace Quorvale.Game.Scenes.Stage;
 
 /// <summary>
@@ -23,7 +25,8 @@ public static partial class StageBuilder
     private static readonly Rgba ReverseColor = new(0.85f, 0.25f, 0.22f);
     private static readonly Rgba IdleColor = new(0.15f, 0.15f, 0.18f, 0.75f);
 
-    private static void AddCameraRig(Scene scene, StageParts parts)
+    /// <param name="fleet">The stage's vehicles, whose colours the minimap's vehicle arrow takes.</param>
+    private static void AddCameraRig(Scene scene, StageParts parts, FleetVehicle[] fleet)
     {
         parts.CamerasProvided = true;
         var cars = parts.Vehicles;
@@ -57,7 +60,7 @@ public static partial class StageBuilder
         switches.AddComponent(new CameraSwitch { panel = parts.PausePanel, view = pauseView, from = main });
         switches.AddComponent(new CameraSwitch { panel = parts.LevelCompletePanel, view = showcase, from = main });
 
-        AddMinimap(scene, parts, car);
+        AddMinimap(scene, parts, car, chosen < fleet.Length ? fleet[chosen].Shade : new Rgba(1f, 0.85f, 0.2f));
         var gears = AddGearButtons(scene, parts.ControlsCanvas, parts.PlayPanel, out var reverse, out var drive);
         parts.HudCanvas.AddComponent(new GearKeys { gears = gears, reverseButton = reverse, driveButton = drive, cameraButton = cameraButton });
     }
@@ -67,7 +70,7 @@ public static partial class StageBuilder
     /// with the vehicle ("minimap_heading_up"); the vehicle is an arrow pointing its way. Returns the start and end
     /// blips, for kinds that move on to the next level inside the scene.
     /// </summary>
-    internal static (Blip Start, Blip End) AddMinimap(Scene scene, StageParts parts, SceneObject car)
+    internal static (Blip Start, Blip End) AddMinimap(Scene scene, StageParts parts, SceneObject car, Rgba carColor)
     {
         var camera = scene.Create("Minimap Camera", car.Position + new Vector3(0, 120, 0));
         camera.Rotation = Rotations.FromEuler(90, 0, 0);
@@ -91,7 +94,7 @@ public static partial class StageBuilder
 
         var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(16, 16), UiFactory.Green, PanelShape.Circle);
         var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(16, 16), UiFactory.Red, PanelShape.Circle);
-        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), new Rgba(1f, 0.85f, 0.2f), PanelShape.Arrow);
+        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), carColor, PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
         // Last under the map, so it runs after the blips have placed themselves.
         scene.Create("Minimap Heading Up", mapObject).AddComponent(new MinimapHeadingUp

@@ -161,13 +161,13 @@ public static partial class StageBuilder
 
         // ---- vehicles ----
         var vehiclesRoot = scene.Create("Vehicles");
-        var cars = new SceneObject[def.Fleet.Length];
+        var cars = new SceneObject[stage.Vehicles.Length];
         var freeSpot = new Vector3(def.FreeDrive.X, 0, def.FreeDrive.Z);
         for (int k = 0; k < cars.Length; k++)
         {
-            var entry = def.Fleet[k];
+            var entry = stage.Vehicles[k];
             var handling = stage.Pieces.Vehicle(entry.Preset) ?? VehicleHandling.CityCar;
-            var car = VehicleFactory.Build(scene, entry.Name, handling, ContentColors.Parse(entry.Color, new Rgba(0.85f, 0.18f, 0.16f)), vehiclesRoot);
+            var car = VehicleFactory.Build(scene, entry.Name, handling, entry.Shade, vehiclesRoot);
             car.Position = freeSpot;
             car.EulerAngles = new Vector3(0, def.FreeDrive.Heading, 0);
             // The passenger climbs in when he touches this sensor around the vehicle.
@@ -200,7 +200,7 @@ public static partial class StageBuilder
         controllerObject.AddComponent(new StagePartsHolder { Parts = parts });
 
         bool standardRig = !parts.CamerasProvided;
-        if (standardRig) AddCameraRig(scene, parts);
+        if (standardRig) AddCameraRig(scene, parts, stage.Vehicles);
         // Last of the frame's late steps, once every camera has placed itself.
         parts.MainCamera.AddComponent(new Hud.HudClearOfBay
         {
@@ -219,10 +219,10 @@ public static partial class StageBuilder
     /// <summary>The handling of the vehicle the controller will switch on; the first of the fleet without a valid choice.</summary>
     private static VehicleHandling ChosenHandling(Scene scene, StageFolder stage)
     {
-        var def = stage.Definition;
-        if (def.Fleet.Length == 0) return VehicleHandling.CityCar;
-        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), def.Fleet.Length) - 1;
-        return stage.Pieces.Vehicle(def.Fleet[chosen].Preset) ?? VehicleHandling.CityCar;
+        var fleet = stage.Vehicles;
+        if (fleet.Length == 0) return VehicleHandling.CityCar;
+        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), fleet.Length) - 1;
+        return stage.Pieces.Vehicle(fleet[chosen].Preset) ?? VehicleHandling.CityCar;
     }
 
     private static SceneObject Weather(Scene scene, WeatherData w)

@@ -89,7 +89,7 @@ internal static class MainControllerWiring
             CamerasProvided = true,
         };
         int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), rig.Vehicles.Length) - 1;
-        (glue.StartBlip, glue.EndBlip) = StageBuilder.AddMinimap(scene, parts, rig.Vehicles[chosen]);
+        (glue.StartBlip, glue.EndBlip) = StageBuilder.AddMinimap(scene, parts, rig.Vehicles[chosen], rig.Stage.Vehicles[chosen].Shade);
         hud.HudCanvas.AddComponent(new ElapsedClock { text = hud.ClockText });
         return parts;
     }
