@@ -77,12 +77,21 @@ public sealed class StageLevel
     /// <summary>Coins as [x, z] pairs.</summary>
     public float[][] Coins { get; set; } = Array.Empty<float[]>();
     public LevelObstacle[] Obstacles { get; set; } = Array.Empty<LevelObstacle>();
-    /// <summary>Road-following points [x, z] from the start to the pick-up bay, ending on the bay's centre.</summary>
+    /// <summary>Road-following points [x, z] from the start to the pick-up bay, ending on the bay's centre; left out, found over the roads.</summary>
     public float[][] ToPickup { get; set; } = Array.Empty<float[]>();
-    /// <summary>Road-following points [x, z] from the pick-up bay to the drop-off bay, ending on its centre.</summary>
+    /// <summary>Road-following points [x, z] from the pick-up bay to the drop-off bay, ending on its centre; left out, found over the roads.</summary>
     public float[][] ToDropoff { get; set; } = Array.Empty<float[]>();
 
     public static Vector3 Point(float[] xz) => new(xz[0], 0, xz[1]);
+
+    /// <summary>The same level with other routes (found ones for those the file left out).</summary>
+    internal StageLevel WithRoutes(float[][] toPickup, float[][] toDropoff)
+    {
+        var copy = (StageLevel)MemberwiseClone();
+        copy.ToPickup = toPickup;
+        copy.ToDropoff = toDropoff;
+        return copy;
+    }
 
     /// <summary>Checks the level's own values and its references to obstacle pieces; <paramref name="at"/> is its JSON path.</summary>
     internal void Check(ContentReport r, string at, CityData city, StagePieces pieces)
@@ -142,7 +151,8 @@ public sealed class StageLevel
 
     private static void Route(ContentReport r, float[][]? route, ParkingBay bay, string at, string what, float edge)
     {
-        if (!r.Require(route is { Length: > 0 }, at, "needs at least one point") || !r.Entries(route!.Length, ContentLimits.ListEntries, at)) return;
+        // A route left out (or empty) is found over the road lines when the level is built.
+        if (!r.Require(route != null, at, "may not be null") || route!.Length == 0 || !r.Entries(route.Length, ContentLimits.ListEntries, at)) return;
         for (int i = 0; i < route.Length; i++)
             r.Require(route[i] is { Length: 2 } p && Inside(p[0], p[1], edge), $"{at}[{i}]", "needs [x, z] inside the city");
         var last = route[^1];

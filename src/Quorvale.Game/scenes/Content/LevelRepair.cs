@@ -74,17 +74,32 @@ public static class LevelRepair
     }
 
     /// <summary>
-    /// The route check of one built level (<paramref name="index"/> 0 for level 1) over the built city: null when its
-    /// routes are clear, otherwise every fault is reported and logged and the built-in run to build in its place.
+    /// Settles one built level (<paramref name="index"/> 0 for level 1) over the built city: a route the level leaves
+    /// out is found over the road lines (<see cref="RoadRoute"/>), then both are checked. Gives the level to play: the
+    /// same one, a copy with the found routes, or, when a route is blocked or none is found, the built-in run to build
+    /// in its place (<paramref name="replaced"/>); every fault is reported and logged.
     /// </summary>
-    internal static StageLevel? ReplaceIfBlocked(StageFolder stage, int index, StageLevel level, List<RouteCheck.Footprint> citySolids,
-        SceneObject levelRoot, ContentReport report, DebugLog log)
+    internal static StageLevel Settle(StageFolder stage, int index, StageLevel level, List<RouteCheck.Footprint> citySolids,
+        SceneObject levelRoot, ContentReport report, DebugLog log, out bool replaced)
     {
         int before = report.Errors.Count;
-        RouteCheck.Check(level, $"$.levels[{index}]", stage.City, citySolids, RouteCheck.Solids(levelRoot), report);
-        if (report.Errors.Count == before) return null;
+        string at = $"$.levels[{index}]";
+        var levelSolids = RouteCheck.Solids(levelRoot);
+        if (level.ToPickup.Length == 0 || level.ToDropoff.Length == 0)
+        {
+            var toPickup = level.ToPickup.Length > 0 ? level.ToPickup
+                : RoadRoute.Find(stage.City, new(level.Start.X, level.Start.Z), level.Start.Heading, level.Pickup, levelSolids);
+            var toDropoff = level.ToDropoff.Length > 0 ? level.ToDropoff
+                : RoadRoute.Find(stage.City, new(level.Pickup.X, level.Pickup.Z), level.Pickup.Heading, level.Dropoff, levelSolids);
+            report.Require(toPickup != null, at + ".toPickup", "is left out, and no way over the roads leads from the start to the pick-up bay without a U-turn");
+            report.Require(toDropoff != null, at + ".toDropoff", "is left out, and no way over the roads leads from the pick-up bay to the drop-off bay without a U-turn");
+            if (toPickup != null && toDropoff != null) level = level.WithRoutes(toPickup, toDropoff);
+        }
+        if (report.Errors.Count == before) RouteCheck.Check(level, at, stage.City, citySolids, levelSolids, report);
+        replaced = report.Errors.Count != before;
+        if (!replaced) return level;
         for (int e = before; e < report.Errors.Count; e++) log.Write($"Content file '{report.File}' {report.Errors[e].Path}: {report.Errors[e].Reason}.");
-        log.Write($"Level {index + 1} of {stage.Definition.Scene}: the route is blocked; a built-in run stands in.");
+        log.Write($"Level {index + 1} of {stage.Definition.Scene}: the route is blocked or cannot be found; a built-in run stands in.");
         return FallbackLevel(index + 1, stage.City);
     }
 }

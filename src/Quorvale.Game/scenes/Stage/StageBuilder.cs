@@ -128,7 +128,8 @@ public static partial class StageBuilder
         var city = CityBuilder.Build(scene, stage.City);
         city.StreetLights.SetActive(look.StreetLights);
 
-        // ---- levels and their start markers; a level whose route is blocked gives way to a built-in run; the bays are
+        // ---- levels and their start markers; routes a level leaves out are found over the roads; a level whose route is
+        //      blocked gives way to a built-in run; the bays are
         //      painted to fit the vehicle of this visit ----
         var levelsRoot = scene.Create("Levels");
         var levels = (StageLevel[])stage.Levels.Clone();
@@ -139,9 +140,9 @@ public static partial class StageBuilder
         for (int n = 0; n < built.Length; n++)
         {
             built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
-            if (LevelRepair.ReplaceIfBlocked(stage, n, levels[n], citySolids, built[n].Root, report, scene.Runtime.Log) is not { } fallback) continue;
+            levels[n] = LevelRepair.Settle(stage, n, levels[n], citySolids, built[n].Root, report, scene.Runtime.Log, out bool replaced);
+            if (!replaced) continue;
             scene.Destroy(built[n].Root);
-            levels[n] = fallback;
             built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
         }
         if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
