@@ -252,8 +252,18 @@ public static partial class Keys
     public static readonly IntKey ParkingAids = new("parking_aids", 1);
     /// <summary>Stages: the minimap turns with the vehicle, its heading up (1), or stays north up (0). Writer: the settings panel.</summary>
     public static readonly IntKey MinimapHeadingUp = new("minimap_heading_up", 0);
-    /// <summary>Levels open in the plain menu's stage panels: the best completed level + 1 (absent: level 1 only).</summary>
+    /// <summary>
+    /// Written by earlier versions only: the levels open in all three of the plain menu's stage panels (the best
+    /// completed level + 1). Read once, carried over to Stage_1 (<see cref="StageProgress"/>).
+    /// </summary>
     public static readonly IntKey OpenLevels = new("openLevels");
+    /// <summary>
+    /// "open_levels_stage1" … "open_levels_stage3" (int, absent: 1): the levels open in that stage's panel of the plain
+    /// menu, its best completed level + 1. Writer: a completed level of that stage (<see cref="StageProgress"/>).
+    /// </summary>
+    public static readonly IntKey[] StageOpenLevels = MakeRows("open_levels_stage", 3);
+    /// <summary>1 once the old shared "openLevels" was carried over to Stage_1 (int, absent: 0). Writer: <see cref="StageProgress"/>.</summary>
+    public static readonly IntKey OpenLevelsCarried = new("open_levels_carried");
     /// <summary>Stages: the best run of a level drives along as a ghost (1, absent too) or not (0). Written by the settings panel.</summary>
     public static readonly IntKey GhostRun = new("ghostRun", 1);
 

@@ -115,7 +115,7 @@ public class PlainMenuTests
     [InlineData(3, "Stage_3")]
     public void A_stage_panel_leads_through_the_garage_and_the_loading_bar_to_its_stage(int stage, string sceneName)
     {
-        using var host = Menu(h => h.SetInt("openLevels", 4));
+        using var host = Menu(h => h.SetInt($"open_levels_stage{stage}", 4));
         string[] open = { "ToShopPanel_Day", "ToShopPanel_Night", "ToShopPanel_Snow" };
         Assert.True(host.ClickButton("Play"));
         Assert.True(host.ClickButton(open[stage - 1]));

@@ -1,3 +1,4 @@
+using Quorvale.Game.Saved;
 using Quorvale.Engine.Audio;
 using Quorvale.Engine.Hosting;
 using Quorvale.Engine.Storage;
@@ -110,15 +111,15 @@ public class TruckGarageTests
     {
         var prefs = PreferencesStore.InMemory(new Quorvale.Engine.Services.RecordingLogSink());
         int runs = 0;
-        while (prefs.GetInt("totalScore") < truck_selection.Prices[0]) { RunRewards.Completed(prefs, 1); runs++; }
+        while (prefs.GetInt("totalScore") < truck_selection.Prices[0]) { RunRewards.Completed(prefs, "Stage_1", 1); runs++; }
         Assert.True(runs <= 10, "the first truck is within ten completed levels");
-        for (int level = 1; level <= 10; level++) RunRewards.Completed(prefs, level);
+        for (int level = 1; level <= 10; level++) RunRewards.Completed(prefs, "Stage_1", level);
         Assert.Equal(100 + 5500, prefs.GetInt("totalScore"));
-        Assert.Equal(10, RunRewards.OpenLevelCount(prefs));
-        RunRewards.Completed(prefs, 2); // replaying an early level keeps what is open
-        RunRewards.Completed(prefs, 0); // free drives earn nothing
-        RunRewards.Completed(prefs, 11);
-        Assert.Equal(10, RunRewards.OpenLevelCount(prefs));
+        Assert.Equal(10, StageProgress.OpenLevelCount(prefs, "Stage_1"));
+        RunRewards.Completed(prefs, "Stage_1", 2); // replaying an early level keeps what is open
+        RunRewards.Completed(prefs, "Stage_1", 0); // free drives earn nothing
+        RunRewards.Completed(prefs, "Stage_1", 11);
+        Assert.Equal(10, StageProgress.OpenLevelCount(prefs, "Stage_1"));
         Assert.Equal(5800, prefs.GetInt("totalScore"));
     }
 }

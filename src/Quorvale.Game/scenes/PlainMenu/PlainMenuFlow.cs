@@ -1,6 +1,5 @@
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
-using Quorvale.Game.Gameplay;
 using Quorvale.Game.Loading;
 using Quorvale.Game.Menu;
 using Quorvale.Game.Saved;
@@ -9,7 +8,7 @@ namespace Quorvale.Game.Scenes.PlainMenu;
 
 /// <summary>
 /// Scene wiring of "Main menu" beyond <see cref="MainMenu"/>'s own handlers: the level buttons of the day, night and
-/// snow panels (open levels only), the way from a stage panel into the garage, and the garage's back and drive
+/// snow panels (each panel opens from its own stage's progress, <see cref="StageProgress"/>), the way from a stage panel into the garage, and the garage's back and drive
 /// buttons, which depend on whether a stage was chosen.
 /// </summary>
 public sealed class PlainMenuFlow : Behaviour
@@ -25,35 +24,40 @@ public sealed class PlainMenuFlow : Behaviour
     /// <summary>The stage chosen before entering the garage (1 … 3), 0 when the garage was opened from the play panel.</summary>
     public int stage;
 
-    private static readonly Rgba Open = UiFactory.Blue, Chosen = UiFactory.Green, Locked = UiFactory.Grey;
+    private static readonly Rgba OpenColor = UiFactory.Blue, Chosen = UiFactory.Green, Locked = UiFactory.Grey;
 
     protected override void OnFirstRun()
     {
         Keys.TruckSelected.Seed(Prefs);
-        int open = RunRewards.OpenLevelCount(Prefs);
-        foreach (var row in levelButtons)
-            for (int n = 1; n <= row.Length; n++)
-                row[n - 1].Interactable = n <= open;
-        int level = Keys.Level.Read(Prefs);
-        ShowChoice(level >= 1 && level <= open ? level : open);
+        for (int k = 0; k < levelButtons.Length; k++)
+        {
+            int open = Open(k + 1);
+            var row = levelButtons[k];
+            for (int n = 1; n <= row.Length; n++) row[n - 1].Interactable = n <= open;
+        }
+        ShowChoice(Keys.Level.Read(Prefs));
         ShowGarageButtons();
     }
 
-    /// <summary>A level button: "level" is the level number the stages read.</summary>
-    public void ChooseLevel(int n)
+    /// <summary>A level button of stage 1 … 3's panel: "level" is the level number the stages read.</summary>
+    public void ChooseLevel(int stageNumber, int n)
     {
-        if (n < 1 || n > RunRewards.OpenLevelCount(Prefs)) return;
+        if (n < 1 || n > Open(stageNumber)) return;
         Keys.Level.Write(Prefs, n);
         ShowChoice(n);
     }
+
+    /// <summary>How many levels stage 1 … 3's panel opens.</summary>
+    public int Open(int stageNumber) =>
+        stageNumber is >= 1 and <= 3 ? StageProgress.OpenLevelCount(Prefs, StageProgress.Stages[stageNumber - 1]) : 1;
 
     /// <summary>From a stage panel to the garage, remembering the stage for the loading bar and the way back.</summary>
     public void ToGarage(int stageNumber)
     {
         stage = stageNumber;
         if (bar != null) bar.stageno = stageNumber;
-        int level = Keys.Level.Read(Prefs);
-        if (level < 1 || level > RunRewards.OpenLevelCount(Prefs)) ChooseLevel(RunRewards.OpenLevelCount(Prefs));
+        int level = Keys.Level.Read(Prefs), open = Open(stageNumber);
+        if (level < 1 || level > open) ChooseLevel(stageNumber, open);
         StagePanel(stageNumber)?.SetActive(false);
         menu?.garage?.SetActive(true);
         menu?.garageBackButton?.SetActive(true);
@@ -92,14 +96,20 @@ public sealed class PlainMenuFlow : Behaviour
         chooseStageButton?.SetActive(stage is < 1 or > 3);
     }
 
+    /// <summary>
+    /// Marks the chosen level on each panel where it is open; a panel where it is not shows its own highest open
+    /// level as the one its garage would drive.
+    /// </summary>
     private void ShowChoice(int level)
     {
-        int open = RunRewards.OpenLevelCount(Prefs);
-        foreach (var row in levelButtons)
+        for (int k = 0; k < levelButtons.Length; k++)
+        {
+            int open = Open(k + 1), shown = level >= 1 && level <= open ? level : open;
+            var row = levelButtons[k];
             for (int n = 1; n <= row.Length; n++)
-                row[n - 1].Color = n == level ? Chosen : n <= open ? Open : Locked;
-        var text = LevelTexts[Math.Clamp(level, 1, 10)];
-        foreach (var t in chosenTexts) if (t != null) t.Text = text;
+                row[n - 1].Color = n == shown ? Chosen : n <= open ? OpenColor : Locked;
+            if (k < chosenTexts.Length && chosenTexts[k] is { } t) t.Text = LevelTexts[shown];
+        }
     }
 
     private static readonly string[] LevelTexts = MakeLevelTexts();

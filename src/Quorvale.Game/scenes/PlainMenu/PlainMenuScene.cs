@@ -117,7 +117,7 @@ public static class PlainMenuScene
             {
                 int level = n;
                 float x = ((n - 1) % 5 - 2) * 190, y = (n - 1) / 5 * 100 - 10;
-                row[n - 1] = Button(scene, panel, $"level_{n}", $"Level {n}", Anchor.Center, new(x, y), new(170, 80), Blue, () => flow.ChooseLevel(level), 26);
+                row[n - 1] = Button(scene, panel, $"level_{n}", $"Level {n}", Anchor.Center, new(x, y), new(170, 80), Blue, () => flow.ChooseLevel(stage, level), 26);
             }
             flow.levelButtons[k] = row;
             var total = Text(scene, panel, "StarTotal", "", Anchor.Center, new(420, -110), new(240, 40), 22, StarRow.Gold, bold: true);

@@ -268,7 +268,7 @@ public sealed class PanalManager : Behaviour
         Play_panal?.SetActive(false);
         if (time != null) time.Enabled = false;
         if (level_loaded >= 1 && level_loaded <= 10) Runtime.Services.Analytics.Send(CompletedEvents[level_loaded]);
-        RunRewards.Completed(Prefs, level_loaded);
+        RunRewards.Completed(Prefs, Owner.Scene.Name, level_loaded);
         Keys.UnLock.Write(Prefs, stored + 1, flush: true); // with it, the cash the run's coins paid
     }
 

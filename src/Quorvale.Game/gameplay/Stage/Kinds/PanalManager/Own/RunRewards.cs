@@ -5,9 +5,8 @@ namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// What a completed level earns beyond its coins: score for the truck garage ("totalScore", 100 per level
-/// number, so level 1 pays 100 and level 10 pays 1000), and the highest level opened in the plain menu's stage
-/// panels ("openLevels", the next level after the best one completed). The caller's progress write flushes them
-/// with the rest of the run's end.
+/// number, so level 1 pays 100 and level 10 pays 1000), and the next level of that stage's panel in the plain menu
+/// (<see cref="StageProgress"/>). The caller's progress write flushes them with the rest of the run's end.
 /// </summary>
 public static class RunRewards
 {
@@ -16,13 +15,10 @@ public static class RunRewards
     public static int ScoreFor(int level) => level is >= 1 and <= 10 ? ScorePerLevel * level : 0;
 
     /// <summary>Records the completion of level 1 … 10 (free drives earn nothing); the caller flushes.</summary>
-    public static void Completed(PreferencesStore prefs, int level)
+    public static void Completed(PreferencesStore prefs, string scene, int level)
     {
         if (level is < 1 or > 10) return;
-        if (level + 1 > Keys.OpenLevels.Read(prefs)) Keys.OpenLevels.Write(prefs, Math.Min(level + 1, 10));
+        StageProgress.Completed(prefs, scene, level);
         Keys.TotalScore.Add(prefs, ScoreFor(level));
     }
-
-    /// <summary>How many levels the stage panels open: 1 … 10.</summary>
-    public static int OpenLevelCount(PreferencesStore prefs) => Math.Clamp(Keys.OpenLevels.Read(prefs), 1, 10);
 }
