@@ -38,7 +38,7 @@ public sealed class RunRecordsTests
         string shown = RunClock.Format(run.ElapsedSeconds);
         Assert.Equal($"Best {shown}    Par {RunClock.FormatWhole(parts.LevelData.ParSeconds)}", Text(card, "RecordTime"));
         Assert.Equal("Bumps 0    3 stars", Text(card, "RecordDetail"));
-        Assert.StartsWith($"Time {shown}", Text(card, "CompleteStats"));
+        Assert.StartsWith($"Time taken {shown}", Text(card, "CompleteStats"));
 
         // The same level again, slower by a detour: one star fewer is not kept, the best time stays.
         f.Host.PressKey(Key.Backspace);

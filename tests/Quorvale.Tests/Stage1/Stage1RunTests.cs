@@ -48,7 +48,7 @@ public sealed class Stage1RunTests
         // The card tells the run's time and coins.
         int coins = PanalManager.scorepoint / 5;
         string took = Quorvale.Game.Saved.Records.RunClock.Format(parts.LevelData!.TimeSeconds - parts.Timer!.gameTimer);
-        Assert.Equal($"Time {took}    Coins {coins} of {parts.LevelData.Coins.Length}",
+        Assert.Equal($"Time taken {took}    Coins {coins} of {parts.LevelData.Coins.Length}",
             f.Scene.FindByName("CompleteStats")!.GetComponent<TextWidget>()!.Text);
 
         // The countdown stopped: waiting past the allowance fails nothing.

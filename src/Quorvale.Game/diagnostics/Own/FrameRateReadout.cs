@@ -4,7 +4,8 @@ namespace Quorvale.Game.Diagnostics;
 
 /// <summary>
 /// Gives a scene the frame-rate readout and its toggle (F3, or the four-finger hold), hidden as the scene starts.
-/// Every scene of the game gets one when it is built, unless the scene brings its own toggle.
+/// Every scene of the game gets one when it is built, unless the scene brings its own toggle. It keeps off the
+/// scene's buttons (<see cref="ReadoutPlacement"/>).
 /// </summary>
 public static class FrameRateReadout
 {
@@ -15,7 +16,8 @@ public static class FrameRateReadout
     {
         if (scene.FindAnyByName(ToggleName) != null) return;
         var fps = scene.Create(ReadoutName);
-        fps.AddComponent(new FPSScript());
+        var script = fps.AddComponent(new FPSScript());
+        fps.AddComponent(new ReadoutPlacement { readout = script });
         scene.Create(ToggleName).AddComponent(new FingerTouch2 { fps_text = fps });
     }
 }

@@ -31,7 +31,7 @@ public sealed class RecordCard
         }
         else
         {
-            TimeLine.Text = $"Time {RunClock.Format(seconds)}    Best {RunClock.Format(best)}";
+            TimeLine.Text = $"Time taken {RunClock.Format(seconds)}    Best {RunClock.Format(best)}";
             DetailLine.Text = $"Par {par}    Bumps {bumps}    {StarText(outcome.Stars)}";
         }
         NewBest.SetActive(outcome.NewBest);

@@ -31,6 +31,6 @@ public sealed class LevelCompleteStats : Behaviour
 
     public static string Line(float seconds, int coins, int ofCoins)
     {
-        return string.Create(CultureInfo.InvariantCulture, $"Time {Saved.Records.RunClock.Format(seconds)}    Coins {coins} of {ofCoins}");
+        return string.Create(CultureInfo.InvariantCulture, $"Time taken {Saved.Records.RunClock.Format(seconds)}    Coins {coins} of {ofCoins}");
     }
 }
