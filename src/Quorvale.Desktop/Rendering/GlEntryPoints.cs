@@ -15,7 +15,11 @@ internal static unsafe class GlEntryPoints
     /// <summary>GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R (G, B and A follow it), GL_ONE and GL_RED.</summary>
     public const int Texture2D = 0x0DE1, TextureSwizzleR = 0x8E42, One = 1, Red = 0x1903;
 
+    /// <summary>GL_LESS and GL_LEQUAL (the drawing layer's own depth test), for <see cref="DepthFunc"/>.</summary>
+    public const int Less = 0x0201, LessOrEqual = 0x0203;
+
     private static bool _looked;
+    private static delegate* unmanaged[Cdecl]<int, void> _depthFunc;
     private static delegate* unmanaged[Cdecl]<int, int*, int, nint*, int, void> _multiDrawElements;
     private static delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void> _drawElementsInstancedBaseInstance;
     private static delegate* unmanaged[Cdecl]<int, uint, void> _bindTexture;
@@ -45,6 +49,12 @@ internal static unsafe class GlEntryPoints
         get { Look(); return _texParameteri; }
     }
 
+    /// <summary>glDepthFunc, or null.</summary>
+    public static delegate* unmanaged[Cdecl]<int, void> DepthFunc
+    {
+        get { Look(); return _depthFunc; }
+    }
+
     private static void Look()
     {
         if (_looked) return;
@@ -54,6 +64,7 @@ internal static unsafe class GlEntryPoints
         _drawElementsInstancedBaseInstance = (delegate* unmanaged[Cdecl]<int, int, int, nint, int, uint, void>)Pointer(library, "glad_glDrawElementsInstancedBaseInstance");
         _bindTexture = (delegate* unmanaged[Cdecl]<int, uint, void>)Pointer(library, "glad_glBindTexture");
         _texParameteri = (delegate* unmanaged[Cdecl]<int, int, int, void>)Pointer(library, "glad_glTexParameteri");
+        _depthFunc = (delegate* unmanaged[Cdecl]<int, void>)Pointer(library, "glad_glDepthFunc");
     }
 
     private static nint Pointer(nint library, string name) =>

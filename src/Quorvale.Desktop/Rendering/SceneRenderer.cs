@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _pointDist = new float[SceneShaders.MaxPointLights];
     private readonly RainPainter _rain = new();
     private readonly SoftShadows _shadows = new();
+    /// <summary>The static scenery's sun shadows (for diagnostics and benchmarks too).</summary>
+    public readonly StaticShadows StaticShadows = new();
     private readonly SnowPainter _snow = new();
     // Instance transforms of the main view and of the views drawn into textures, each kept on the GPU.
     private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
@@ -126,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawStatic(pass);
         if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, SunLight.Of(scene, look));
         DrawShapes(pass, scene, mainView);
+        if (mainView && Options.Shadows > 1) StaticShadows.Draw(scene.Statics, SunLight.Of(scene, look));
         // Rain falls around the main camera only.
         if (mainView)
             for (int i = 0; i < scene.Rain.Count; i++)
@@ -451,6 +454,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _kit?.Dispose();
         _shadows.Dispose();
+        StaticShadows.Dispose();
         _merged.Dispose();
         _flat.Dispose();
         _flatFog.Dispose();
