@@ -67,6 +67,9 @@ public static class Stage1RenderBenchmark
         var scenery = window.Renderer.Static;
         Console.WriteLine($"  static scenery: {scenery.ChunkCount} chunks, {scenery.VertexCount} vertices ({scenery.DrawnTriangles} triangles in {scenery.DrawCalls} calls in the last main view), " +
                           $"{(scenery.Prelit ? $"pre-lit, flat shader (colours worked out {scenery.Relights} times, last {scenery.RelightMilliseconds:0.0} ms)" : "lighting shader")}; instance buffers made {window.Renderer.InstanceBufferAllocations} times");
+        var sunShadows = window.Renderer.StaticShadows;
+        if (sunShadows.VertexCount > 0)
+            Console.WriteLine($"  scenery's sun shadows: {sunShadows.VertexCount} vertices, made in {sunShadows.BuildMilliseconds:0.0} ms");
         double perFrame = 1000.0 / Stopwatch.Frequency / (chunks.Count * Chunk);
         Console.WriteLine($"  per frame: game {window.GameTicks * perFrame:0.00} ms, drawing issued {window.DrawTicks * perFrame:0.00} ms, " +
                           $"present {window.PresentTicks * perFrame:0.00} ms");
