@@ -8,6 +8,27 @@ namespace Quorvale.Tests.Stage1;
 public sealed class MinimapHeadingTests
 {
     [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(200f)]
+    [InlineData(225f)]
+    [InlineData(300f)]
+    public void The_arrow_points_the_way_the_vehicle_heads_on_the_north_up_map(float heading)
+    {
+        using var f = new CityStageFixture(4);
+        f.Car.EulerAngles = new Vector3(0, heading, 0);
+        f.Host.RunFrames(3);
+        var arrow = f.Scene.FindAnyByName("Vehicle Blip")!;
+        // The painter turns a widget clockwise on screen by minus its roll; a heading is clockwise from north.
+        float roll = Rotations.ToEuler(arrow.Rotation).Z;
+        float shown = (360f - roll) % 360f;
+        float drove = Rotations.ToEuler(f.Car.Rotation).Y;
+        Assert.True(MathF.Abs(MathF.IEEERemainder(shown - drove, 360f)) < 1f, $"heading {drove:0} shown as {shown:0}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_pick_up_ahead_of_the_vehicle_shows_ahead_of_its_arrow(int headingUp)

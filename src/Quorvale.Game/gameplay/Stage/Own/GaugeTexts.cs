@@ -5,7 +5,7 @@ namespace Quorvale.Game.Gameplay;
 /// <summary>The parking aids' readouts, made once, so a moving gauge or sensor formats nothing.</summary>
 internal static class GaugeTexts
 {
-    private const int MaxCentimetres = 999; // up to 9.99 m
+    private const int MaxCentimetres = 1000; // to the centimetre up to 9.99 m, then "10+ m"
     private static readonly string[] Past = Make(" m too far");
     private static readonly string[] Short = Make(" m short");
     private static readonly string[] Right = Make(" m right");
@@ -36,7 +36,8 @@ internal static class GaugeTexts
     private static string[] Make(string suffix)
     {
         var all = new string[MaxCentimetres + 1];
-        for (int n = 0; n <= MaxCentimetres; n++) all[n] = (n / 100f).ToString("0.00", CultureInfo.InvariantCulture) + suffix;
+        for (int n = 0; n < MaxCentimetres; n++) all[n] = (n / 100f).ToString("0.00", CultureInfo.InvariantCulture) + suffix;
+        all[MaxCentimetres] = "10+" + suffix; // ten metres and beyond
         return all;
     }
 
