@@ -107,10 +107,17 @@ public static class GameBuild
         return list;
     }
 
-    /// <summary>F3 shows the frame-rate readout in every scene of the game; the first scene loads the player's controls.</summary>
+    /// <summary>A checked stage of the player's own joins the build list of a running game (on its main thread).</summary>
+    public static void AddStage(BuildList list, StageFolder stage) => list.Add(stage.Scene, WithReadout(scene => StageBuilder.Build(scene, stage)));
+
+    /// <summary>
+    /// F3 shows the frame-rate readout in every scene of the game; the first scene loads the player's controls and
+    /// starts looking for stages of the player's own on a worker.
+    /// </summary>
     private static Action<Scene> WithReadout(Action<Scene> build) => scene =>
     {
         Saved.ControlSettings.LoadOnce(scene.Runtime);
+        UserStages.StartOnce(scene.Runtime);
         build(scene);
         FrameRateReadout.AddTo(scene);
     };

@@ -168,7 +168,7 @@ public sealed class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output
     private static readonly string[] Extremes = { "1e400", "-1e400", "1e30", "-1e30", "3.5e38", "1e7", "-0", "1e-45", "4294967296", "NaN", "Infinity" };
 
     /// <summary>One to four edits: a flipped byte, a cut, random bytes put in, the end cut off, a stretch repeated, a number swapped for an extreme one.</summary>
-    private static byte[] RandomEdits(byte[] bytes, Random rng)
+    internal static byte[] RandomEdits(byte[] bytes, Random rng)
     {
         var b = new List<byte>(bytes);
         for (int n = rng.Next(1, 5); n > 0 && b.Count > 0; n--)
@@ -196,13 +196,13 @@ public sealed class ContentFuzzTests(Xunit.Abstractions.ITestOutputHelper output
         return b.ToArray();
     }
 
-    private sealed record Measure<T>(T? Result, Exception? Error, bool Finished, long Bytes, TimeSpan Cpu);
+    internal sealed record Measure<T>(T? Result, Exception? Error, bool Finished, long Bytes, TimeSpan Cpu);
 
     /// <summary>
     /// Runs <paramref name="work"/> on a thread of its own and measures what it allocated there and the CPU time that
     /// thread used, which a machine busy with other work does not inflate.
     /// </summary>
-    private static Measure<T> Measured<T>(string name, Func<T> work) where T : class
+    internal static Measure<T> Measured<T>(string name, Func<T> work) where T : class
     {
         T? result = null;
         Exception? error = null;

@@ -123,9 +123,10 @@ public static class ContentFiles
     }
 
     /// <summary>Reads and checks one file at a full path; null, with the errors in <paramref name="report"/>, when it is not usable.</summary>
-    public static T? Read<T>(string path, ContentReport report, Action<T, ContentReport>? check = null) where T : class
+    /// <param name="ownFile">A file of a stage of the player's own: read only as a regular file, never through a link.</param>
+    public static T? Read<T>(string path, ContentReport report, Action<T, ContentReport>? check = null, bool ownFile = false) where T : class
     {
-        string? text = ReadText(path, out var problem);
+        string? text = ReadText(path, out var problem, ownFile);
         if (text == null)
         {
             report.Error("$", problem);
@@ -157,12 +158,13 @@ public static class ContentFiles
     /// The text of a content file, read up to <see cref="ContentLimits.FileBytes"/>; null, and why, when it is larger,
     /// is not a regular file (a named pipe would wait for a writer for good, a device read without end) or cannot be read.
     /// </summary>
-    public static string? ReadText(string path, out string problem)
+    public static string? ReadText(string path, out string problem, bool ownFile = false)
     {
         problem = "";
         try
         {
-            return System.Text.Encoding.UTF8.GetString(NoFollowFile.ReadNamedFile(path, ContentLimits.FileBytes));
+            var bytes = ownFile ? NoFollowFile.ReadAllBytes(path, ContentLimits.FileBytes) : NoFollowFile.ReadNamedFile(path, ContentLimits.FileBytes);
+            return System.Text.Encoding.UTF8.GetString(bytes);
         }
         catch (FileTooLargeException)
         {

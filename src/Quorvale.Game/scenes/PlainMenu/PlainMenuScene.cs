@@ -99,6 +99,7 @@ public static class PlainMenuScene
             stageTotals[k] = Text(scene, b.Owner, "StarTotal", "", Anchor.Center, new(0, 76), new(300, 30), 20, bold: true);
         }
         menu.backbutton = BackButton(scene, stages, "backbutton", menu.BackToMainMenu);
+        PlainMenuUserStages.Build(scene, stages, menu);
         stages.SetActive(false);
 
         Action[] back = { menu.BackToStageButton_Day, menu.BackToStageButton_Night, menu.BackToStageButton_Snow };
