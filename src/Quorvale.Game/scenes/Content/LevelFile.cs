@@ -81,6 +81,12 @@ public sealed class StageLevel
     public float[][] ToPickup { get; set; } = Array.Empty<float[]>();
     /// <summary>Road-following points [x, z] from the pick-up bay to the drop-off bay, ending on its centre; left out, found over the roads.</summary>
     public float[][] ToDropoff { get; set; } = Array.Empty<float[]>();
+    /// <summary>
+    /// The built-in run standing in for a level its file gets wrong: it plays, but its times are not the level's, so
+    /// they set no records and keep no best run. Never read from a file.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool StandsIn { get; init; }
 
     public static Vector3 Point(float[] xz) => new(xz[0], 0, xz[1]);
 

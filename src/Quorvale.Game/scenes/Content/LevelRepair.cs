@@ -61,6 +61,7 @@ public static class LevelRepair
         return new StageLevel
         {
             Number = n,
+            StandsIn = true,
             Name = "Straight run", // the title reads "Level N  Straight run": a stand-in, not the level the file gives
             Hint = "Pick up the passenger at the green bay, then drop them at the blue one.",
             TimeSeconds = 120f,

@@ -37,6 +37,21 @@ public sealed class RecordCard
         NewBest.SetActive(outcome.NewBest);
     }
 
+    /// <summary>
+    /// A run of the built-in stand-in for a broken level: no stars and no best, and the card says why nothing was kept.
+    /// </summary>
+    public void ShowStandIn(float seconds, float parSeconds, int bumps)
+    {
+        StarRow.Fill(Stars, 0);
+        string par = RunClock.FormatWhole(parSeconds);
+        TimeLine.Text = TimeShown ? $"{StandInLine}    Par {par}" : $"Time {RunClock.Format(seconds)}    {StandInLine}";
+        DetailLine.Text = TimeShown ? $"Bumps {bumps}" : $"Par {par}    Bumps {bumps}";
+        NewBest.SetActive(false);
+    }
+
+    /// <summary>Why a stand-in run's card holds no stars.</summary>
+    public const string StandInLine = "Stand-in run: not recorded";
+
     /// <summary>The stars in words, for players who cannot tell the shapes apart (and for the log and tests).</summary>
     public static string StarText(int stars) => stars == 1 ? "1 star" : $"{stars} stars";
 }

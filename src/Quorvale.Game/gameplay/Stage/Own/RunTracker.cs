@@ -31,6 +31,8 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     /// <summary>Each level's countdown allowance and par time, seconds.</summary>
     public float[] Allowances = Array.Empty<float>();
     public float[] Pars = Array.Empty<float>();
+    /// <summary>Entry N − 1 true where a built-in run stands in for level N: its runs touch no record.</summary>
+    public bool[] StandIns = Array.Empty<bool>();
     /// <summary>The level-complete card, and the one shown instead after the last level where the stage has one.</summary>
     public SceneObject? CompleteCard;
     public SceneObject? LastDoneCard;
@@ -122,6 +124,8 @@ public sealed class RunTracker : Behaviour, ICurrentRun
         else if (Countdown != null && Countdown.gameTimer <= 0) End(RunState.TimedOut);
     }
 
+    private bool StandsIn => Level - 1 < StandIns.Length && StandIns[Level - 1];
+
     private float Allowance => Level - 1 < Allowances.Length ? Allowances[Level - 1] : 0f;
 
     private int LevelOnShow()
@@ -140,7 +144,7 @@ public sealed class RunTracker : Behaviour, ICurrentRun
         _counted = _inContact; // a contact that goes on into the new run is not a new bump
         ShowBumps();
         State = level > 0 && level <= Pars.Length ? RunState.Playing : RunState.None;
-        if (State != RunState.Playing) return;
+        if (State != RunState.Playing || StandsIn) return;
         var records = GameRecords.Of(Runtime);
         records.Book.CountAttempt(Stage, level);
         records.Save();
@@ -150,17 +154,27 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     {
         State = how;
         float par = Pars[Level - 1];
+        bool completed = how == RunState.Completed;
+        if (StandsIn)
+        {
+            // The level's file is broken and a built-in run was played in its place: its time is not the level's.
+            LastOutcome = new RunOutcome(0, false, null, new LevelRecord());
+            Log(string.Create(CultureInfo.InvariantCulture,
+                $"Records: {Stage} level {Level} {(completed ? "completed" : "timed out")} in {RunClock.Format(ElapsedSeconds)}, but a built-in run stood in for the level; its records are left as they were."));
+            if (completed) ShownCard()?.ShowStandIn(ElapsedSeconds, par, Bumps);
+            return;
+        }
         var records = GameRecords.Of(Runtime);
-        var outcome = records.Book.Finish(Stage, Level, how == RunState.Completed, ElapsedSeconds, par, Bumps,
+        var outcome = records.Book.Finish(Stage, Level, completed, ElapsedSeconds, par, Bumps,
             PlaySettings.Read(Prefs));
         LastOutcome = outcome;
         records.Save();
         Log(string.Create(CultureInfo.InvariantCulture,
-            $"Records: {Stage} level {Level} {(how == RunState.Completed ? "completed" : "timed out")} in {RunClock.Format(ElapsedSeconds)} with {Bumps} bump(s): {outcome.Stars} star(s){(outcome.NewBest ? ", a new best time" : "")}."));
-        if (how != RunState.Completed) return;
-        var card = LastDoneCard is { ActiveSelf: true } ? LastCard : Card;
-        card?.Show(outcome, ElapsedSeconds, par, Bumps);
+            $"Records: {Stage} level {Level} {(completed ? "completed" : "timed out")} in {RunClock.Format(ElapsedSeconds)} with {Bumps} bump(s): {outcome.Stars} star(s){(outcome.NewBest ? ", a new best time" : "")}."));
+        if (completed) ShownCard()?.Show(outcome, ElapsedSeconds, par, Bumps);
     }
+
+    private RecordCard? ShownCard() => LastDoneCard is { ActiveSelf: true } ? LastCard : Card;
 
     private void ShowBumps()
     {

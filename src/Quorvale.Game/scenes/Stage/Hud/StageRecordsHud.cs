@@ -28,6 +28,7 @@ public static class StageRecordsHud
         {
             StageName = parts.Stage.Definition.Scene, Levels = parts.LevelObjects,
             Allowances = Array.ConvertAll(parts.Levels, l => l.TimeSeconds), Pars = Array.ConvertAll(parts.Levels, l => l.ParSeconds),
+            StandIns = Array.ConvertAll(parts.Levels, l => l.StandsIn),
             CompleteCard = parts.LevelCompletePanel, LastDoneCard = parts.LastLevelDonePanel, Countdown = parts.Timer,
             BumpCount = count, BumpMark = mark, BumpSound = sound,
             Card = parts.LevelCompletePanel.FindChild("Card") is { } card ? RecordCardHud.Build(scene, card) : null,

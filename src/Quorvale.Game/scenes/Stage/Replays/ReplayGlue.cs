@@ -21,7 +21,7 @@ public static class ReplayGlue
         {
             LevelObjects = parts.LevelObjects, Vehicles = parts.Vehicles,
             CompleteCard = parts.LevelCompletePanel, LastCard = parts.LastLevelDonePanel, TimeUpCard = parts.Manager?.TimeUp,
-            Kind = stage.Definition.Controller,
+            Kind = stage.Definition.Controller, StandIns = Array.ConvertAll(parts.Levels, l => l.StandsIn),
             ContentHashOf = (level, handling) => LevelContentHash.Of(stage, level, handling),
             DataDir = BestRuns.DataDirOf(scene.Runtime.Prefs),
         });

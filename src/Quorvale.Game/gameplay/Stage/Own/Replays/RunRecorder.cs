@@ -36,6 +36,8 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
     public string Kind = "";
     /// <summary>The content hash of level N played with a vehicle of the given handling.</summary>
     public Func<int, VehicleHandling, byte[]>? ContentHashOf;
+    /// <summary>Entry N − 1 true where a built-in run stands in for level N: its runs are not kept as the level's best.</summary>
+    public bool[] StandIns = Array.Empty<bool>();
     /// <summary>Where best runs are kept; null keeps none.</summary>
     public string? DataDir;
 
@@ -185,6 +187,11 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         var run = Snapshot(outcome);
         LastRun = run;
         if (outcome != RunEnd.Completed || DataDir == null) return;
+        if (_level < StandIns.Length && StandIns[_level])
+        {
+            log.Write($"The run of {run.Scene} level {run.Level} was a built-in run standing in for the level; it is not kept as the level's best run.");
+            return;
+        }
         if (Best != null && Best.Outcome == RunEnd.Completed && Best.Seconds <= run.Seconds) return;
         var file = ReplayFormat.Write(run);
         if (file.Length > ReplayFormat.MaxFileBytes)
