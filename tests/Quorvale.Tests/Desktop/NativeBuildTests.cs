@@ -61,7 +61,8 @@ public sealed class NativeBuildTests
         string path = Path.Combine(p.DataDir, "quorvale.log");
         if (!File.Exists(path)) return "";
         string text = Regex.Replace(File.ReadAllText(path), @"^\S+ ", "", RegexOptions.Multiline);
-        return Regex.Replace(text, @"\b(\d\d:\d\d):\d\d\b", "$1:ss");
+        // Not a word boundary after the seconds: the gift's line runs on into its text ("09:00:02yeh ha last").
+        return Regex.Replace(text, @"\b(\d\d:\d\d):\d\d(?!\d)", "$1:ss");
     }
 
     /// <summary>The same arguments to the native executable instead of the ordinary build's assembly.</summary>
