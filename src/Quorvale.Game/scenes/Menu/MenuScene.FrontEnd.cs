@@ -130,6 +130,7 @@ public static partial class MenuScene
         root.AddComponent(tips);
         BuildDesktopSettings(scene, root, parts);
         BuildParkingSettings(scene, root);
+        BuildViewSettings(scene, root);
     }
 
     /// <summary>The window, and the way to the controls, under keys of our own.</summary>

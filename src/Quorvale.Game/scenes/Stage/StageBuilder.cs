@@ -135,15 +135,16 @@ public static partial class StageBuilder
         var levels = (StageLevel[])stage.Levels.Clone();
         var built = new LevelBuilder.Built[stage.LevelCount];
         float vehicleLength = ChosenHandling(scene, stage).Length;
+        var playerColor = ChosenColor(scene, stage);
         var citySolids = RouteCheck.Solids(city.Root);
         var report = routes ?? new ContentReport(Path.Combine(ContentFiles.Root, stage.LevelsFile));
         for (int n = 0; n < built.Length; n++)
         {
-            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength, playerColor);
             levels[n] = LevelRepair.Settle(stage, n, levels[n], citySolids, built[n].Root, report, scene.Runtime.Log, out bool replaced);
             if (!replaced) continue;
             scene.Destroy(built[n].Root);
-            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength);
+            built[n] = LevelBuilder.Build(scene, levels[n], stage.Pieces, levelsRoot, vehicleLength, playerColor);
         }
         if (!levels.AsSpan().SequenceEqual(stage.Levels)) stage = stage.WithLevels(levels);
         levelsRoot.AddComponent(new BayFlagMend
@@ -210,6 +211,7 @@ public static partial class StageBuilder
         });
         var pause = (parts.PlayPanel.FindChild("PauseButton") ?? parts.PlayPanel.FindChild("OnPause"))?.GetComponent<Quorvale.Engine.Ui.Button>();
         controllerObject.AddComponent(new Hud.FocusPause { pauseButton = pause, playPanel = parts.PlayPanel });
+        Hud.FirstRunGuideHud.Add(scene, parts);
         Hud.StageRecordsHud.Add(scene, parts);
         Replays.ReplayGlue.AddTo(scene, parts, built);
         // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.
@@ -224,6 +226,14 @@ public static partial class StageBuilder
         if (fleet.Length == 0) return VehicleHandling.CityCar;
         int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), fleet.Length) - 1;
         return stage.Pieces.Vehicle(fleet[chosen].Preset) ?? VehicleHandling.CityCar;
+    }
+
+    /// <summary>The body colour of the vehicle the controller will switch on, which no parked vehicle may share.</summary>
+    private static Rgba? ChosenColor(Scene scene, StageFolder stage)
+    {
+        var def = stage.Definition;
+        if (def.Fleet.Length == 0) return null;
+        return def.Fleet[ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), def.Fleet.Length) - 1].Shade;
     }
 
     private static SceneObject Weather(Scene scene, WeatherData w)

@@ -47,7 +47,9 @@ public static class LevelBuilder
     }
 
     /// <param name="vehicleLength">Length of the vehicle of this visit; the bays are painted to fit it.</param>
-    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent, float vehicleLength = ParkingBay.ShortestVehicle)
+    /// <param name="playerColor">The body colour of the visit's vehicle: a parked vehicle that would share it takes the next colour of its kind.</param>
+    internal static Built Build(Scene scene, StageLevel level, StagePieces pieces, SceneObject parent, float vehicleLength = ParkingBay.ShortestVehicle,
+        Rgba? playerColor = null)
     {
         var root = scene.Create($"Level {level.Number}", parent);
 
@@ -88,6 +90,8 @@ public static class LevelBuilder
             bodies[o.Kind] = k + 1;
             var colors = piece.BodyColors;
             var body = colors is { Length: > 0 } ? ContentColors.Parse(colors[k % colors.Length], Rgba.White) : Rgba.White;
+            for (int next = 1; colors is { Length: > 1 } && playerColor is { } avoid && LooksLike(body, avoid) && next < colors.Length; next++)
+                body = ContentColors.Parse(colors[(k + next) % colors.Length], Rgba.White);
             PieceBuilder.Place(scene, root, o.Kind, piece, new Vector3(o.X, 0, o.Z), o.Heading, body);
         }
 
@@ -99,6 +103,9 @@ public static class LevelBuilder
             PickupFront = pickFront, PickupRear = pickRear, DropoffFront = dropFront, DropoffRear = dropRear,
         };
     }
+
+    /// <summary>Whether two body colours would pass for the same at a glance.</summary>
+    internal static bool LooksLike(Rgba a, Rgba b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.35f;
 
     /// <summary>A start or end point: the marked bay, a sign and the front and rear bay triggers.</summary>
     private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup,

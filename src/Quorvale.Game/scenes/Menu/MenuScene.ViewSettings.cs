@@ -1,0 +1,25 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Ui;
+using Quorvale.Game.Menu;
+using Quorvale.Game.Saved;
+using static Quorvale.Game.Scenes.UiFactory;
+
+namespace Quorvale.Game.Scenes.Menu;
+
+public static partial class MenuScene
+{
+    /// <summary>The driving view's switches, under keys of our own, in the left column below the on-screen steering.</summary>
+    private static void BuildViewSettings(Scene scene, SceneObject root)
+    {
+        void Switch(string name, string label, float y, IntKey key)
+        {
+            var o = scene.Create(name, root);
+            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(40, y), Size = new(320, 30) });
+            var toggle = o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
+            o.AddComponent(new SettingSwitch { toggle = toggle, key = key });
+        }
+        Switch("auto_parking_view", "Parking view near the bay", 432, Keys.AutoParkingView);
+        Switch("pause_on_focus_loss", "Pause when window loses focus", 468, Keys.PauseOnFocusLoss);
+    }
+}

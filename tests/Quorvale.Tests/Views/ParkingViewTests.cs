@@ -1,0 +1,133 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Input;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Rendering;
+using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Scenes.Stage;
+using Quorvale.Tests.Menu;
+using Quorvale.Tests.Stage1;
+
+namespace Quorvale.Tests.Views;
+
+/// <summary>The stage camera's aids, the first-run guide, the view settings and the parked vehicles' colours.</summary>
+public sealed class ParkingViewTests
+{
+    private static float Behind(SceneObject car, SceneObject cam) => Vector3.Dot(Vector3.Normalize(car.Position - cam.Position) with { Y = 0 }, car.Forward);
+
+    [Fact]
+    public void Backing_up_the_camera_stays_behind_the_vehicle_and_rises()
+    {
+        using var f = new CityStageFixture(1);
+        var cam = f.Parts.MainCamera;
+        var car = f.Car;
+        f.Host.Advance(4f); // the camera has come down from where the scene placed it
+        float height = cam.Position.Y - car.Position.Y;
+        f.Host.PressKey(Key.R);
+        f.Host.KeyDown(Key.Down);
+        f.Host.KeyDown(Key.Left); // a correction while backing up: the view must not swing round
+        f.Host.Advance(3f);
+        Assert.True(car.GetComponent<VehicleController>()!.Speed < -0.5f);
+        Assert.True(Behind(car, cam) > 0.7f, $"the camera is not behind the vehicle: {Behind(car, cam)}");
+        Assert.True(cam.Position.Y - car.Position.Y > height + 1.2f, "the camera did not rise in reverse");
+        Assert.True(Vector3.Dot(cam.Forward, car.Position - car.Forward * 3f - cam.Position) > 0);
+    }
+
+    [Fact]
+    public void C_cycles_near_far_and_top_and_the_top_view_looks_down_on_the_vehicle()
+    {
+        using var f = new CityStageFixture(1);
+        var views = f.Parts.MainCamera.GetComponent<ParkingViews>()!;
+        var follow = f.Parts.MainCamera.GetComponent<SmoothFollow1>()!;
+        var expected = new[] { (ParkingViews.View.Far, 20f), (ParkingViews.View.Top, 10f), (ParkingViews.View.Near, 10f) };
+        foreach (var (view, distance) in expected)
+        {
+            f.Host.PressKey(Key.C);
+            Assert.Equal((view, distance), (views.Framing, follow.distance));
+            if (view != ParkingViews.View.Top) continue;
+            f.Host.Advance(2f);
+            var cam = f.Parts.MainCamera;
+            Assert.True(cam.Position.Y - f.Car.Position.Y > 20f);
+            Assert.True(cam.Forward.Y < -0.9f, $"not looking down: {cam.Forward}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Near_the_bay_at_parking_speed_the_parking_view_comes_on_unless_the_setting_is_off(int setting, bool comes)
+    {
+        using var f = new CityStageFixture(1, before: h => h.SetInt("auto_parking_view", setting));
+        var bay = f.Parts.ActiveStartPoint!;
+        var car = f.Car;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        car.Position = bay.Position - bay.Forward * 9f;
+        f.Host.Advance(2f);
+        var views = f.Parts.MainCamera.GetComponent<ParkingViews>()!;
+        Assert.Equal(comes ? 1f : 0f, views.ParkingShare);
+        Assert.Equal(comes, f.Parts.MainCamera.Position.Y - car.Position.Y > 7.5f);
+    }
+
+    [Fact]
+    public void The_first_run_guide_moves_on_as_the_player_does_each_step_and_never_shows_again()
+    {
+        using var f = new CityStageFixture(1);
+        var guide = f.Scene.FindByName("FirstRunGuide")!.GetComponent<FirstRunGuide>()!;
+        var line = f.Scene.FindByName("GuideLine")!.GetComponent<TextWidget>()!;
+        Assert.StartsWith("Drive to the green bay", line.Text);
+        StageAutodrive.Engage(f.Scene);
+        var seen = new List<int>();
+        Assert.True(f.RunFor(90, () =>
+        {
+            if (seen.Count == 0 || seen[^1] != guide.Step) seen.Add(guide.Step);
+            return guide.Step == 3;
+        }));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, seen);
+        Assert.Equal(1, f.Host.GetInt("first_run_guide_done"));
+        f.Host.Advance(3f);
+        Assert.False(guide.Owner.ActiveSelf);
+
+        using var again = new CityStageFixture(1, before: h => h.SetInt("first_run_guide_done", 1), stage: "Stage_2");
+        Assert.Null(again.Scene.FindAnyByName("FirstRunGuide"));
+        using var other = new CityStageFixture(2);
+        Assert.Null(other.Scene.FindAnyByName("FirstRunGuide")); // level 1 only
+    }
+
+    [Theory]
+    [InlineData("auto_parking_view", 1, 0)]
+    [InlineData("pause_on_focus_loss", 1, 0)]
+    public void A_view_switch_shows_its_key_and_a_click_stores_the_other_choice(string key, int before, int after)
+    {
+        using var f = new MenuFixture();
+        f.Settle();
+        f.Click("OpenSettings");
+        f.Settle();
+        var toggle = f.Host.Scene.FindAnyByName(key)!.GetComponent<Toggle>()!;
+        Assert.Equal(before == 1, toggle.IsOn);
+        f.Host.Tap(f.Host.ScreenPointOf(toggle.Owner));
+        f.Host.Frame();
+        Assert.Equal(after, f.Host.GetInt(key, -1));
+    }
+
+    [Theory]
+    [InlineData(1)] // the red city car
+    [InlineData(3)]
+    public void No_parked_vehicle_shares_the_players_colour(int vehicle)
+    {
+        using var f = new CityStageFixture(7, vehicle);
+        var player = f.Car.GetComponentInChildren<MeshShape>()!.Color;
+        var level = f.Parts.LevelObjects[6];
+        var shapes = new List<MeshShape>();
+        level.GetComponentsInChildren(shapes);
+        int bodies = 0;
+        foreach (var s in shapes)
+        {
+            if (s.Owner.Parent?.Name is not ("Parked Car" or "Parked Van")) continue;
+            bodies++;
+            Assert.False(Quorvale.Game.Scenes.Stage.World.LevelBuilder.LooksLike(s.Color, player), $"{s.Owner.Parent!.Name} at {s.Owner.Position} looks like the player's {player}");
+        }
+        Assert.True(bodies > 0, "no parked vehicle found");
+    }
+}
