@@ -9,6 +9,8 @@ public sealed class ParkingAidSettingsTests
     [Theory]
     [InlineData("parking_aids", 1, 0)]
     [InlineData("minimap_heading_up", 0, 1)]
+    [InlineData("auto_parking_view", 1, 0)]
+    [InlineData("pause_on_focus_loss", 1, 0)]
     public void A_switch_shows_its_key_and_a_click_stores_the_other_choice(string key, int before, int after)
     {
         using var f = new MenuFixture();

@@ -7,7 +7,6 @@ using Quorvale.Engine.Ui;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Scenes.Stage;
-using Quorvale.Tests.Menu;
 using Quorvale.Tests.Stage1;
 
 namespace Quorvale.Tests.Views;
@@ -93,22 +92,6 @@ public sealed class ParkingViewTests
         Assert.Null(again.Scene.FindAnyByName("FirstRunGuide"));
         using var other = new CityStageFixture(2);
         Assert.Null(other.Scene.FindAnyByName("FirstRunGuide")); // level 1 only
-    }
-
-    [Theory]
-    [InlineData("auto_parking_view", 1, 0)]
-    [InlineData("pause_on_focus_loss", 1, 0)]
-    public void A_view_switch_shows_its_key_and_a_click_stores_the_other_choice(string key, int before, int after)
-    {
-        using var f = new MenuFixture();
-        f.Settle();
-        f.Click("OpenSettings");
-        f.Settle();
-        var toggle = f.Host.Scene.FindAnyByName(key)!.GetComponent<Toggle>()!;
-        Assert.Equal(before == 1, toggle.IsOn);
-        f.Host.Tap(f.Host.ScreenPointOf(toggle.Owner));
-        f.Host.Frame();
-        Assert.Equal(after, f.Host.GetInt(key, -1));
     }
 
     [Theory]

@@ -21,8 +21,8 @@ public sealed class ParkingViews : Behaviour
     public SceneObject?[]? target;
     public int c;
     /// <summary>Reverse: how much higher the camera rides, and how far behind the vehicle it looks, metres.</summary>
-    public float reverseLift = 1.8f;
-    public float reverseLookBack = 3f;
+    public float reverseLift = 1.5f;
+    public float reverseLookBack = 1.5f;
     /// <summary>The parking view: distance behind and height above the vehicle, metres.</summary>
     public float parkDistance = 6.5f;
     public float parkHeight = 8f;
