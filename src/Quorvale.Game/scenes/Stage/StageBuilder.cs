@@ -220,20 +220,18 @@ public static partial class StageBuilder
     }
 
     /// <summary>The handling of the vehicle the controller will switch on; the first of the fleet without a valid choice.</summary>
-    private static VehicleHandling ChosenHandling(Scene scene, StageFolder stage)
-    {
-        var fleet = stage.Vehicles;
-        if (fleet.Length == 0) return VehicleHandling.CityCar;
-        int chosen = ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), fleet.Length) - 1;
-        return stage.Pieces.Vehicle(fleet[chosen].Preset) ?? VehicleHandling.CityCar;
-    }
+    private static VehicleHandling ChosenHandling(Scene scene, StageFolder stage) =>
+        Chosen(scene, stage) is { } v ? stage.Pieces.Vehicle(v.Preset) ?? VehicleHandling.CityCar : VehicleHandling.CityCar;
 
     /// <summary>The body colour of the vehicle the controller will switch on, which no parked vehicle may share.</summary>
-    private static Rgba? ChosenColor(Scene scene, StageFolder stage)
+    private static Rgba? ChosenColor(Scene scene, StageFolder stage) => Chosen(scene, stage)?.Shade;
+
+    /// <summary>The vehicle the controller will switch on; the first of the fleet without a valid choice.</summary>
+    private static FleetVehicle? Chosen(Scene scene, StageFolder stage)
     {
-        var def = stage.Definition;
-        if (def.Fleet.Length == 0) return null;
-        return def.Fleet[ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), def.Fleet.Length) - 1].Shade;
+        var fleet = stage.Vehicles;
+        if (fleet.Length == 0) return null;
+        return fleet[ChosenVehicle.Quietly(Keys.TruckSelected.Read(scene.Runtime.Prefs), fleet.Length) - 1];
     }
 
     private static SceneObject Weather(Scene scene, WeatherData w)
