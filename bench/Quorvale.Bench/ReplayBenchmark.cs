@@ -136,7 +136,7 @@ public static class ReplayBenchmark
     /// <summary>The window's Stage_1 frame with the ghost of a best run shown and hidden in turn.</summary>
     public static int RunRender(string[] args)
     {
-        int stretches = Option(args, "--stretches", 16);
+        int stretches = Option(args, "--stretches", 16), chunk = Option(args, "--frames", 100);
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         var best = AutopilotRun();
 
@@ -152,19 +152,20 @@ public static class ReplayBenchmark
         window.RunFrames(120);
         if (ghost.GetComponent<GhostRun>()!.Model == null) { Console.Error.WriteLine("No ghost showed."); return 1; }
 
-        const int Chunk = 100;
+        int Chunk = chunk;
         var with = new List<double>();
         var without = new List<double>();
         var sw = new Stopwatch();
         for (int s = 0; s < stretches * 2; s++)
         {
-            bool shown = s % 2 == 0;
+            bool shown = s % 4 is 0 or 3; // with, without, without, with: a drift in the machine's speed falls on both alike
             ghost.SetActive(shown);
             window.RunFrames(10); // settle the batches
             sw.Restart();
             if (!window.RunFrames(Chunk)) break;
             (shown ? with : without).Add(sw.Elapsed.TotalMilliseconds / Chunk);
         }
+        // Each stretch with the ghost against the one without it beside it.
         var ratios = with.Zip(without, (w, o) => w / o).OrderBy(x => x).ToList();
         with.Sort();
         without.Sort();

@@ -8,7 +8,7 @@ namespace Quorvale.Game.Scenes.Stage.Replays;
 
 /// <summary>
 /// Builds the "why it failed" view of a stage: a button on each card a level ends on (on the time-up card under its
-/// own buttons, elsewhere at the card's top right, above a card that is a single button), the view's own canvas above
+/// own buttons, elsewhere on the right under the HUD's top row, above a card that is a single button), the view's own canvas above
 /// the HUD (title, legend, a time line with the bay moments, the speed buttons) and its camera from above.
 /// </summary>
 internal static class ReplayViewBuilder
@@ -30,7 +30,7 @@ internal static class ReplayViewBuilder
                 offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.Top, new Vector2(0, -64),
                     new Vector2(300, 54), UiFactory.Grey, null, 24));
             else
-                offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.TopRight, new Vector2(-24, 24),
+                offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.TopRight, new Vector2(-24, 160),
                     new Vector2(300, 56), UiFactory.Grey, null, 24));
         }
 
