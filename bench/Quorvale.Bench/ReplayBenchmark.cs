@@ -152,7 +152,6 @@ public static class ReplayBenchmark
         window.RunFrames(120);
         if (ghost.GetComponent<GhostRun>()!.Model == null) { Console.Error.WriteLine("No ghost showed."); return 1; }
 
-        int Chunk = chunk;
         var with = new List<double>();
         var without = new List<double>();
         var sw = new Stopwatch();
@@ -162,14 +161,14 @@ public static class ReplayBenchmark
             ghost.SetActive(shown);
             window.RunFrames(10); // settle the batches
             sw.Restart();
-            if (!window.RunFrames(Chunk)) break;
-            (shown ? with : without).Add(sw.Elapsed.TotalMilliseconds / Chunk);
+            if (!window.RunFrames(chunk)) break;
+            (shown ? with : without).Add(sw.Elapsed.TotalMilliseconds / chunk);
         }
         // Each stretch with the ghost against the one without it beside it.
         var ratios = with.Zip(without, (w, o) => w / o).OrderBy(x => x).ToList();
         with.Sort();
         without.Sort();
-        Console.WriteLine($"Stage_1 level 1, 1280×720, cap off, {stretches} stretches of {Chunk} frames each way, the autopilot 2.5 s behind the ghost of its own best run");
+        Console.WriteLine($"Stage_1 level 1, 1280×720, cap off, {stretches} stretches of {chunk} frames each way, the autopilot 2.5 s behind the ghost of its own best run");
         Console.WriteLine($"  with the ghost {with[with.Count / 2]:0.00} ms/frame, without {without[without.Count / 2]:0.00} ms/frame; " +
                           $"pairwise ratio median {ratios[ratios.Count / 2]:0.000} (min {ratios[0]:0.000}, max {ratios[^1]:0.000})");
         return 0;
