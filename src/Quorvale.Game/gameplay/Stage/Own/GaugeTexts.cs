@@ -5,7 +5,9 @@ namespace Quorvale.Game.Gameplay;
 /// <summary>The parking aids' readouts, made once, so a moving gauge or sensor formats nothing.</summary>
 internal static class GaugeTexts
 {
-    private const int MaxCentimetres = 1000; // to the centimetre up to 9.99 m, then "10+ m"
+    // To the centimetre below 3 m, where a parking correction is judged; to the decimetre on to 10 m; then "10+ m".
+    private const int FineCentimetres = 300, CoarseDecimetres = 100;
+    private const int Slots = FineCentimetres + (CoarseDecimetres - FineCentimetres / 10) + 1;
     private static readonly string[] Past = Make(" m too far");
     private static readonly string[] Short = Make(" m short");
     private static readonly string[] Right = Make(" m right");
@@ -21,23 +23,32 @@ internal static class GaugeTexts
     /// <summary>Across the bay: right of its centre line (positive) or left.</summary>
     public static string Across(float metres) => Pick(metres, Right, Left);
     public static string Angle(float degrees) => Degrees[Math.Min(180, (int)MathF.Round(MathF.Abs(degrees)))];
-    /// <summary>A plain distance, to the centimetre.</summary>
-    public static string Distance(float metres) => Metres[Centimetres(metres)];
+    /// <summary>A plain distance.</summary>
+    public static string Distance(float metres) => Metres[Slot(metres)];
 
     private static string Pick(float metres, string[] positive, string[] negative)
     {
-        int cm = Centimetres(metres);
-        return cm == 0 ? Metres[0] : metres >= 0 ? positive[cm] : negative[cm];
+        int slot = Slot(metres);
+        return slot == 0 ? Metres[0] : metres >= 0 ? positive[slot] : negative[slot];
     }
 
-    private static int Centimetres(float metres) =>
-        float.IsFinite(metres) ? Math.Min(MaxCentimetres, (int)MathF.Round(MathF.Abs(metres) * 100f)) : MaxCentimetres;
+    private static int Slot(float metres)
+    {
+        float m = MathF.Abs(metres);
+        if (!float.IsFinite(m)) return Slots - 1;
+        int cm = (int)MathF.Round(m * 100f);
+        if (cm < FineCentimetres) return cm;
+        int dm = (int)MathF.Round(m * 10f);
+        return Math.Min(Slots - 1, FineCentimetres + dm - FineCentimetres / 10);
+    }
 
     private static string[] Make(string suffix)
     {
-        var all = new string[MaxCentimetres + 1];
-        for (int n = 0; n < MaxCentimetres; n++) all[n] = (n / 100f).ToString("0.00", CultureInfo.InvariantCulture) + suffix;
-        all[MaxCentimetres] = "10+" + suffix; // ten metres and beyond
+        var all = new string[Slots];
+        for (int n = 0; n < FineCentimetres; n++) all[n] = (n / 100f).ToString("0.00", CultureInfo.InvariantCulture) + suffix;
+        for (int dm = FineCentimetres / 10; dm < CoarseDecimetres; dm++)
+            all[FineCentimetres + dm - FineCentimetres / 10] = (dm / 10f).ToString("0.0", CultureInfo.InvariantCulture) + suffix;
+        all[Slots - 1] = "10+" + suffix;
         return all;
     }
 
