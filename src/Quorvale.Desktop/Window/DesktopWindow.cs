@@ -161,6 +161,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
+        WindowSizeRequest.Take(Runtime.Prefs, Runtime.Log.Write);
         _placement.Track();
         Runtime.Input.WindowFocused = Raylib.IsWindowFocused();
         long t0 = Stopwatch.GetTimestamp();

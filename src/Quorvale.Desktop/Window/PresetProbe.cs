@@ -14,7 +14,7 @@ namespace Quorvale.Desktop.Window;
 internal static class PresetProbe
 {
     /// <summary>Milliseconds for the measured picture at most, for High and for Medium.</summary>
-    public const double HighMs = 1.5, MediumMs = 12;
+    public const double HighMs = 1.5, MediumMs = 20;
 
     public static void Choose(PreferencesStore prefs, bool software, Action<string> log)
     {

@@ -70,6 +70,27 @@ public static class GraphicsSettings
         return (IsSwitch(storedMultisampling) ? storedMultisampling : Keys.Multisampling.Default) == 1;
     }
 
+    /// <summary>The window sizes the Graphics page steps through (a window larger than the monitor is made to fit it).</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440) };
+
+    /// <summary>The listed size after <paramref name="width"/>×<paramref name="height"/>: the first larger one, else the smallest.</summary>
+    public static (int Width, int Height) NextWindowSize(int width, int height)
+    {
+        foreach (var size in WindowSizes)
+            if ((long)size.Width * size.Height > (long)width * height) return size;
+        return WindowSizes[0];
+    }
+
+    public static string SizeText((int Width, int Height) size) => size.Width + "x" + size.Height;
+
+    /// <summary>A requested window size, or null when <paramref name="text"/> is not one of <see cref="WindowSizes"/>.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        foreach (var size in WindowSizes)
+            if (text == SizeText(size)) return size;
+        return null;
+    }
+
     // ---- writing ----
 
     /// <summary>Puts a fixed preset in force (the Custom keys keep the player's own choices for later).</summary>

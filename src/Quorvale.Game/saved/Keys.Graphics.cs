@@ -28,4 +28,11 @@ public static partial class Keys
     public static readonly IntKey GraphicsRenderScale = new("graphics_render_scale", 100);
     /// <summary>int, 60: frames a second at most: 30, 60, 120, 144, or 0 for no cap.</summary>
     public static readonly IntKey GraphicsFrameCap = new("graphics_frame_cap", 60);
+
+    /// <summary>
+    /// string, empty: a window size the Graphics page asks for, "WIDTHxHEIGHT" (one of
+    /// <see cref="GraphicsSettings.WindowSizes"/>). The desktop window takes it at its next frame (in fullscreen, as
+    /// the size to come back to), then empties it; "window_width" … keep the size as before.
+    /// </summary>
+    public static readonly StringKey WindowSizeRequest = new("window_size_request");
 }

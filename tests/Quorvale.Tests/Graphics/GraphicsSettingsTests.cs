@@ -161,6 +161,26 @@ public sealed class GraphicsSettingsTests
     public void The_first_starts_measurement_picks_the_preset_and_a_software_renderer_never_gets_high(double ms, bool software, GraphicsPreset expected) =>
         Assert.Equal(expected, PresetProbe.PresetFor(ms, software));
 
+    [Theory]
+    [InlineData(0, 0, 1280, 720)]         // none stored yet
+    [InlineData(1280, 720, 1366, 768)]
+    [InlineData(1500, 800, 1600, 900)]    // a size the player dragged to: the next larger listed one
+    [InlineData(2560, 1440, 1280, 720)]   // after the largest, the smallest
+    [InlineData(3840, 2160, 1280, 720)]
+    public void The_window_size_button_steps_to_the_next_larger_listed_size(int w, int h, int nextW, int nextH)
+    {
+        var next = GraphicsSettings.NextWindowSize(w, h);
+        Assert.Equal((nextW, nextH), next);
+        Assert.Equal(next, GraphicsSettings.ParseSize(GraphicsSettings.SizeText(next)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1280x721")]
+    [InlineData("1280 x 720")]
+    [InlineData("99999x99999")]
+    public void A_window_size_request_that_is_not_a_listed_size_is_no_size(string text) => Assert.Null(GraphicsSettings.ParseSize(text));
+
     private static void Set(PreferencesStore prefs, string key, object value)
     {
         switch (value)

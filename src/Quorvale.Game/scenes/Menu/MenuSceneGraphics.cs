@@ -6,7 +6,7 @@ using static Quorvale.Game.Scenes.UiFactory;
 
 namespace Quorvale.Game.Scenes.Menu;
 
-/// <summary>The controls panel's Graphics page: the preset row, one stepping button per option, the render scale's slider.</summary>
+/// <summary>The controls panel's Graphics page: the preset row, one stepping button per option, the render scale's slider, the window's rows.</summary>
 internal static class MenuSceneGraphics
 {
     public static GraphicsPage Build(Scene scene, SceneObject page)
@@ -36,7 +36,15 @@ internal static class MenuSceneGraphics
         slider.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(850, sy + 10), Size = new Vector2(220, 24) });
         g.renderScale = slider.AddComponent(new Slider { FillColor = Orange });
         g.renderScaleValue = Text(scene, page, "RenderScaleValue", "", Anchor.TopLeft, new(1080, sy + 6), new(90, 34), 20, Grey, TextAlign.Right);
-        g.note = Text(scene, page, "GraphicsNote", "", Anchor.TopLeft, new(30, 440), new(1140, 60), 18, Grey, TextAlign.Left);
+        // The window: a window or borderless fullscreen, and the window's size.
+        float wy = 200 + 4 * 56;
+        Text(scene, page, "DisplayLabel", "Display", Anchor.TopLeft, new(30, wy + 6), new(220, 34), 20, align: TextAlign.Left);
+        g.display = Button(scene, page, "Display", "", Anchor.TopLeft, new(260, wy), new(310, 44), Blue, g.ToggleDisplay, 18)
+            .Owner.FindChild("Label")!.GetComponent<TextWidget>();
+        Text(scene, page, "WindowSizeLabel", "Window size", Anchor.TopLeft, new(620, wy + 6), new(220, 34), 20, align: TextAlign.Left);
+        g.windowSize = Button(scene, page, "WindowSize", "", Anchor.TopLeft, new(850, wy), new(310, 44), Blue, g.StepWindowSize, 18)
+            .Owner.FindChild("Label")!.GetComponent<TextWidget>();
+        g.note = Text(scene, page, "GraphicsNote", "", Anchor.TopLeft, new(30, 496), new(1140, 60), 18, Grey, TextAlign.Left);
         return g;
     }
 }

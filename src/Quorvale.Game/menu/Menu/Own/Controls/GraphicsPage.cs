@@ -17,6 +17,8 @@ public sealed class GraphicsPage : Behaviour
     public TextWidget?[] values = new TextWidget?[OptionCount];
     public Slider? renderScale;
     public TextWidget? renderScaleValue, note;
+    /// <summary>The labels of the Display (window or borderless fullscreen) and Window size buttons.</summary>
+    public TextWidget? display, windowSize;
 
     public const int AntiAliasing = 0, Shadows = 1, DrawDistance = 2, Fog = 3, Detail = 4, FrameCap = 5, Vsync = 6, OptionCount = 7;
 
@@ -25,6 +27,7 @@ public sealed class GraphicsPage : Behaviour
     private static readonly string[] DetailNames = { "Low", "Medium", "High" };
 
     private bool _quiet;
+    private (int, int, int) _shownWindow;
 
     protected override void OnFirstRun()
     {
@@ -39,6 +42,37 @@ public sealed class GraphicsPage : Behaviour
     }
 
     protected override void OnEnabled() => Show();
+
+    // The window's size and fullscreen change from outside the page too (dragging its edge, F11).
+    protected override void OnFrame()
+    {
+        if ((Time.FrameCount & 15) == 0 && WindowState() != _shownWindow) Show();
+    }
+
+    private (int, int, int) WindowState() => (Keys.Fullscreen.Read(Prefs), Keys.WindowWidth.Read(Prefs), Keys.WindowHeight.Read(Prefs));
+
+    /// <summary>A window, or borderless fullscreen on the monitor the window is on (the F11 setting).</summary>
+    public void ToggleDisplay()
+    {
+        Keys.Fullscreen.Write(Prefs, Keys.Fullscreen.Read(Prefs) == 1 ? 0 : 1, flush: true);
+        Show();
+    }
+
+    /// <summary>Asks the window for the next listed size (after the largest, the smallest).</summary>
+    public void StepWindowSize()
+    {
+        var next = GraphicsSettings.NextWindowSize(ShownWindowSize().Width, ShownWindowSize().Height);
+        Keys.WindowSizeRequest.Write(Prefs, GraphicsSettings.SizeText(next), flush: true);
+        Show();
+    }
+
+    /// <summary>The size asked for and not yet taken, else the last windowed size (none yet: the design size).</summary>
+    private (int Width, int Height) ShownWindowSize()
+    {
+        if (GraphicsSettings.ParseSize(Keys.WindowSizeRequest.Read(Prefs)) is { } asked) return asked;
+        int w = Keys.WindowWidth.Read(Prefs), h = Keys.WindowHeight.Read(Prefs);
+        return w > 0 && h > 0 ? (w, h) : GraphicsSettings.WindowSizes[0];
+    }
 
     /// <summary>The render scale a slider position stands for: 50 … 100 % in steps of 5.</summary>
     public static int ScaleOf(float slider)
@@ -93,6 +127,10 @@ public sealed class GraphicsPage : Behaviour
         Set(Detail, DetailNames[o.Detail]);
         Set(FrameCap, o.FrameCap == 0 ? "Unlimited" : o.FrameCap + " fps");
         Set(Vsync, o.Vsync ? "On" : "Off");
+        _shownWindow = WindowState();
+        if (display != null) display.Text = Keys.Fullscreen.Read(Prefs) == 1 ? "Borderless fullscreen" : "Window";
+        var size = ShownWindowSize();
+        if (windowSize != null) windowSize.Text = $"{size.Width} × {size.Height}" + (Keys.Fullscreen.Read(Prefs) == 1 ? " (in a window)" : "");
         _quiet = true;
         if (renderScale != null) renderScale.Value = (o.RenderScale - GraphicsSettings.MinRenderScale) / (float)(GraphicsSettings.MaxRenderScale - GraphicsSettings.MinRenderScale);
         _quiet = false;
