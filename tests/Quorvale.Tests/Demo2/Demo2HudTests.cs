@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvale.Engine.Physics;
 using Quorvale.Engine.Ui;
+using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Tests.Stage1;
 
@@ -25,6 +26,25 @@ public sealed class Demo2HudTests
         f.Host.ClickButton("OnPause");
         f.Host.Advance(5f);
         Assert.Equal("0:00:03", clock.Text); // a pause does not count
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_passengers_ride_inside_the_vehicle_under_its_roof(int vehicle)
+    {
+        using var f = new CityStageFixture(0, vehicle, stage: "Demo2");
+        var car = f.Car;
+        float roof = car.Position.Y + car.GetComponent<VehicleController>()!.Handling.Height;
+        for (int k = 1; k <= 3; k++)
+        {
+            var figure = f.Scene.FindAnyByName($"tollmersiting{k}")!;
+            Assert.Same(car, figure.Parent!.Parent);
+            float head = figure.Position.Y + Quorvale.Game.Scenes.Stage.World.Figures.Height * figure.LossyScale.Y;
+            Assert.True(head < roof, $"vehicle {vehicle}: figure {k}'s head at {head:0.00} m, the roof at {roof:0.00} m");
+            Assert.True(figure.Position.Y > car.Position.Y - 0.05f, "sunk through the floor");
+        }
     }
 
     // Metres along the bay from its centre to the middle of the vehicle, which faces the bay's way.

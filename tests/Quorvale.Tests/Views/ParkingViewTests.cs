@@ -70,6 +70,23 @@ public sealed class ParkingViewTests
     }
 
     [Fact]
+    public void The_guide_arrow_points_from_the_edge_of_the_view_while_the_bay_is_out_of_it()
+    {
+        using var f = new CityStageFixture(1);
+        var edge = f.Parts.MainCamera.GetComponent<Quorvale.Game.Scenes.Stage.Hud.EdgePointer>()!;
+        f.Host.Advance(2f);
+        Assert.False(edge.Showing); // the bay lies straight up the avenue, in view
+        var car = f.Car;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        car.EulerAngles = new Vector3(0, 180, 0); // facing away from it
+        f.Host.Advance(3f);
+        Assert.True(edge.Showing);
+        var offset = edge.pointer!.Offset;
+        Assert.True(offset.Y > 250 && MathF.Abs(offset.X) < 60, $"not on the bottom edge, pointing back: {offset}");
+        Assert.True(MathF.Abs(MathF.Abs(edge.pointer.Owner.EulerAngles.Z) - 180) < 20, $"turned {edge.pointer.Owner.EulerAngles.Z}°");
+    }
+
+    [Fact]
     public void The_first_run_guide_moves_on_as_the_player_does_each_step_and_never_shows_again()
     {
         using var f = new CityStageFixture(1);

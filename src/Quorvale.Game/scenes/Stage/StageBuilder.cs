@@ -209,6 +209,11 @@ public static partial class StageBuilder
             view = parts.MainCamera.GetComponent<CameraView>(), roots = new[] { parts.PlayPanel, parts.ControlsCanvas },
             arrowParts = new[] { arrow.FindChild("Arrow Head")?.GetComponent<MeshShape>(), arrow.FindChild("Arrow Shaft")?.GetComponent<MeshShape>() },
         });
+        var edge = UiFactory.Panel(scene, parts.PlayPanel, "EdgePointer", Quorvale.Engine.Ui.Anchor.Center, Vector2.Zero, new Vector2(46, 58),
+            new Rgba(0.3f, 1f, 0.45f), Quorvale.Engine.Ui.PanelShape.Arrow, Rgba.White);
+        edge.GetComponent<Quorvale.Engine.Ui.Panel>()!.BlocksTouches = false;
+        edge.SetActive(false);
+        parts.MainCamera.AddComponent(new Hud.EdgePointer { view = parts.MainCamera.GetComponent<CameraView>(), pointer = edge.GetComponent<Quorvale.Engine.Ui.RectLayout>() });
         var pause = (parts.PlayPanel.FindChild("PauseButton") ?? parts.PlayPanel.FindChild("OnPause"))?.GetComponent<Quorvale.Engine.Ui.Button>();
         controllerObject.AddComponent(new Hud.FocusPause { pauseButton = pause, playPanel = parts.PlayPanel });
         Hud.FirstRunGuideHud.Add(scene, parts);

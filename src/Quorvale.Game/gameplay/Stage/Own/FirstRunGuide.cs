@@ -54,7 +54,9 @@ public sealed class FirstRunGuide : Behaviour
         var car = VehicleController.ActivePlayerIn(Owner.Scene);
         float distance = pickup != null && !pickup.IsDestroyed && car != null
             ? System.Numerics.Vector3.Distance(pickup.Position, car.Owner.Position) : float.MaxValue;
-        bool inside = (bays != null && bays.Now == BayPair.State.Both) || (distance <= stopReach && car != null && MathF.Abs(car.Speed) < 0.5f);
+        // Stopped inside: passing through the strips at speed is not it.
+        bool still = car != null && MathF.Abs(car.Speed) < 0.5f;
+        bool inside = still && ((bays != null && bays.Now == BayPair.State.Both) || distance <= stopReach);
         int reached = picked ? 3 : inside ? 2 : distance <= nearBay ? 1 : 0;
         if (reached > _step) Show(reached);
     }

@@ -15,7 +15,7 @@ public struct TargetBay
     private SceneObject? _fill;
     private int _recheck;
     /// <summary>Frames between looks at the scene while a bay is held.</summary>
-    public const int RecheckFrames = 20;
+    public const int RecheckFrames = 60;
 
     /// <summary>The bay now, or null when neither point is on.</summary>
     public SceneObject? Get(Scene scene)

@@ -31,8 +31,12 @@ public sealed class HudClearOfBay : Behaviour
 
     private TargetBay _bay;
     private readonly List<RectLayout> _panels = new(64);
+    /// <summary>Which of the panels this faded (only those it brings back: others may fade themselves).</summary>
+    private readonly List<bool> _fadedHere = new(64);
     private readonly Vector3[] _corners = new Vector3[4];
     private int _reread;
+    /// <summary>Whether any panel is still below full strength (so a frame without the bay in view has work to do).</summary>
+    private bool _anyFaded;
 
     /// <summary>The bay's rectangle on the canvas this frame, and whether it is in view.</summary>
     public UiRect BayRect { get; private set; }
@@ -45,38 +49,61 @@ public sealed class HudClearOfBay : Behaviour
         if (--_reread <= 0)
         {
             _reread = 60;
+            // Read afresh: what this faded comes back to full strength first, and is faded again below if still over the bay.
+            for (int i = 0; i < _panels.Count; i++) if (_fadedHere[i]) _panels[i].Alpha = 1f;
             _panels.Clear();
+            _fadedHere.Clear();
             foreach (var root in roots) if (root != null && !root.IsDestroyed) Collect(root, _panels);
+            for (int i = 0; i < _panels.Count; i++) _fadedHere.Add(false);
         }
         var bay = _bay.Get(Owner.Scene);
         UiRect r = default;
         BayInView = bay != null && view != null && view.IsActiveAndEnabled && Project(Owner.Scene.Runtime, out r);
         BayRect = r;
-        float k = CameraMath.Factor(returnRate, Time.UnscaledDeltaTime);
-        for (int i = 0; i < _panels.Count; i++)
-        {
-            var p = _panels[i];
-            if (!p.Owner.ActiveInHierarchy) continue;
-            bool over = BayInView && Overlaps(p.WorldRect, r, margin);
-            if (over) p.Alpha = MathF.Min(p.Alpha, FadedAlpha);
-            else if (p.Alpha < 1f) p.Alpha = MathF.Min(1f, p.Alpha + (1f - FadedAlpha) * k + 0.001f);
-        }
+        if (BayInView || _anyFaded) FadePanels(r);
         bool arrowOver = BayInView && ArrowOverBay(r);
         foreach (var part in arrowParts) if (part != null && part.Enabled == arrowOver) part.Enabled = !arrowOver;
     }
 
-    /// <summary>The bay's outline on the canvas, clipped to it; false when it lies wholly behind the camera or off the canvas.</summary>
-    private bool Project(GameRuntime runtime, out UiRect rect)
+    private void FadePanels(UiRect bay)
+    {
+        float k = CameraMath.Factor(returnRate, Time.UnscaledDeltaTime);
+        bool faded = false;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            if (!p.Owner.ActiveInHierarchy) continue;
+            if (BayInView && Overlaps(p.WorldRect, bay, margin))
+            {
+                p.Alpha = MathF.Min(p.Alpha, FadedAlpha);
+                _fadedHere[i] = true;
+            }
+            else if (_fadedHere[i])
+            {
+                p.Alpha = MathF.Min(1f, p.Alpha + (1f - FadedAlpha) * k + 0.001f);
+                _fadedHere[i] = p.Alpha < 1f;
+            }
+            faded |= _fadedHere[i];
+        }
+        _anyFaded = faded;
+    }
+
+    private bool Project(GameRuntime runtime, out UiRect rect) => OnCanvas(ref _bay, view!, Canvas.ReferenceWidth(runtime), _corners, out rect);
+
+    /// <summary>
+    /// The outline of <paramref name="bay"/> as <paramref name="view"/> draws it, clipped to the canvas; false when it
+    /// lies wholly behind the camera or off the canvas. <paramref name="corners"/> is room for four points.
+    /// </summary>
+    public static bool OnCanvas(ref TargetBay bay, CameraView view, float width, Vector3[] corners, out UiRect rect)
     {
         rect = default;
-        var cam = view!.Owner;
-        float width = Canvas.ReferenceWidth(runtime);
-        _bay.Corners(_corners);
+        var cam = view.Owner;
+        bay.Corners(corners);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         int behind = 0;
         for (int i = 0; i < 4; i++)
         {
-            var p = CameraMath.ToCanvas(cam, view.FieldOfView, view.Near, width, _corners[i], out float depth);
+            var p = CameraMath.ToCanvas(cam, view.FieldOfView, view.Near, width, corners[i], out float depth);
             if (depth < view.Near) behind++;
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);

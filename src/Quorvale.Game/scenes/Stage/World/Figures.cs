@@ -8,6 +8,9 @@ namespace Quorvale.Game.Scenes.Stage.World;
 internal static class Figures
 {
     /// <summary>A standing person facing <paramref name="heading"/>, about 1.75 m tall, feet at the object's origin.</summary>
+    /// <summary>How tall a figure stands, to the top of its hair, metres (at scale 1).</summary>
+    public const float Height = 1.77f;
+
     public static SceneObject Person(Scene scene, SceneObject? parent, string name, Vector3 at, float heading, Rgba shirt)
     {
         var p = parent != null ? scene.Create(name, at, parent) : scene.Create(name, at);

@@ -69,6 +69,7 @@ public sealed class MainControllerHudGlue : Behaviour
             Seats.SetParent(car);
             Seats.LocalPosition = Vector3.Zero;
             Seats.LocalRotation = Quaternion.Identity;
+            SeatUnderRoof(Seats, car.GetComponent<VehicleController>()?.Handling.Height ?? 1.45f);
         }
     }
 
@@ -189,6 +190,27 @@ public sealed class MainControllerHudGlue : Behaviour
         Seats.LocalPosition = new Vector3(0, -LiftDrop * (1f - _lift), 0);
         if (_lift >= 1f) _lift = -1f;
     }
+
+    /// <summary>
+    /// Each sitting figure low enough in its seat that the top of its head stays under the vehicle's roof, and no
+    /// lower than the floor: in a low car a figure too tall for that sits a little smaller.
+    /// </summary>
+    private static void SeatUnderRoof(SceneObject seats, float roof)
+    {
+        foreach (var figure in seats.Children)
+        {
+            float scale = MathF.Min(figure.LocalScale.Y, (roof - HeadRoom - Floor) / Figures.Height);
+            figure.LocalScale = new Vector3(scale);
+            var p = figure.LocalPosition;
+            figure.LocalPosition = new Vector3(p.X, roof - HeadRoom - Figures.Height * scale, p.Z);
+        }
+    }
+
+    /// <summary>The seat's lowest point above the vehicle's origin, metres.</summary>
+    private const float Floor = 0.05f;
+
+    /// <summary>Room kept between a sitting figure's head and the roof, metres.</summary>
+    private const float HeadRoom = 0.12f;
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
     private static bool Usable(Button? b) => b != null && b.IsActiveAndEnabled && b.Interactable;
