@@ -92,8 +92,15 @@ public static class LevelRepair
                 : RoadRoute.Find(stage.City, new(level.Start.X, level.Start.Z), level.Start.Heading, level.Pickup, levelSolids);
             var toDropoff = level.ToDropoff.Length > 0 ? level.ToDropoff
                 : RoadRoute.Find(stage.City, new(level.Pickup.X, level.Pickup.Z), level.Pickup.Heading, level.Dropoff, levelSolids);
-            report.Require(toPickup != null, at + ".toPickup", "is left out, and no way over the roads leads from the start to the pick-up bay without a U-turn");
-            report.Require(toDropoff != null, at + ".toDropoff", "is left out, and no way over the roads leads from the pick-up bay to the drop-off bay without a U-turn");
+            // Said of what causes it: a pose off the roads, else the way between.
+            bool starts = OnRoad(level.Start.X, level.Start.Z, level.Start.Heading, at + ".start");
+            bool picks = OnRoad(level.Pickup.X, level.Pickup.Z, level.Pickup.Heading, at + ".pickup");
+            bool drops = OnRoad(level.Dropoff.X, level.Dropoff.Z, level.Dropoff.Heading, at + ".dropoff");
+            report.Require(toPickup != null || !starts || !picks, at + ".toPickup", "is left out, and no way over the roads leads from the start to the pick-up bay without a U-turn");
+            report.Require(toDropoff != null || !picks || !drops, at + ".toDropoff", "is left out, and no way over the roads leads from the pick-up bay to the drop-off bay without a U-turn");
+
+            bool OnRoad(float x, float z, float heading, string path) =>
+                report.Require(RoadRoute.OnRoadAlong(stage.City, new(x, z), heading), path, "is not on a road running along its heading, so no route can be found for it");
             if (toPickup != null && toDropoff != null) level = level.WithRoutes(toPickup, toDropoff);
         }
         if (report.Errors.Count == before) RouteCheck.Check(level, at, stage.City, citySolids, levelSolids, report);

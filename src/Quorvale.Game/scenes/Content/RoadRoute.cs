@@ -101,6 +101,10 @@ internal static class RoadRoute
         return Finish(city, from, points, q, dq, solids);
     }
 
+    /// <summary>Whether a pose stands on a road running along its heading (a route can start or end only there).</summary>
+    public static bool OnRoadAlong(CityData city, Vector2 at, float heading) =>
+        LineOf(city.RoadLines, Across(at, DirOf(heading)), city.RoadWidth / 2) >= 0 && city.OnRoad(at.X, at.Y);
+
     /// <summary>Adds the bay's approach and centre, takes each straight run past the solids in its lane, and gives the [x, z] list.</summary>
     private static float[][] Finish(CityData city, Vector2 from, List<Vector2> points, Vector2 q, int dq, IReadOnlyList<RouteCheck.Footprint> solids)
     {

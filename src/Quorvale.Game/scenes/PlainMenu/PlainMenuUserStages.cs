@@ -21,6 +21,7 @@ internal static class PlainMenuUserStages
         var list = scene.Create("User Stage List").AddComponent(new UserStageList { menu = menu });
         var open = Button(scene, stagePanel, "OpenUserStages", "Your stages …", Anchor.Center, new(0, 238), new(420, 52), Grey, list.OpenUserStages, 22);
         list.openLabel = open.Owner.FindChild("Label")!.GetComponent<TextWidget>();
+        Button(scene, stagePanel, "OpenEditor", "Make a stage", Anchor.Center, new(360, 238), new(220, 52), Grey, list.OpenEditor, 22);
 
         var overlay = Group(scene, stagePanel, "UserStagesPanal");
         list.overlay = overlay;

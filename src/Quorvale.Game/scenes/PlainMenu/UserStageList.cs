@@ -61,6 +61,9 @@ public sealed class UserStageList : Behaviour
 
     public void Close() => overlay?.SetActive(false);
 
+    /// <summary>The level editor, on the first of these stages that can be read or a new one.</summary>
+    public void OpenEditor() => Runtime.Scenes.Load(Editor.EditorScene.Name);
+
     /// <summary>The back button: the stage's levels close first, then the list.</summary>
     public void UserStagesBack()
     {
