@@ -31,4 +31,22 @@ public sealed class ParkingAidSettingsTests
         Assert.Null(f.Scene.FindAnyByName("Parking Aids"));
         Assert.Null(f.Scene.FindAnyByName("BayFitGauge"));
     }
+
+    [Fact]
+    public void Reset_to_defaults_turns_the_view_switches_back_on()
+    {
+        using var f = new MenuFixture();
+        f.Host.SetInt("auto_parking_view", 0);
+        f.Host.SetInt("pause_on_focus_loss", 0);
+        f.Settle();
+        f.Click("OpenSettings");
+        f.Settle();
+        f.Click("ResetDefaults");
+        f.Host.Frame();
+        foreach (var key in new[] { "auto_parking_view", "pause_on_focus_loss" })
+        {
+            Assert.Equal(1, f.Host.GetInt(key, -1));
+            Assert.True(f.Host.Scene.FindAnyByName(key)!.GetComponent<Toggle>()!.IsOn);
+        }
+    }
 }

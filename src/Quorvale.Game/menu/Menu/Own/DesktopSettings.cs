@@ -67,6 +67,8 @@ public sealed class DesktopSettings : Behaviour
         Keys.Fullscreen.Write(Prefs, Keys.Fullscreen.Default);
         GraphicsSettings.ResetToDefaults(Prefs, Log);
         Keys.GhostRun.Write(Prefs, Keys.GhostRun.Default);
+        Keys.AutoParkingView.Write(Prefs, Keys.AutoParkingView.Default);
+        Keys.PauseOnFocusLoss.Write(Prefs, Keys.PauseOnFocusLoss.Default);
         ControlSettings.ResetToDefaults(Prefs, Input.Settings);
         Prefs.Flush();
         ShowToggles();
