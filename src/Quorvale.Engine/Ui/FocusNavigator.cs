@@ -12,8 +12,9 @@ namespace Quorvale.Engine.Ui;
 /// reach: so covers, dialogs over a screen and canvases with touch input off keep the focus away as they keep the
 /// pointer away. The focus shows only once a navigation key was used; it drops when its widget stops being
 /// reachable (its panel went away), and the next key picks up at the reachable widget nearest to where it was.
-/// A dialog can name the widget that takes the focus when it appears (<see cref="FocusWhenShown"/>); when it goes away
-/// with the focus, the next key starts at the preferred widget again.
+/// A screen or dialog can name the widget that takes the focus when it appears (<see cref="FocusWhenShown"/>); when it
+/// goes away, the focus goes back to the widget that opened it (the focused or pointed-at one as it appeared) as soon
+/// as that can be reached again, else the next key starts at the preferred widget.
 /// The back key is left to the scene's own rules.
 /// </summary>
 public sealed class FocusNavigator : Behaviour
@@ -22,6 +23,11 @@ public sealed class FocusNavigator : Behaviour
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<ShowFocus> _onShow = new(4);
     private Vector2? _lastPlace;
+    private InteractiveWidget? _focusedBefore;
+    private bool _moved;
+    private InteractiveWidget? _firstKey;
+    private InteractiveWidget? _autoPlaced;
+    private SceneObject? _autoPlacedOn;
 
     /// <summary>Where the first navigation key of a scene puts the focus when it can (say, the Play button); else the first widget in reading order.</summary>
     public InteractiveWidget? Preferred { get; set; }
@@ -35,16 +41,28 @@ public sealed class FocusNavigator : Behaviour
     {
         var ui = Runtime.Ui;
         var input = Input;
+        var opener = _focusedBefore ?? ui.Hovered;
         if (ui.Focused != null)
         {
             if (Reachable(ui.Focused)) _lastPlace = ui.Focused.Rect.Center;
             else ui.Focused = null;
         }
-        FocusShownPanels(ui);
+        var before = ui.Focused;
+        FocusShownPanels(ui, opener);
+        // A key in the frame a screen put the focus on its button lands there rather than moving on from it.
+        bool justPlaced = ui.Focused != null && ui.Focused != before;
+        _focusedBefore = ui.Focused;
+        _moved = false;
+        bool navigation = input.ActionPressed(GameAction.MenuUp) || input.ActionPressed(GameAction.MenuDown)
+            || input.ActionPressed(GameAction.MenuLeft) || input.ActionPressed(GameAction.MenuRight) || input.KeyPressed(Key.Tab);
+        if (input.PrimaryDown) KeysInUse = false;
+        else if (navigation || input.ActionPressed(GameAction.MenuPress) || input.BackReleased) KeysInUse = true;
+        if (justPlaced && navigation) return;
 
         if (input.ActionPressed(GameAction.MenuPress))
         {
             Press(ui.Focused);
+            _focusedBefore = ui.Focused;
             return;
         }
         Vector2 dir = input.ActionPressed(GameAction.MenuUp) ? new(0, -1)
@@ -62,12 +80,22 @@ public sealed class FocusNavigator : Behaviour
         }
         Collect();
         if (_candidates.Count == 0) return;
-        ui.Focused = ui.Focused == null ? Closest(_lastPlace) : tab ? NextInOrder(ui.Focused) : Nearest(ui.Focused, dir) ?? ui.Focused;
+        bool backwards = tab && (input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift));
+        ui.Focused = ui.Focused == null ? Closest(_lastPlace)
+            : tab ? NextInOrder(ui.Focused, backwards ? -1 : 1)
+            : Nearest(ui.Focused, dir) ?? ui.Focused;
         _lastPlace = ui.Focused.Rect.Center;
+        _focusedBefore = ui.Focused;
+        _moved = true;
     }
 
     /// <summary>Moves the focus to a widget (or clears it with null), as if navigated there.</summary>
-    public void Focus(InteractiveWidget? widget) => Runtime.Ui.Focused = widget;
+    public void Focus(InteractiveWidget? widget)
+    {
+        Runtime.Ui.Focused = widget;
+        _focusedBefore = widget;
+        _moved = true;
+    }
 
     private static void Press(InteractiveWidget? w)
     {
@@ -81,43 +109,131 @@ public sealed class FocusNavigator : Behaviour
     private bool Reachable(InteractiveWidget w) => Runtime.Ui.Reaches(w);
 
     /// <summary>
-    /// Each time <paramref name="panel"/> becomes active (a dialog appears), the focus goes to the first of
+    /// Each time <paramref name="panel"/> becomes active (a screen or dialog appears), the focus goes to the first of
     /// <paramref name="choices"/> that can be reached, as soon as one can (say, once a cover over it is gone), so
-    /// Enter presses it at once.
+    /// Enter presses it at once. When it goes again, the focus returns to what opened it.
     /// </summary>
     public void FocusWhenShown(SceneObject panel, params InteractiveWidget[] choices) =>
-        _onShow.Add(new ShowFocus(panel, choices));
+        _onShow.Add(new ShowFocus(panel, choices, atOnce: true));
 
-    private void FocusShownPanels(UiSystem ui)
+    /// <summary>
+    /// For a screen: each time <paramref name="panel"/> becomes active, the first key lands on the first reachable of
+    /// <paramref name="choices"/>; while the player is using the keys (the last input was a key, not a click) the
+    /// focus goes there at once. When the screen goes again, the focus returns to what opened it.
+    /// </summary>
+    public void FocusScreenWhenShown(SceneObject panel, params InteractiveWidget[] choices) =>
+        _onShow.Add(new ShowFocus(panel, choices, atOnce: false));
+
+    /// <summary>True while the last menu input was a key or pad button rather than a click.</summary>
+    public bool KeysInUse { get; private set; }
+
+    /// <summary>Frames a closed panel's opener is waited for (a screen's buttons slide back in over a few).</summary>
+    public int ReturnFrames { get; set; } = 90;
+
+    private void FocusShownPanels(UiSystem ui, InteractiveWidget? opener)
     {
+        bool appeared = false;
         for (int i = 0; i < _onShow.Count; i++)
         {
             var s = _onShow[i];
             bool shown = s.Panel.ActiveInHierarchy;
-            // The dialog went away with the focus: the next key starts over as on a fresh screen (the preferred
-            // widget), not at whatever lies nearest to the dialog's button.
-            if (!shown && s.WasShown && ui.Focused == null) _lastPlace = null;
-            if (shown && !s.WasShown) s.Pending = true;
-            else if (!shown) s.Pending = false;
+            if (shown && !s.WasShown)
+            {
+                s.Pending = true;
+                s.Returning = 0;
+                appeared = true;
+                // What opened it, unless that lies inside it (a screen shown again by its own button).
+                s.Opener = opener != null && !Inside(opener.Owner, s.Panel) ? opener : null;
+            }
+            else if (!shown && s.WasShown)
+            {
+                s.Pending = false;
+                // Back to the opener, unless the focus already went on to another screen's button.
+                // (A screen that came back on while this one slid out put its own choice there: the opener, on that
+                // screen, wins.)
+                bool focusGone = ui.Focused == null || Inside(ui.Focused.Owner, s.Panel) || !Reachable(ui.Focused)
+                    || ui.Focused == _autoPlaced && s.Opener != null && _autoPlacedOn != null && Inside(s.Opener.Owner, _autoPlacedOn);
+                s.Returning = s.Opener != null && focusGone ? ReturnFrames : 0;
+                // Gone with the focus: the next key starts over as on a fresh screen (the preferred widget), not at
+                // whatever lies nearest to the dialog's button.
+                if (ui.Focused == null) _lastPlace = null;
+            }
             s.WasShown = shown;
+        }
+        for (int i = 0; i < _onShow.Count; i++)
+        {
+            var s = _onShow[i];
+            if (s.Returning <= 0) continue;
+            s.Returning--;
+            // A screen that appears takes the focus itself, unless it is the one the opener sits on (back to the
+            // screen it came from); a player who moved the focus keeps it where it is.
+            if (_moved || appeared && !OnAppearedPanel(s.Opener!)) s.Returning = 0;
+            else if (s.Opener != null && Reachable(s.Opener))
+            {
+                ui.Focused = s.Opener;
+                _lastPlace = ui.Focused.Rect.Center;
+                s.Returning = 0;
+                // The screen it sits on is back: its own choice gives way to the opener.
+                for (int k = 0; k < _onShow.Count; k++)
+                    if (_onShow[k].Pending && Inside(s.Opener.Owner, _onShow[k].Panel)) _onShow[k].Pending = false;
+            }
+        }
+        for (int i = 0; i < _onShow.Count; i++)
+        {
+            var s = _onShow[i];
             if (!s.Pending) continue;
+            if (OpenerReturnsInto(s.Panel)) { s.Pending = false; continue; }
             for (int k = 0; k < s.Choices.Length; k++)
             {
                 if (!Reachable(s.Choices[k])) continue;
-                ui.Focused = s.Choices[k];
-                _lastPlace = ui.Focused.Rect.Center;
+                if (s.AtOnce || KeysInUse)
+                {
+                    ui.Focused = s.Choices[k];
+                    _lastPlace = ui.Focused.Rect.Center;
+                    _autoPlaced = ui.Focused;
+                    _autoPlacedOn = s.Panel;
+                }
+                else
+                {
+                    // The next key lands here: the screen's choice stands in for the preferred widget.
+                    if (ui.Focused != null && !Reachable(ui.Focused)) ui.Focused = null;
+                    if (ui.Focused == null) { _lastPlace = null; _firstKey = s.Choices[k]; }
+                }
                 s.Pending = false;
                 break;
             }
         }
     }
 
-    private sealed class ShowFocus(SceneObject panel, InteractiveWidget[] choices)
+    private bool OnAppearedPanel(InteractiveWidget opener)
+    {
+        for (int i = 0; i < _onShow.Count; i++)
+            if (_onShow[i].Pending && Inside(opener.Owner, _onShow[i].Panel)) return true;
+        return false;
+    }
+
+    private bool OpenerReturnsInto(SceneObject panel)
+    {
+        for (int i = 0; i < _onShow.Count; i++)
+            if (_onShow[i].Returning > 0 && _onShow[i].Opener is { } o && Inside(o.Owner, panel)) return true;
+        return false;
+    }
+
+    private static bool Inside(SceneObject o, SceneObject panel)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == panel) return true;
+        return false;
+    }
+
+    private sealed class ShowFocus(SceneObject panel, InteractiveWidget[] choices, bool atOnce)
     {
         public SceneObject Panel { get; } = panel;
         public InteractiveWidget[] Choices { get; } = choices;
+        public bool AtOnce { get; } = atOnce;
         public bool WasShown;
         public bool Pending;
+        public InteractiveWidget? Opener;
+        public int Returning;
     }
 
     private void Collect()
@@ -150,7 +266,13 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>The candidate nearest to <paramref name="place"/>, or the first in reading order when there is none.</summary>
     private InteractiveWidget Closest(Vector2? place)
     {
-        if (place is not Vector2 p) return Preferred != null && _candidates.Contains(Preferred) ? Preferred : _candidates[0];
+        if (place is not Vector2 p)
+        {
+            var first = _firstKey != null && _candidates.Contains(_firstKey) ? _firstKey
+                : Preferred != null && _candidates.Contains(Preferred) ? Preferred : _candidates[0];
+            _firstKey = null;
+            return first;
+        }
         var best = _candidates[0];
         float bestDistance = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -161,10 +283,11 @@ public sealed class FocusNavigator : Behaviour
         return best;
     }
 
-    private InteractiveWidget NextInOrder(InteractiveWidget current)
+    private InteractiveWidget NextInOrder(InteractiveWidget current, int step)
     {
-        int i = _candidates.IndexOf(current);
-        return _candidates[(i + 1) % _candidates.Count];
+        int i = _candidates.IndexOf(current), n = _candidates.Count;
+        if (i < 0) return _candidates[step > 0 ? 0 : n - 1];
+        return _candidates[((i + step) % n + n) % n];
     }
 
     /// <summary>The closest candidate whose centre lies in direction <paramref name="dir"/>; sideways distance counts double.</summary>

@@ -11,7 +11,7 @@ public sealed class MenuKeyboardTests
     [InlineData("GarrageButton", "m_GarrageBottomBar", "m_RightBar")]
     [InlineData("HideAllGUIs", "m_StartDialogBox", "m_BottomBar")]
     [InlineData("HideAllGUIs onclickselecttime", "m_careernext", "m_StartDialogBox")]
-    [InlineData("GarrageButton garragestartbutton", "m_StartDialogBox", "m_BottomBar")]
+    [InlineData("GarrageButton garragestartbutton", "m_StartDialogBox", "m_GarrageBottomBar")] // back where it came from
     [InlineData("OpenLevelSelect", "LevelSelectPanel", "m_RightBar")]
     public void Esc_goes_back_one_screen_as_the_visible_back_button_does(string clicks, string shown, string backTo)
     {

@@ -286,7 +286,10 @@ public sealed class MenuScreensTests
         f.Host.PressKey(Key.Back);
         Assert.False(f.Active("ExitPanel"));
         f.Click("back"); f.Settle();
-        f.Click("back"); f.Settle();
+        f.Click("back"); f.Settle(); // the mode screen opened from the garage leads back there
+        f.Host.PressKey(Key.Back);
+        Assert.False(f.Active("ExitPanel"));
+        f.Click("backgarrage"); f.Settle();
         f.Host.PressKey(Key.Back);
         Assert.True(f.Active("ExitPanel"));
         f.Click("OnNoexit");

@@ -54,6 +54,22 @@ public static class PlainMenuScene
         BuildExitPanel(scene, canvas, menu, navigator);
         BuildLoadingScreen(scene, canvas, menu, flow);
         _ = garageSelection;
+        FocusOnShow(navigator, menu);
+    }
+
+    /// <summary>
+    /// Each panel opens with the focus on the button a player most likely wants next (and hands it back to what
+    /// opened it as it closes): Play, the day city, level 1, Drive (or Choose a stage in a garage opened from the
+    /// play panel).
+    /// </summary>
+    private static void FocusOnShow(FocusNavigator navigator, MainMenu menu)
+    {
+        Button Of(SceneObject panel, string name) => panel.FindChild(name)!.GetComponent<Button>()!;
+        navigator.FocusScreenWhenShown(menu.play_panal!, Of(menu.play_panal!, "Play"));
+        navigator.FocusScreenWhenShown(menu.LevelPanal!, Of(menu.LevelPanal!, "ToShopPanel_Day"));
+        foreach (var panel in new[] { menu.DayPanal!, menu.NightPanal!, menu.SnowPanal! })
+            navigator.FocusScreenWhenShown(panel, Of(panel, "level_1"));
+        navigator.FocusScreenWhenShown(menu.garage!, Of(menu.garage!, "PlayShop"), Of(menu.garage!, "ChooseStage"));
     }
 
     /// <returns>The Play button, where the first arrow key puts the focus.</returns>
@@ -245,8 +261,9 @@ public static class PlainMenuScene
         var card = Panel(scene, exit, "Card", Anchor.Center, default, new(560, 260), CardColor, outline: Red);
         Text(scene, card, "Question", "Leave Quorvale?", Anchor.Top, new(0, 40), new(500, 50), 36, bold: true);
         Text(scene, card, "Saved", "Your progress is saved.", Anchor.Top, new(0, 96), new(500, 30), 20, Grey);
-        Button(scene, card, "OnYes", "Quit", Anchor.Bottom, new(-130, -36), new(220, 60), Red, menu.OnYes);
-        var stay = Button(scene, card, "OnNo", "Stay", Anchor.Bottom, new(130, -36), new(220, 60), Green, menu.OnNo);
+        // Stay on the left and Quit on the right, as in the animated menu's question.
+        var stay = Button(scene, card, "OnNo", "Stay", Anchor.Bottom, new(-130, -36), new(220, 60), Green, menu.OnNo);
+        Button(scene, card, "OnYes", "Quit", Anchor.Bottom, new(130, -36), new(220, 60), Red, menu.OnYes);
         navigator.FocusWhenShown(exit, stay);
         menu.ExitPanel = exit;
         exit.SetActive(false);
