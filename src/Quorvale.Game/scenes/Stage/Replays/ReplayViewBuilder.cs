@@ -30,8 +30,8 @@ internal static class ReplayViewBuilder
                 offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.Top, new Vector2(0, -64),
                     new Vector2(300, 54), UiFactory.Grey, null, 24));
             else
-                offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.TopRight, new Vector2(-24, 160),
-                    new Vector2(300, 56), UiFactory.Grey, null, 24));
+                offers.Add(UiFactory.Button(scene, card, "WatchReplayButton", "Watch replay (V)", Anchor.TopRight, new Vector2(-24, 99),
+                    new Vector2(300, 54), UiFactory.Grey, null, 24));
         }
 
         var root = UiFactory.Canvas(scene, RunReplayView.ObjectName, 3);
