@@ -61,6 +61,7 @@ public static class HudShots
             // In the bay a little past its centre and turned: the gauge reads it against what the bay allows.
             car.Position = bay.Spot.Position + bay.Spot.Forward * (bay.StopTolerance * 0.6f) + bay.Spot.Right * 0.35f;
             car.EulerAngles = new Vector3(0, bay.Heading + 5f, 0);
+            car.GetComponent<Quorvale.Engine.Physics.RigidBody>()!.Velocity = Vector3.Zero;
             s.Window.RunFrames(30);
             ScreenshotTour.Shot(s, dir, "parking-gauge.png");
 

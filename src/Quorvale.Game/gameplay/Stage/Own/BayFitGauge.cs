@@ -23,6 +23,10 @@ public sealed class BayFitGauge : Behaviour
     /// <summary>The card, shown while the vehicle's middle is within <see cref="showWithin"/> metres of the target bay.</summary>
     public SceneObject? card;
     public float showWithin = 14f;
+    /// <summary>The card's top (from the panel's top), and the top it takes while <see cref="steerClearOf"/> shows.</summary>
+    public float top, topBelowIt;
+    /// <summary>A card that may share the gauge's place for a while (the first-run guide); the gauge steps below it.</summary>
+    public RectLayout? steerClearOf;
     public TextWidget? alongText, acrossText, angleText, verdictText;
     /// <summary>The bars: each a track, its green zone and its marker, the zone and marker moved inside the track.</summary>
     public RectLayout? alongTrack, alongZone, alongMarker;
@@ -73,7 +77,15 @@ public sealed class BayFitGauge : Behaviour
             Shown = show;
             card?.SetActive(show);
         }
-        if (show) Show();
+        if (show) { Place(); Show(); }
+    }
+
+    private void Place()
+    {
+        var layout = card?.GetComponent<RectLayout>();
+        if (layout == null) return;
+        float y = steerClearOf != null && steerClearOf.Owner.ActiveInHierarchy ? topBelowIt : top;
+        if (layout.Offset.Y != y) layout.Offset = new Vector2(layout.Offset.X, y);
     }
 
     private BayPair? CurrentTarget()

@@ -8,12 +8,13 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Game.Scenes.Stage.Hud;
 
 /// <summary>
-/// The parking aids of the stages with trigger bays: the bay-fit gauge (left of the view, clear of the vehicle and the
-/// bay ahead of it) and the parking sensors' card above the speedometer. The setting "parking_aids" leaves both out.
+/// The parking aids of the stages with trigger bays: the bay-fit gauge (on the left, under the top-left cards, clear of
+/// the vehicle and the bay ahead of it) and the parking sensors' card above the speedometer. The setting "parking_aids" leaves both out.
 /// </summary>
 internal static class ParkingAidsHud
 {
     private const float Track = 280f;
+    private const float Height = 158f;
     private static readonly Rgba TrackColor = new(0, 0, 0, 0.55f);
     private static readonly Rgba ZoneColor = new(0.3f, 0.85f, 0.4f, 0.45f);
     private static readonly Rgba Label = new(0.75f, 0.78f, 0.85f);
@@ -36,19 +37,28 @@ internal static class ParkingAidsHud
             if (parts.StartPoints[n].GetComponent<BayPair>() is { } pickup) targets.Add(pickup);
             if (n < parts.EndPoints.Length && parts.EndPoints[n].GetComponent<BayPair>() is { } dropoff) targets.Add(dropoff);
         }
-        var card = UiFactory.Panel(scene, parts.PlayPanel, "BayFitGauge", Anchor.Left, new Vector2(20, 60), new Vector2(300, 184), UiFactory.CardColor);
+        // Under the column of top-left cards (pause, camera, menu, bumps), and under the first-run guide while it shows.
+        float top = 20;
+        foreach (var child in parts.PlayPanel.Children)
+            if (child.GetComponent<RectLayout>() is { Anchor: Anchor.TopLeft } l && l.Offset.X < 40) top = MathF.Max(top, l.Offset.Y + l.Size.Y + 12);
+        var card = UiFactory.Panel(scene, parts.PlayPanel, "BayFitGauge", Anchor.TopLeft, new Vector2(20, top), new Vector2(300, Height), UiFactory.CardColor);
         card.GetComponent<Panel>()!.BlocksTouches = false;
-        var gauge = new BayFitGauge { targets = targets.ToArray(), card = card };
+        var gauge = new BayFitGauge { targets = targets.ToArray(), card = card, top = top };
+        if (parts.PlayPanel.FindChild("FirstRunGuide") is { } guide && guide.GetComponent<RectLayout>() is { } guideLayout)
+        {
+            gauge.steerClearOf = guideLayout;
+            gauge.topBelowIt = 360 + guideLayout.Offset.Y + guideLayout.Size.Y / 2 + 8; // the guide is centred on the left edge
+        }
 
-        var pill = UiFactory.Panel(scene, card, "BayFitVerdict", Anchor.Top, new Vector2(0, 8), new Vector2(284, 32), new Rgba(0.25f, 0.27f, 0.32f, 0.9f));
+        var pill = UiFactory.Panel(scene, card, "BayFitVerdict", Anchor.Top, new Vector2(0, 6), new Vector2(284, 28), new Rgba(0.25f, 0.27f, 0.32f, 0.9f));
         pill.GetComponent<Panel>()!.BlocksTouches = false;
         gauge.verdictLook = pill.GetComponent<Panel>();
         gauge.verdictText = UiFactory.Text(scene, pill, "BayFitVerdictText", BayFitGauge.OutText, Anchor.Stretch, default, default, 19, bold: true);
         // Texts start with a sample, so their fonts are made with the scene's.
 
-        (gauge.alongText, gauge.alongTrack, gauge.alongZone, gauge.alongMarker, gauge.alongMarkerLook) = Row(scene, card, "Along", 48);
-        (gauge.acrossText, gauge.acrossTrack, gauge.acrossZone, gauge.acrossMarker, gauge.acrossMarkerLook) = Row(scene, card, "Across", 92);
-        (gauge.angleText, gauge.angleTrack, gauge.angleZone, gauge.angleMarker, gauge.angleMarkerLook) = Row(scene, card, "Angle", 136);
+        (gauge.alongText, gauge.alongTrack, gauge.alongZone, gauge.alongMarker, gauge.alongMarkerLook) = Row(scene, card, "Along", 40);
+        (gauge.acrossText, gauge.acrossTrack, gauge.acrossZone, gauge.acrossMarker, gauge.acrossMarkerLook) = Row(scene, card, "Across", 78);
+        (gauge.angleText, gauge.angleTrack, gauge.angleZone, gauge.angleMarker, gauge.angleMarkerLook) = Row(scene, card, "Angle", 116);
         // Left on: the window makes the fonts of the texts that are on while the scene is built; the gauge hides it
         // in its first frame.
         return gauge;
@@ -59,7 +69,7 @@ internal static class ParkingAidsHud
     {
         UiFactory.Text(scene, card, name + "Label", name, Anchor.TopLeft, new Vector2(12, y), new Vector2(80, 22), 17, Label, TextAlign.Left);
         var value = UiFactory.Text(scene, card, name + "Text", "0.00 m", Anchor.TopRight, new Vector2(-12, y), new Vector2(190, 22), 18, align: TextAlign.Right, bold: true);
-        var track = Bare(scene, card, name + "Track", Anchor.Top, new Vector2(0, y + 26), new Vector2(Track, 10), TrackColor);
+        var track = Bare(scene, card, name + "Track", Anchor.Top, new Vector2(0, y + 22), new Vector2(Track, 10), TrackColor);
         var zone = Bare(scene, track.Owner, name + "Zone", Anchor.Center, default, new Vector2(0, 10), ZoneColor);
         Bare(scene, track.Owner, name + "Centre", Anchor.Center, default, new Vector2(2, 14), new Rgba(1, 1, 1, 0.7f));
         var marker = Bare(scene, track.Owner, name + "Marker", Anchor.Center, default, new Vector2(8, 18), Rgba.White);
