@@ -15,7 +15,10 @@ namespace Quorvale.Bench;
 /// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
 /// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
 /// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling),
-/// --preset Low|Medium|High (the graphics preset; Medium unless told), --shadows N (that preset with shadows 0, 1 or 2).
+/// --preset Low|Medium|High (the graphics preset; Medium unless told), --shadows N (that preset with shadows 0, 1 or 2),
+/// --alternate (in one process, 100-frame stretches of Low, Medium, High and Medium without shadows in turn, a median
+/// each: on a busy machine the ratios hold where separate runs do not), --fixed-step (every frame 1/60 s of game time,
+/// so every run plays the same frames whatever its frame rate: for comparing allocations).
 /// </summary>
 public static class Stage1RenderBenchmark
 {
@@ -42,7 +45,9 @@ public static class Stage1RenderBenchmark
                 if (runtime.Scene.FindAnyByName(name) is { } o) o.SetActive(false);
                 else Console.Error.WriteLine($"--hide: no object named '{name}'.");
         if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
+        if (Array.IndexOf(args, "--fixed-step") >= 0) window.FixedFrameSeconds = 1f / 60;
         window.RunFrames(120); // warm up: fonts, batches, shaders, JIT
+        if (Array.IndexOf(args, "--alternate") >= 0) return Alternate(window, runtime, stage, frames);
 
         window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
         const int Chunk = 100;
@@ -73,6 +78,52 @@ public static class Stage1RenderBenchmark
         double perFrame = 1000.0 / Stopwatch.Frequency / (chunks.Count * Chunk);
         Console.WriteLine($"  per frame: game {window.GameTicks * perFrame:0.00} ms, drawing issued {window.DrawTicks * perFrame:0.00} ms, " +
                           $"present {window.PresentTicks * perFrame:0.00} ms");
+        return 0;
+    }
+
+    private static readonly (string Name, Func<GraphicsOptions> Options)[] Turns =
+    {
+        ("Low", () => GraphicsSettings.Of(GraphicsPreset.Low)),
+        ("Medium", () => GraphicsSettings.Of(GraphicsPreset.Medium)),
+        ("High", () => GraphicsSettings.Of(GraphicsPreset.High)),
+        ("Medium, no shadows", () => GraphicsSettings.Of(GraphicsPreset.Medium) with { Shadows = 0 }),
+    };
+
+    private static int Alternate(DesktopWindow window, GameRuntime runtime, string stage, int frames)
+    {
+        const int Chunk = 100, Settle = 10;
+        var times = new List<double>[Turns.Length];
+        var bytes = new long[Turns.Length];
+        for (int t = 0; t < Turns.Length; t++) times[t] = new List<double>();
+        // The warm-up saw Medium only: one stretch of each first, unmeasured, so High's sun shadows are made.
+        foreach (var turn in Turns)
+        {
+            GraphicsSettings.SaveCustom(runtime.Prefs, turn.Options());
+            window.RunFrames(Settle);
+        }
+        var sw = new Stopwatch();
+        for (int done = 0, t = 0; done < frames * Turns.Length; done += Chunk, t = (t + 1) % Turns.Length)
+        {
+            GraphicsSettings.SaveCustom(runtime.Prefs, Turns[t].Options());
+            if (!window.RunFrames(Settle)) break;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            if (!window.RunFrames(Chunk)) break;
+            times[t].Add(sw.Elapsed.TotalMilliseconds / Chunk);
+            bytes[t] += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Console.WriteLine($"{stage}, 1280×720, cap off, {Chunk}-frame stretches in turn while the autopilot drives (anti-aliasing as the window opened)");
+        double medium = 0;
+        for (int t = 0; t < Turns.Length; t++)
+        {
+            times[t].Sort();
+            double median = times[t][times[t].Count / 2];
+            if (t == 1) medium = median;
+            Console.WriteLine($"  {Turns[t].Name,-20} median {1000 / median,6:0.0} fps ({median:0.00} ms/frame) over {times[t].Count} stretches; " +
+                              $"{bytes[t] / (double)(times[t].Count * Chunk):0.00} B/frame");
+        }
+        double without = times[3][times[3].Count / 2], low = times[0][times[0].Count / 2], high = times[2][times[2].Count / 2];
+        Console.WriteLine($"  Low / High {high / low:0.00}×; Medium's shadows {(medium - without) / medium * 100:0.0} % of its frame");
         return 0;
     }
 
