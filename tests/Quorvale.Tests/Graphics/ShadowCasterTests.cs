@@ -61,6 +61,23 @@ public sealed class ShadowCasterTests
         Assert.Equal(0, c.Shadows.Count);
     }
 
+    [Fact]
+    public void Gathering_a_stages_shadows_and_reading_the_settings_each_frame_allocates_nothing()
+    {
+        using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
+        host.SetInt("level", 1);
+        host.Start("Stage_1");
+        host.RunFrames(5);
+        var c = new SceneCollector { WithShadows = true };
+        c.Collect(host.Scene);
+        Assert.True(Enumerable.Range(0, c.Shadows.Count).Count(i => c.Shadows[i].Casts) >= 2); // the vehicle and the passenger at least
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
+        {
+            c.Collect(host.Scene);
+            _ = Quorvale.Game.Saved.GraphicsSettings.Read(host.Prefs, null);
+        }));
+    }
+
     private static readonly IEqualityComparer<(float, float)> Tolerance =
         EqualityComparer<(float, float)>.Create((a, b) => MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f);
 
