@@ -31,7 +31,7 @@ public static class GraphicsSettings
     /// <summary>The values of a fixed preset (Custom: the Custom keys' defaults).</summary>
     public static GraphicsOptions Of(GraphicsPreset preset) => preset switch
     {
-        GraphicsPreset.Low => new(Multisampling: false, Shadows: 1, DrawDistance: 150, Fog: false, Detail: 0, RenderScale: 60, FrameCap: 60, Vsync: false),
+        GraphicsPreset.Low => new(Multisampling: false, Shadows: 1, DrawDistance: 150, Fog: false, Detail: 0, RenderScale: 50, FrameCap: 60, Vsync: false),
         GraphicsPreset.High => new(Multisampling: true, Shadows: 2, DrawDistance: 700, Fog: true, Detail: 2, RenderScale: 100, FrameCap: 60, Vsync: false),
         GraphicsPreset.Medium => new(Multisampling: false, Shadows: 1, DrawDistance: 400, Fog: true, Detail: 1, RenderScale: 100, FrameCap: 60, Vsync: false),
         _ => new(Keys.Multisampling.Default == 1, Keys.GraphicsShadows.Default, Keys.GraphicsDrawDistance.Default, Keys.GraphicsFog.Default == 1,

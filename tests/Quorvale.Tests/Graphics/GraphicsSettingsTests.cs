@@ -11,7 +11,7 @@ public sealed class GraphicsSettingsTests
     // The presets as the README's table documents them.
     public static TheoryData<GraphicsPreset, GraphicsOptions> Documented => new()
     {
-        { GraphicsPreset.Low, new(Multisampling: false, Shadows: 1, DrawDistance: 150, Fog: false, Detail: 0, RenderScale: 60, FrameCap: 60, Vsync: false) },
+        { GraphicsPreset.Low, new(Multisampling: false, Shadows: 1, DrawDistance: 150, Fog: false, Detail: 0, RenderScale: 50, FrameCap: 60, Vsync: false) },
         { GraphicsPreset.Medium, new(Multisampling: false, Shadows: 1, DrawDistance: 400, Fog: true, Detail: 1, RenderScale: 100, FrameCap: 60, Vsync: false) },
         { GraphicsPreset.High, new(Multisampling: true, Shadows: 2, DrawDistance: 700, Fog: true, Detail: 2, RenderScale: 100, FrameCap: 60, Vsync: false) },
     };
