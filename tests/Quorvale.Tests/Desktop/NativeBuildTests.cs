@@ -40,7 +40,10 @@ public sealed class NativeBuildTests
                 InRepository(psi);
                 RunNative(psi, native);
             });
-            if (actual.Code != expected.Code) differences.Add($"{run}: exit {actual.Code}, not {expected.Code}\n{actual.Output}");
+            // The scripts are the docs' own walk-throughs: they must pass, not only fail alike.
+            if (run.Contains("--script", StringComparison.Ordinal) && expected.Code != 0)
+                differences.Add($"{run}: the ordinary build exits {expected.Code}\n{expected.Output}");
+            else if (actual.Code != expected.Code) differences.Add($"{run}: exit {actual.Code}, not {expected.Code}\n{actual.Output}");
             else if (Log(compiled) != Log(ordinary)) differences.Add($"{run}: the log differs\n--- ordinary\n{Log(ordinary)}\n--- native\n{Log(compiled)}");
         }
         Assert.True(differences.Count == 0, string.Join("\n\n", differences));
