@@ -11,7 +11,7 @@ namespace Quorvale.Game.Scenes;
 internal static class SceneCatalog
 {
     /// <summary>Scenes after the game's own eight, in order.</summary>
-    public static readonly string[] ToolScenes = { DiagnosticsScene.Name, AdsCheckScene.Name, Editor.EditorScene.Name };
+    public static readonly string[] ToolScenes = { DiagnosticsScene.Name, AdsCheckScene.Name, Editor.EditorScene.Name, Editor.EditorSession.DriveScene };
 
     public static void RegisterAll()
     {
@@ -23,5 +23,6 @@ internal static class SceneCatalog
         GameBuild.Register(PlainMenuScene.Name, PlainMenuScene.Build);
         GameBuild.Register(AdsCheckScene.Name, AdsCheckScene.Build);
         GameBuild.Register(Editor.EditorScene.Name, Editor.EditorScene.Build);
+        GameBuild.Register(Editor.EditorSession.DriveScene, Editor.EditorSession.BuildDrive);
     }
 }

@@ -128,3 +128,47 @@ public sealed class EditorSceneTests
         Assert.DoesNotContain("(not saved)", view.status!.Text);
     }
 }
+
+/// <summary>Enter drives the level being edited, Esc comes back to the same draft, and the drive's time gives the par.</summary>
+public sealed class TestDriveTests
+{
+    [Fact]
+    public void A_test_drive_comes_back_to_the_same_editor_with_its_time_as_a_par_suggestion()
+    {
+        using var data = new UserStageFolder();
+        data.CopyOf("stage1", "riverside", "Riverside");
+        var log = new DebugLog();
+        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
+        using var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
+        host.Frame();
+        var editor = EditorSession.Editor!;
+        editor.Select(1);
+        editor.SetTime(150); // an unsaved change the drive must not lose
+
+        host.PressKey(Key.Enter);
+        Assert.Equal(EditorSession.DriveScene, host.Scene.Name);
+        host.RunFrames(2);
+        var run = CurrentRun.In(host.Scene)!;
+        Assert.Equal(2, run.Level);
+        StageAutodrive.Engage(host.Scene);
+        Assert.True(host.RunUntil(() => run.State == RunState.Completed, 150 * 60));
+        host.Frame();
+        host.PressKey(Key.Back);
+
+        Assert.Equal(EditorScene.Name, host.Scene.Name);
+        Assert.Same(editor, EditorSession.Editor);
+        Assert.Equal((1, 150f), (editor.Level, editor.Current.TimeSeconds));
+        Assert.True(EditorSession.LastRunSeconds > 5);
+        host.PressKey(Key.P);
+        Assert.Equal(EditorView.ParFrom(EditorSession.LastRunSeconds, 150), editor.Current.ParSeconds);
+
+        // A drive left paused comes back with the clock running for the next one.
+        host.PressKey(Key.Enter);
+        host.RunFrames(2);
+        host.PressKey(Key.Back);
+        Assert.Equal(EditorScene.Name, host.Scene.Name);
+        host.PressKey(Key.Enter);
+        host.RunFrames(2);
+        Assert.Equal(1f, host.Runtime.Time.Scale);
+    }
+}

@@ -21,8 +21,10 @@ public static class EditorScene
     public static void Build(Scene scene)
     {
         string? dataDir = scene.Runtime.Prefs.FilePath is { } prefs ? Path.GetDirectoryName(prefs) : null;
-        var draft = Opened(dataDir) ?? StageDraft.New("my-stage", "My Stage");
-        var editor = new StageEditor(draft);
+        // Back from a test drive, the same editor: its draft, unsaved changes and undo.
+        var editor = EditorSession.Editor ??= new StageEditor(Opened(dataDir) ?? StageDraft.New("my-stage", "My Stage"));
+        var draft = editor.Draft;
+        scene.Runtime.Time.Scale = 1; // a drive left paused or out of time stops the game's clock, which no load resets
 
         scene.Render.Sky = SkyData.Day.ToMaterial();
         scene.Render.AmbientLight = new Rgba(0.7f, 0.72f, 0.76f);
@@ -45,10 +47,10 @@ public static class EditorScene
         for (int i = 0; i < lines.Length; i++) lines[i] = Text(scene, canvas, $"Line {i + 1}", "", Anchor.TopLeft, new(24, 80 + i * 24), new(480, 22), 15, align: TextAlign.Left);
         string[] keys =
         {
-            "Tab: what to move    click: put it there", "arrows: nudge 1 m (Shift: 0.25 m)    Q / E: turn", "Z / Y: undo / redo    S: save to stages/",
+            "Tab: what to move    click: put it there", "arrows: nudge 1 m (Shift: 0.25 m)    Q / E: turn", "Z / Y: undo / redo    S: save to stages/", "Enter: test drive (Esc comes back)    P: par from it",
             "N / C / Delete: new, copy, delete level", "PgUp / PgDn: level    - / =: time    [ / ]: par", "Esc: back to the menu",
         };
-        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 540 + i * 26), new(480, 24), 15, Grey, TextAlign.Left);
+        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 514 + i * 26), new(480, 24), 15, Grey, TextAlign.Left);
 
         scene.Create("Editor").AddComponent(new EditorView { editor = editor, markers = scene.Create("Markers"), view = view, status = status, detail = detail, lines = lines, dataDir = dataDir });
         FrameRateReadout.AddTo(scene);

@@ -75,8 +75,13 @@ public sealed class EditorView : Behaviour
         if (Input.KeyPressed(Key.LeftBracket)) Do(() => e.SetPar(MathF.Max(5, e.Current.ParSeconds - 1)));
         if (Input.KeyPressed(Key.RightBracket)) Do(() => e.SetPar(e.Current.ParSeconds + 1));
         if (Input.KeyPressed(Key.S) && dataDir != null) Save(e);
+        if (Input.KeyPressed(Key.Enter) && !EditorSession.Drive(Runtime, e, out var why)) { _note = why; _version++; }
+        if (Input.KeyPressed(Key.P) && EditorSession.LastRunSeconds > 0) Do(() => e.SetPar(ParFrom(EditorSession.LastRunSeconds, e.Current.TimeSeconds)));
         if (Input.BackReleased) Runtime.Scenes.Load("Main menu");
     }
+
+    /// <summary>A par a tenth over a test drive's time, whole seconds, within the level's time.</summary>
+    public static float ParFrom(float seconds, float time) => Math.Clamp(MathF.Ceiling(seconds * 1.1f), 5, time);
 
     /// <summary>Saves into the data folder's stages/; the stage joins the menu at the next start.</summary>
     public void Save(StageEditor e)
@@ -181,7 +186,9 @@ public sealed class EditorView : Behaviour
         if (status != null)
         {
             status.Text = $"{e.Draft.Definition.Scene}: level {e.Level + 1} of {e.Draft.Levels.Levels.Length}{(e.Changed ? " (not saved)" : "")}";
-            if (lines.Length > 0 && detail != null) detail.Text = $"moving: {_thing}{(_thing is EditorThing.Coin or EditorThing.Obstacle ? $" {_index + 1}" : "")}   time {l.TimeSeconds:0} s   par {l.ParSeconds:0} s";
+            float last = EditorSession.LastRunSeconds;
+            if (detail != null) detail.Text = $"moving: {_thing}{(_thing is EditorThing.Coin or EditorThing.Obstacle ? $" {_index + 1}" : "")}   time {l.TimeSeconds:0} s   par {l.ParSeconds:0} s" +
+                (last > 0 ? $"   drive {last:0.0} s (P: par {ParFrom(last, l.TimeSeconds):0})" : "");
         }
         string at = $"$.levels[{e.Level}]";
         var mine = _errors.Where(x => x.Path.StartsWith(at, StringComparison.Ordinal) || !x.Path.StartsWith("$.levels[", StringComparison.Ordinal)).ToArray();
