@@ -264,6 +264,11 @@ public static partial class Keys
     public static readonly IntKey[] StageOpenLevels = MakeRows("open_levels_stage", 3);
     /// <summary>1 once the old shared "openLevels" was carried over to Stage_1 (int, absent: 0). Writer: <see cref="StageProgress"/>.</summary>
     public static readonly IntKey OpenLevelsCarried = new("open_levels_carried");
+    /// <summary>
+    /// "colour_vision" (int, absent: 0): the game's palette for bays, lit strips and the run bars, 0 standard, 1
+    /// red-green safe, 2 blue-yellow safe (others read as 0). Writer: the settings panel.
+    /// </summary>
+    public static readonly IntKey ColourVision = new("colour_vision");
     /// <summary>Stages: the best run of a level drives along as a ghost (1, absent too) or not (0). Written by the settings panel.</summary>
     public static readonly IntKey GhostRun = new("ghostRun", 1);
 

@@ -67,7 +67,7 @@ public sealed class BayTests
         f.Host.Advance(0.2f);
         Assert.Equal(hint, f.Scene.FindByName("HintText")!.GetComponent<TextWidget>()!.Text);
         var start = f.Parts.ActiveStartPoint!;
-        var lit = LevelBuilder.PickupColor.Scale(0.8f);
+        var lit = Quorvale.Game.Shared.VisionPalette.Standard.Pickup.Scale(0.8f);
         foreach (var name in new[] { "Bay Front Paint", "Bay Rear Paint" })
         {
             bool on = start.FindChild(name)!.GetComponent<MeshShape>()!.Color != lit;

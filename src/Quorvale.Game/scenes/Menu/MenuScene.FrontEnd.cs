@@ -131,6 +131,7 @@ public static partial class MenuScene
         BuildDesktopSettings(scene, root, parts);
         BuildParkingSettings(scene, root);
         BuildViewSettings(scene, root);
+        BuildAccessSettings(scene, root);
     }
 
     /// <summary>The window, and the way to the controls, under keys of our own.</summary>

@@ -14,6 +14,8 @@ public sealed class BayLight : Behaviour
     public MeshShape? paint;
     public Rgba idle;
     public Rgba lit;
+    /// <summary>Shown while the strip counts the vehicle, so a lit strip differs in pattern as well as colour.</summary>
+    public SceneObject? pattern;
     private int _inside;
 
     /// <summary>A "Car" collider is inside this trigger now.</summary>
@@ -44,5 +46,7 @@ public sealed class BayLight : Behaviour
         if (paint == null) return;
         var want = _inside > 0 ? lit : idle;
         if (paint.Color != want) paint.Color = want;
+        bool striped = _inside > 0;
+        if (pattern != null && pattern.ActiveSelf != striped) pattern.SetActive(striped);
     }
 }

@@ -1,3 +1,4 @@
+using Quorvale.Game.Shared;
 using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
@@ -35,9 +36,9 @@ internal static class RunHud
         var card = UiFactory.Panel(scene, play, "BarsCard", Anchor.Top, offset, new Vector2(width, 84), UiFactory.CardColor);
         var bar = new Vector2(width - 180, 22);
         UiFactory.Text(scene, card, "PickupLabel", "Pick-up", Anchor.TopLeft, new Vector2(16, 10), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var pickup = UiFactory.Bar(scene, card, pickupName, Anchor.TopLeft, new Vector2(160, 14), bar, LevelBuilder.PickupColor);
+        var pickup = UiFactory.Bar(scene, card, pickupName, Anchor.TopLeft, new Vector2(160, 14), bar, VisionPalette.For(scene.Runtime.Prefs).Pickup);
         UiFactory.Text(scene, card, "DropoffLabel", "Drop-off", Anchor.TopLeft, new Vector2(16, 46), new Vector2(140, 28), 22, align: TextAlign.Left);
-        var dropoff = UiFactory.Bar(scene, card, dropoffName, Anchor.TopLeft, new Vector2(160, 50), bar, LevelBuilder.DropoffColor);
+        var dropoff = UiFactory.Bar(scene, card, dropoffName, Anchor.TopLeft, new Vector2(160, 50), bar, VisionPalette.For(scene.Runtime.Prefs).Dropoff);
         return new Bars(card, pickup, dropoff);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvale.Game.Shared;
 using Quorvale.Engine.Animation;
 using Quorvale.Engine.Audio;
 using Quorvale.Engine.Core;
@@ -26,8 +27,10 @@ public static class LevelBuilder
     /// <summary>How far to the kerb side of the bay the passenger waits.</summary>
     public const float PassengerOffset = 4f;
 
-    public static readonly Rgba PickupColor = new(0.25f, 0.8f, 0.4f);
-    public static readonly Rgba DropoffColor = new(0.25f, 0.55f, 0.95f);
+    /// <summary>The dash (and gap) of the drop-off bay's outline, in metres.</summary>
+    private const float OutlineDash = 0.6f;
+    /// <summary>The dark bars across a strip that counts the vehicle: lit strips change pattern as well as colour.</summary>
+    private static readonly Rgba StripeColor = new(0.12f, 0.12f, 0.14f);
     private static readonly Rgba ConeColor = new(1f, 0.45f, 0.1f);
 
     public sealed class Built
@@ -53,8 +56,9 @@ public static class LevelBuilder
     {
         var root = scene.Create($"Level {level.Number}", parent);
 
-        var start = Point(scene, root, "StartPoint", level.Pickup, PickupColor, pickup: true, vehicleLength, out var pickFront, out var pickRear);
-        var end = Point(scene, root, "EndPoint", level.Dropoff, DropoffColor, pickup: false, vehicleLength, out var dropFront, out var dropRear);
+        var palette = VisionPalette.For(scene.Runtime.Prefs);
+        var start = Point(scene, root, "StartPoint", level.Pickup, palette, pickup: true, vehicleLength, out var pickFront, out var pickRear);
+        var end = Point(scene, root, "EndPoint", level.Dropoff, palette, pickup: false, vehicleLength, out var dropFront, out var dropRear);
         Cones(scene, root, level.Pickup, vehicleLength);
         Cones(scene, root, level.Dropoff, vehicleLength);
 
@@ -108,9 +112,10 @@ public static class LevelBuilder
     internal static bool LooksLike(Rgba a, Rgba b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.35f;
 
     /// <summary>A start or end point: the marked bay, a sign and the front and rear bay triggers.</summary>
-    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, Rgba color, bool pickup,
+    private static SceneObject Point(Scene scene, SceneObject parent, string tag, ParkingBay bay, VisionPalette palette, bool pickup,
         float vehicleLength, out BayLight frontLight, out BayLight rearLight)
     {
+        var color = pickup ? palette.Pickup : palette.Dropoff;
         var spot = bay.Spot;
         var p = scene.Create(tag, spot.Position, parent);
         p.Tag = tag;
@@ -120,13 +125,14 @@ public static class LevelBuilder
         float strip = 2 * bay.StopTolerance, stripAt = vehicleLength / 2;
         CityBuilder.Shape(scene, p, "Bay Fill", ShapeKind.Plane, new Vector3(0, 0.035f, 0), new Vector3(bay.Width, 1, length), color.Scale(0.55f), lit: false);
         var white = new Rgba(0.95f, 0.95f, 0.95f);
-        var outline = new[]
-        {
-            Line(scene, p, new Vector3(-bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
-            Line(scene, p, new Vector3(bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white),
-            Line(scene, p, new Vector3(0, 0.05f, half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
-            Line(scene, p, new Vector3(0, 0.05f, -half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white),
-        };
+        // Solid round the pick-up, dashed round the drop-off, and a P or a D between the strips: apart without colour.
+        var lines = new List<MeshShape>(32);
+        BayMarks.Side(scene, p, new Vector3(-bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white, !pickup, OutlineDash, lines);
+        BayMarks.Side(scene, p, new Vector3(bay.Width / 2, 0.05f, 0), new Vector3(0.2f, 1, length), white, !pickup, OutlineDash, lines);
+        BayMarks.Side(scene, p, new Vector3(0, 0.05f, half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white, !pickup, OutlineDash, lines);
+        BayMarks.Side(scene, p, new Vector3(0, 0.05f, -half), new Vector3(bay.Width + 0.2f, 1, 0.2f), white, !pickup, OutlineDash, lines);
+        var outline = lines.ToArray();
+        BayMarks.Letter(scene, p, pickup, MathF.Min(0.45f, bay.Width / 6f));
 
         float sx = bay.Width / 2 + 1.1f;
         CityBuilder.Shape(scene, p, "Sign Post", ShapeKind.Cylinder, new Vector3(sx, 1.4f, half), new Vector3(0.12f, 2.8f, 0.12f), new Rgba(0.3f, 0.3f, 0.32f));
@@ -135,11 +141,11 @@ public static class LevelBuilder
         var beacon = CityBuilder.Shape(scene, p, "Beacon", ShapeKind.Sphere, new Vector3(sx, 3.75f, half), new Vector3(0.45f), color, lit: false);
         beacon.GetComponent<MeshShape>()!.Emissive = true;
 
-        var front = Trigger(scene, p, "Bay Front", bay, color, stripAt, strip, out frontLight);
-        var rear = Trigger(scene, p, "Bay Rear", bay, color, -stripAt, strip, out rearLight);
+        var front = Trigger(scene, p, "Bay Front", bay, color, palette.StripLit, stripAt, strip, out frontLight);
+        var rear = Trigger(scene, p, "Bay Rear", bay, color, palette.StripLit, -stripAt, strip, out rearLight);
         if (pickup) { front.AddComponent(new parking()); rear.AddComponent(new parking_2()); }
         else { front.AddComponent(new EndParking()); rear.AddComponent(new EndParking_2()); }
-        var outlineLit = new Rgba(1f, 0.92f, 0.35f);
+        var outlineLit = palette.OutlineLit;
         foreach (var o in outline) o.Emissive = true;
         p.AddComponent(new BayPair
         {
@@ -153,14 +159,15 @@ public static class LevelBuilder
         CityBuilder.Shape(scene, p, "Bay Line", ShapeKind.Plane, at, size, color, lit: false).GetComponent<MeshShape>()!;
 
     /// <summary>One bay trigger over a strip of paint <paramref name="depth"/> deep, centred <paramref name="along"/> the bay.</summary>
-    private static SceneObject Trigger(Scene scene, SceneObject p, string name, ParkingBay bay, Rgba color, float along, float depth,
+    private static SceneObject Trigger(Scene scene, SceneObject p, string name, ParkingBay bay, Rgba color, Rgba lit, float along, float depth,
         out BayLight light)
     {
         var paint = CityBuilder.Shape(scene, p, name + " Paint", ShapeKind.Plane, new Vector3(0, 0.042f, along), new Vector3(bay.Width, 1, depth),
             color.Scale(0.8f), lit: false).GetComponent<MeshShape>()!;
         var t = scene.Create(name, new Vector3(0, 1f, along), p);
         t.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(bay.Width, 2f, depth) });
-        light = t.AddComponent(new BayLight { paint = paint, idle = color.Scale(0.8f), lit = new Rgba(1f, 0.95f, 0.55f) });
+        var stripes = BayMarks.Stripes(scene, t, bay.Width, depth, StripeColor);
+        light = t.AddComponent(new BayLight { paint = paint, idle = color.Scale(0.8f), lit = lit, pattern = stripes });
         paint.Emissive = true;
         return t;
     }
