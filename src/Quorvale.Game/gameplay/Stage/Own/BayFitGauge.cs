@@ -23,9 +23,9 @@ public sealed class BayFitGauge : Behaviour
     /// <summary>The card, shown while the vehicle's middle is within <see cref="showWithin"/> metres of the target bay.</summary>
     public SceneObject? card;
     public float showWithin = 14f;
-    /// <summary>The card's top (from the panel's top), and the top it takes while <see cref="steerClearOf"/> shows.</summary>
-    public float top, topBelowIt;
-    /// <summary>A card that may share the gauge's place for a while (the first-run guide); the gauge steps below it.</summary>
+    /// <summary>The card's top, from the panel's top.</summary>
+    public float top;
+    /// <summary>A card that may share the gauge's place for a while (the first-run guide); the gauge steps below it while they would meet.</summary>
     public RectLayout? steerClearOf;
     public TextWidget? alongText, acrossText, angleText, verdictText;
     /// <summary>The bars: each a track, its green zone and its marker, the zone and marker moved inside the track.</summary>
@@ -84,7 +84,14 @@ public sealed class BayFitGauge : Behaviour
     {
         var layout = card?.GetComponent<RectLayout>();
         if (layout == null) return;
-        float y = steerClearOf != null && steerClearOf.Owner.ActiveInHierarchy ? topBelowIt : top;
+        float y = top;
+        if (steerClearOf != null && steerClearOf.Owner.ActiveInHierarchy)
+        {
+            var other = steerClearOf.WorldRect;
+            float left = layout.Offset.X, right = left + layout.Size.X;
+            bool meets = other.X < right && other.X + other.Width > left && other.Y < top + layout.Size.Y && other.Y + other.Height > top;
+            if (meets) y = other.Y + other.Height + 8;
+        }
         if (layout.Offset.Y != y) layout.Offset = new Vector2(layout.Offset.X, y);
     }
 

@@ -44,11 +44,7 @@ internal static class ParkingAidsHud
         var card = UiFactory.Panel(scene, parts.PlayPanel, "BayFitGauge", Anchor.TopLeft, new Vector2(20, top), new Vector2(300, Height), UiFactory.CardColor);
         card.GetComponent<Panel>()!.BlocksTouches = false;
         var gauge = new BayFitGauge { targets = targets.ToArray(), card = card, top = top };
-        if (parts.PlayPanel.FindChild("FirstRunGuide") is { } guide && guide.GetComponent<RectLayout>() is { } guideLayout)
-        {
-            gauge.steerClearOf = guideLayout;
-            gauge.topBelowIt = 360 + guideLayout.Offset.Y + guideLayout.Size.Y / 2 + 8; // the guide is centred on the left edge
-        }
+        gauge.steerClearOf = parts.PlayPanel.FindChild("FirstRunGuide")?.GetComponent<RectLayout>();
 
         var pill = UiFactory.Panel(scene, card, "BayFitVerdict", Anchor.Top, new Vector2(0, 6), new Vector2(284, 28), new Rgba(0.25f, 0.27f, 0.32f, 0.9f));
         pill.GetComponent<Panel>()!.BlocksTouches = false;
