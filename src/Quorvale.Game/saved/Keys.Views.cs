@@ -10,7 +10,7 @@ public static partial class Keys
     public static readonly IntKey AutoParkingView = new("auto_parking_view", 1);
 
     /// <summary>
-    /// int, default 1; written by the settings' "Pause when the window loses focus" toggle. 1: a timed level pauses
+    /// int, default 1; written by the settings' "Pause when focus is lost" toggle. 1: a timed level pauses
     /// (its pause card shows) when the window loses focus; 0: it runs on.
     /// </summary>
     public static readonly IntKey PauseOnFocusLoss = new("pause_on_focus_loss", 1);

@@ -195,6 +195,24 @@ public sealed class BindingTests
         f.Host.Scene.FindAnyByName(button)!.FindChild("Label")!.GetComponent<TextWidget>()!.Text;
 
     /// <summary>The menu scene with the settings and the controls panel open.</summary>
+    [Theory]
+    [InlineData("Keyboard")]
+    [InlineData("Gamepad")]
+    [InlineData("Analog")]
+    [InlineData("Wheel")]
+    [InlineData("Feel")]
+    [InlineData("Graphics")]
+    public void Each_page_of_the_panel_stays_inside_it_with_its_widgets_apart(string tab)
+    {
+        using var f = OpenControls();
+        f.Click("Tab" + tab);
+        f.Host.Frame();
+        var panel = f.Host.Scene.FindByName("ControlsPanel")!;
+        var page = panel.FindChild("Page" + tab)!;
+        var widgets = panel.Children.Where(c => !c.Name.StartsWith("Page", StringComparison.Ordinal)).Concat(page.Children);
+        PanelLayout.AssertInsideAndApart(panel, widgets, margin: 10);
+    }
+
     internal static MenuFixture OpenControls(PreferencesStore? prefs = null)
     {
         var f = new MenuFixture(prefs: prefs);

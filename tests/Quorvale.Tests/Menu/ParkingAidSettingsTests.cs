@@ -3,13 +3,14 @@ using Quorvale.Tests.Stage1;
 
 namespace Quorvale.Tests.Menu;
 
-/// <summary>The parking aids' switches in the settings panel, and what the stages make of them.</summary>
+/// <summary>The Play switches in the settings panel (parking aids, parking view, ghost, pause on focus loss), and what the stages make of them.</summary>
 public sealed class ParkingAidSettingsTests
 {
     [Theory]
     [InlineData("parking_aids", 1, 0)]
     [InlineData("minimap_heading_up", 0, 1)]
     [InlineData("auto_parking_view", 1, 0)]
+    [InlineData("ghostRun", 1, 0)]
     [InlineData("pause_on_focus_loss", 1, 0)]
     public void A_switch_shows_its_key_and_a_click_stores_the_other_choice(string key, int before, int after)
     {
@@ -22,6 +23,16 @@ public sealed class ParkingAidSettingsTests
         f.Host.Tap(f.Host.ScreenPointOf(toggle.Owner));
         f.Host.Frame();
         Assert.Equal(after, f.Host.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void The_settings_panel_s_widgets_neither_overlap_nor_leave_it()
+    {
+        using var f = new MenuFixture();
+        f.Click("OpenSettings");
+        f.Settle();
+        var panel = f.Host.Scene.FindByName("SettingsPanel")!;
+        PanelLayout.AssertInsideAndApart(panel, panel.Children, margin: 0);
     }
 
     [Fact]

@@ -129,7 +129,6 @@ public static partial class MenuScene
         (tips.m_BottomLeft_A1, tips.m_BottomLeft_A2, tips.m_BottomLeft_A3, tips.m_BottomLeft_A4) = (drawers[0], drawers[1], drawers[2], drawers[3]);
         root.AddComponent(tips);
         BuildDesktopSettings(scene, root, parts);
-        BuildParkingSettings(scene, root);
         BuildViewSettings(scene, root);
         BuildAccessSettings(scene, root);
     }
@@ -139,21 +138,10 @@ public static partial class MenuScene
     {
         var settings = new DesktopSettings();
         Text(scene, root, "WindowTitle", "Window", Anchor.TopRight, new(-40, 86), new(320, 34), 24, bold: true, align: TextAlign.Left);
-        Toggle Switch(string name, string label, float y)
-        {
-            var o = scene.Create(name, root);
-            o.AddComponent(new RectLayout { Anchor = Anchor.TopRight, Offset = new(-40, y), Size = new(320, 32) });
-            return o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
-        }
-        settings.fullscreen = Switch("fullscreen", "Fullscreen (F11)", 126);
-        settings.vsync = Switch("vsync", "Vsync", 166);
-        settings.multisampling = Switch("multisampling", "Anti-aliasing (next start)", 206);
-        // Under the window column, below the way to the controls (the sound column's foot holds the parking aids): the
-        // ghost of a level's best run.
-        Text(scene, root, "PlayTitle", "Play", Anchor.TopRight, new(-40, 330), new(320, 34), 24, bold: true, align: TextAlign.Left);
-        var ghost = scene.Create("ghostRun", root);
-        ghost.AddComponent(new RectLayout { Anchor = Anchor.TopRight, Offset = new(-40, 370), Size = new(320, 32) });
-        settings.ghostRun = ghost.AddComponent(new Toggle { Label = "Ghost of my best run", Color = Grey, OnColor = MenuSceneKit.Mark });
+        settings.fullscreen = SettingsSwitch(scene, root, "fullscreen", "Fullscreen (F11)", Anchor.TopRight, new(-40, 126));
+        settings.vsync = SettingsSwitch(scene, root, "vsync", "Vsync", Anchor.TopRight, new(-40, 166));
+        settings.multisampling = SettingsSwitch(scene, root, "multisampling", "Anti-aliasing (next start)", Anchor.TopRight, new(-40, 206));
+        BuildPlaySettings(scene, root, settings);
         // Bindings, analog response, wheel, rumble and units: a panel of their own over the settings.
         var controls = MenuSceneControls.Build(scene, parts.SettingsPanelsHolder);
         MenuSceneControls.PromptTips(root);

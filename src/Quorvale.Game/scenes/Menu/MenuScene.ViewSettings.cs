@@ -14,12 +14,10 @@ public static partial class MenuScene
     {
         void Switch(string name, string label, float y, IntKey key)
         {
-            var o = scene.Create(name, root);
-            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(40, y), Size = new(320, 30) });
-            var toggle = o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
-            o.AddComponent(new SettingSwitch { toggle = toggle, key = key });
+            var toggle = SettingsSwitch(scene, root, name, label, Anchor.TopLeft, new(40, y));
+            toggle.Owner.AddComponent(new SettingSwitch { toggle = toggle, key = key });
         }
         Switch("auto_parking_view", "Parking view near the bay", 432, Keys.AutoParkingView);
-        Switch("pause_on_focus_loss", "Pause when window loses focus", 468, Keys.PauseOnFocusLoss);
+        Switch("pause_on_focus_loss", "Pause when focus is lost", 468, Keys.PauseOnFocusLoss);
     }
 }

@@ -68,20 +68,21 @@ internal static class MenuSceneControls
     {
         var b = page.AddComponent(new BindingsPage { device = device, status = status });
         string prefix = device == InputDevice.Keyboard ? "Key" : "Pad";
+        // A column is 550 wide (the action's name, then two bindings), so two leave 30 at each edge of the panel.
         void Column(float x, string title, GameAction first, GameAction last)
         {
-            Text(scene, page, title + "Title", title, Anchor.TopLeft, new(x, 128), new(220, 30), 22, bold: true, align: TextAlign.Left);
-            Text(scene, page, "PrimaryTitle", "Primary", Anchor.TopLeft, new(x + 230, 128), new(170, 30), 18, Grey);
-            Text(scene, page, "SecondaryTitle", "Secondary", Anchor.TopLeft, new(x + 410, 128), new(170, 30), 18, Grey);
+            Text(scene, page, title + "Title", title, Anchor.TopLeft, new(x, 128), new(190, 30), 22, bold: true, align: TextAlign.Left);
+            Text(scene, page, "PrimaryTitle", "Primary", Anchor.TopLeft, new(x + 200, 128), new(170, 30), 18, Grey);
+            Text(scene, page, "SecondaryTitle", "Secondary", Anchor.TopLeft, new(x + 380, 128), new(170, 30), 18, Grey);
             for (var a = first; a <= last; a++)
             {
                 float y = 164 + (a - first) * 40;
                 var action = a;
-                Text(scene, page, "Action", a.DisplayName(), Anchor.TopLeft, new(x, y), new(220, 34), 20, align: TextAlign.Left);
+                Text(scene, page, "Action", a.DisplayName(), Anchor.TopLeft, new(x, y), new(190, 34), 20, align: TextAlign.Left);
                 for (int slot = 0; slot < ActionBindings.Slots; slot++)
                 {
                     int s = slot;
-                    var button = Button(scene, page, $"{prefix}{a}{slot}", "", Anchor.TopLeft, new(x + 230 + slot * 180, y), new(170, 34),
+                    var button = Button(scene, page, $"{prefix}{a}{slot}", "", Anchor.TopLeft, new(x + 200 + slot * 180, y), new(170, 34),
                         Blue, () => b.Rebind(action, s), 18);
                     b.labels[(int)a * ActionBindings.Slots + slot] = button.Owner.FindChild("Label")!.GetComponent<TextWidget>();
                 }
