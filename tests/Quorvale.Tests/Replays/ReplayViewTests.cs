@@ -44,6 +44,8 @@ public sealed class ReplayViewTests
         Assert.Equal(2f, view.Speed);
         Assert.InRange(view.PlayTime, 1.9f, 2.1f); // a second of frames is two seconds of the run
         Assert.True(timeUp.ActiveSelf); // the game stays as it was
+        f.Host.RunFrames(250); // on to the clip's end, where it rests a moment
+        Assert.Equal("0.0 s", view.Clock!.Text);
 
         int loads = f.Host.Runtime.Scenes.LoadCount;
         f.Host.PressKey(Key.Enter); // any key leaves; it does not also press the card's focused button

@@ -66,7 +66,11 @@ public sealed class RunReplayView : Behaviour
     protected override void OnFirstRun()
     {
         for (int k = 0; k < _clockTexts.Length; k++)
-            _clockTexts[k] = string.Create(CultureInfo.InvariantCulture, $"{-(ClipSeconds - k * 0.1f):0.0} s");
+        {
+            // In whole tenths, so the clip's end reads 0.0 s (the float sum came to a hair below zero: "-0.0 s").
+            int tenthsLeft = (int)(ClipSeconds * 10) - k;
+            _clockTexts[k] = string.Create(CultureInfo.InvariantCulture, $"{-tenthsLeft / 10.0:0.0} s");
+        }
         for (int i = 0; i < Speeds.Length; i++)
         {
             float s = 1 << i;
