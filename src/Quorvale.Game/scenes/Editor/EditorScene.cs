@@ -17,6 +17,8 @@ namespace Quorvale.Game.Scenes.Editor;
 public static class EditorScene
 {
     public const string Name = "Editor";
+    /// <summary>The panel's right edge in the UI's reference units; the city is fitted beside it.</summary>
+    public const float PanelRight = 510;
 
     public static void Build(Scene scene)
     {
@@ -33,14 +35,14 @@ public static class EditorScene
         sun.EulerAngles = new Vector3(60, 30, 0);
         CityBuilder.Build(scene, draft.City);
 
-        // The city on the right, the panel on the left (at 16:9 and wider; at 4:3 the panel lies over the west edge).
+        // The city beside the panel at any aspect; EditorView frames it on its first frame and pans and zooms it.
         var camera = scene.Create("Main Camera", new Vector3(-0.75f * (draft.City.Edge + 8), 300, 0));
         camera.Tag = "MainCamera";
         camera.Rotation = Rotations.FromEuler(90, 0, 0);
         var view = camera.AddComponent(new CameraView { Orthographic = true, OrthographicSize = draft.City.Edge + 8, Near = 1, Far = 600 });
 
         var canvas = Canvas(scene, "Canvas", 0);
-        Panel(scene, canvas, "Panel", Anchor.TopLeft, new(10, 10), new(500, 700), new Rgba(0.08f, 0.1f, 0.15f, 0.88f));
+        Panel(scene, canvas, "Panel", Anchor.TopLeft, new(10, 10), new(PanelRight - 10, 700), new Rgba(0.08f, 0.1f, 0.15f, 0.88f));
         var status = Text(scene, canvas, "Status", "", Anchor.TopLeft, new(24, 18), new(480, 28), 17, bold: true, align: TextAlign.Left);
         var detail = Text(scene, canvas, "Detail", "", Anchor.TopLeft, new(24, 48), new(480, 24), 15, align: TextAlign.Left);
         var lines = new TextWidget?[EditorView.Lines];
@@ -48,11 +50,12 @@ public static class EditorScene
         string[] keys =
         {
             "Tab: what to move    click: put it there", "arrows: nudge 1 m (Shift: 0.25 m)    Q / E: turn", "Z / Y: undo / redo    S: save to stages/", "Enter: test drive (Esc comes back)    P: par from it",
-            "N / C / Delete: new, copy, delete level", "PgUp / PgDn: level    - / =: time    [ / ]: par", "Esc: back to the menu",
+            "N / C / Delete: new, copy, delete level", "PgUp / PgDn: level    - / =: time    [ / ]: par",
+            "wheel or , / .: zoom    right drag or I J K L: pan    Home: fit", "Esc: back to the menu",
         };
-        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 514 + i * 26), new(480, 24), 15, Grey, TextAlign.Left);
+        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 514 + i * 23), new(480, 24), 15, Grey, TextAlign.Left);
 
-        scene.Create("Editor").AddComponent(new EditorView { editor = editor, markers = scene.Create("Markers"), view = view, status = status, detail = detail, lines = lines, dataDir = dataDir });
+        scene.Create("Editor").AddComponent(new EditorView { editor = editor, markers = scene.Create("Markers"), view = view, status = status, detail = detail, lines = lines, dataDir = dataDir, framing = new EditorFraming(draft.City.Edge + 8, PanelRight) });
         FrameRateReadout.AddTo(scene);
     }
 

@@ -21,6 +21,8 @@ public sealed class EditorView : Behaviour
     public TextWidget? detail;
     public TextWidget?[] lines = Array.Empty<TextWidget?>();
     public string? dataDir;
+    /// <summary>Pan and zoom of the top-down view.</summary>
+    public EditorFraming? framing;
     /// <summary>Lines of the panel for the check's findings.</summary>
     public const int Lines = 18;
 
@@ -35,6 +37,7 @@ public sealed class EditorView : Behaviour
     protected override void OnFrame()
     {
         if (editor == null) return;
+        Frame();
         Keys(editor);
         if (Input.PrimaryDown && !_wasDown && view != null && Ground(Input.PointerPosition) is { } p) Do(() => editor.Place(_thing, MathF.Round(p.X * 2) / 2, MathF.Round(p.Y * 2) / 2, _index));
         _wasDown = Input.PrimaryDown;
@@ -48,6 +51,48 @@ public sealed class EditorView : Behaviour
     }
 
     private bool _wasDown;
+    private int _screenW, _screenH;
+    private Vector2 _dragFrom;
+    private bool _dragging;
+
+    /// <summary>Mouse wheel zooms about the pointer, a right drag pans, keys do both; the camera follows the framing.</summary>
+    private void Frame()
+    {
+        if (framing == null || view == null) return;
+        int w = Input.ScreenWidth, h = Input.ScreenHeight;
+        bool changed = false;
+        if (w != _screenW || h != _screenH)
+        {
+            bool first = _screenW == 0;
+            _screenW = w; _screenH = h;
+            framing.Screen(w, h);
+            if (first) framing.Fit();
+            changed = true;
+        }
+        var pointer = Input.PointerPosition;
+        bool on = pointer.X >= 0 && pointer.Y >= 0;
+        if (Input.Wheel != 0 && on) { framing.Zoom(MathF.Pow(1.15f, Input.Wheel), pointer); changed = true; }
+        if (Input.SecondaryHeld && on)
+        {
+            if (_dragging && pointer != _dragFrom) { framing.Pan(pointer - _dragFrom); changed = true; }
+            _dragFrom = pointer;
+            _dragging = true;
+        }
+        else _dragging = false;
+        var middle = new Vector2((framing.PanelPixels + w) / 2, h / 2f);
+        if (Input.KeyPressed(Key.Period) || Input.KeyPressed(Key.KpAdd)) { framing.Zoom(1.25f, middle); changed = true; }
+        if (Input.KeyPressed(Key.Comma) || Input.KeyPressed(Key.KpSubtract)) { framing.Zoom(0.8f, middle); changed = true; }
+        float step = h * 0.15f;
+        if (Input.KeyPressed(Key.I) || Input.KeyPressed(Key.Kp8)) { framing.Pan(new Vector2(0, -step)); changed = true; }
+        if (Input.KeyPressed(Key.K) || Input.KeyPressed(Key.Kp2)) { framing.Pan(new Vector2(0, step)); changed = true; }
+        if (Input.KeyPressed(Key.J) || Input.KeyPressed(Key.Kp4)) { framing.Pan(new Vector2(step, 0)); changed = true; }
+        if (Input.KeyPressed(Key.L) || Input.KeyPressed(Key.Kp6)) { framing.Pan(new Vector2(-step, 0)); changed = true; }
+        if (Input.KeyPressed(Key.Home)) { framing.Fit(); changed = true; }
+        if (!changed) return;
+        var cam = framing.Camera;
+        view.OrthographicSize = framing.Size;
+        view.Owner.Position = new Vector3(cam.X, view.Owner.Position.Y, cam.Y);
+    }
 
     /// <summary>The live check of the last change while it runs on its worker; its errors show on the frame after it ends.</summary>
     public Task? Checking => _checking;
@@ -100,14 +145,11 @@ public sealed class EditorView : Behaviour
         _checking = Task.Run(draft.Check);
     }
 
-    /// <summary>Where the pointer points on the ground, through the top-down view (null off the view).</summary>
+    /// <summary>Where the pointer points on the ground, through the top-down view (null off the view or over the panel).</summary>
     private Vector2? Ground(Vector2 pointer)
     {
-        int w = Input.ScreenWidth, h = Input.ScreenHeight;
-        if (pointer.X < 0 || pointer.Y < 0 || h <= 0) return null;
-        float size = view!.OrthographicSize;
-        var cam = view.Owner.Position;
-        return new Vector2(cam.X + (pointer.X - w / 2f) / (h / 2f) * size, cam.Z - (pointer.Y - h / 2f) / (h / 2f) * size);
+        if (framing == null || pointer.X < framing.PanelPixels || pointer.Y < 0 || Input.ScreenHeight <= 0) return null;
+        return framing.Ground(pointer);
     }
 
     private void Redraw(StageEditor e)
