@@ -70,7 +70,9 @@ public sealed class BayFitGauge : Behaviour
         var v = VehicleController.ActivePlayerIn(Owner.Scene);
         var target = CurrentTarget();
         Target = target;
-        bool show = target != null && v != null && !v.Owner.IsDestroyed && v.IsActiveAndEnabled && Read(v, target);
+        // Not while the vehicle is held still (a passenger boarding or getting out): the bay's work is done.
+        bool show = target != null && v != null && !v.Owner.IsDestroyed && v.IsActiveAndEnabled && v.Body is { IsKinematic: false }
+            && Read(v, target);
         if (show && Vector2.Distance(Flat(v!.Owner.Position), Flat(target!.Owner.Position)) > showWithin) show = false;
         if (show != Shown || (card != null && card.ActiveSelf != show))
         {
