@@ -129,6 +129,30 @@ public sealed class EditorSceneTests
     }
 }
 
+/// <summary>The editor with a gamepad alone: press chooses what to move, the d-pad nudges it, back leaves.</summary>
+public sealed class EditorPadTests
+{
+    [Fact]
+    public void Press_chooses_the_drop_off_the_d_pad_nudges_it_and_back_leaves()
+    {
+        using var data = new UserStageFolder();
+        data.CopyOf("stage1", "riverside", "Riverside");
+        var log = new DebugLog();
+        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
+        using var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
+        host.Frame();
+        var editor = EditorSession.Editor!;
+        var (x, z) = (editor.Current.Dropoff.X, editor.Current.Dropoff.Z);
+        host.PressPad(PadInput.FaceDown); // from the pick-up to the drop-off
+        host.PressPad(PadInput.DpadRight);
+        host.PressPad(PadInput.DpadRight);
+        host.PressPad(PadInput.DpadUp);
+        Assert.Equal((x + 2, z + 1), (editor.Current.Dropoff.X, editor.Current.Dropoff.Z));
+        host.PressPad(PadInput.FaceRight);
+        Assert.NotEqual(EditorScene.Name, host.Scene.Name);
+    }
+}
+
 /// <summary>Enter drives the level being edited, Esc comes back to the same draft, and the drive's time gives the par.</summary>
 public sealed class TestDriveTests
 {

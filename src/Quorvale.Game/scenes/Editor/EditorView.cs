@@ -97,15 +97,16 @@ public sealed class EditorView : Behaviour
     /// <summary>The live check of the last change while it runs on its worker; its errors show on the frame after it ends.</summary>
     public Task? Checking => _checking;
 
+    /// <summary>Keys, and the pad's menu actions: press chooses what to move, up/down/left/right nudge it, back leaves.</summary>
     private void Keys(StageEditor e)
     {
         bool shift = Input.KeyHeld(Key.LeftShift) || Input.KeyHeld(Key.RightShift);
         float step = shift ? 0.25f : 1f;
-        if (Input.KeyPressed(Key.Tab)) { _thing = Order[(Array.IndexOf(Order, _thing) + 1) % Order.Length]; _index = 0; _version++; }
-        if (Input.KeyPressed(Key.Up)) Do(() => e.Nudge(_thing, 0, step, _index));
-        if (Input.KeyPressed(Key.Down)) Do(() => e.Nudge(_thing, 0, -step, _index));
-        if (Input.KeyPressed(Key.Left)) Do(() => e.Nudge(_thing, -step, 0, _index));
-        if (Input.KeyPressed(Key.Right)) Do(() => e.Nudge(_thing, step, 0, _index));
+        if (Input.KeyPressed(Key.Tab) || Input.PadActionPressed(GameAction.MenuPress)) { _thing = Order[(Array.IndexOf(Order, _thing) + 1) % Order.Length]; _index = 0; _version++; }
+        if (Input.KeyPressed(Key.Up) || Input.PadActionPressed(GameAction.MenuUp)) Do(() => e.Nudge(_thing, 0, step, _index));
+        if (Input.KeyPressed(Key.Down) || Input.PadActionPressed(GameAction.MenuDown)) Do(() => e.Nudge(_thing, 0, -step, _index));
+        if (Input.KeyPressed(Key.Left) || Input.PadActionPressed(GameAction.MenuLeft)) Do(() => e.Nudge(_thing, -step, 0, _index));
+        if (Input.KeyPressed(Key.Right) || Input.PadActionPressed(GameAction.MenuRight)) Do(() => e.Nudge(_thing, step, 0, _index));
         if (Input.KeyPressed(Key.Q)) Do(() => e.Turn(_thing, shift ? -15 : -90, _index));
         if (Input.KeyPressed(Key.E)) Do(() => e.Turn(_thing, shift ? 15 : 90, _index));
         if (Input.KeyPressed(Key.Z)) Do(e.Undo);
