@@ -97,6 +97,19 @@ public sealed class StageEditorTests
     }
 }
 
+/// <summary>The "Editor" scene opened on a data folder, its first frame run.</summary>
+internal static class EditorOpening
+{
+    public static HeadlessHost On(UserStageFolder data)
+    {
+        var log = new DebugLog();
+        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
+        var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
+        host.Frame();
+        return host;
+    }
+}
+
 /// <summary>The "Editor" scene over a stage in the data folder: keys move things, the check's errors show, S saves.</summary>
 public sealed class EditorSceneTests
 {
@@ -105,10 +118,7 @@ public sealed class EditorSceneTests
     {
         using var data = new UserStageFolder();
         string dir = data.CopyOf("stage1", "riverside", "Riverside");
-        var log = new DebugLog();
-        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
-        using var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
-        host.Frame();
+        using var host = EditorOpening.On(data);
         var view = host.Scene.FindByName("Editor")!.GetComponent<EditorView>()!;
         string Shown() => string.Join("\n", view.lines.Select(l => l!.Text));
 
@@ -137,10 +147,7 @@ public sealed class EditorPadTests
     {
         using var data = new UserStageFolder();
         data.CopyOf("stage1", "riverside", "Riverside");
-        var log = new DebugLog();
-        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
-        using var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
-        host.Frame();
+        using var host = EditorOpening.On(data);
         var editor = EditorSession.Editor!;
         var (x, z) = (editor.Current.Dropoff.X, editor.Current.Dropoff.Z);
         host.PressPad(PadInput.FaceDown); // from the pick-up to the drop-off
@@ -161,10 +168,7 @@ public sealed class TestDriveTests
     {
         using var data = new UserStageFolder();
         data.CopyOf("stage1", "riverside", "Riverside");
-        var log = new DebugLog();
-        var prefs = new PreferencesStore(Path.Combine(data.DataDir, "prefs.json"), log);
-        using var host = new HeadlessHost(GameBuild.Create(), prefs, log: log).Start(EditorScene.Name);
-        host.Frame();
+        using var host = EditorOpening.On(data);
         var editor = EditorSession.Editor!;
         editor.Select(1);
         editor.SetTime(150); // an unsaved change the drive must not lose
