@@ -63,9 +63,6 @@ public static class NoFollowFile
     public static FileStream OpenRead(string path) =>
         Open(path, O_RDONLY, FileMode.Open, FileAccess.Read);
 
-    /// <summary>Opens an existing regular file for reading (as <see cref="OpenRead"/>: every open here takes regular files only).</summary>
-    public static FileStream OpenReadRegular(string path) => OpenRead(path);
-
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static byte[] ReadAllBytes(string path, int maxBytes) => ReadAllBytes(path, maxBytes, out _);
 

@@ -21,7 +21,7 @@ public static class SafeDataFile
         if (NoFollowFile.IsLink(path)) return new(Outcome.NotAFile, null, "it is a symbolic link, which the game does not follow");
         try
         {
-            using var stream = NoFollowFile.OpenReadRegular(path);
+            using var stream = NoFollowFile.OpenRead(path);
             long length = stream.Length;
             if (length > maxBytes)
                 return new(Outcome.TooLarge, null, string.Create(CultureInfo.InvariantCulture, $"it holds {length} bytes, more than the {maxBytes} a sound one can"));
