@@ -142,7 +142,7 @@ public sealed class FollowCameraClearance : Behaviour
             if (at < hit) hit = at;
         }
         // In front of the box, and never inside it: where a wall stands closer than the nearest framing, closer still.
-        float keep = hit < 1f ? MathF.Max(MathF.Min(nearest, hit * len * 0.5f), hit * len - margin) : len;
+        float keep = hit < 1f ? InFront(hit, len) : len;
 
         // Trees and posts: the nearest that hides enough of the vehicle and that the camera can get in front of.
         float soft = 1f;
@@ -155,7 +155,7 @@ public sealed class FollowCameraClearance : Behaviour
             if (Reaches(b, cam, margin))
             {
                 // The camera would stand in the crown or the post: always come in front of it, at once.
-                float inFront = MathF.Max(MathF.Min(nearest, at * len * 0.5f), at * len - margin);
+                float inFront = InFront(at, len);
                 if (inFront < keep) keep = inFront;
                 continue;
             }
@@ -186,6 +186,12 @@ public sealed class FollowCameraClearance : Behaviour
     }
 
     private const float StepIn = 0.4f;
+
+    /// <summary>
+    /// How far out the camera may stay for a box the sight line (<paramref name="len"/> long) enters at share
+    /// <paramref name="at"/>: in front of it by the margin, but where it stands closer than the nearest framing, halfway to it.
+    /// </summary>
+    private float InFront(float at, float len) => MathF.Max(MathF.Min(nearest, at * len * 0.5f), at * len - margin);
 
     private static Vector3 At(Vector3 eye, float height, Vector3 flat, float share) => new Vector3(eye.X, height, eye.Z) + flat * share;
 
