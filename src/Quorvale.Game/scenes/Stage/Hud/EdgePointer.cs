@@ -32,11 +32,11 @@ public sealed class EdgePointer : Behaviour
         var bay = _bay.Get(Owner.Scene);
         if (bay == null || view == null || !view.IsActiveAndEnabled) { Show(false); return; }
         float width = Canvas.ReferenceWidth(Owner.Scene.Runtime), height = Canvas.ReferenceHeight;
-        var at = CameraMath.ToCanvas(view.Owner, view.FieldOfView, view.Near, width, bay.Position, out float depth);
         // Any of the bay in view is enough: the bay then shows the way itself.
         bool inView = HudClearOfBay.OnCanvas(ref _bay, view, width, _corners, out _);
         Show(!inView);
         if (inView) return;
+        var at = CameraMath.ToCanvas(view.Owner, view.FieldOfView, view.Near, width, bay.Position, out _);
         var centre = new Vector2(width / 2, height / 2);
         var d = at - centre;
         if (d.LengthSquared() < 1f) d = new Vector2(0, 1); // straight behind: point down, the way back
