@@ -41,6 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string>? _log;
     // Whether the pass being drawn has fog (the pre-lit scenery then draws with the fogging flat shader).
     private bool _fogPass;
+    /// <summary>The sun and ambient of the pass <see cref="Begin"/> entered last.</summary>
+    private SunLight _sun;
     // The pass's lights and fog, kept for a kit made in the middle of it.
     private FrameValues _frame;
     // Made with the first static shapes: a scene without them never needs it.
@@ -126,9 +128,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(pass, look);
         Begin(pass, scene, look, fogAllowed: !mainView || Options.Fog);
         DrawStatic(pass);
-        if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, SunLight.Of(scene, look));
+        if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, _sun);
         DrawShapes(pass, scene, mainView);
-        if (mainView && Options.Shadows > 1) StaticShadows.Draw(scene.Statics, SunLight.Of(scene, look));
+        if (mainView && Options.Shadows > 1) StaticShadows.Draw(scene.Statics, _sun);
         // Rain falls around the main camera only.
         if (mainView)
             for (int i = 0; i < scene.Rain.Count; i++)
@@ -188,7 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(pass.Camera);
         Recorder?.Begin3D(pass);
         _fogPass = look.Fog && !pass.Map && fogAllowed;
-        var sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
+        var sun = _sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
         // Nothing static, now or before: nothing to bake or light.
         if (scene.Statics.Count > 0 || _static?.ChunkCount > 0)
         {

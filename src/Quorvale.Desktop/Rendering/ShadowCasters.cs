@@ -80,7 +80,7 @@ internal sealed class ShadowCasters
     /// </summary>
     public static Vector2 SunOffset(in SunLight sun)
     {
-        if (sun.Color.LengthSquared() < 1e-4f) return Vector2.Zero;
+        if (!sun.Shines) return Vector2.Zero;
         var dir = sun.Direction; // renderer space, the way the light travels
         float down = MathF.Max(-dir.Y, 0.2f);
         var offset = new Vector2(dir.X, -dir.Z) / down;

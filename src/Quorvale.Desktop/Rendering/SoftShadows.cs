@@ -54,7 +54,7 @@ internal sealed unsafe class SoftShadows : IDisposable
         if (casters.Count == 0) return;
         var offset = ShadowCasters.SunOffset(sun);
         // Full by day, fainter by night.
-        float strength = Math.Clamp(MathF.Max(sun.Color.X, MathF.Max(sun.Color.Y, sun.Color.Z)), 0.6f, 1f);
+        float strength = Math.Clamp(sun.Brightest, 0.6f, 1f);
         byte alpha = (byte)(150 * strength);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

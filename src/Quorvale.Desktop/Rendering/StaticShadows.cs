@@ -33,11 +33,11 @@ internal sealed unsafe class StaticShadows : IDisposable
 
     public void Draw(StaticShapes statics, in SunLight sun)
     {
-        if (sun.Color.LengthSquared() < 1e-4f) return;
+        if (!sun.Shines) return;
         if (!_built || statics.Signature != _signature || sun.Direction != _sun) Build(statics, sun.Direction);
         if (_meshes.Count == 0) return;
         if (_material.Shader.Id == 0) _material = Raylib.LoadMaterialDefault();
-        float strength = Math.Clamp(MathF.Max(sun.Color.X, MathF.Max(sun.Color.Y, sun.Color.Z)), 0.35f, 1f);
+        float strength = Math.Clamp(sun.Brightest, 0.35f, 1f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * strength));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -22,6 +22,12 @@ internal readonly record struct SunLight(Vector3 Ambient, Vector3 Direction, Vec
 
     private static Vector3 Vector(Rgba c) => new(c.R, c.G, c.B);
 
+    /// <summary>Whether there is a sun at all (a black one, or none, throws no shadow).</summary>
+    public bool Shines => Color.LengthSquared() >= 1e-4f;
+
+    /// <summary>The sun's strongest channel: how dark its shadows fall, full by day, fainter by night.</summary>
+    public float Brightest => MathF.Max(Color.X, MathF.Max(Color.Y, Color.Z));
+
     // Compared every frame: field by field, without the generic comparer a record would use.
     public bool Equals(SunLight other) => Ambient.Equals(other.Ambient) && Direction.Equals(other.Direction) && Color.Equals(other.Color);
     public override int GetHashCode() => HashCode.Combine(Ambient, Direction, Color);
