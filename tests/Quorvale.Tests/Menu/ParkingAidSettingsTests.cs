@@ -35,6 +35,26 @@ public sealed class ParkingAidSettingsTests
         PanelLayout.AssertInsideAndApart(panel, panel.Children, margin: 0);
     }
 
+    [Theory]
+    [InlineData("parking_aids")]
+    [InlineData("minimap_heading_up")]
+    public void A_hand_edited_value_other_than_0_reads_as_on_in_the_menu_and_the_stage(string key)
+    {
+        using (var f = new MenuFixture())
+        {
+            f.Host.SetInt(key, 2);
+            f.Settle();
+            f.Click("OpenSettings");
+            f.Settle();
+            Assert.True(f.Host.Scene.FindAnyByName(key)!.GetComponent<Toggle>()!.IsOn);
+        }
+        using var stage = new CityStageFixture(1, before: h => h.SetInt(key, 2));
+        var on = key == "parking_aids"
+            ? stage.Scene.FindAnyByName("BayFitGauge") != null
+            : stage.Scene.FindAnyByName("Minimap Heading Up")!.GetComponent<Quorvale.Game.Gameplay.MinimapHeadingUp>()!.Enabled;
+        Assert.True(on);
+    }
+
     [Fact]
     public void With_the_aids_off_a_stage_has_neither_gauge_nor_sensors()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Ui;
 using Quorvale.Game.Menu;
+using Quorvale.Game.Saved;
 using static Quorvale.Game.Scenes.UiFactory;
 
 namespace Quorvale.Game.Scenes.Menu;
@@ -15,12 +16,16 @@ public static partial class MenuScene
     private static void BuildPlaySettings(Scene scene, SceneObject root, DesktopSettings settings)
     {
         Text(scene, root, "PlayTitle", "Play", Anchor.TopRight, new(-40, 326), new(320, 30), 22, bold: true, align: TextAlign.Left);
-        root.AddComponent(new ParkingAidSettings
-        {
-            aids = SettingsSwitch(scene, root, "parking_aids", "Bay gauge and sensors", Anchor.TopRight, new(-40, 362)),
-            headingUp = SettingsSwitch(scene, root, "minimap_heading_up", "Minimap turns with car", Anchor.TopRight, new(-40, 398)),
-        });
+        KeySwitch(scene, root, "parking_aids", "Bay gauge and sensors", Anchor.TopRight, new(-40, 362), Keys.ParkingAids);
+        KeySwitch(scene, root, "minimap_heading_up", "Minimap turns with car", Anchor.TopRight, new(-40, 398), Keys.MinimapHeadingUp);
         settings.ghostRun = SettingsSwitch(scene, root, "ghostRun", "Ghost of my best run", Anchor.TopRight, new(-40, 434));
+    }
+
+    /// <summary>A settings switch that shows and stores one on/off key of our own (any value but 0 reads as on).</summary>
+    private static void KeySwitch(Scene scene, SceneObject root, string name, string label, Anchor anchor, Vector2 offset, IntKey key)
+    {
+        var toggle = SettingsSwitch(scene, root, name, label, anchor, offset);
+        toggle.Owner.AddComponent(new SettingSwitch { toggle = toggle, key = key });
     }
 
     /// <summary>An on/off switch of the settings panel, 320 × 32, placed from <paramref name="anchor"/>.</summary>

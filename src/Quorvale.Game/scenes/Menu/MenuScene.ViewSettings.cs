@@ -12,11 +12,7 @@ public static partial class MenuScene
     /// <summary>The driving view's switches, under keys of our own, in the left column below the on-screen steering.</summary>
     private static void BuildViewSettings(Scene scene, SceneObject root)
     {
-        void Switch(string name, string label, float y, IntKey key)
-        {
-            var toggle = SettingsSwitch(scene, root, name, label, Anchor.TopLeft, new(40, y));
-            toggle.Owner.AddComponent(new SettingSwitch { toggle = toggle, key = key });
-        }
+        void Switch(string name, string label, float y, IntKey key) => KeySwitch(scene, root, name, label, Anchor.TopLeft, new(40, y), key);
         Switch("auto_parking_view", "Parking view near the bay", 432, Keys.AutoParkingView);
         Switch("pause_on_focus_loss", "Pause when focus is lost", 468, Keys.PauseOnFocusLoss);
     }

@@ -6,7 +6,7 @@ using Quorvale.Game.Saved;
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>
-/// The minimap's heading-up choice ("minimap_heading_up" = 1): after the blips have been placed north up, it leaves the
+/// The minimap's heading-up choice ("minimap_heading_up" not 0): after the blips have been placed north up, it leaves the
 /// camera's picture as it comes (the vehicle's heading at the top), points the vehicle's arrow straight up and turns
 /// every other blip's place round the map's centre by the heading, held inside the map as the blips hold themselves.
 /// North up (0) it does nothing and the map reads as before.
@@ -20,7 +20,7 @@ public sealed class MinimapHeadingUp : Behaviour
     public SceneObject? vehicleIcon;
     public Blip[] blips = Array.Empty<Blip>();
 
-    protected override void OnFirstRun() => Enabled = Keys.MinimapHeadingUp.Read(Prefs) == 1;
+    protected override void OnFirstRun() => Enabled = Keys.MinimapHeadingUp.Read(Prefs) != 0;
 
     protected override void OnAfterFrame()
     {
