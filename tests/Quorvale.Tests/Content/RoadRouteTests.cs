@@ -16,7 +16,8 @@ public sealed class RoadRouteTests
     private static StageFolder WithoutRoutes(StageFolder stage) =>
         stage.WithLevels(Array.ConvertAll(stage.Levels, l => l.WithRoutes(Array.Empty<float[]>(), Array.Empty<float[]>())));
 
-    private static HeadlessHost Host(StageFolder stage, int stored)
+    /// <summary>The stage built from <paramref name="stage"/> as it stands, started on level <paramref name="stored"/> with vehicle 1.</summary>
+    internal static HeadlessHost Host(StageFolder stage, int stored)
     {
         var build = new BuildList().Add(stage.Scene, scene => StageBuilder.Build(scene, stage));
         var host = new HeadlessHost(build);

@@ -65,6 +65,40 @@ internal static class RouteCheck
         Leg(level.Pickup.Spot.Position, level.ToDropoff, at + ".toDropoff", city, citySolids, levelSolids, r);
     }
 
+    /// <summary>
+    /// The parked vehicles of <paramref name="parked"/> that stand in a lane one of the level's routes drives: a lane
+    /// is half the road wide, so a footprint within a quarter of the road's width of either route's centre line is in
+    /// it. Each is named with where the route passes it.
+    /// </summary>
+    public static List<string> ParkedInRouteLane(StageLevel level, CityData city, List<Footprint> parked)
+    {
+        var faults = new List<string>();
+        float halfLane = city.RoadWidth / 4;
+        foreach (var f in parked)
+        {
+            var at = LaneHit(level.Start.Position, level.ToPickup, f, halfLane) ?? LaneHit(level.Pickup.Spot.Position, level.ToDropoff, f, halfLane);
+            if (at is { } p) faults.Add($"'{f.Name}' at {Xz(f.Centre)} stands in the route's lane at {Xz(p)}");
+        }
+        return faults;
+    }
+
+    private static Vector2? LaneHit(Vector3 from, float[][] route, Footprint f, float halfLane)
+    {
+        var p0 = new Vector2(from.X, from.Z);
+        foreach (var point in route)
+        {
+            var p1 = new Vector2(point[0], point[1]);
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(p0, p1) / Step));
+            for (int s = 0; s <= steps; s++)
+            {
+                var p = Vector2.Lerp(p0, p1, s / (float)steps);
+                if (f.Holds(p, halfLane)) return p;
+            }
+            p0 = p1;
+        }
+        return null;
+    }
+
     private static void Leg(Vector3 from, float[][] route, string at, CityData city, List<Footprint> a, List<Footprint> b, ContentReport r)
     {
         var near = new List<Footprint>();
