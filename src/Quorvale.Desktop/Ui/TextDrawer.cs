@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Quorvale.Desktop.Ui;
 
 /// <summary>Measures and draws text in a rectangle through one reused UTF-8 buffer, so drawing text allocates nothing.</summary>
-internal sealed unsafe class TextDrawer
+internal sealed unsafe class TextDrawer : ITextMeasure
 {
     private byte[] _utf8 = new byte[1024];
     public FontSet Fonts { get; }
@@ -19,6 +19,14 @@ internal sealed unsafe class TextDrawer
         if (string.IsNullOrEmpty(text)) return 0;
         var font = Encode(text, pixelSize, bold, out int size);
         fixed (byte* p = _utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 20f).X;
+    }
+
+    /// <summary>The width and height in pixels <paramref name="text"/> takes at a whole pixel size, as drawn.</summary>
+    public Vector2 Measure(string text, int pixelSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        var font = Encode(text, pixelSize, bold, out int size);
+        fixed (byte* p = _utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size / 20f);
     }
 
     /// <summary>Puts <paramref name="text"/> in the buffer as zero-ended UTF-8; returns the font for the whole pixel size.</summary>

@@ -95,7 +95,9 @@ internal sealed class UiPainter
             case Panel p: DrawPanel(p, r); break;
             case Button b: DrawButton(b, r); break;
             case TextWidget t:
-                _text.Draw(t.Text, r, t.FontSize * _scale * _layoutScale, t.Bold, t.Align, true, C(t.Color));
+                if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) break;
+                float size = t.Fit.Size(t.Text, t.FontSize * _scale * _layoutScale, _ui.TextScale, r.Width, r.Height, t.Bold, _text);
+                _text.Draw(t.Text, r, size, t.Bold, t.Align, true, C(t.Color));
                 break;
             case FillImage f: DrawFill(f, r); break;
             case Slider s: DrawSlider(s, r); break;
@@ -257,7 +259,11 @@ internal sealed class UiPainter
             Raylib.DrawRectangleRounded(new Rectangle(box.X + inset, box.Y + inset, side - 2 * inset, side - 2 * inset), 0.3f, 6, C(t.OnColor));
         }
         if (!string.IsNullOrEmpty(t.Label))
-            _text.Draw(t.Label, new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height), side * 0.7f, false, TextAlign.Left, true, C(Rgba.White));
+        {
+            var label = new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height);
+            float size = t.LabelFit.Size(t.Label, side * 0.7f, _ui.TextScale, label.Width, label.Height, false, _text);
+            _text.Draw(t.Label, label, size, false, TextAlign.Left, true, C(Rgba.White));
+        }
         if (_ui.Focused == t) DrawFocusRing(r, 8);
     }
 

@@ -10,4 +10,7 @@ public sealed class TextWidget : Widget
     public int FontSize { get; set; } = 24;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
+
+    /// <summary>The size it was last drawn at under the text size (kept by the painter).</summary>
+    public TextFit Fit;
 }

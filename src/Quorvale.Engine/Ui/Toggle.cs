@@ -10,6 +10,8 @@ public sealed class Toggle : InteractiveWidget
 
     public Rgba OnColor { get; set; } = new(0.2f, 0.8f, 0.4f);
     public string Label { get; set; } = "";
+    /// <summary>The size its label was last drawn at under the text size (kept by the painter).</summary>
+    public TextFit LabelFit;
 
     public bool IsOn
     {

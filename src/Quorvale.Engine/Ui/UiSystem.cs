@@ -19,6 +19,19 @@ public sealed class UiSystem
     public InteractiveWidget? Pressed { get; private set; }
     /// <summary>The widget that keyboard and gamepad navigation has picked (see <see cref="FocusNavigator"/>); drawn with a ring.</summary>
     public InteractiveWidget? Focused { get; internal set; }
+    public const float MinTextScale = 0.9f, MaxTextScale = 1.5f;
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size, <see cref="MinTextScale"/> … <see cref="MaxTextScale"/> of every text's designed size;
+    /// a text grows only as far as its box holds it (<see cref="TextFit"/>).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
+    }
+
     /// <summary>True when the pointer is over a widget that blocks touches (so 3D controls should ignore it).</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -64,6 +64,9 @@ public sealed class DrivingControls : Behaviour
     public float LastBrake { get; private set; }
     public float LastSteer { get; private set; }
 
+    /// <summary>The throttle toggle and auto-hold, off unless the game turns them on.</summary>
+    public DrivingAssists Assists { get; } = new();
+
     /// <summary>Selects the mobile control mode.</summary>
     public void SetMode(ControlMode mode) => Mode = mode;
 
@@ -77,6 +80,7 @@ public sealed class DrivingControls : Behaviour
         var v = Target();
         if (v != null && v.Pilot == null) v.ReleaseInputs();
         LastThrottle = LastBrake = LastSteer = 0;
+        Assists.Reset();
     }
 
     private void FindWidgets()
@@ -165,7 +169,11 @@ public sealed class DrivingControls : Behaviour
         float dt = Time.DeltaTime;
         Wheel?.Step(dt);
         var v = Target();
-        if (v == null || v.Pilot != null) return;
+        if (v == null || v.Pilot != null)
+        {
+            Assists.Reset(); // nobody drives: a held throttle lets go
+            return;
+        }
         var input = Input;
 
         var tuning = input.Settings;
@@ -201,6 +209,7 @@ public sealed class DrivingControls : Behaviour
         _digitalSteer = VehicleController.MoveTowards(_digitalSteer, digital, rate * dt);
         float steer = Stronger(_digitalSteer, analog);
 
+        Assists.Apply(ref throttle, ref brake, ref handbrake, v, dt);
         v.Ahead = LastThrottle = throttle;
         v.Back = LastBrake = brake;
         v.Handbrake = handbrake;

@@ -202,6 +202,7 @@ public sealed class BindingTests
     [InlineData("Wheel")]
     [InlineData("Feel")]
     [InlineData("Graphics")]
+    [InlineData("Assists")]
     public void Each_page_of_the_panel_stays_inside_it_with_its_widgets_apart(string tab)
     {
         using var f = OpenControls();

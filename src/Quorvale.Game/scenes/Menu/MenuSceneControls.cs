@@ -11,7 +11,7 @@ namespace Quorvale.Game.Scenes.Menu;
 
 /// <summary>
 /// The controls panel, opened from the settings: tabs for the keyboard's and the pad's bindings, the analog response,
-/// a wheel with pedals, and rumble and units, with Reset to defaults. Another page (graphics) goes beside them as one
+/// a wheel with pedals, rumble and units, graphics and the assists, with Reset to defaults. Another page goes beside them as one
 /// more tab through <see cref="SettingsTabs.Add"/>.
 /// </summary>
 internal static class MenuSceneControls
@@ -31,12 +31,13 @@ internal static class MenuSceneControls
             new Rgba(0.8f, 0.85f, 0.95f), TextAlign.Left);
 
         var tabs = root.AddComponent(new SettingsTabs());
-        string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel", "Graphics" };
-        string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units", "Graphics" };
+        string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel", "Graphics", "Assists" };
+        string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units", "Graphics", "Assists" };
         var pages = new SceneObject[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
-            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 190, 70), new(180, 44), Grey, null, 20);
+            // Seven tabs of 156 with gaps of 8 span the 1140 between the panel's margins.
+            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 164, 70), new(156, 44), Grey, null, 18);
             pages[i] = Group(scene, root, "Page" + tabNames[i]);
             tabs.Add(tab, pages[i]);
         }
@@ -47,6 +48,7 @@ internal static class MenuSceneControls
         glue.wheel = WheelPage(scene, pages[3], status);
         glue.feel = FeelPage(scene, pages[4]);
         glue.graphics = MenuSceneGraphics.Build(scene, pages[5]);
+        glue.assists = MenuSceneAssists.Build(scene, pages[6]);
         Button(scene, root, "ResetControls", "Reset to defaults", Anchor.BottomRight, new(-20, -14), new(240, 46), Red, glue.ResetDefaults, 20);
         return glue;
     }

@@ -217,6 +217,7 @@ public static partial class StageBuilder
         var pause = (parts.PlayPanel.FindChild("PauseButton") ?? parts.PlayPanel.FindChild("OnPause"))?.GetComponent<Quorvale.Engine.Ui.Button>();
         controllerObject.AddComponent(new Hud.FocusPause { pauseButton = pause, playPanel = parts.PlayPanel });
         Hud.FirstRunGuideHud.Add(scene, parts);
+        Hud.AssistsHud.Add(scene, parts);
         Hud.StageRecordsHud.Add(scene, parts);
         Replays.ReplayGlue.AddTo(scene, parts, built);
         // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.

@@ -12,6 +12,7 @@ public sealed class ControlsPanelGlue : Behaviour
     public WheelPage? wheel;
     public FeelPage? feel;
     public GraphicsPage? graphics;
+    public AssistsPage? assists;
 
     public bool IsOpen { get; private set; }
 
@@ -29,7 +30,7 @@ public sealed class ControlsPanelGlue : Behaviour
         panel?.MoveOut();
     }
 
-    /// <summary>Every control setting, the units and the graphics back to their defaults; the pages show them.</summary>
+    /// <summary>Every control setting, the units, the graphics, the assists and the text size back to their defaults; the pages show them.</summary>
     public void ResetDefaults()
     {
         Input.Capture.Cancel();
@@ -38,5 +39,6 @@ public sealed class ControlsPanelGlue : Behaviour
         wheel?.ShowSettings();
         feel?.ShowSettings();
         graphics?.ResetDefaults();
+        assists?.ResetDefaults();
     }
 }
