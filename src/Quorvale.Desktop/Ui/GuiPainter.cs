@@ -13,7 +13,8 @@ internal sealed class GuiPainter
 
     public GuiPainter(TextDrawer text) => _text = text;
 
-    public void Draw(ReadOnlySpan<GuiCommand> commands)
+    /// <summary>Draws the commands; texts follow the player's <paramref name="textScale"/> as far as their rectangles hold them.</summary>
+    public void Draw(ReadOnlySpan<GuiCommand> commands, float textScale)
     {
         for (int i = 0; i < commands.Length; i++)
         {
@@ -29,7 +30,9 @@ internal sealed class GuiPainter
             {
                 var style = c.Style;
                 var color = Tinted(style?.TextColor ?? Rgba.White, c.Tint);
-                _text.Draw(c.Text, rect, style?.FontSize ?? 16, false, style?.Align ?? Engine.Ui.TextAlign.Left,
+                float size = string.IsNullOrEmpty(c.Text) ? 0
+                    : Engine.Ui.TextFit.Compute(c.Text, style?.FontSize ?? 16, textScale, rect.Width, rect.Height, false, _text);
+                _text.Draw(c.Text, rect, size, false, style?.Align ?? Engine.Ui.TextAlign.Left,
                     style?.CenterVertically ?? false, SceneRenderer.ToColor(color));
             }
         }

@@ -260,9 +260,9 @@ internal sealed class UiPainter
         }
         if (!string.IsNullOrEmpty(t.Label))
         {
-            var label = new Rectangle(r.X + side * 1.3f, r.Y, r.Width - side * 1.3f, r.Height);
-            float size = t.LabelFit.Size(t.Label, side * 0.7f, _ui.TextScale, label.Width, label.Height, false, _text);
-            _text.Draw(t.Label, label, size, false, TextAlign.Left, true, C(Rgba.White));
+            var (area, designed) = Toggle.LabelArea(new UiRect(r.X, r.Y, r.Width, r.Height));
+            float size = t.LabelFit.Size(t.Label, designed, _ui.TextScale, area.Width, area.Height, false, _text);
+            _text.Draw(t.Label, new Rectangle(area.X, area.Y, area.Width, area.Height), size, false, TextAlign.Left, true, C(t.LabelColor));
         }
         if (_ui.Focused == t) DrawFocusRing(r, 8);
     }

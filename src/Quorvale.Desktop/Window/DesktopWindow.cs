@@ -218,7 +218,7 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         }
         _ui.Draw(Runtime, _collector.Canvases, h);
         _targets.EndFrame();
-        _gui.Draw(Runtime.Gui.Commands);
+        _gui.Draw(Runtime.Gui.Commands, Runtime.Ui.TextScale);
         _saveProblem.Update();
         _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, _saveProblem, Runtime, w, h);
         _ads.Draw(Runtime.Services.Ads, scene, w, h, time);

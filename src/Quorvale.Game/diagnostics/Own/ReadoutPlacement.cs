@@ -6,8 +6,8 @@ namespace Quorvale.Game.Diagnostics;
 /// <summary>
 /// Keeps the frame-rate readout off the scene's buttons, pedals and sliders: a few times a second while it shows,
 /// it moves the readout to the first spot along the top edge, then the bottom edge, then down the left and right
-/// edges that no visible control touches (a stage's Pause button sits where it starts). Once the player drags it,
-/// it stays where they put it.
+/// edges that no visible control touches (a stage's Pause button sits where it starts), at a size that follows the
+/// player's text size. Once the player drags it, it stays where they put it.
 /// </summary>
 public sealed class ReadoutPlacement : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class ReadoutPlacement : Behaviour
     public float margin = 8f;
 
     private readonly List<UiRect> _controls = new(64);
-    private UiRect _placed;
+    private UiRect _placed, _designed;
     private bool _placedOnce;
     private float _wait;
 
@@ -44,7 +44,10 @@ public sealed class ReadoutPlacement : Behaviour
         _controls.Clear();
         Runtime.Ui.CollectVisibleControls(_controls);
         float scale = Input.ScreenHeight / Canvas.ReferenceHeight;
-        var size = readout.startRect;
+        // The readout's window grows and shrinks with the player's text size, so its label can.
+        if (_designed.Width <= 0) _designed = readout.startRect;
+        float ts = Runtime.Ui.TextScale;
+        var size = readout.startRect with { Width = _designed.Width * ts, Height = _designed.Height * ts };
         float w = Input.ScreenWidth, h = Input.ScreenHeight, step = size.Width + margin;
         UiRect best = size;
         bool found = false;

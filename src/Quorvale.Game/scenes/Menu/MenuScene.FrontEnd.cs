@@ -71,9 +71,10 @@ public static partial class MenuScene
         var marks = new SceneObject[3];
         for (int k = 0; k < 3; k++)
         {
-            var b = Button(scene, root, names[k], labels[k], Anchor.TopLeft, new(40, 126 + k * 60), new(280, 52), Blue, choose[k], 22);
+            var b = Button(scene, root, names[k], labels[k], Anchor.TopLeft, new(40, 126 + k * 60), new(280, 52), Blue, choose[k], k == 2 ? 20 : 22);
             marks[k] = Panel(scene, b.Owner, k == 0 ? "arrowselect" : k == 1 ? "steeringselect" : "tiltselect", Anchor.Right, new(-10, 0), new(22, 22), MenuSceneKit.Mark, PanelShape.Circle);
             marks[k].GetComponent<Panel>()!.BlocksTouches = false;
+            MenuSceneKit.LabelLeftOfMark(b, 36);
         }
         (control.arrowselect, control.steeringselect, control.tiltselect) = (marks[0], marks[1], marks[2]);
         root.AddComponent(control);
@@ -86,6 +87,8 @@ public static partial class MenuScene
         var arrows = Button(scene, root, "arrowtrue", "Arrows", Anchor.TopLeft, new(184, 370), new(136, 48), Blue, pedals.arrowtrue, 20);
         pedals.buttonimage = Panel(scene, buttons.Owner, "buttonimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
         pedals.arrowimage = Panel(scene, arrows.Owner, "arrowimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
+        MenuSceneKit.LabelLeftOfMark(buttons, 30);
+        MenuSceneKit.LabelLeftOfMark(arrows, 30);
         root.AddComponent(pedals);
 
         // ---- sound: the sources live outside the panel so the music plays while it is closed ----

@@ -47,6 +47,18 @@ internal static class MenuSceneKit
         UiFactory.Button(scene, parent, name, label, anchor, offset, size, color, handler, fontSize);
 
     /// <summary>A padlock drawn from shapes, with a price (or a short reason) under it; it lets touches through.</summary>
+    /// <summary>
+    /// Narrows a button's label to the part left of a mark on its right edge (<paramref name="room"/> reference pixels),
+    /// so a label grown by the player's text size stops short of the mark.
+    /// </summary>
+    public static void LabelLeftOfMark(Button button, float room)
+    {
+        if (button.Owner.FindChild("Label")?.GetComponent<RectLayout>() is not { } label || button.Owner.GetComponent<RectLayout>() is not { } box) return;
+        label.Anchor = Anchor.Left;
+        label.Offset = Vector2.Zero;
+        label.Size = new Vector2(MathF.Max(0, box.Size.X - room), box.Size.Y);
+    }
+
     public static SceneObject Padlock(Scene scene, SceneObject parent, string caption, Anchor anchor, Vector2 offset, float size = 34f)
     {
         var root = scene.Create("Lock", parent);

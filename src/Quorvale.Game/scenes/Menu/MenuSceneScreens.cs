@@ -87,6 +87,7 @@ internal static class MenuSceneScreens
         var mark = UiFactory.Panel(scene, button.Owner, markName, Anchor.TopRight, new Vector2(6, -6), new Vector2(22, 22), MenuSceneKit.Mark, PanelShape.Circle);
         mark.GetComponent<Panel>()!.BlocksTouches = false;
         mark.SetActive(false);
+        MenuSceneKit.LabelLeftOfMark(button, 18);
         return mark;
     }
 
