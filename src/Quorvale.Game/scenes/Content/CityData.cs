@@ -52,6 +52,8 @@ public sealed class CityData
     public float OffRoadGrip { get; set; } = 1f;
     /// <summary>Ice on the road: slippery rectangles (axis-aligned).</summary>
     public IcePatch[] Ice { get; set; } = Array.Empty<IcePatch>();
+    /// <summary>People on the sidewalks when the streets are busy (light streets have a third of them).</summary>
+    public int Pedestrians { get; set; } = 48;
 
     public bool OnRoad(float x, float z)
     {
@@ -100,6 +102,7 @@ public sealed class CityData
         }
         r.Range(RoadGrip, 0.1f, 1.5f, "$.roadGrip");
         r.Range(OffRoadGrip, 0.1f, 1.5f, "$.offRoadGrip");
+        r.Range(Pedestrians, 0, ContentLimits.Pedestrians, "$.pedestrians");
         if (r.Require(Ice != null, "$.ice", "is required") && r.Entries(Ice!.Length, ContentLimits.ListEntries, "$.ice"))
             for (int i = 0; i < Ice.Length; i++)
             {

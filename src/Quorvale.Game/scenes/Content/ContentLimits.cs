@@ -30,6 +30,8 @@ public static class ContentLimits
     public const int Pieces = 64;
     /// <summary>Parts of one obstacle piece, nested parts included (shipped: 5).</summary>
     public const int PieceParts = 64;
+    /// <summary>People on a city's sidewalks at busy streets (shipped: 20 … 48; a stress city walks 200).</summary>
+    public const int Pedestrians = 256;
     /// <summary>Headings and the sun's yaw lie within ± this many degrees.</summary>
     public const float Angle = 360;
 }

@@ -1,0 +1,399 @@
+using System.Numerics;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Physics;
+using Quorvale.Engine.Vehicles;
+
+namespace Quorvale.Game.Gameplay;
+
+/// <summary>
+/// The people on a city's sidewalks, moved on the fixed step along a <see cref="SidewalkMap"/>. Each keeps to the
+/// right of the sidewalk, picks its way at every corner from its own seeded random source, and at a crossing waits
+/// at the kerb until no vehicle is on it or could reach it soon, then crosses. A person in a moving vehicle's way
+/// steps out of it to the side; one walking towards a vehicle at rest on the sidewalk turns back; people step round
+/// each other. No vehicle ever touches a person: when one would all the same, the person is set aside out of its
+/// footprint at once, to a side or behind it, never pushed along in front of it. People are shapes only, without
+/// colliders, so they neither trip the stage's triggers nor stop a vehicle.
+/// </summary>
+public sealed class StreetWalkers : Behaviour
+{
+    public enum Doing : byte { Walking, Waiting, Crossing, Evading }
+
+    /// <summary>The circle a person takes on the ground, metres.</summary>
+    public const float Radius = 0.35f;
+    /// <summary>Room kept between a person's circle and a vehicle beyond <see cref="Radius"/>, for the vehicle's own step.</summary>
+    public const float Skin = 0.12f;
+    /// <summary>How far ahead a moving vehicle makes a person on its way step aside, in seconds of its speed.</summary>
+    public const float LookAhead = 1.3f;
+    /// <summary>How far ahead a vehicle keeps a crossing shut to those waiting, in seconds of its speed, and metres beyond that.</summary>
+    public const float CrossingLookAhead = 2.5f, CrossingRoom = 2f;
+    /// <summary>Longest wait at a kerb before a person gives up and walks on along the sidewalk, seconds.</summary>
+    public const float MostWait = 25f;
+    public const float RunSpeed = 3.2f;
+
+    private struct Walker
+    {
+        public Vector2 Position, Facing;
+        public int Edge, From, Next;
+        public float S, Lateral, Speed, Waited, Stride;
+        public float EvadeSide;
+        public Doing Doing;
+        public WalkerRandom Random;
+    }
+
+    private SidewalkMap _map = null!;
+    private Walker[] _walkers = Array.Empty<Walker>();
+    private WalkerFigure[] _figures = Array.Empty<WalkerFigure>();
+    private MovingFootprint[] _vehicles = Array.Empty<MovingFootprint>();
+    private int _vehicleCount;
+    private readonly List<VehicleController> _drivers = new();
+    private readonly List<BoxCollider> _driverBoxes = new();
+    // Neighbours: people hashed by 2-m ground cell into buckets, linked through _nextInBucket.
+    private const int Buckets = 1024, BucketMask = Buckets - 1;
+    private const float CellSize = 2f;
+    private readonly int[] _bucketHead = new int[Buckets];
+    private int[] _nextInBucket = Array.Empty<int>();
+
+    public int Count => _walkers.Length;
+    public SidewalkMap Map => _map;
+    public Vector2 PositionOf(int i) => _walkers[i].Position;
+    public Doing DoingOf(int i) => _walkers[i].Doing;
+    /// <summary>The crossing edge a person waits to take or is taking; -1 otherwise.</summary>
+    public int CrossingOf(int i) => _walkers[i].Doing switch
+    {
+        Doing.Waiting => _walkers[i].Next,
+        Doing.Crossing => _walkers[i].Edge,
+        _ => _map.EdgeAt(_walkers[i].Edge).Crossing ? _walkers[i].Edge : -1,
+    };
+
+    /// <summary>
+    /// Sets the people out on the map, spread over its sidewalks by <paramref name="seed"/>, one to each figure, and
+    /// stands the figures where they are.
+    /// </summary>
+    public void Begin(SidewalkMap map, WalkerFigure[] figures, int seed)
+    {
+        _map = map;
+        _figures = figures;
+        _walkers = new Walker[figures.Length];
+        _nextInBucket = new int[figures.Length];
+        float total = 0;
+        for (int e = 0; e < map.EdgeCount; e++) if (!map.EdgeAt(e).Crossing) total += map.Length(e);
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            var w = new Walker { Random = new WalkerRandom(seed, i) };
+            // A place along the sidewalks, every metre of them as likely as any other.
+            float at = w.Random.Next() * total;
+            int edge = 0;
+            for (int e = 0; e < map.EdgeCount; e++)
+            {
+                if (map.EdgeAt(e).Crossing) continue;
+                edge = e;
+                if (at < map.Length(e)) break;
+                at -= map.Length(e);
+            }
+            w.Edge = edge;
+            w.From = w.Random.Next() < 0.5f ? map.EdgeAt(edge).A : map.EdgeAt(edge).B;
+            w.S = MathF.Min(at, map.Length(edge));
+            w.Lateral = w.Random.Range(0.3f, 0.55f);
+            w.Speed = w.Random.Range(1.1f, 1.5f);
+            w.Stride = w.Random.Next();
+            w.Next = -1;
+            w.Position = PathPoint(in w);
+            w.Facing = map.Direction(edge, w.From);
+            _walkers[i] = w;
+            Place(i);
+        }
+    }
+
+    protected override void OnFirstRun()
+    {
+        // Every vehicle of the scene, active or not: the fleet switches one on, and a stage may have more that drive.
+        var found = new List<VehicleController>();
+        Owner.Scene.Walk(o =>
+        {
+            if (o.GetComponent<VehicleController>() is { } v && o.GetComponent<BoxCollider>() is { } box)
+            {
+                _drivers.Add(v);
+                _driverBoxes.Add(box);
+            }
+        });
+        _vehicles = new MovingFootprint[Math.Max(_drivers.Count, 1)];
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (_map == null || _walkers.Length == 0) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0) return;
+        GatherVehicles();
+        for (int i = 0; i < _walkers.Length; i++) Step(ref _walkers[i], dt);
+        SpaceOut();
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            ref var w = ref _walkers[i];
+            for (int v = 0; v < _vehicleCount; v++)
+            {
+                // Clear of where the vehicle is and of where this step takes it.
+                w.Position = KeepClear.PushOut(_vehicles[v], w.Position, Radius + Skin);
+                w.Position = KeepClear.PushOut(_vehicles[v].After(dt), w.Position, Radius + Skin);
+            }
+            Place(i);
+        }
+    }
+
+    private void GatherVehicles()
+    {
+        _vehicleCount = 0;
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            var v = _drivers[i];
+            if (v.Owner.IsDestroyed || !v.Owner.ActiveInHierarchy) continue;
+            var box = _driverBoxes[i];
+            var o = v.Owner;
+            var c = o.TransformPoint(box.Center);
+            var f = o.Forward;
+            var flat = new Vector2(f.X, f.Z);
+            flat = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitY;
+            var vel = v.Body?.Velocity ?? Vector3.Zero;
+            var scale = o.LossyScale;
+            _vehicles[_vehicleCount++] = new MovingFootprint(new Vector2(c.X, c.Z), flat,
+                MathF.Abs(box.Size.X * scale.X) / 2, MathF.Abs(box.Size.Z * scale.Z) / 2, new Vector2(vel.X, vel.Z));
+        }
+    }
+
+    private void Step(ref Walker w, float dt)
+    {
+        // A moving vehicle about to reach this person: out of its way to the side, whatever else was going on.
+        int threat = Threat(w.Position);
+        if (threat >= 0)
+        {
+            Evade(ref w, in _vehicles[threat], dt);
+            return;
+        }
+        if (w.Doing == Doing.Evading) { w.Doing = _map.EdgeAt(w.Edge).Crossing ? Doing.Crossing : Doing.Walking; w.EvadeSide = 0; }
+
+        if (w.Doing == Doing.Waiting)
+        {
+            w.Waited += dt;
+            var crossing = _map.EdgeAt(w.Next);
+            if (CrossingClear(crossing.Road))
+            {
+                w.From = _map.Other(w.Edge, w.From);
+                w.Edge = w.Next;
+                w.S = 0;
+                w.Next = -1;
+                w.Doing = Doing.Crossing;
+            }
+            else if (w.Waited > MostWait) TurnAlongSidewalk(ref w);
+            else
+            {
+                Follow(ref w, PathPoint(in w), w.Speed, dt);
+                w.Facing = _map.Direction(w.Next, w.From);
+                return;
+            }
+        }
+
+        float speed = w.Doing == Doing.Crossing ? w.Speed * 1.15f : w.Speed;
+        if (!Blocked(ref w))
+        {
+            w.S += speed * dt;
+            float len = _map.Length(w.Edge);
+            if (w.S >= len) Arrive(ref w, w.S - len);
+        }
+        Follow(ref w, PathPoint(in w), speed * 1.6f, dt);
+    }
+
+    // At the far end of the edge: on along another way out of the corner, or wait at the kerb for a crossing.
+    private void Arrive(ref Walker w, float over)
+    {
+        int node = _map.Other(w.Edge, w.From);
+        int links = _map.LinkCount(node);
+        int next = w.Edge;
+        if (links > 1)
+        {
+            int pick = w.Random.Below(links - 1);
+            for (int i = 0, k = 0; i < links; i++)
+            {
+                int e = _map.Link(node, i);
+                if (e == w.Edge) continue;
+                if (k++ == pick) { next = e; break; }
+            }
+        }
+        w.From = node;
+        if (_map.EdgeAt(next).Crossing)
+        {
+            // Stand at the corner's end of the edge just walked while waiting.
+            w.Edge = OtherWay(node, next, w.Edge);
+            w.From = _map.Other(w.Edge, node);
+            w.S = _map.Length(w.Edge);
+            w.Next = next;
+            w.Waited = 0;
+            w.Doing = Doing.Waiting;
+            return;
+        }
+        w.Edge = next;
+        w.S = MathF.Min(over, _map.Length(next));
+        w.Doing = Doing.Walking;
+    }
+
+    // The edge a person waiting at node for crossing stands on: the one they came along if it is a sidewalk, or any sidewalk edge of the corner.
+    private int OtherWay(int node, int crossing, int came)
+    {
+        if (!_map.EdgeAt(came).Crossing) return came;
+        for (int i = 0; i < _map.LinkCount(node); i++)
+        {
+            int e = _map.Link(node, i);
+            if (!_map.EdgeAt(e).Crossing) return e;
+        }
+        return came;
+    }
+
+    // Gave up waiting: back along a sidewalk edge of the corner.
+    private void TurnAlongSidewalk(ref Walker w)
+    {
+        int node = _map.Other(w.Edge, w.From);
+        w.Next = -1;
+        w.Doing = Doing.Walking;
+        int links = _map.LinkCount(node), start = w.Random.Below(links);
+        for (int i = 0; i < links; i++)
+        {
+            int e = _map.Link(node, (start + i) % links);
+            if (_map.EdgeAt(e).Crossing) continue;
+            w.Edge = e;
+            w.From = node;
+            w.S = 0;
+            return;
+        }
+    }
+
+    /// <summary>Whether no vehicle is on the crossing or could reach it soon.</summary>
+    private bool CrossingClear(SidewalkMap.Zone road)
+    {
+        for (int v = 0; v < _vehicleCount; v++)
+        {
+            ref readonly var f = ref _vehicles[v];
+            if (KeepClear.Sweeps(f, road, f.Speed * CrossingLookAhead + CrossingRoom, 0.5f)) return false;
+        }
+        return true;
+    }
+
+    // The vehicle nearest this person among those whose way over the next moments holds them; -1 when none.
+    private int Threat(Vector2 p)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int v = 0; v < _vehicleCount; v++)
+        {
+            ref readonly var f = ref _vehicles[v];
+            float speed = f.Speed;
+            if (speed < 0.3f || !KeepClear.Sweeps(f, p, speed * LookAhead + 1f, Radius + 0.4f)) continue;
+            float d = Vector2.DistanceSquared(p, f.Centre);
+            if (d < bestDistance) { best = v; bestDistance = d; }
+        }
+        return best;
+    }
+
+    // Runs sideways out of the vehicle's way, keeping the side first chosen while the threat lasts; the side away from the vehicle's line unless that cannot be stood on.
+    private void Evade(ref Walker w, in MovingFootprint f, float dt)
+    {
+        if (w.Doing != Doing.Evading) { w.Doing = Doing.Evading; w.EvadeSide = 0; }
+        float side = Vector2.Dot(w.Position - f.Centre, f.Right);
+        float clear = f.HalfWidth + Radius + 0.5f;
+        if (w.EvadeSide == 0)
+        {
+            float away = side >= 0 ? 1 : -1;
+            var there = w.Position + f.Right * (away * clear - side);
+            w.EvadeSide = _map.Walkable(there) ? away : -away;
+        }
+        var target = w.Position + f.Right * (w.EvadeSide * clear - side);
+        Follow(ref w, target, RunSpeed, dt);
+    }
+
+    // A vehicle on the way just ahead: stand while it moves past, turn back from one at rest (off a crossing too, so a
+    // vehicle waiting there for the person can go).
+    private bool Blocked(ref Walker w)
+    {
+        var dir = _map.Direction(w.Edge, w.From);
+        var ahead = w.Position + dir * 1.2f;
+        for (int v = 0; v < _vehicleCount; v++)
+        {
+            ref readonly var f = ref _vehicles[v];
+            if (!KeepClear.Touches(f, ahead, Radius + 0.3f)) continue;
+            if (f.Speed < 0.3f)
+            {
+                float len = _map.Length(w.Edge);
+                w.From = _map.Other(w.Edge, w.From);
+                w.S = MathF.Max(len - w.S, 0);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    // Where the person's way puts them now: along the edge, a little to the right of it.
+    private Vector2 PathPoint(in Walker w)
+    {
+        var dir = _map.Direction(w.Edge, w.From);
+        return _map.At(w.Edge, w.From, w.S) + new Vector2(dir.Y, -dir.X) * w.Lateral;
+    }
+
+    private static void Follow(ref Walker w, Vector2 target, float speed, float dt)
+    {
+        var d = target - w.Position;
+        float dist = d.Length();
+        if (dist < 1e-4f) return;
+        float step = MathF.Min(dist, speed * dt);
+        var dir = d / dist;
+        w.Position += dir * step;
+        if (step > 0.002f) w.Facing = Vector2.Normalize(w.Facing * 0.7f + dir * 0.3f);
+        w.Stride += step / 1.4f; // a stride, both feet, about 1.4 m
+    }
+
+    // People closer than two radii step apart, each half the way.
+    private void SpaceOut()
+    {
+        Array.Fill(_bucketHead, -1);
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            int b = Bucket(Cell(_walkers[i].Position.X), Cell(_walkers[i].Position.Y));
+            _nextInBucket[i] = _bucketHead[b];
+            _bucketHead[b] = i;
+        }
+        Span<int> seen = stackalloc int[9];
+        float min = 2 * Radius + 0.05f;
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            int cx = Cell(_walkers[i].Position.X), cz = Cell(_walkers[i].Position.Y), visited = 0;
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    int b = Bucket(cx + dx, cz + dz);
+                    if (seen[..visited].Contains(b)) continue;
+                    seen[visited++] = b;
+                    for (int j = _bucketHead[b]; j >= 0; j = _nextInBucket[j])
+                    {
+                        if (j <= i) continue;
+                        var d = _walkers[j].Position - _walkers[i].Position;
+                        float dist2 = d.LengthSquared();
+                        if (dist2 >= min * min) continue;
+                        float dist = MathF.Sqrt(dist2);
+                        var n = dist > 1e-4f ? d / dist : new Vector2(1, 0);
+                        var push = n * ((min - dist) / 2);
+                        _walkers[i].Position -= push;
+                        _walkers[j].Position += push;
+                    }
+                }
+        }
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    private static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) & BucketMask);
+
+    private void Place(int i)
+    {
+        ref var w = ref _walkers[i];
+        float y = _map.KerbDepth(w.Position) >= 0 ? 0.15f : 0.02f;
+        bool moving = w.Doing != Doing.Waiting;
+        float swing = moving ? MathF.Sin(w.Stride * MathF.Tau) : 0;
+        _figures[i].Place(new Vector3(w.Position.X, y, w.Position.Y), w.Facing, swing);
+    }
+}
