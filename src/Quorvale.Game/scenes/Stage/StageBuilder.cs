@@ -219,7 +219,7 @@ public static partial class StageBuilder
         Hud.FirstRunGuideHud.Add(scene, parts);
         Hud.AssistsHud.Add(scene, parts);
         Hud.StageRecordsHud.Add(scene, parts);
-        WalkersBuilder.AddTo(scene, stage, parts, citySolids, built);
+        WalkersBuilder.AddTo(scene, stage, parts, citySolids);
         Replays.ReplayGlue.AddTo(scene, parts, built);
         // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.
         if (standardRig) Hud.ParkingAidsHud.Add(scene, parts);

@@ -29,13 +29,20 @@ internal static class WalkersBuilder
     /// Adds the people of a built stage: as many as its streets' setting asks, kept off the city's solids and every
     /// level's, seeded by the city and the level played.
     /// </summary>
-    public static StreetWalkers? AddTo(Scene scene, StageFolder stage, StageParts parts, List<RouteCheck.Footprint> citySolids, LevelBuilder.Built[] levels)
+    public static StreetWalkers? AddTo(Scene scene, StageFolder stage, StageParts parts, List<RouteCheck.Footprint> citySolids, StreetLife? streets = null)
     {
-        int count = Count(stage.City.Pedestrians, StreetsFor(parts));
+        int count = Count(stage.City.Pedestrians, streets ?? StreetsFor(parts));
         if (count <= 0) return null;
         var solids = new List<RouteCheck.Footprint>(citySolids);
-        foreach (var level in levels) solids.AddRange(RouteCheck.Solids(level.Root));
+        foreach (var level in parts.LevelObjects) solids.AddRange(RouteCheck.Solids(level));
         return Build(scene, stage.City, count, SeedFor(stage.City, parts.Level), solids);
+    }
+
+    /// <summary>The same for a stage already built, at <paramref name="streets"/> whatever the setting says.</summary>
+    public static StreetWalkers? AddTo(Scene scene, StageParts parts, StreetLife streets)
+    {
+        var city = scene.FindByName("City");
+        return AddTo(scene, parts.Stage, parts, city != null ? RouteCheck.Solids(city) : new(), streets);
     }
 
     /// <summary>Quiet streets in a level, so its par and records stay fair; light ones in a free drive.</summary>
@@ -57,7 +64,7 @@ internal static class WalkersBuilder
         var look = new WalkerRandom(seed, -1);
         for (int i = 0; i < count; i++) figures[i] = Figure(scene, root, i, ref look);
         var walkers = root.AddComponent(new StreetWalkers());
-        walkers.Begin(map, figures, seed);
+        walkers.Begin(map, figures, seed, StreetSpace.In(scene));
         return walkers;
     }
 

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Quorvale.Game.Gameplay;
 
-/// <summary>A vehicle seen from above: centre, unit forward, half width and half length, and its ground velocity.</summary>
-public readonly record struct MovingFootprint(Vector2 Centre, Vector2 Forward, float HalfWidth, float HalfLength, Vector2 Velocity)
-{
-    public Vector2 Right => new(Forward.Y, -Forward.X);
-    public float Speed => Velocity.Length();
-
-    /// <summary>The same footprint <paramref name="seconds"/> on at its present velocity.</summary>
-    public MovingFootprint After(float seconds) => this with { Centre = Centre + Velocity * seconds };
-}
-
 /// <summary>
 /// The geometry that keeps people clear of vehicles: whether a circle touches a footprint, whether a footprint
 /// swept ahead over some distance meets a point or a zone, and the nearest way out of a footprint.
@@ -19,11 +9,11 @@ public readonly record struct MovingFootprint(Vector2 Centre, Vector2 Forward, f
 public static class KeepClear
 {
     /// <summary>Whether a circle of <paramref name="radius"/> at <paramref name="p"/> overlaps the footprint.</summary>
-    public static bool Touches(in MovingFootprint v, Vector2 p, float radius)
+    public static bool Touches(in StreetFootprint v, Vector2 p, float radius)
     {
-        var d = p - v.Centre;
+        var d = p - v.Position;
         float along = Vector2.Dot(d, v.Forward), side = Vector2.Dot(d, v.Right);
-        float ex = MathF.Max(MathF.Abs(side) - v.HalfWidth, 0), ez = MathF.Max(MathF.Abs(along) - v.HalfLength, 0);
+        float ex = MathF.Max(MathF.Abs(side) - v.Half.X, 0), ez = MathF.Max(MathF.Abs(along) - v.Half.Y, 0);
         return ex * ex + ez * ez < radius * radius;
     }
 
@@ -31,20 +21,20 @@ public static class KeepClear
     /// Whether <paramref name="p"/> lies in the footprint grown by <paramref name="margin"/> on every side and
     /// stretched <paramref name="reach"/> metres the way it moves (a vehicle at rest is not stretched).
     /// </summary>
-    public static bool Sweeps(in MovingFootprint v, Vector2 p, float reach, float margin)
+    public static bool Sweeps(in StreetFootprint v, Vector2 p, float reach, float margin)
     {
         var (centre, forward, halfLength) = Swept(v, reach);
         var d = p - centre;
         var right = new Vector2(forward.Y, -forward.X);
-        return MathF.Abs(Vector2.Dot(d, forward)) <= halfLength + margin && MathF.Abs(Vector2.Dot(d, right)) <= v.HalfWidth + margin;
+        return MathF.Abs(Vector2.Dot(d, forward)) <= halfLength + margin && MathF.Abs(Vector2.Dot(d, right)) <= v.Half.X + margin;
     }
 
     /// <summary>Whether the footprint, grown and stretched as in <see cref="Sweeps"/>, meets an axis-aligned zone.</summary>
-    public static bool Sweeps(in MovingFootprint v, SidewalkMap.Zone zone, float reach, float margin)
+    public static bool Sweeps(in StreetFootprint v, SidewalkMap.Zone zone, float reach, float margin)
     {
         var (centre, forward, halfLength) = Swept(v, reach);
         var right = new Vector2(forward.Y, -forward.X);
-        float hl = halfLength + margin, hw = v.HalfWidth + margin;
+        float hl = halfLength + margin, hw = v.Half.X + margin;
         var d = zone.Centre - centre;
         // Separating axes: the zone's two and the footprint's two.
         float rx = MathF.Abs(forward.X) * hl + MathF.Abs(right.X) * hw;
@@ -60,11 +50,11 @@ public static class KeepClear
     /// is not ahead of the vehicle's motion: out to a side, or behind it, never pushed along in front of it. A point
     /// already clear comes back as it was.
     /// </summary>
-    public static Vector2 PushOut(in MovingFootprint v, Vector2 p, float clearance)
+    public static Vector2 PushOut(in StreetFootprint v, Vector2 p, float clearance)
     {
-        var d = p - v.Centre;
+        var d = p - v.Position;
         float along = Vector2.Dot(d, v.Forward), side = Vector2.Dot(d, v.Right);
-        float hw = v.HalfWidth + clearance, hl = v.HalfLength + clearance;
+        float hw = v.Half.X + clearance, hl = v.Half.Y + clearance;
         if (MathF.Abs(along) >= hl || MathF.Abs(side) >= hw) return p;
         float moving = Vector2.Dot(v.Velocity, v.Forward); // > 0 forwards, < 0 in reverse
         float outSide = hw - MathF.Abs(side);
@@ -75,12 +65,20 @@ public static class KeepClear
         return outFront <= outBack ? p + v.Forward * (outFront + 0.001f) : p - v.Forward * (outBack + 0.001f);
     }
 
-    private static (Vector2 Centre, Vector2 Forward, float HalfLength) Swept(in MovingFootprint v, float reach)
+    /// <summary>The footprint <paramref name="seconds"/> on at its present velocity.</summary>
+    public static StreetFootprint After(in StreetFootprint v, float seconds)
     {
-        float speed = v.Speed;
-        if (speed < 0.05f || reach <= 0) return (v.Centre, v.Forward, v.HalfLength);
+        var moved = v;
+        moved.Position += v.Velocity * seconds;
+        return moved;
+    }
+
+    private static (Vector2 Centre, Vector2 Forward, float HalfLength) Swept(in StreetFootprint v, float reach)
+    {
+        float speed = v.Velocity.Length();
+        if (speed < 0.05f || reach <= 0) return (v.Position, v.Forward, v.Half.Y);
         // Stretched along the way it moves, which in reverse is backwards.
         var dir = Vector2.Dot(v.Velocity, v.Forward) >= 0 ? v.Forward : -v.Forward;
-        return (v.Centre + dir * (reach / 2), v.Forward, v.HalfLength + reach / 2);
+        return (v.Position + dir * (reach / 2), v.Forward, v.Half.Y + reach / 2);
     }
 }

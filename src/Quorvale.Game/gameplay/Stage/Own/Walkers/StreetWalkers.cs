@@ -1,7 +1,5 @@
 using System.Numerics;
 using Quorvale.Engine.Core;
-using Quorvale.Engine.Physics;
-using Quorvale.Engine.Vehicles;
 
 namespace Quorvale.Game.Gameplay;
 
@@ -24,15 +22,27 @@ public sealed class StreetWalkers : Behaviour
     public const float Skin = 0.12f;
     /// <summary>How far ahead a moving vehicle makes a person on its way step aside, in seconds of its speed.</summary>
     public const float LookAhead = 1.3f;
-    /// <summary>How far ahead a vehicle keeps a crossing shut to those waiting, in seconds of its speed, and metres beyond that.</summary>
-    public const float CrossingLookAhead = 2.5f, CrossingRoom = 2f;
+    /// <summary>
+    /// How far ahead the player's vehicle keeps a crossing shut to those waiting, in seconds of its speed: about as
+    /// long as crossing takes, since the player need not stop.
+    /// </summary>
+    public const float PlayerLookAhead = 6f;
+    /// <summary>However it heads, the player's vehicle keeps a crossing shut while it is this near: metres, and seconds of its speed.</summary>
+    public const float PlayerNear = 6f, PlayerNearSeconds = 3f;
+    /// <summary>
+    /// Traffic stops for people on a crossing, so it keeps one shut only as far as it needs to stop gently: a second
+    /// of its speed and its stopping distance at <see cref="TrafficBraking"/> m/s².
+    /// </summary>
+    public const float TrafficBraking = 4f;
+    /// <summary>Room kept ahead of any vehicle beyond its look-ahead, metres.</summary>
+    public const float CrossingRoom = 2f;
     /// <summary>Longest wait at a kerb before a person gives up and walks on along the sidewalk, seconds.</summary>
     public const float MostWait = 25f;
     public const float RunSpeed = 3.2f;
 
     private struct Walker
     {
-        public Vector2 Position, Facing;
+        public Vector2 Position, Was, Facing;
         public int Edge, From, Next;
         public float S, Lateral, Speed, Waited, Stride;
         public float EvadeSide;
@@ -43,10 +53,13 @@ public sealed class StreetWalkers : Behaviour
     private SidewalkMap _map = null!;
     private Walker[] _walkers = Array.Empty<Walker>();
     private WalkerFigure[] _figures = Array.Empty<WalkerFigure>();
-    private MovingFootprint[] _vehicles = Array.Empty<MovingFootprint>();
+    // The vehicles on the street this step: the player's and the traffic's, as the street space has them.
+    private StreetFootprint[] _vehicles = new StreetFootprint[16];
     private int _vehicleCount;
-    private readonly List<VehicleController> _drivers = new();
-    private readonly List<BoxCollider> _driverBoxes = new();
+    private StreetSpace _street = null!;
+    private int _firstSlot;
+    // Whether _vehicles[0] is the player's.
+    private bool _hasPlayer;
     // Neighbours: people hashed by 2-m ground cell into buckets, linked through _nextInBucket.
     private const int Buckets = 1024, BucketMask = Buckets - 1;
     private const float CellSize = 2f;
@@ -54,6 +67,8 @@ public sealed class StreetWalkers : Behaviour
     private int[] _nextInBucket = Array.Empty<int>();
 
     public int Count => _walkers.Length;
+    /// <summary>How many times, in all, a person had to be set aside out of a vehicle's footprint because stepping aside was not enough.</summary>
+    public int SetAside { get; private set; }
     public SidewalkMap Map => _map;
     public Vector2 PositionOf(int i) => _walkers[i].Position;
     public Doing DoingOf(int i) => _walkers[i].Doing;
@@ -69,9 +84,10 @@ public sealed class StreetWalkers : Behaviour
     /// Sets the people out on the map, spread over its sidewalks by <paramref name="seed"/>, one to each figure, and
     /// stands the figures where they are.
     /// </summary>
-    public void Begin(SidewalkMap map, WalkerFigure[] figures, int seed)
+    public void Begin(SidewalkMap map, WalkerFigure[] figures, int seed, StreetSpace street)
     {
         _map = map;
+        _street = street;
         _figures = figures;
         _walkers = new Walker[figures.Length];
         _nextInBucket = new int[figures.Length];
@@ -100,23 +116,32 @@ public sealed class StreetWalkers : Behaviour
             w.Position = PathPoint(in w);
             w.Facing = map.Direction(edge, w.From);
             _walkers[i] = w;
+            int slot = street.AddWalker();
+            if (i == 0) _firstSlot = slot;
+            street.SetWalker(slot, w.Position, Radius, Vector2.Zero);
             Place(i);
         }
     }
 
-    protected override void OnFirstRun()
+    /// <summary>Puts person <paramref name="i"/> <paramref name="s"/> metres along <paramref name="edge"/> from <paramref name="from"/>, walking on.</summary>
+    internal void PutOn(int i, int edge, int from, float s)
     {
-        // Every vehicle of the scene, active or not: the fleet switches one on, and a stage may have more that drive.
-        var found = new List<VehicleController>();
-        Owner.Scene.Walk(o =>
-        {
-            if (o.GetComponent<VehicleController>() is { } v && o.GetComponent<BoxCollider>() is { } box)
-            {
-                _drivers.Add(v);
-                _driverBoxes.Add(box);
-            }
-        });
-        _vehicles = new MovingFootprint[Math.Max(_drivers.Count, 1)];
+        ref var w = ref _walkers[i];
+        (w.Edge, w.From, w.S, w.Next, w.Doing) = (edge, from, s, -1, _map.EdgeAt(edge).Crossing ? Doing.Crossing : Doing.Walking);
+        w.Position = PathPoint(in w);
+        w.Facing = _map.Direction(edge, w.From);
+        Place(i);
+    }
+
+    /// <summary>Stands person <paramref name="i"/> at the kerb of <paramref name="node"/>, waiting to take <paramref name="crossing"/>.</summary>
+    internal void WaitAt(int i, int crossing, int node)
+    {
+        ref var w = ref _walkers[i];
+        w.Edge = OtherWay(node, crossing, crossing);
+        w.From = _map.Other(w.Edge, node);
+        (w.S, w.Next, w.Waited, w.Doing) = (_map.Length(w.Edge), crossing, 0, Doing.Waiting);
+        w.Position = PathPoint(in w);
+        Place(i);
     }
 
     protected override void OnFixedStep()
@@ -125,39 +150,42 @@ public sealed class StreetWalkers : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0) return;
         GatherVehicles();
-        for (int i = 0; i < _walkers.Length; i++) Step(ref _walkers[i], dt);
+        for (int i = 0; i < _walkers.Length; i++)
+        {
+            _walkers[i].Was = _walkers[i].Position;
+            Step(ref _walkers[i], dt);
+        }
         SpaceOut();
         for (int i = 0; i < _walkers.Length; i++)
         {
             ref var w = ref _walkers[i];
+            var before = w.Position;
             for (int v = 0; v < _vehicleCount; v++)
             {
                 // Clear of where the vehicle is and of where this step takes it.
                 w.Position = KeepClear.PushOut(_vehicles[v], w.Position, Radius + Skin);
-                w.Position = KeepClear.PushOut(_vehicles[v].After(dt), w.Position, Radius + Skin);
+                w.Position = KeepClear.PushOut(KeepClear.After(_vehicles[v], dt), w.Position, Radius + Skin);
             }
+            if (w.Position != before) SetAside++;
+            _street.SetWalker(_firstSlot + i, w.Position, Radius, (w.Position - w.Was) / dt);
             Place(i);
         }
     }
 
     private void GatherVehicles()
     {
+        _street.Refresh(Owner.Scene);
         _vehicleCount = 0;
-        for (int i = 0; i < _drivers.Count; i++)
-        {
-            var v = _drivers[i];
-            if (v.Owner.IsDestroyed || !v.Owner.ActiveInHierarchy) continue;
-            var box = _driverBoxes[i];
-            var o = v.Owner;
-            var c = o.TransformPoint(box.Center);
-            var f = o.Forward;
-            var flat = new Vector2(f.X, f.Z);
-            flat = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitY;
-            var vel = v.Body?.Velocity ?? Vector3.Zero;
-            var scale = o.LossyScale;
-            _vehicles[_vehicleCount++] = new MovingFootprint(new Vector2(c.X, c.Z), flat,
-                MathF.Abs(box.Size.X * scale.X) / 2, MathF.Abs(box.Size.Z * scale.Z) / 2, new Vector2(vel.X, vel.Z));
-        }
+        _hasPlayer = _street.HasPlayer;
+        if (_hasPlayer) Keep(in _street.Player);
+        for (int i = 0; i < _street.VehicleCount; i++)
+            if (_street.VehicleShown(i)) Keep(in _street.Vehicle(i));
+    }
+
+    private void Keep(in StreetFootprint f)
+    {
+        if (_vehicleCount == _vehicles.Length) Array.Resize(ref _vehicles, _vehicleCount * 2);
+        _vehicles[_vehicleCount++] = f;
     }
 
     private void Step(ref Walker w, float dt)
@@ -271,7 +299,15 @@ public sealed class StreetWalkers : Behaviour
         for (int v = 0; v < _vehicleCount; v++)
         {
             ref readonly var f = ref _vehicles[v];
-            if (KeepClear.Sweeps(f, road, f.Speed * CrossingLookAhead + CrossingRoom, 0.5f)) return false;
+            float speed = f.Velocity.Length();
+            if (v == 0 && _hasPlayer)
+            {
+                // The player may turn onto the crossing's road from any side: near it at all, it is shut.
+                var gap = Vector2.Max(Vector2.Abs(f.Position - road.Centre) - road.Half, Vector2.Zero).Length() - f.Half.Y;
+                if (gap < PlayerNear + speed * PlayerNearSeconds || KeepClear.Sweeps(f, road, speed * PlayerLookAhead + CrossingRoom, 0.5f)) return false;
+                continue;
+            }
+            if (KeepClear.Sweeps(f, road, speed + speed * speed / (2 * TrafficBraking) + CrossingRoom, 0.5f)) return false;
         }
         return true;
     }
@@ -284,20 +320,31 @@ public sealed class StreetWalkers : Behaviour
         for (int v = 0; v < _vehicleCount; v++)
         {
             ref readonly var f = ref _vehicles[v];
-            float speed = f.Speed;
-            if (speed < 0.3f || !KeepClear.Sweeps(f, p, speed * LookAhead + 1f, Radius + 0.4f)) continue;
-            float d = Vector2.DistanceSquared(p, f.Centre);
+            float speed = f.Velocity.Length();
+            if (speed < 0.3f) continue;
+            float reach = speed * LookAhead + 1f, d = Vector2.DistanceSquared(p, f.Position);
+            float far = reach + f.Half.X + f.Half.Y + 1f;
+            if (d > far * far || !KeepClear.Sweeps(f, p, reach, Radius + 0.4f)) continue;
             if (d < bestDistance) { best = v; bestDistance = d; }
         }
         return best;
     }
 
+    // Whether standing at p puts a person in a moving vehicle's way or up against any vehicle.
+    private bool Endangered(Vector2 p)
+    {
+        if (Threat(p) >= 0) return true;
+        for (int v = 0; v < _vehicleCount; v++)
+            if (KeepClear.Touches(_vehicles[v], p, Radius + 0.3f)) return true;
+        return false;
+    }
+
     // Runs sideways out of the vehicle's way, keeping the side first chosen while the threat lasts; the side away from the vehicle's line unless that cannot be stood on.
-    private void Evade(ref Walker w, in MovingFootprint f, float dt)
+    private void Evade(ref Walker w, in StreetFootprint f, float dt)
     {
         if (w.Doing != Doing.Evading) { w.Doing = Doing.Evading; w.EvadeSide = 0; }
-        float side = Vector2.Dot(w.Position - f.Centre, f.Right);
-        float clear = f.HalfWidth + Radius + 0.5f;
+        float side = Vector2.Dot(w.Position - f.Position, f.Right);
+        float clear = f.Half.X + Radius + 0.5f;
         if (w.EvadeSide == 0)
         {
             float away = side >= 0 ? 1 : -1;
@@ -305,7 +352,7 @@ public sealed class StreetWalkers : Behaviour
             w.EvadeSide = _map.Walkable(there) ? away : -away;
         }
         var target = w.Position + f.Right * (w.EvadeSide * clear - side);
-        Follow(ref w, target, RunSpeed, dt);
+        Follow(ref w, target, RunSpeed, dt, careful: false);
     }
 
     // A vehicle on the way just ahead: stand while it moves past, turn back from one at rest (off a crossing too, so a
@@ -318,7 +365,7 @@ public sealed class StreetWalkers : Behaviour
         {
             ref readonly var f = ref _vehicles[v];
             if (!KeepClear.Touches(f, ahead, Radius + 0.3f)) continue;
-            if (f.Speed < 0.3f)
+            if (f.Velocity.LengthSquared() < 0.09f)
             {
                 float len = _map.Length(w.Edge);
                 w.From = _map.Other(w.Edge, w.From);
@@ -336,13 +383,15 @@ public sealed class StreetWalkers : Behaviour
         return _map.At(w.Edge, w.From, w.S) + new Vector2(dir.Y, -dir.X) * w.Lateral;
     }
 
-    private static void Follow(ref Walker w, Vector2 target, float speed, float dt)
+    // Walks towards target; a careful step that would take the person into a vehicle's way (or up against one at rest) is not taken.
+    private void Follow(ref Walker w, Vector2 target, float speed, float dt, bool careful = true)
     {
         var d = target - w.Position;
         float dist = d.Length();
         if (dist < 1e-4f) return;
         float step = MathF.Min(dist, speed * dt);
         var dir = d / dist;
+        if (careful && Endangered(w.Position + dir * step)) return;
         w.Position += dir * step;
         if (step > 0.002f) w.Facing = Vector2.Normalize(w.Facing * 0.7f + dir * 0.3f);
         w.Stride += step / 1.4f; // a stride, both feet, about 1.4 m
@@ -377,9 +426,12 @@ public sealed class StreetWalkers : Behaviour
                         if (dist2 >= min * min) continue;
                         float dist = MathF.Sqrt(dist2);
                         var n = dist > 1e-4f ? d / dist : new Vector2(1, 0);
-                        var push = n * ((min - dist) / 2);
-                        _walkers[i].Position -= push;
-                        _walkers[j].Position += push;
+                        // One stepping out of a vehicle's way has the right of way: the other steps aside the whole way.
+                        bool iRuns = _walkers[i].Doing == Doing.Evading, jRuns = _walkers[j].Doing == Doing.Evading;
+                        float share = iRuns == jRuns ? 0.5f : 1f;
+                        var push = n * ((min - dist) * share);
+                        if (!iRuns || jRuns) _walkers[i].Position -= push;
+                        if (!jRuns || iRuns) _walkers[j].Position += push;
                     }
                 }
         }
