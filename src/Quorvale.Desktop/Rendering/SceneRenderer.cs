@@ -19,6 +19,8 @@ internal struct ViewPass
     public Vector3 Eye;
     /// <summary>Orthographic views (maps from above): no fog, no point lights, no rain.</summary>
     public bool Map;
+    /// <summary>Where the far haze begins and 1 / its length (<see cref="DistanceHaze"/>); a scale of 0: no haze.</summary>
+    public float HazeStart, HazeScale;
 }
 
 /// <summary>
@@ -35,7 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private ShapeKit? _kit;
     private readonly StaticShader _merged = new(SceneShaders.MergedVertex, lights: true, fogOnly: false);
-    private readonly StaticShader _flat = new(SceneShaders.FlatVertex, lights: false, fogOnly: false);
+    private readonly StaticShader _flat = new(SceneShaders.FlatVertex, lights: true, fogOnly: false);
     private readonly StaticShader _flatFog = new(SceneShaders.FlatFogVertex, lights: true, fogOnly: true);
     private bool _reportedShaderFailure;
     private readonly Action<string>? _log;
@@ -124,13 +126,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
         if (mainView) Recorder?.Target(null, 0);
-        var pass = mainView ? Prepare(cam, width, height, Options.DrawDistance, Options.ErrorPixels) : Prepare(cam, width, height);
+        bool fog = look.Fog && (!mainView || Options.Fog);
+        var pass = mainView ? MainPass(cam, width, height, Options, look) : Prepare(cam, width, height);
         DrawSky(pass, look);
-        Begin(pass, scene, look, fogAllowed: !mainView || Options.Fog);
+        Begin(pass, scene, look, fogAllowed: fog);
         DrawStatic(pass);
         if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, _sun);
         DrawShapes(pass, scene, mainView);
-        if (mainView && Options.Shadows > 1) StaticShadows.Draw(scene.Statics, _sun);
+        if (mainView && Options.Shadows > 1) StaticShadows.Draw(pass, scene.Statics, _sun, _frame.HazeColor);
         // Rain falls around the main camera only.
         if (mainView)
             for (int i = 0; i < scene.Rain.Count; i++)
@@ -142,10 +145,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
+    /// <summary>The main view's pass: it reaches no further than the draw distance and the look's fog let anything show, and hazes its far end.</summary>
+    public static ViewPass MainPass(in CameraPose cam, int width, int height, in MainViewOptions options, RenderSettings look)
+    {
+        bool fog = look.Fog && options.Fog && !cam.View.Orthographic;
+        return Prepare(cam, width, height, DistanceHaze.Reach(options.DrawDistance, cam.View.Far, fog, look.FogDensity), options.ErrorPixels, haze: true);
+    }
+
     /// <summary>The raylib camera, clip planes and frustum of a camera drawing into <paramref name="width"/>×<paramref name="height"/>.</summary>
     /// <param name="farLimit">The draw distance: the far plane comes no further than this.</param>
     /// <param name="errorPixels">See <see cref="ViewPass.MaxErrorPixels"/>.</param>
-    public static ViewPass Prepare(in CameraPose cam, int width, int height, float farLimit = float.MaxValue, float errorPixels = StaticScenery.MaxErrorPixels)
+    /// <param name="haze">Whether the far end fades into the horizon (the main view; maps never).</param>
+    public static ViewPass Prepare(in CameraPose cam, int width, int height, float farLimit = float.MaxValue, float errorPixels = StaticScenery.MaxErrorPixels,
+        bool haze = false)
     {
         var view = cam.View;
         var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
@@ -159,8 +171,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         float near = MathF.Max(0.01f, view.Near), far = MathF.Max(near + 0.1f, view.Orthographic ? view.Far : MathF.Min(view.Far, farLimit));
+        var (hazeStart, hazeScale) = haze && !view.Orthographic ? DistanceHaze.Band(far) : (0f, 0f);
         return new ViewPass
         {
+            HazeStart = hazeStart, HazeScale = hazeScale,
             Camera = camera, Near = near, Far = far, MaxErrorPixels = errorPixels, Width = width, Height = height, Eye = cam.Position, Map = view.Orthographic,
             PixelsPerMetre = view.Orthographic
                 ? height / MathF.Max(0.01f, 2 * view.OrthographicSize)
@@ -190,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(pass.Camera);
         Recorder?.Begin3D(pass);
         _fogPass = look.Fog && !pass.Map && fogAllowed;
-        var sun = _sun = SetFrameUniforms(scene, look, pass.Eye, fog: _fogPass, map: pass.Map);
+        var sun = _sun = SetFrameUniforms(scene, look, pass, fog: _fogPass);
         // Nothing static, now or before: nothing to bake or light.
         if (scene.Statics.Count > 0 || _static?.ChunkCount > 0)
         {
@@ -287,21 +301,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sets the lighting shaders' lights (and the fog of the fogging flat one) for a view; returns the sun and ambient.</summary>
-    private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, Vector3 viewPos, bool fog, bool map)
+    private SunLight SetFrameUniforms(SceneCollector scene, RenderSettings look, in ViewPass pass, bool fog)
     {
+        var viewPos = pass.Eye;
         var sun = SunLight.Of(scene, look);
         int points = 0;
         var lights = scene.Lights;
         for (int i = 0; i < lights.Count; i++)
             if (lights[i].Light.Kind != LightKind.Directional) points = KeepNearest(lights[i], viewPos, points);
-        if (map) points = 0;
+        if (pass.Map) points = 0;
         _frame = new FrameValues
         {
             Ambient = sun.Ambient, SunDir = sun.Direction, SunColor = sun.Color, Points = points,
             FogOn = fog ? 1 : 0, FogColor = ToVector(look.FogColor), FogDensity = look.FogDensity, Eye = WorldToRaylib.Point(viewPos),
+            HazeColor = ToVector(DistanceHaze.Colour(look, fog)), HazeStart = pass.HazeStart, HazeScale = pass.HazeScale,
         };
         _kit?.SetFrame(_frame, this);
         _merged.SetFrame(_frame, this);
+        _flat.SetFrame(_frame, this);
         _flatFog.SetFrame(_frame, this);
         return sun;
     }
@@ -382,9 +399,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private struct FrameValues
     {
-        public Vector3 Ambient, SunDir, SunColor, FogColor, Eye;
+        public Vector3 Ambient, SunDir, SunColor, FogColor, Eye, HazeColor;
         public int Points, FogOn;
-        public float FogDensity;
+        public float FogDensity, HazeStart, HazeScale;
     }
 
     /// <summary>The per-frame uniforms both shape shaders share, by their locations in one shader.</summary>
@@ -392,7 +409,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         private readonly Shader _shader;
         private readonly int _ambient, _sunDir, _sunColor, _pointCount, _pointPos, _pointColor, _pointRange;
-        private readonly int _fogOn, _fogColor, _fogDensity, _viewPos;
+        private readonly int _fogOn, _fogColor, _fogDensity, _viewPos, _hazeColor, _hazeStart, _hazeScale;
 
         public FrameUniforms(Shader shader)
         {
@@ -408,6 +425,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
             _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _hazeColor = Raylib.GetShaderLocation(shader, "hazeColor");
+            _hazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
+            _hazeScale = Raylib.GetShaderLocation(shader, "hazeScale");
         }
 
         public void Set(FrameValues f, SceneRenderer r)
@@ -423,6 +443,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _fogColor, &f.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _fogDensity, &f.FogDensity, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _viewPos, &f.Eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _hazeColor, &f.HazeColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _hazeStart, &f.HazeStart, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _hazeScale, &f.HazeScale, ShaderUniformDataType.Float);
         }
     }
 

@@ -42,21 +42,31 @@ internal static class SceneShaders
 
         vec3 fogged(vec3 world, vec3 c)
         {
-            if (fogOn != 1) return c;
-            return withFog(world, c);
+            if (fogOn == 1) c = withFog(world, c);
+            return withHaze(world, c);
         }
         """;
 
-    // Fog thickens with the square of the distance from the camera.
+    // Fog thickens with the square of the distance from the camera. The haze fades the far end of the main view into
+    // the horizon (DistanceHaze): nothing from hazeStart, all of it 1 / hazeScale further; a scale of 0 is no haze.
     private const string FogUniforms = """
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform float hazeStart;
+        uniform float hazeScale;
 
         vec3 withFog(vec3 world, vec3 c)
         {
             float f = fogDensity * length(viewPos - world);
             return mix(fogColor, c, clamp(exp(-f * f), 0.0, 1.0));
+        }
+
+        vec3 withHaze(vec3 world, vec3 c)
+        {
+            float h = clamp((length(viewPos - world) - hazeStart) * hazeScale, 0.0, 1.0);
+            return mix(c, hazeColor, h * h * (3.0 - 2.0 * h));
         }
         """;
 
@@ -122,21 +132,38 @@ internal static class SceneShaders
 
     /// <summary>
     /// The merged static meshes with sun, ambient and the static lamps already in their colours: nothing is worked
-    /// out per vertex but the position.
+    /// out per vertex but the position and the haze.
     /// </summary>
-    public static readonly string FlatVertex = FlatHead + """
+    public static readonly string FlatVertex = FlatHead + FogUniforms + "\n" + """
         void main()
         {
-            fragColor = vec4(prelit(), vertexColor.a);
+            fragColor = vec4(withHaze(vertexPosition, prelit()), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The flat shader for a look with fog: the pre-lit colour fogged per vertex, as the lighting shader fogs it.</summary>
+    /// <summary>The flat shader for a look with fog: the pre-lit colour fogged (and hazed) per vertex, as the lighting shader fogs it.</summary>
     public static readonly string FlatFogVertex = FlatHead + FogUniforms + "\n" + """
         void main()
         {
-            fragColor = vec4(withFog(vertexPosition, prelit()), vertexColor.a);
+            fragColor = vec4(withHaze(vertexPosition, withFog(vertexPosition, prelit())), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The scenery's sun shadows: the mesh's colour times the material's, fading out in the haze as what they fall on does.</summary>
+    public static readonly string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        out vec4 fragColor;
+        """ + "\n" + FogUniforms + "\n" + """
+        void main()
+        {
+            float h = clamp((length(viewPos - vertexPosition) - hazeStart) * hazeScale, 0.0, 1.0);
+            fragColor = vertexColor * colDiffuse * vec4(1.0, 1.0, 1.0, 1.0 - h * h * (3.0 - 2.0 * h));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

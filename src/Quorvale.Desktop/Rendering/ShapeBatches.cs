@@ -27,7 +27,8 @@ internal sealed class ShapeBatch
     public Matrix4x4[] Visible = new Matrix4x4[16];
 
     /// <summary>
-    /// Copies the instances whose bounds reach into the pass's view to <see cref="Visible"/>; returns how many. With a
+    /// Copies the instances whose bounds reach into the pass's view (and, seen in perspective, come nearer than its far
+    /// plane) to <see cref="Visible"/>; returns how many. With a
     /// <paramref name="coarseError"/> (outline error of a coarser mesh, metres per metre of the shape's size), those
     /// it would leave within <see cref="StaticScenery.MaxErrorPixels"/> on screen come last, <paramref name="small"/>
     /// of them.
@@ -39,6 +40,7 @@ internal sealed class ShapeBatch
         float centreY = Key.Mesh is MeshKind.Cylinder or MeshKind.Cone ? 0.5f : 0f;
         int n = 0;
         small = 0;
+        var eye = pass.Camera.Position;
         for (int i = 0; i < Count; i++)
         {
             ref readonly var m = ref Transforms[i];
@@ -48,7 +50,7 @@ internal sealed class ShapeBatch
             float sz = m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33;
             float size = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
             float radius = 0.8661f * size;
-            if (!pass.Frustum.Sees(centre, radius)) continue;
+            if (!pass.Frustum.Sees(centre, radius) || (!pass.Map && Vector3.DistanceSquared(eye, centre) > (pass.Far + radius) * (pass.Far + radius))) continue;
             // Small ones fill the array from its end, then follow the others.
             if (coarseError > 0 && StaticScenery.FineEnough(pass, centre, radius, coarseError * size)) Visible[Count - 1 - small++] = m;
             else Visible[n++] = m;

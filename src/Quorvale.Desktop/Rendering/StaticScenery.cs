@@ -294,8 +294,10 @@ internal sealed unsafe class StaticScenery : IDisposable
             var centre = c.Centre;
             float radius = c.Radius;
             if (!Sees(pass, centre, radius)) continue;
-            if (twin != null && FineEnough(pass, centre, radius, twin[k].OutlineError)) Add(coarse, twin[k], plainPlanes);
-            else Add(fine, c, plainPlanes);
+            // A tile reaching into the haze takes its grid: the haze is worked out at its points.
+            bool plain = plainPlanes && (pass.HazeScale == 0 || Vector3.Distance(pass.Camera.Position, centre) + radius <= pass.HazeStart);
+            if (twin != null && FineEnough(pass, centre, radius, twin[k].OutlineError)) Add(coarse, twin[k], plain);
+            else Add(fine, c, plain);
         }
     }
 

@@ -10,7 +10,8 @@ namespace Quorvale.Desktop.Rendering;
 /// thrown along the sun onto one plane just above the sidewalks, worked out again only when the static set or the
 /// sun changes (a scene, a look), kept as meshes on the GPU. Drawn after the moving shapes with a strict depth test
 /// while writing depth, so where shadows overlap the first one keeps the pixel and none is darker than another; a
-/// vehicle's tyres and a walker's feet below the plane take the shadow they stand in.
+/// vehicle's tyres and a walker's feet below the plane take the shadow they stand in. They fade out in the main
+/// view's far haze as the ground they fall on does.
 /// </summary>
 internal sealed unsafe class StaticShadows : IDisposable
 {
@@ -31,12 +32,13 @@ internal sealed unsafe class StaticShadows : IDisposable
     public int VertexCount { get; private set; }
     public double BuildMilliseconds { get; private set; }
 
-    public void Draw(StaticShapes statics, in SunLight sun)
+    public void Draw(in ViewPass pass, StaticShapes statics, in SunLight sun, Vector3 hazeColour)
     {
         if (!sun.Shines) return;
         if (!_built || statics.Signature != _signature || sun.Direction != _sun) Build(statics, sun.Direction);
         if (_meshes.Count == 0) return;
-        if (_material.Shader.Id == 0) _material = Raylib.LoadMaterialDefault();
+        if (_material.Shader.Id == 0) MakeMaterial();
+        SetHaze(pass, hazeColour);
         float strength = Math.Clamp(sun.Brightest, 0.35f, 1f);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * strength));
         Rlgl.DrawRenderBatchActive();
@@ -47,6 +49,34 @@ internal sealed unsafe class StaticShadows : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (depthFunc != null) depthFunc(GlEntryPoints.LessOrEqual);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private int _viewPos = -1, _hazeColour = -1, _hazeStart = -1, _hazeScale = -1;
+
+    private void MakeMaterial()
+    {
+        var shader = Raylib.LoadShaderFromMemory(SceneShaders.ShadowVertex, SceneShaders.ShapeFragment);
+        _material = Raylib.LoadMaterialDefault();
+        if (shader.Id == 0) return; // raylib's own shader draws them, without the haze
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _hazeColour = Raylib.GetShaderLocation(shader, "hazeColor");
+        _hazeStart = Raylib.GetShaderLocation(shader, "hazeStart");
+        _hazeScale = Raylib.GetShaderLocation(shader, "hazeScale");
+        _material.Shader = shader;
+    }
+
+    private void SetHaze(in ViewPass pass, Vector3 colour)
+    {
+        if (_hazeScale < 0) return;
+        var shader = _material.Shader;
+        var eye = WorldToRaylib.Point(pass.Eye);
+        float start = pass.HazeStart, scale = pass.HazeScale;
+        Raylib.SetShaderValue(shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _hazeColour, &colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _hazeStart, &start, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _hazeScale, &scale, ShaderUniformDataType.Float);
     }
 
     /// <summary>Whether a static shape casts a sun shadow: solid, lit, not paint, and standing up or hanging high.</summary>

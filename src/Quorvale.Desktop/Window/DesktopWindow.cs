@@ -126,6 +126,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public GameRuntime Runtime { get; }
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>
     internal SceneRenderer Renderer => _renderer;
+    /// <summary>What the last frame's walk gathered (for benchmarks).</summary>
+    internal SceneCollector Collector => _collector;
     internal FontSet Fonts => _fonts;
     internal RenderTargets Targets => _targets;
     public float FrameSeconds => 1f / 60f;

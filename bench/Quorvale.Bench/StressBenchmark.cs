@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Quorvale.Desktop.Window;
+using Quorvale.Engine.Core;
+using Quorvale.Engine.Hosting;
+using Quorvale.Engine.Services;
+using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
+using Quorvale.Game.Scenes;
+using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Scenes.Stage;
+
+namespace Quorvale.Bench;
+
+/// <summary>
+/// The stress stage ("StressCity": four times Stage_1's area) with 0, 50, 100 and 200 vehicles and as many walkers,
+/// while the autopilot drives its level: headless (`stress`: the scene build, frame median and p99, and the cost of
+/// each vehicle and walker over the empty city) and in the window (`render-stress`: frame rate without
+/// multisampling). The counts take turns round after round, so a busy machine weighs on each alike.
+/// </summary>
+public static class StressBenchmark
+{
+    public const string Scene = "StressCity";
+    private static readonly int[] Counts = { 0, 50, 100, 200 };
+
+    public static int Run(string[] args)
+    {
+        int rounds = BenchArgs.Int(args, "--rounds", 5), frames = BenchArgs.Int(args, "--frames", 1500);
+        var city = StageContent.Load("stress", new DebugLog()).City;
+        var times = Counts.Select(_ => new List<double>()).ToArray();
+        var builds = new List<double>();
+        long[] bytes = new long[Counts.Length];
+        for (int r = 0; r <= rounds; r++) // round 0 warms the code up and is not counted
+            for (int c = 0; c < Counts.Length; c++)
+            {
+                using var host = new HeadlessHost(GameBuild.Create());
+                host.SetInt("level", 1);
+                host.SetInt("truckSelected", 1);
+                long b0 = Stopwatch.GetTimestamp();
+                host.Start(Scene);
+                if (r > 0 && c == 0) builds.Add(Stopwatch.GetElapsedTime(b0).TotalMilliseconds);
+                StandInTraffic.AddTo(host.Scene, city, Counts[c], Counts[c], seed: 7);
+                host.RunFrames(2);
+                if (StageAutodrive.Engage(host.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
+                host.RunFrames(30);
+                for (int f = 0; f < frames; f++)
+                {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
+                    host.Frame();
+                    long t1 = Stopwatch.GetTimestamp();
+                    if (r == 0) continue;
+                    times[c].Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
+                    bytes[c] += GC.GetAllocatedBytesForCurrentThread() - a0;
+                }
+            }
+
+        builds.Sort();
+        Console.WriteLine($"{Scene}, headless, level 1 by the autopilot, {rounds} rounds of {frames} frames for each count in turn, 60 frames/s; " +
+                          $"scene build median {builds[builds.Count / 2]:0.0} ms (content already read)");
+        Console.WriteLine("  vehicles + walkers | median µs | p99 µs | µs per vehicle and walker over none (median) | B/frame");
+        double none = 0;
+        for (int c = 0; c < Counts.Length; c++)
+        {
+            var t = times[c];
+            t.Sort();
+            double median = t[t.Count / 2], p99 = t[(int)(t.Count * 0.99)];
+            if (c == 0) none = median;
+            string each = Counts[c] == 0 ? "" : $"{(median - none) / Counts[c]:0.00}";
+            Console.WriteLine($"  {Counts[c],3} + {Counts[c],-3}          | {median,9:0.0} | {p99,6:0.0} | {each,10} | {bytes[c] / (double)t.Count:0.00}");
+        }
+        return 0;
+    }
+
+    public static int RunRender(string[] args)
+    {
+        int rounds = BenchArgs.Int(args, "--rounds", 6);
+        if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
+        var log = new DebugLog();
+        var city = StageContent.Load("stress", log).City;
+        var prefs = Quorvale.Engine.Storage.PreferencesStore.InMemory(log);
+        prefs.SetInt("level", 1);
+        prefs.SetInt("truckSelected", 1);
+        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
+        if (!runtime.Start(Scene)) { Console.Error.WriteLine($"No scene {Scene}."); return 1; }
+        if (Enum.TryParse<GraphicsPreset>(BenchArgs.Text(args, "--preset", "Medium"), ignoreCase: true, out var preset) && preset != GraphicsPreset.Custom)
+            GraphicsSettings.Choose(prefs, preset);
+        using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: false);
+
+        const int Settle = 40, Chunk = 100;
+        var times = Counts.Select(_ => new List<double>()).ToArray();
+        var shapes = new int[Counts.Length];
+        var sw = new Stopwatch();
+        for (int r = 0; r <= rounds; r++)
+            for (int c = 0; c < Counts.Length; c++)
+            {
+                runtime.Scenes.Load(Scene);
+                window.RunFrames(1);
+                StandInTraffic.AddTo(runtime.Scene, city, Counts[c], Counts[c], seed: 7);
+                window.RunFrames(1);
+                if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
+                window.RunFrames(Settle);
+                sw.Restart();
+                if (!window.RunFrames(Chunk)) return 1;
+                if (r > 0) times[c].Add(sw.Elapsed.TotalMilliseconds / Chunk);
+                shapes[c] = window.Collector.Shapes.ShapeCount;
+            }
+        Console.WriteLine($"{Scene} in the window, 1280×720, single-sampled, cap off, preset {GraphicsSettings.Read(prefs, null).Preset}; " +
+                          $"{rounds} rounds of {Chunk}-frame stretches for each count in turn while the autopilot drives");
+        for (int c = 0; c < Counts.Length; c++)
+        {
+            times[c].Sort();
+            double median = times[c][times[c].Count / 2];
+            Console.WriteLine($"  {Counts[c],3} vehicles + {Counts[c],3} walkers: median {1000 / median:0.0} fps ({median:0.00} ms/frame), {shapes[c]} moving shapes");
+        }
+        return 0;
+    }
+}
