@@ -17,16 +17,7 @@ public sealed class RoadRouteTests
         stage.WithLevels(Array.ConvertAll(stage.Levels, l => l.WithRoutes(Array.Empty<float[]>(), Array.Empty<float[]>())));
 
     /// <summary>The stage built from <paramref name="stage"/> as it stands, started on level <paramref name="stored"/> with vehicle 1.</summary>
-    internal static HeadlessHost Host(StageFolder stage, int stored)
-    {
-        var build = new BuildList().Add(stage.Scene, scene => StageBuilder.Build(scene, stage));
-        var host = new HeadlessHost(build);
-        host.SetInt("level", stored);
-        host.SetInt("truckSelected", 1);
-        host.Start(stage.Scene);
-        host.RunFrames(2);
-        return host;
-    }
+    internal static HeadlessHost Host(StageFolder stage, int stored) => AutopilotRuns.Host(stage, stored, null);
 
     public static TheoryData<string> Folders()
     {
@@ -44,33 +35,14 @@ public sealed class RoadRouteTests
     public void Every_shipped_level_completes_on_found_routes(string folder)
     {
         var stage = WithoutRoutes(Shipped(folder));
-        bool demo = stage.Definition.Controller == "MainController";
-        bool fares = stage.Definition.Controller == "MainCarScript";
-        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.For(1, fares ? 2 : stage.LevelCount + 1, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
+        var faults = AutopilotRuns.Faults(stage, (host, parts, fare) =>
         {
-            using var host = Host(stage, demo ? level - 1 : level);
-            var parts = StageBuilder.PartsOf(host.Scene)!;
-            var run = CurrentRun.In(host.Scene)!;
-            for (int fare = level; fare <= (fares ? stage.LevelCount : level); fare++)
-            {
-                if (fare > level)
-                {
-                    if (!host.ClickButton("NextLevelOpen")) { faults.Add($"{stage.Scene} fare {fare}: no next button"); return; }
-                    host.Frame();
-                }
-                var played = parts.Levels[fare - 1];
-                if (played.Name != stage.Levels[fare - 1].Name || played.ToPickup.Length == 0 || played.ToDropoff.Length == 0)
-                {
-                    faults.Add($"{stage.Scene} level {fare}: no route found ({string.Join(" | ", host.Runtime.Log.Tail().Where(l => l.Contains("levels[")))})");
-                    return;
-                }
-                StageAutodrive.Engage(host.Scene);
-                if (!host.RunUntil(() => run.State != RunState.Playing, 200 * 60) || run.State != RunState.Completed)
-                    faults.Add($"{stage.Scene} level {fare}: {run.State} on the found routes, the car at {host.Scene.FindByTag("Car")?.Position}");
-            }
+            var played = parts.Levels[fare - 1];
+            return played.Name != stage.Levels[fare - 1].Name || played.ToPickup.Length == 0 || played.ToDropoff.Length == 0
+                ? $"{stage.Scene} level {fare}: no route found ({string.Join(" | ", host.Runtime.Log.Tail().Where(l => l.Contains("levels[")))})"
+                : null;
         });
-        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -81,7 +53,7 @@ public sealed class RoadRouteTests
         var found = RoadRoute.Find(stage.City, new Vector2(level.Pickup.X, level.Pickup.Z), level.Pickup.Heading, level.Dropoff, []);
         Assert.Equal(level.ToDropoff.Select(p => (p[0], p[1])), found!.Select(p => (p[0], p[1])));
 
-        using var host = Host(stage, 2);
+        using var host = AutopilotRuns.Host(stage, 2, null);
         Assert.Same(level.ToDropoff, StageBuilder.PartsOf(host.Scene)!.Levels[1].ToDropoff);
     }
 

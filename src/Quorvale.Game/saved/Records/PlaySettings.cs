@@ -11,7 +11,7 @@ namespace Quorvale.Game.Saved.Records;
 public sealed class PlaySettings
 {
     private static readonly object Gate = new();
-    private static readonly List<IntKey> Tracked = new() { Keys.TruckSelected, Keys.Option, Keys.Control, Keys.GhostRun };
+    private static readonly List<IntKey> Tracked = new() { Keys.TruckSelected, Keys.Option, Keys.Control, Keys.GhostRun, Keys.TrafficLevels };
 
     public static readonly PlaySettings None = new(new SortedDictionary<string, int>(StringComparer.Ordinal));
 

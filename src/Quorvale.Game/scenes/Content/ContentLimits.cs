@@ -32,6 +32,8 @@ public static class ContentLimits
     public const int PieceParts = 64;
     /// <summary>People on a city's sidewalks at busy streets (shipped: 20 … 48; a stress city walks 200).</summary>
     public const int Pedestrians = 256;
+    /// <summary>Traffic vehicles of a stage at either setting (shipped: the city's size decides, 20 at most).</summary>
+    public const int TrafficVehicles = 256;
     /// <summary>Headings and the sun's yaw lie within ± this many degrees.</summary>
     public const float Angle = 360;
 }

@@ -35,6 +35,9 @@ public sealed class StageDefinition
     public LoaderChoice Loaders { get; set; } = new();
     /// <summary>Small things that bring the stage to life: searchlights, sound zones, spinning wheels.</summary>
     public AmbientData[] Ambient { get; set; } = Array.Empty<AmbientData>();
+    /// <summary>How many traffic vehicles drive at each setting; left out, the city's size decides (<see cref="TrafficData.For"/>).</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public TrafficData? Traffic { get; set; }
 
     public override string ToString() => Scene;
 
@@ -75,6 +78,11 @@ public sealed class StageDefinition
         FleetCatalogue.CheckColours(Fleet, r);
         r.Require(Texts != null, "$.texts", "is required");
         CheckAmbient(r);
+        if (Traffic != null)
+        {
+            r.Range(Traffic.Light, 0, ContentLimits.TrafficVehicles, "$.traffic.light");
+            r.Range(Traffic.Busy, 0, ContentLimits.TrafficVehicles, "$.traffic.busy");
+        }
         if (r.Require(Loaders != null, "$.loaders", "is required"))
         {
             r.Require(StageHud.KnownLoader(Loaders!.Next), "$.loaders.next", $"'{Loaders.Next}' is not a loader");
@@ -224,4 +232,21 @@ public sealed class AmbientData
     public float Length { get; set; } = 10f;
     public string Clip { get; set; } = "";
     public float Volume { get; set; } = 0.8f;
+}
+
+/// <summary>
+/// The traffic of a stage: how many vehicles drive with the setting at Light and at Busy (the pool is as large as the
+/// setting in force asks). Vehicles that find no room on the open lanes stay out.
+/// </summary>
+public sealed class TrafficData
+{
+    public int Light { get; set; } = 8;
+    public int Busy { get; set; } = 20;
+
+    /// <summary>The counts a city gets when its stage names none: one vehicle to ten lanes at Light, to four at Busy.</summary>
+    public static TrafficData For(CityData city)
+    {
+        int n = city.RoadLines.Length, lanes = 4 * n * (n - 1);
+        return new TrafficData { Light = Math.Max(1, lanes / 10), Busy = Math.Max(2, lanes / 4) };
+    }
 }

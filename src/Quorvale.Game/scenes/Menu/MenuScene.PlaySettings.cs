@@ -10,8 +10,8 @@ namespace Quorvale.Game.Scenes.Menu;
 public static partial class MenuScene
 {
     /// <summary>
-    /// The Play section of the settings panel, in the window column below its Controls button: the parking aids and the
-    /// ghost of a level's best run.
+    /// The Play section of the settings panel, in the window column below its Controls button: the parking aids, the
+    /// ghost of a level's best run and the traffic in levels and in free drives.
     /// </summary>
     private static void BuildPlaySettings(Scene scene, SceneObject root, DesktopSettings settings)
     {
@@ -19,6 +19,17 @@ public static partial class MenuScene
         KeySwitch(scene, root, "parking_aids", "Bay gauge and sensors", Anchor.TopRight, new(-40, 362), Keys.ParkingAids);
         KeySwitch(scene, root, "minimap_heading_up", "Minimap turns with car", Anchor.TopRight, new(-40, 398), Keys.MinimapHeadingUp);
         settings.ghostRun = SettingsSwitch(scene, root, "ghostRun", "Ghost of my best run", Anchor.TopRight, new(-40, 434));
+        // Below the colours button of the middle column: the window column is full.
+        TrafficButton(scene, root, "traffic_levels", "Traffic in levels", new(0, 436), Keys.TrafficLevels);
+        TrafficButton(scene, root, "traffic_free_drive", "Traffic in free drive", new(0, 474), Keys.TrafficFreeDrive);
+    }
+
+    /// <summary>A button that steps one traffic key through Off, Light and Busy and says which is on.</summary>
+    private static void TrafficButton(Scene scene, SceneObject root, string name, string caption, Vector2 offset, IntKey key)
+    {
+        var setting = root.AddComponent(new TrafficSettingButton { key = key, caption = caption });
+        var button = Button(scene, root, name, caption + ": " + TrafficSetting.Names[key.Default], Anchor.Top, offset, new(330, 34), Blue, setting.Next, 17);
+        setting.label = button.Owner.FindChild("Label")?.GetComponent<TextWidget>();
     }
 
     /// <summary>A settings switch that shows and stores one on/off key of our own (any value but 0 reads as on).</summary>

@@ -200,6 +200,7 @@ public static partial class StageBuilder
         };
         var parts = StageControllers.For(def.Controller)(rig);
         controllerObject.AddComponent(new StagePartsHolder { Parts = parts });
+        AddTraffic(scene, stage, parts, built, citySolids, city.StreetLights, playerColor);
 
         bool standardRig = !parts.CamerasProvided;
         if (standardRig) AddCameraRig(scene, parts, stage.Vehicles);
@@ -224,6 +225,21 @@ public static partial class StageBuilder
         // The trigger-bay kinds take the standard rig; Demo2's distance rule brings its own HUD and has no bay triggers to gauge.
         if (standardRig) Hud.ParkingAidsHud.Add(scene, parts);
         return parts;
+    }
+
+    /// <summary>
+    /// The traffic, from the level being played (its bays and solids keep traffic off their roads; a kind that plays
+    /// the next levels inside the same visit keeps it off theirs too) or, in a free drive, none.
+    /// </summary>
+    private static void AddTraffic(Scene scene, StageFolder stage, StageParts parts, LevelBuilder.Built[] built,
+        List<RouteCheck.Footprint> citySolids, SceneObject streetLights, Rgba? playerColor)
+    {
+        var levels = new List<(StageLevel, SceneObject)>();
+        int first = parts.LevelData != null ? Math.Clamp(parts.Level, 1, built.Length) - 1 : built.Length;
+        int last = stage.Definition.Controller == StageControllers.PanalManagerKind ? Math.Min(first + 1, built.Length) : built.Length;
+        for (int n = first; n < last; n++) levels.Add((parts.Levels[n], built[n].Root));
+        var start = parts.LevelData?.Start.Position ?? new Vector3(stage.Definition.FreeDrive.X, 0, stage.Definition.FreeDrive.Z);
+        TrafficBuilder.Build(scene, stage, citySolids, levels, parts.LevelData == null, new Vector2(start.X, start.Z), streetLights, playerColor);
     }
 
     /// <summary>The handling of the vehicle the controller will switch on; the first of the fleet without a valid choice.</summary>

@@ -69,6 +69,8 @@ public sealed class DesktopSettings : Behaviour
         Keys.GhostRun.Write(Prefs, Keys.GhostRun.Default);
         Keys.AutoParkingView.Write(Prefs, Keys.AutoParkingView.Default);
         Keys.PauseOnFocusLoss.Write(Prefs, Keys.PauseOnFocusLoss.Default);
+        Keys.TrafficLevels.Write(Prefs, Keys.TrafficLevels.Default);
+        Keys.TrafficFreeDrive.Write(Prefs, Keys.TrafficFreeDrive.Default);
         ControlSettings.ResetToDefaults(Prefs, Input.Settings);
         Prefs.Flush();
         ShowToggles();

@@ -63,6 +63,7 @@ public static class RunReplay
         var log = new DebugLog();
         {
             var prefs = PreferencesStore.InMemory(log);
+            ReplayKeys.Before(prefs);
             foreach (var (key, value) in run.Settings)
                 if (!ClassWideValues.IsOne(key)) prefs.SetInt(key, value);
             using var host = new HeadlessHost(build?.Invoke(log) ?? GameBuild.Create(log), prefs, log: log);

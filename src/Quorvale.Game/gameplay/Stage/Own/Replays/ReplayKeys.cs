@@ -1,4 +1,6 @@
 using Quorvale.Engine.Input;
+using Quorvale.Engine.Storage;
+using Quorvale.Game.Saved;
 
 namespace Quorvale.Game.Gameplay;
 
@@ -6,6 +8,18 @@ namespace Quorvale.Game.Gameplay;
 public static class ReplayKeys
 {
     public static readonly string[] Recorded = { "level", "truckSelected", "option", "control" };
+
+    /// <summary>
+    /// Keys of our own recorded as the scene read them (their defaults where they are absent): the traffic settings.
+    /// A recording without them was made before there was traffic, and replays with it off (<see cref="Before"/>).
+    /// </summary>
+    public static readonly IntKey[] RecordedAsRead = { Keys.TrafficLevels, Keys.TrafficFreeDrive };
+
+    /// <summary>What a replay sets before the recorded keys: the values of a game before <see cref="RecordedAsRead"/> existed.</summary>
+    public static void Before(PreferencesStore prefs)
+    {
+        foreach (var key in RecordedAsRead) prefs.SetInt(key.Name, 0);
+    }
 
     /// <summary>A frame's keys are kept as one bit each of a 64-bit word: the keys before this one.</summary>
     public const int KeyBits = 64;

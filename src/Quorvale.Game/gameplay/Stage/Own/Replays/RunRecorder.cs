@@ -68,6 +68,7 @@ public sealed class RunRecorder : Behaviour, IVehicleInputTap
         // What the run starts from: the keys the scene was built with and the class-wide values the last scene left.
         var prefs = Owner.Scene.Runtime.Prefs;
         foreach (var key in ReplayKeys.Recorded) _startSettings.Add(new(key, prefs.GetInt(key)));
+        foreach (var key in ReplayKeys.RecordedAsRead) _startSettings.Add(new(key.Name, key.Read(prefs)));
         ClassWideValues.Capture().AddTo(_startSettings);
     }
 
