@@ -27,15 +27,11 @@ public sealed class TrafficRunTests
         var stage = StageContent.Load(folder, new DebugLog());
         stage.Definition.FreeDrive.Seconds = seconds;
         foreach (var l in stage.Levels) l.TimeSeconds = seconds;
-        var build = new BuildList().Add(stage.Scene, scene => StageBuilder.Build(scene, stage));
-        var host = new HeadlessHost(build);
-        host.SetInt("level", stage.Definition.Controller == "MainController" ? level - 1 : level);
-        host.SetInt("truckSelected", 1);
-        host.SetInt("traffic_levels", 2);
-        host.SetInt("traffic_free_drive", 2);
-        host.Start(stage.Scene);
-        host.RunFrames(2);
-        return host;
+        return AutopilotRuns.Host(stage, stage.Definition.Controller == "MainController" ? level - 1 : level, host =>
+        {
+            host.SetInt("traffic_levels", 2);
+            host.SetInt("traffic_free_drive", 2);
+        });
     }
 
     /// <summary>
