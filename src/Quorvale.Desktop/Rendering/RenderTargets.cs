@@ -27,8 +27,24 @@ internal sealed class RenderTarget
     {
         created = Ensure(ref _front, size);
         Masked = false;
+        Spread = false;
         return _front;
     }
+
+    /// <summary>Whether the picture is a map drawn over several frames (see <see cref="Picture"/>).</summary>
+    public bool Spread { get; private set; }
+    /// <summary>The pose the shown map picture was drawn from.</summary>
+    public MapPose Picture { get; private set; }
+    /// <summary>The map camera's pose this frame, and the ground it shows across, metres.</summary>
+    public MapPose Live { get; private set; }
+    public float MetresAcross { get; private set; }
+    private MapPose _backPose;
+
+    /// <summary>The map camera of this frame stands at <paramref name="live"/>, showing <paramref name="metresAcross"/>.</summary>
+    public void MapCamera(MapPose live, float metresAcross) => (Live, MetresAcross, Spread) = (live, metresAcross, true);
+
+    /// <summary>The picture going into the back texture is drawn from <paramref name="pose"/>.</summary>
+    public void Drawing(MapPose pose) => _backPose = pose;
 
     /// <summary>The texture a picture drawn over several frames goes into, at <paramref name="size"/>; <paramref name="created"/> when new.</summary>
     public RenderTexture2D Back(int size, out bool created)
@@ -42,6 +58,7 @@ internal sealed class RenderTarget
     {
         (_front, _back) = (_back, _front);
         Masked = masked;
+        Picture = _backPose;
         _swapDue = false;
     }
 

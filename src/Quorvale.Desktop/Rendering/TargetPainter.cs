@@ -58,6 +58,7 @@ internal sealed class TargetPainter
                 continue;
             }
             if (!_maps.TryGetValue(view, out var state)) _maps[view] = state = new MapState();
+            target.MapCamera(MapPose.Of(cams[i].Position, cams[i].Rotation), 2 * view.OrthographicSize);
             // The first picture (or one at a new size) is drawn whole, so a map is never shown empty.
             int size = target.ShownPixels > 0 ? target.ShownPixels : view.TextureSize;
             bool whole = target.Front.Id == 0 || size != state.Size;
@@ -77,6 +78,7 @@ internal sealed class TargetPainter
         if (state.Step == 0)
         {
             state.Pass = SceneRenderer.Prepare(cam, w, h);
+            target.Drawing(MapPose.Of(cam.Position, cam.Rotation));
             state.Size = size;
             _renderer.DrawSky(state.Pass, look);
         }

@@ -286,7 +286,14 @@ internal sealed class UiPainter
         var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
         bool clip = v.Round && !target.Masked && _round.Id != 0;
         if (clip) Raylib.BeginShaderMode(_round);
-        Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0, C(v.Color));
+        if (target.Spread && target.MetresAcross > 0)
+        {
+            // A map picture is a few frames old: laid where its camera stood, turned as it was turned.
+            var (offset, degrees) = MapPose.Shift(target.Picture, target.Live, r.Width / target.MetresAcross);
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2) + offset;
+            Raylib.DrawTexturePro(rt.Texture, src, new Rectangle(centre.X, centre.Y, r.Width, r.Height), new Vector2(r.Width / 2, r.Height / 2), degrees, C(v.Color));
+        }
+        else Raylib.DrawTexturePro(rt.Texture, src, r, Vector2.Zero, 0, C(v.Color));
         if (clip) Raylib.EndShaderMode();
     }
 

@@ -3,7 +3,10 @@ using Quorvale.Desktop.Rendering;
 
 namespace Quorvale.Tests.Desktop;
 
-/// <summary>The minimap's picture: cut round once per picture, and pre-lit scenery coloured as the lighting shader colours it.</summary>
+/// <summary>
+/// The minimap's picture: cut round once per picture, pre-lit scenery coloured as the lighting shader colours it, and
+/// a picture a few frames old laid where this frame's camera puts it.
+/// </summary>
 public sealed class MapPictureTests
 {
     [WindowFact]
@@ -42,5 +45,37 @@ public sealed class MapPictureTests
         Assert.Equal(new byte[] { 20, 10, 5, 255 }, lit[4..8]);
         Assert.Equal(new byte[] { 20, 10, 5, 255 }, lit[8..12]);
         Assert.Equal(new byte[] { 100, 50, 25, 255 }, lit[12..16]);
+    }
+
+    /// <summary>
+    /// Picture pose, live pose (ground point, heading of the picture's top), and where the picture's centre goes in
+    /// screen pixels at 2 px a metre (y down) with its clockwise turn.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f)]      // drawn this frame: laid as it is
+    [InlineData(0f, 0f, 0f, 0f, 0f, 10f, 0f, 0f, -10f)]   // the camera has turned 10° right since: the picture turns back
+    [InlineData(0f, 0f, 350f, 0f, 0f, 10f, 0f, 0f, -20f)] // the short way round across north
+    [InlineData(0f, -3f, 0f, 0f, 0f, 0f, 0f, 6f, 0f)]     // north up, drawn 3 m further south: it lies lower
+    [InlineData(-2f, 0f, 90f, 0f, 0f, 90f, 0f, 4f, 0f)]   // east up, drawn 2 m further west: lower again
+    [InlineData(0f, 2f, 90f, 0f, 0f, 90f, -4f, 0f, 0f)]   // east up, drawn 2 m further north: to the left
+    public void A_map_picture_is_laid_where_its_camera_stood(float px, float pz, float ph, float lx, float lz, float lh, float ox, float oy, float turn)
+    {
+        var (offset, degrees) = MapPose.Shift(new MapPose(new Vector2(px, pz), ph), new MapPose(new Vector2(lx, lz), lh), 2f);
+        Assert.Equal(ox, offset.X, 3);
+        Assert.Equal(oy, offset.Y, 3);
+        Assert.Equal(turn, degrees, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void A_top_down_camera_s_pose_heads_where_its_picture_s_top_points(float yaw)
+    {
+        var rotation = Quorvale.Engine.Core.Rotations.FromEuler(90f, yaw, 0f);
+        var pose = MapPose.Of(new Vector3(3, 120, -4), rotation);
+        Assert.Equal(new Vector2(3, -4), pose.At);
+        float d = pose.Heading - yaw;
+        Assert.True(MathF.Abs(d - 360f * MathF.Round(d / 360f)) < 0.01f, $"heading {pose.Heading} for yaw {yaw}");
     }
 }

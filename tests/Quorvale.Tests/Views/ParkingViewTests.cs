@@ -16,6 +16,36 @@ public sealed class ParkingViewTests
 {
     private static float Behind(SceneObject car, SceneObject cam) => Vector3.Dot(Vector3.Normalize(car.Position - cam.Position) with { Y = 0 }, car.Forward);
 
+    /// <summary>
+    /// Up the avenue at about 55 km/h, then Left held: at full lock the car turns some 150° a second, and the chase
+    /// view must come round with it closely enough that the player sees where the nose points.
+    /// </summary>
+    [Fact]
+    public void Through_a_full_lock_turn_the_chase_view_trails_the_vehicle_by_under_ten_degrees()
+    {
+        using var f = new CityStageFixture(3);
+        var cam = f.Parts.MainCamera;
+        var car = f.Car;
+        f.Host.KeyDown(Key.Up);
+        f.Host.Advance(4f);
+        f.Host.KeyUp(Key.Up);
+        f.Host.KeyDown(Key.Left);
+        float worst = 0, turned = 0, last = Heading(car.Forward);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Frame();
+            float now = Heading(car.Forward);
+            turned += MathF.Abs(Wrap(now - last));
+            last = now;
+            worst = MathF.Max(worst, MathF.Abs(Wrap(now - Heading(cam.Forward))));
+        }
+        Assert.True(turned > 90, $"the car turned only {turned:0}° in a second at full lock");
+        Assert.True(worst < 10, $"the view trailed the car by {worst:0.0}°");
+
+        static float Heading(Vector3 f) => MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
+        static float Wrap(float d) => d - 360f * MathF.Round(d / 360f);
+    }
+
     [Fact]
     public void Backing_up_the_camera_stays_behind_the_vehicle_and_rises()
     {
@@ -84,6 +114,33 @@ public sealed class ParkingViewTests
         var offset = edge.pointer!.Offset;
         Assert.True(offset.Y > 250 && MathF.Abs(offset.X) < 60, $"not on the bottom edge, pointing back: {offset}");
         Assert.True(MathF.Abs(MathF.Abs(edge.pointer.Owner.EulerAngles.Z) - 180) < 20, $"turned {edge.pointer.Owner.EulerAngles.Z}°");
+    }
+
+    /// <summary>
+    /// The bay straight up the avenue while the vehicle faces across it, or half away from it: the arrow points from
+    /// the right-hand side of the view, and stands clear of the minimap there.
+    /// </summary>
+    [Theory]
+    [InlineData(270f)]
+    [InlineData(240f)]
+    [InlineData(300f)]
+    public void The_guide_arrow_keeps_off_the_minimap(float heading)
+    {
+        using var f = new CityStageFixture(1);
+        var edge = f.Parts.MainCamera.GetComponent<Quorvale.Game.Scenes.Stage.Hud.EdgePointer>()!;
+        var car = f.Car;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        car.EulerAngles = new Vector3(0, heading, 0);
+        f.Host.Advance(3f);
+        Assert.True(edge.Showing);
+        Assert.True(edge.pointer!.Offset.X > 150, $"not on the right: {edge.pointer.Offset}");
+        var arrow = edge.pointer.WorldRect;
+        // Turned, the arrow takes up to its longer side either way round its centre.
+        float half = MathF.Max(arrow.Width, arrow.Height) / 2;
+        var map = f.Scene.FindByName("Minimap")!.GetComponent<Quorvale.Engine.Ui.RectLayout>()!.WorldRect;
+        float cx = arrow.X + arrow.Width / 2, cy = arrow.Y + arrow.Height / 2;
+        bool overlaps = cx + half > map.X && cx - half < map.X + map.Width && cy + half > map.Y && cy - half < map.Y + map.Height;
+        Assert.False(overlaps, $"the arrow at ({cx:0}, {cy:0}) stands over the minimap {map}");
     }
 
     [Fact]

@@ -36,8 +36,9 @@ public static partial class StageBuilder
 
         // ---- follow camera and its button ----
         var main = parts.MainCamera;
-        // Damped enough to stay steady, quick enough that the view comes round with the vehicle through a turn.
-        var follow = main.AddComponent(new SmoothFollow1 { target = cars, c = chosen, rotationDamping = 8f, heightDamping = 3f });
+        // Damped enough to stay steady, quick enough that the view comes round with the vehicle through a turn: at full
+        // lock a car turns about 150° a second, and the view trails it by that rate over the damping (under 10°).
+        var follow = main.AddComponent(new SmoothFollow1 { target = cars, c = chosen, rotationDamping = 16f, heightDamping = 3f });
         // Reverse, the parking view near the bay and the top view, over the follow camera's pose; then the clearance.
         var views = main.AddComponent(new ParkingViews { follow = follow, target = cars, c = chosen });
         main.AddComponent(new FollowCameraClearance { scenery = scene.FindByName("City"), levels = scene.FindByName("Levels"), target = cars, c = chosen });

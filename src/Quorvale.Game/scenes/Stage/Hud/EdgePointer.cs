@@ -19,6 +19,8 @@ public sealed class EdgePointer : Behaviour
     public RectLayout? pointer;
     /// <summary>Room kept between the arrow and the canvas edge, reference pixels.</summary>
     public float inset = 64f;
+    /// <summary>Room kept on the right, where the minimap's column stands: an arrow over the map reads as part of it.</summary>
+    public float rightInset = 280f;
 
     private TargetBay _bay;
     private readonly Vector3[] _corners = new Vector3[4];
@@ -40,7 +42,8 @@ public sealed class EdgePointer : Behaviour
         var centre = new Vector2(width / 2, height / 2);
         var d = at - centre;
         if (d.LengthSquared() < 1f) d = new Vector2(0, 1); // straight behind: point down, the way back
-        float s = MathF.Min((centre.X - inset) / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - inset) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+        float across = d.X > 0 ? centre.X - rightInset : centre.X - inset;
+        float s = MathF.Min(across / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - inset) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
         pointer.Offset = d * s;
         // Clockwise from up on the canvas (y runs down); a positive roll turns a widget counter-clockwise.
         float angle = MathF.Atan2(d.X, -d.Y) * Rotations.Rad2Deg;
