@@ -8,11 +8,13 @@ using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes;
 using Quorvale.Game.Scenes.Content;
 using Quorvale.Game.Scenes.Stage;
+using Quorvale.Game.Scenes.Stage.World;
 
 namespace Quorvale.Bench;
 
 /// <summary>
-/// The stress stage ("StressCity": four times Stage_1's area) with 0, 50, 100 and 200 vehicles and as many walkers,
+/// The stress stage ("StressCity": four times Stage_1's area) with 0, 50, 100 and 200 vehicles (the benchmark's
+/// stand-ins, <see cref="StandInTraffic"/>) and as many of the game's walkers,
 /// while the autopilot drives its level: headless (`stress`: the scene build, frame median and p99, and the cost of
 /// each vehicle and walker over the empty city) and in the window (`render-stress`: frame rate without
 /// multisampling). The counts take turns round after round, so a busy machine weighs on each alike.
@@ -38,7 +40,7 @@ public static class StressBenchmark
                 long b0 = Stopwatch.GetTimestamp();
                 host.Start(Scene);
                 if (r > 0 && c == 0) builds.Add(Stopwatch.GetElapsedTime(b0).TotalMilliseconds);
-                StandInTraffic.AddTo(host.Scene, city, Counts[c], Counts[c], seed: 7);
+                Populate(host.Scene, city, Counts[c]);
                 host.RunFrames(2);
                 if (StageAutodrive.Engage(host.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
                 host.RunFrames(30);
@@ -70,6 +72,16 @@ public static class StressBenchmark
         return 0;
     }
 
+    /// <summary>Puts <paramref name="count"/> vehicles and as many of the game's walkers into the built stage.</summary>
+    private static void Populate(Scene scene, CityData city, int count)
+    {
+        StandInTraffic.AddTo(scene, city, count, seed: 7);
+        var parts = StageBuilder.PartsOf(scene)!;
+        var solids = RouteCheck.Solids(scene.FindByName("City")!);
+        foreach (var level in parts.LevelObjects) solids.AddRange(RouteCheck.Solids(level));
+        WalkersBuilder.Build(scene, city, count, WalkersBuilder.SeedFor(city, parts.Level), solids);
+    }
+
     public static int RunRender(string[] args)
     {
         int rounds = BenchArgs.Int(args, "--rounds", 6);
@@ -88,20 +100,31 @@ public static class StressBenchmark
         const int Settle = 40, Chunk = 100;
         var times = Counts.Select(_ => new List<double>()).ToArray();
         var shapes = new int[Counts.Length];
+        var vertices = new int[Counts.Length];
+        var split = new (double Game, double Draw, double Present, double Walk)[Counts.Length];
         var sw = new Stopwatch();
         for (int r = 0; r <= rounds; r++)
             for (int c = 0; c < Counts.Length; c++)
             {
                 runtime.Scenes.Load(Scene);
                 window.RunFrames(1);
-                StandInTraffic.AddTo(runtime.Scene, city, Counts[c], Counts[c], seed: 7);
+                Populate(runtime.Scene, city, Counts[c]);
                 window.RunFrames(1);
                 if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
                 window.RunFrames(Settle);
+                window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
                 sw.Restart();
                 if (!window.RunFrames(Chunk)) return 1;
-                if (r > 0) times[c].Add(sw.Elapsed.TotalMilliseconds / Chunk);
+                if (r == 0) continue;
+                times[c].Add(sw.Elapsed.TotalMilliseconds / Chunk);
                 shapes[c] = window.Collector.Shapes.ShapeCount;
+                vertices[c] = window.Renderer.InstancedVertices;
+                long w0 = Stopwatch.GetTimestamp();
+                for (int k = 0; k < 20; k++) window.Collector.Collect(runtime.Scene);
+                double ms = 1000.0 / Stopwatch.Frequency;
+                var s = split[c];
+                split[c] = (s.Game + window.GameTicks * ms / Chunk, s.Draw + window.DrawTicks * ms / Chunk, s.Present + window.PresentTicks * ms / Chunk,
+                    s.Walk + (Stopwatch.GetTimestamp() - w0) * ms / 20);
             }
         Console.WriteLine($"{Scene} in the window, 1280×720, single-sampled, cap off, preset {GraphicsSettings.Read(prefs, null).Preset}; " +
                           $"{rounds} rounds of {Chunk}-frame stretches for each count in turn while the autopilot drives");
@@ -109,7 +132,9 @@ public static class StressBenchmark
         {
             times[c].Sort();
             double median = times[c][times[c].Count / 2];
-            Console.WriteLine($"  {Counts[c],3} vehicles + {Counts[c],3} walkers: median {1000 / median:0.0} fps ({median:0.00} ms/frame), {shapes[c]} moving shapes");
+            Console.WriteLine($"  {Counts[c],3} vehicles + {Counts[c],3} walkers: median {1000 / median:0.0} fps ({median:0.00} ms/frame), {shapes[c]} moving shapes, {vertices[c]} of their vertices drawn in the last main view");
+            var (game, draw, present, walk) = split[c];
+            Console.WriteLine($"      means: game {game / rounds:0.00} ms, drawing issued {draw / rounds:0.00} ms (of it the walk {walk / rounds:0.00} ms), present {present / rounds:0.00} ms");
         }
         return 0;
     }

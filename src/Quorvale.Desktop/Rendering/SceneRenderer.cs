@@ -119,6 +119,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (prepared.Count > 0 || _static != null) Static.Adopt(prepared);
     }
 
+    /// <summary>Vertices of the moving shapes the last main view drew (for benchmarks).</summary>
+    public int InstancedVertices { get; private set; }
+
     /// <summary>How often the instance buffers were created or grown (they should settle once a scene has been seen).</summary>
     public int InstanceBufferAllocations => _mainInstances.Allocations + _textureInstances.Allocations;
 
@@ -252,8 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material StaticMaterial => (!Static.Prelit ? _merged : _fogPass ? _flatFog : _flat).Get(this);
 
     /// <summary>
-    /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres small enough on screen
-    /// take a second draw with the coarse sphere.
+    /// Every batch of moving or changing shapes the pass sees, one instanced draw each; spheres and cylinders small
+    /// enough on screen take a second draw with the coarse sphere or cylinder.
     /// </summary>
     public void DrawShapes(in ViewPass pass, SceneCollector scene, bool mainView)
     {
@@ -268,14 +271,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = batches[i];
             if (b.Count == 0 || (b.Key.Color.A < 1f) != (pass2 == 1)) continue;
             if (pass2 == 1 && firstSeeThrough < 0) firstSeeThrough = draws;
-            bool round = b.Key.Mesh == MeshKind.Sphere;
-            int visible = b.Cull(pass, round ? StaticBake.CoarseSphereError : 0f, out int small);
+            var (coarseMesh, coarseError) = b.Key.Mesh switch
+            {
+                MeshKind.Sphere => (MeshKind.CoarseSphere, StaticBake.CoarseSphereError),
+                MeshKind.Cylinder => (MeshKind.CoarseCylinder, StaticBake.CoarseCylinderError),
+                _ => (b.Key.Mesh, 0f),
+            };
+            int visible = b.Cull(pass, coarseError, out int small);
             if (visible == 0) continue;
             if (draws + 2 > _draws.Length) Array.Resize(ref _draws, _draws.Length * 2);
             int first = buffer.Append(b.Visible.AsSpan(0, visible));
             if (visible > small) _draws[draws++] = (i, first, visible - small, 0, b.Key.Mesh);
-            if (small > 0) _draws[draws++] = (i, first + visible - small, small, visible - small, MeshKind.CoarseSphere);
+            if (small > 0) _draws[draws++] = (i, first + visible - small, small, visible - small, coarseMesh);
         }
+        if (mainView) InstancedVertices = 0;
         if (draws == 0) return;
         var kit = Kit;
         buffer.Upload();
@@ -294,6 +303,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetUniform(kit.LocShading, &shading, (int)ShaderUniformDataType.Int, 1);
             Rlgl.SetUniform(kit.LocColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
             buffer.Draw(kit.Meshes[(int)mesh], kit.LocTransform, first, count);
+            if (mainView) InstancedVertices += kit.Meshes[(int)mesh].VertexCount * count;
             Recorder?.Batch(mesh, colour, shading, b.Visible.AsSpan(skip, count));
         }
         if (firstSeeThrough >= 0) Rlgl.EnableDepthMask();

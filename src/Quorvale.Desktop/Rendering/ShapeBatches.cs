@@ -9,10 +9,10 @@ internal enum Shading { Lit = 0, Unlit = 1, Emissive = 2 }
 
 /// <summary>
 /// The mesh kinds the host owns. Capsules are drawn as a cylinder and two spheres. Planes up to
-/// <see cref="ShapeBatches.SmallPlaneSize"/> across use a coarse grid: the fine one is for grounds. Spheres small on
-/// screen are drawn with the coarse sphere.
+/// <see cref="ShapeBatches.SmallPlaneSize"/> across use a coarse grid: the fine one is for grounds. Spheres and
+/// cylinders small on screen are drawn with the coarse sphere and cylinder.
 /// </summary>
-internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, SmallPlane, CoarseSphere, Count }
+internal enum MeshKind { Box, Cylinder, Sphere, Plane, Cone, SmallPlane, CoarseSphere, CoarseCylinder, Count }
 
 internal readonly record struct BatchKey(MeshKind Mesh, Rgba Color, Shading Shading);
 

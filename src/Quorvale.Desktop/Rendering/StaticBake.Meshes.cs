@@ -136,7 +136,7 @@ internal static unsafe partial class StaticBake
     public static StaticChunk UnitMesh(MeshKind kind)
     {
         var chunk = new StaticChunk();
-        bool standing = kind is MeshKind.Cylinder or MeshKind.Cone;
+        bool standing = kind is MeshKind.Cylinder or MeshKind.CoarseCylinder or MeshKind.Cone;
         var world = standing ? Matrix4x4.CreateTranslation(0, 0.5f, 0) : Matrix4x4.Identity;
         chunk.Begin(world, Matrix4x4.Identity, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255), lit: true, mirrored: false);
         switch (kind)
@@ -148,6 +148,7 @@ internal static unsafe partial class StaticBake
             case MeshKind.Sphere: Sphere(chunk, SphereRings, SphereSlices); break;
             case MeshKind.CoarseSphere: Sphere(chunk, CoarseSphereRings, CoarseSphereSlices); break;
             case MeshKind.Cylinder: Round(chunk, RoundSlices, 1, cone: false); break;
+            case MeshKind.CoarseCylinder: Round(chunk, MinSlices, 1, cone: false); break;
             default: Round(chunk, RoundSlices, 1, cone: true); break;
         }
         return chunk;

@@ -24,6 +24,8 @@ internal static partial class StaticBake
     /// <summary>Segments of the instanced coarse sphere, and how far its faces fall inside a sphere of diameter 1.</summary>
     public const int CoarseSphereRings = 8, CoarseSphereSlices = 10;
     public static readonly float CoarseSphereError = Sag(0.5f, CoarseSphereSlices) + Sag(0.5f, 2 * CoarseSphereRings);
+    /// <summary>How far the instanced coarse cylinder's sides fall inside a cylinder of diameter 1.</summary>
+    public static readonly float CoarseCylinderError = Sag(0.5f, MinSlices);
     /// <summary>How far (metres) a round outline may stray from the true curve.</summary>
     public const float OutlineError = 0.05f;
     /// <summary>
