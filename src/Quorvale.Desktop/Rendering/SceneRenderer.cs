@@ -128,15 +128,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky and the 3D scene seen by <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(SceneCollector scene, RenderSettings look, in CameraPose cam, int width, int height, float time, bool mainView)
     {
-        if (mainView) Recorder?.Target(null, 0);
         bool fog = look.Fog && (!mainView || Options.Fog);
         var pass = mainView ? MainPass(cam, width, height, Options, look) : Prepare(cam, width, height);
         DrawSky(pass, look);
         Begin(pass, scene, look, fogAllowed: fog);
         DrawStatic(pass);
-        if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, _sun);
+        if (mainView && Options.Shadows > 0) _shadows.Draw(pass, scene.Shadows, _sun, Recorder);
         DrawShapes(pass, scene, mainView);
-        if (mainView && Options.Shadows > 1) StaticShadows.Draw(pass, scene.Statics, _sun, _frame.HazeColor);
+        if (mainView && Options.Shadows > 1) StaticShadows.Draw(pass, scene.Statics, _sun, _frame.HazeColor, Recorder);
         // Rain falls around the main camera only.
         if (mainView)
             for (int i = 0; i < scene.Rain.Count; i++)
@@ -144,7 +143,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _rain.Draw(scene.Rain[i], cam.Position, time);
                 Recorder?.Rain(scene.Rain[i], cam.Position, time);
             }
-        if (mainView) for (int i = 0; i < scene.Snow.Count; i++) _snow.Draw(scene.Snow[i], cam.Position, time);
+        if (mainView)
+            for (int i = 0; i < scene.Snow.Count; i++)
+            {
+                _snow.Draw(scene.Snow[i], cam.Position, time);
+                Recorder?.Snow(scene.Snow[i], cam.Position, time);
+            }
         End3D();
     }
 
@@ -288,13 +292,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (draws == 0) return;
         var kit = Kit;
         buffer.Upload();
+        Recorder?.ShapesBegin();
         var shader = kit.Instanced.Shader;
         Rlgl.EnableShader(shader.Id);
         var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
         for (int d = 0; d < draws; d++)
         {
-            if (d == firstSeeThrough) Rlgl.DisableDepthMask();
+            if (d == firstSeeThrough)
+            {
+                Rlgl.DisableDepthMask();
+                Recorder?.SeeThrough();
+            }
             var (index, first, count, skip, mesh) = _draws[d];
             var b = batches[index];
             int shading = (int)b.Key.Shading;
@@ -308,6 +317,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (firstSeeThrough >= 0) Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
+        Recorder?.ShapesEnd();
     }
 
     /// <summary>Sets the lighting shaders' lights (and the fog of the fogging flat one) for a view; returns the sun and ambient.</summary>
@@ -442,21 +452,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public void Set(FrameValues f, SceneRenderer r)
         {
-            Raylib.SetShaderValue(_shader, _ambient, &f.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _sunDir, &f.SunDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _sunColor, &f.SunColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _pointCount, &f.Points, ShaderUniformDataType.Int);
-            fixed (Vector3* p = r._pointPos) Raylib.SetShaderValueV(_shader, _pointPos, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
-            fixed (Vector3* p = r._pointColor) Raylib.SetShaderValueV(_shader, _pointColor, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights);
-            fixed (float* p = r._pointRange) Raylib.SetShaderValueV(_shader, _pointRange, p, ShaderUniformDataType.Float, SceneShaders.MaxPointLights);
-            Raylib.SetShaderValue(_shader, _fogOn, &f.FogOn, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _fogColor, &f.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogDensity, &f.FogDensity, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _viewPos, &f.Eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _hazeColor, &f.HazeColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _hazeStart, &f.HazeStart, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _hazeScale, &f.HazeScale, ShaderUniformDataType.Float);
+            var rec = r.Recorder;
+            Set(_ambient, &f.Ambient, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_sunDir, &f.SunDir, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_sunColor, &f.SunColor, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_pointCount, &f.Points, ShaderUniformDataType.Int, 1, rec);
+            fixed (Vector3* p = r._pointPos) Set(_pointPos, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights, rec);
+            fixed (Vector3* p = r._pointColor) Set(_pointColor, p, ShaderUniformDataType.Vec3, SceneShaders.MaxPointLights, rec);
+            fixed (float* p = r._pointRange) Set(_pointRange, p, ShaderUniformDataType.Float, SceneShaders.MaxPointLights, rec);
+            Set(_fogOn, &f.FogOn, ShaderUniformDataType.Int, 1, rec);
+            Set(_fogColor, &f.FogColor, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_fogDensity, &f.FogDensity, ShaderUniformDataType.Float, 1, rec);
+            Set(_viewPos, &f.Eye, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_hazeColor, &f.HazeColor, ShaderUniformDataType.Vec3, 1, rec);
+            Set(_hazeStart, &f.HazeStart, ShaderUniformDataType.Float, 1, rec);
+            Set(_hazeScale, &f.HazeScale, ShaderUniformDataType.Float, 1, rec);
         }
+
+        private void Set(int location, void* value, ShaderUniformDataType type, int count, IDrawRecorder? recorder) =>
+            RecordedUniform.Set(_shader, location, value, type, count, recorder);
     }
 
     /// <summary>Keeps the point lights nearest the camera in the fixed slots; returns how many slots are used.</summary>

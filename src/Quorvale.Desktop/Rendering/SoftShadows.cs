@@ -49,19 +49,17 @@ internal sealed unsafe class SoftShadows : IDisposable
         }
     }
 
-    public void Draw(in ViewPass pass, ShadowCasters casters, in SunLight sun)
+    // The quads' corners of the frame, four a caster, kept between frames.
+    private Vector3[] _corners = new Vector3[64];
+
+    public void Draw(in ViewPass pass, ShadowCasters casters, in SunLight sun, IDrawRecorder? recorder = null)
     {
         if (casters.Count == 0) return;
         var offset = ShadowCasters.SunOffset(sun);
         // Full by day, fainter by night.
         float strength = Math.Clamp(sun.Brightest, 0.6f, 1f);
-        byte alpha = (byte)(150 * strength);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, alpha);
+        var tint = new Color((byte)0, (byte)0, (byte)0, (byte)(150 * strength));
+        int n = 0;
         for (int i = 0; i < casters.Count; i++)
         {
             ref readonly var c = ref casters[i];
@@ -73,10 +71,35 @@ internal sealed unsafe class SoftShadows : IDisposable
             var hx = c.AxisX * ((c.MaxX - c.MinX) * 0.5f + Rim);
             var hz = c.AxisZ * ((c.MaxZ - c.MinZ) * 0.5f + Rim);
             if (!pass.Frustum.Sees(WorldToRaylib.Point(centre), (hx + hz).Length())) continue;
-            Corner(centre - hx - hz, 0, 0);
-            Corner(centre + hx - hz, 1, 0);
-            Corner(centre + hx + hz, 1, 1);
-            Corner(centre - hx + hz, 0, 1);
+            if (n + 4 > _corners.Length) Array.Resize(ref _corners, _corners.Length * 2);
+            _corners[n++] = WorldToRaylib.Point(centre - hx - hz);
+            _corners[n++] = WorldToRaylib.Point(centre + hx - hz);
+            _corners[n++] = WorldToRaylib.Point(centre + hx + hz);
+            _corners[n++] = WorldToRaylib.Point(centre - hx + hz);
+        }
+        uint texture = Texture.Id;
+        DrawQuads(texture, tint, _corners.AsSpan(0, n));
+        recorder?.SoftShadows(texture, tint, _corners.AsSpan(0, n));
+    }
+
+    /// <summary>
+    /// Textured quads of one tint, four corners each in renderer coordinates, over what is drawn, testing depth but
+    /// not writing it.
+    /// </summary>
+    public static void DrawQuads(uint texture, Color tint, ReadOnlySpan<Vector3> corners)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 3 < corners.Length; i += 4)
+        {
+            Corner(corners[i], 0, 0);
+            Corner(corners[i + 1], 1, 0);
+            Corner(corners[i + 2], 1, 1);
+            Corner(corners[i + 3], 0, 1);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -85,9 +108,8 @@ internal sealed unsafe class SoftShadows : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void Corner(Vector3 game, float u, float v)
+    private static void Corner(Vector3 p, float u, float v)
     {
-        var p = WorldToRaylib.Point(game);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }

@@ -32,15 +32,24 @@ internal sealed unsafe class StaticShadows : IDisposable
     public int VertexCount { get; private set; }
     public double BuildMilliseconds { get; private set; }
 
-    public void Draw(in ViewPass pass, StaticShapes statics, in SunLight sun, Vector3 hazeColour)
+    public void Draw(in ViewPass pass, StaticShapes statics, in SunLight sun, Vector3 hazeColour, IDrawRecorder? recorder = null)
     {
         if (!sun.Shines) return;
         if (!_built || statics.Signature != _signature || sun.Direction != _sun) Build(statics, sun.Direction);
         if (_meshes.Count == 0) return;
         if (_material.Shader.Id == 0) MakeMaterial();
-        SetHaze(pass, hazeColour);
+        SetHaze(pass, hazeColour, recorder);
         float strength = Math.Clamp(sun.Brightest, 0.35f, 1f);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, (int)(255 * strength));
+        var tint = new Color(255, 255, 255, (int)(255 * strength));
+        DrawBuilt(tint);
+        recorder?.SunShadows(tint);
+    }
+
+    /// <summary>Draws the shadows as last made, in <paramref name="tint"/>.</summary>
+    public void DrawBuilt(Color tint)
+    {
+        if (_meshes.Count == 0 || _material.Shader.Id == 0) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var depthFunc = GlEntryPoints.DepthFunc;
@@ -67,16 +76,16 @@ internal sealed unsafe class StaticShadows : IDisposable
         _material.Shader = shader;
     }
 
-    private void SetHaze(in ViewPass pass, Vector3 colour)
+    private void SetHaze(in ViewPass pass, Vector3 colour, IDrawRecorder? recorder)
     {
         if (_hazeScale < 0) return;
         var shader = _material.Shader;
         var eye = WorldToRaylib.Point(pass.Eye);
         float start = pass.HazeStart, scale = pass.HazeScale;
-        Raylib.SetShaderValue(shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _hazeColour, &colour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _hazeStart, &start, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, _hazeScale, &scale, ShaderUniformDataType.Float);
+        RecordedUniform.Set(shader, _viewPos, &eye, ShaderUniformDataType.Vec3, 1, recorder);
+        RecordedUniform.Set(shader, _hazeColour, &colour, ShaderUniformDataType.Vec3, 1, recorder);
+        RecordedUniform.Set(shader, _hazeStart, &start, ShaderUniformDataType.Float, 1, recorder);
+        RecordedUniform.Set(shader, _hazeScale, &scale, ShaderUniformDataType.Float, 1, recorder);
     }
 
     /// <summary>Whether a static shape casts a sun shadow: solid, lit, not paint, and standing up or hanging high.</summary>

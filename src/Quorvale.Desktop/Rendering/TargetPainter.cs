@@ -52,7 +52,7 @@ internal sealed class TargetPainter
             {
                 var rt = target.Single(view.TextureSize, out _);
                 Raylib.BeginTextureMode(rt);
-                _renderer.Recorder?.Target(view.TargetTexture, rt.Texture.Width);
+                _renderer.Recorder?.Target(view.TargetTexture!, rt.Texture.Width, shown: true);
                 _renderer.Draw(scene, look, cams[i], rt.Texture.Width, rt.Texture.Height, time, mainView: false);
                 Raylib.EndTextureMode();
                 continue;
@@ -74,7 +74,7 @@ internal sealed class TargetPainter
         if (created || (state.Step > 0 && state.Bakes != _renderer.Static.Bakes)) state.Step = 0; // start the picture again
         int w = rt.Texture.Width, h = rt.Texture.Height;
         Raylib.BeginTextureMode(rt);
-        _renderer.Recorder?.Target(cam.View.TargetTexture, w);
+        _renderer.Recorder?.Target(cam.View.TargetTexture!, w, shown: false);
         if (state.Step == 0)
         {
             state.Pass = SceneRenderer.Prepare(cam, w, h);

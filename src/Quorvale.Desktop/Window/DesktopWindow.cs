@@ -67,7 +67,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         }
         else if (antialias && rememberedSoftware && !software)
             runtime.Log.Write($"The driver ({renderer}) draws on the GPU now: anti-aliasing comes back at the next start.");
-        runtime.Log.Write($"Window: renderer '{renderer}', {SamplingLine(samples, switchedOff)}.");
+        Sampling = SamplingLine(samples, switchedOff);
+        runtime.Log.Write($"Window: renderer '{renderer}', {Sampling}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!GraphicsSettings.Chosen(runtime.Prefs)) PresetProbe.Choose(runtime.Prefs, software, runtime.Log.Write);
         _settings = new WindowSettings(runtime.Prefs, capFrameRate, runtime.Log.Write);
@@ -126,8 +127,11 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public GameRuntime Runtime { get; }
     /// <summary>The 3D renderer (for diagnostics and benchmarks).</summary>
     internal SceneRenderer Renderer => _renderer;
-    /// <summary>What the last frame's walk gathered (for benchmarks).</summary>
+    /// <summary>How the window really samples its pixels ("1 sample per pixel", "4 samples per pixel" …).</summary>
+    internal string Sampling { get; }
+    /// <summary>The last frame's walk over the scene (for benchmarks).</summary>
     internal SceneCollector Collector => _collector;
+    internal ScaledView Scaled => _scaled;
     internal FontSet Fonts => _fonts;
     internal RenderTargets Targets => _targets;
     public float FrameSeconds => 1f / 60f;
@@ -160,28 +164,43 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     /// <summary>Runs one frame; false once the window has been closed.</summary>
     public bool Step()
     {
+        if (!Advance()) return false;
+        long t1 = Stopwatch.GetTimestamp();
+        Draw();
+        long t2 = Stopwatch.GetTimestamp();
+        Present();
+        long t3 = Stopwatch.GetTimestamp();
+        if (FramesDrawn == 0 && StartupTimeline.Enabled) MarkFirstFrame(_advanceStart, t1, t2, t3);
+        GameTicks += t1 - _advanceStart;
+        DrawTicks += t2 - t1;
+        PresentTicks += t3 - t2;
+        FramesDrawn++;
+        return true;
+    }
+
+    private long _advanceStart;
+
+    /// <summary>
+    /// The frame's first half: reads the input and the window settings, then runs the game one frame; false once the
+    /// window has been closed. <see cref="Step"/> then draws and presents; a benchmark may draw the same frame itself.
+    /// </summary>
+    internal bool Advance()
+    {
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
         WindowSizeRequest.Take(Runtime.Prefs, Runtime.Log.Write);
         _placement.Track();
         Runtime.Input.WindowFocused = Raylib.IsWindowFocused();
-        long t0 = Stopwatch.GetTimestamp();
+        _advanceStart = Stopwatch.GetTimestamp();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
         Runtime.Frame(FixedFrameSeconds ?? GameTime.Quantise(MathF.Min(Raylib.GetFrameTime(), 0.1f)));
         _audio?.Update();
-        long t1 = Stopwatch.GetTimestamp();
-        Draw();
-        long t2 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        long t3 = Stopwatch.GetTimestamp();
-        if (FramesDrawn == 0 && StartupTimeline.Enabled) MarkFirstFrame(t0, t1, t2, t3);
-        GameTicks += t1 - t0;
-        DrawTicks += t2 - t1;
-        PresentTicks += t3 - t2;
-        FramesDrawn++;
         return true;
     }
+
+    /// <summary>Shows the frame drawn (and waits for the frame cap).</summary>
+    internal static void Present() => Raylib.EndDrawing();
 
     private void MarkFirstFrame(long t0, long t1, long t2, long t3)
     {
@@ -189,7 +208,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         StartupTimeline.Mark($"first frame: game {(t1 - t0) / f:0.0}, drawing issued {(t2 - t1) / f:0.0} (fonts {_fonts.LoadMilliseconds:0.0}), present {(t3 - t2) / f:0.0} ms");
     }
 
-    private void Draw()
+    /// <summary>Draws the frame the game last ran (cameras into their textures, the main view, the overlays), not yet shown.</summary>
+    internal void Draw()
     {
         var scene = Runtime.Scene;
         _collector.WithShadows = _settings.Graphics.Shadows > 0;
@@ -207,23 +227,20 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         {
             var (sw, sh) = ScaledView.SizeFor(w, h, graphics.RenderScale);
             _scaled.Begin(sw, sh);
+            _renderer.Recorder?.Scaled(sw, sh);
             _renderer.Draw(_collector, scene.Render, cams[main], sw, sh, time, mainView: true);
             ScaledView.End();
         }
         Raylib.BeginDrawing();
         if (scaled) _scaled.Show(w, h);
-        else if (main >= 0) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
-        else
+        _renderer.Recorder?.Window(scaled);
+        if (main >= 0 && !scaled) _renderer.Draw(_collector, scene.Render, cams[main], w, h, time, mainView: true);
+        else if (main < 0)
         {
             SkyPainter.Draw(scene.Render.Sky, w, h, h);
             if (!_warnedNoCamera) { Runtime.Log.Write($"Scene '{scene.Name}' has no camera to draw from."); _warnedNoCamera = true; }
         }
-        _ui.Draw(Runtime, _collector.Canvases, h);
-        _targets.EndFrame();
-        _gui.Draw(Runtime.Gui.Commands, Runtime.Ui.TextScale);
-        _saveProblem.Update();
-        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, _saveProblem, Runtime, w, h);
-        _ads.Draw(Runtime.Services.Ads, scene, w, h, time);
+        DrawOverlays();
         if (_screenshotPath != null)
         {
             // Read the finished frame before the buffers swap.
@@ -231,6 +248,22 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
             SaveScreen(_screenshotPath);
             _screenshotPath = null;
         }
+    }
+
+    /// <summary>
+    /// What is drawn over the 3D view, from the scene as it stands and the canvases the last walk found: the UI, the
+    /// immediate-mode GUI, the notices and the ads.
+    /// </summary>
+    internal void DrawOverlays()
+    {
+        var scene = Runtime.Scene;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _ui.Draw(Runtime, _collector.Canvases, h);
+        _targets.EndFrame();
+        _gui.Draw(Runtime.Gui.Commands, Runtime.Ui.TextScale);
+        _saveProblem.Update();
+        _notice.Draw(Runtime.Services.Share as Platform.ClipboardShare, _saveProblem, Runtime, w, h);
+        _ads.Draw(Runtime.Services.Ads, scene, w, h, Runtime.Time.UnscaledTimeSinceStart);
     }
 
     private bool _lastShotSaved;

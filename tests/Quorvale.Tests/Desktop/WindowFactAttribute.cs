@@ -47,3 +47,13 @@ public sealed class InterruptDeliverableFactAttribute : FactAttribute
         return false;
     }
 }
+
+/// <summary>A table of cases that each open a window: skipped, saying why, when there is no X display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var reason = DesktopProcess.NoDisplayReason();
+        if (reason != null) Skip = reason;
+    }
+}
