@@ -2,6 +2,7 @@ using Quorvale.Engine.Core;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
 using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes;
 using Quorvale.Game.Scenes.Content;
 
@@ -31,6 +32,8 @@ internal static class Stage1Start
         prefs.SetInt("level", StoredLevel(stage, level, log));
         prefs.SetInt("truckSelected", 1);
         prefs.SetInt("option", option);
+        // Other windows on the same display (a test run's) take the focus now and then: the stage would pause.
+        Keys.PauseOnFocusLoss.Write(prefs, 0);
         var runtime = new GameRuntime(build, prefs, log);
         if (!runtime.Start(stage)) throw new ArgumentException($"Scene '{stage}' is not in the build list.");
         return runtime;
