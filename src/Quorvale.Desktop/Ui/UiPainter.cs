@@ -199,12 +199,26 @@ internal sealed class UiPainter
         if (_ui.Focused == b) DrawFocusRing(r, b.CornerRadius);
     }
 
-    /// <summary>The keyboard and gamepad focus: a bright ring just outside the widget.</summary>
+    /// <summary>
+    /// The keyboard and gamepad focus: a thin ring just outside the widget with a thick bracket on each corner, so it
+    /// reads by its shape as well as its colour.
+    /// </summary>
     private void DrawFocusRing(Rectangle r, float radius)
     {
         float pad = 4 * _scale;
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(radius + 4, ring), 8, MathF.Max(2, 3 * _scale), C(new Rgba(1f, 0.85f, 0.2f)));
+        var color = C(_ui.FocusColor);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(radius + 4, ring), 8, MathF.Max(1, 2 * _scale), color);
+        float thick = MathF.Max(3, 5 * _scale), arm = MathF.Min(MathF.Min(ring.Width, ring.Height) * 0.35f, 22 * _scale);
+        float x0 = ring.X - thick, y0 = ring.Y - thick, x1 = ring.X + ring.Width, y1 = ring.Y + ring.Height;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            bool right = (corner & 1) != 0, bottom = corner >= 2;
+            float x = right ? x1 : x0, y = bottom ? y1 : y0;
+            float armX = right ? x + thick - arm : x, armY = bottom ? y + thick - arm : y;
+            Raylib.DrawRectangleRec(new Rectangle(armX, y, arm, thick), color);
+            Raylib.DrawRectangleRec(new Rectangle(x, armY, thick, arm), color);
+        }
     }
 
     private void DrawFill(FillImage f, Rectangle r)

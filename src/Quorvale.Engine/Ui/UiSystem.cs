@@ -32,6 +32,8 @@ public sealed class UiSystem
         set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
     }
 
+    /// <summary>The colour the focus ring is drawn in (the game sets it from its colour-vision palette).</summary>
+    public Rgba FocusColor { get; set; } = new(1f, 0.85f, 0.2f);
     /// <summary>True when the pointer is over a widget that blocks touches (so 3D controls should ignore it).</summary>
     public bool PointerOverUi { get; private set; }
 

@@ -112,13 +112,15 @@ public static class GameBuild
 
     /// <summary>
     /// F3 shows the frame-rate readout in every scene of the game; the first scene loads the player's controls and
-    /// starts looking for stages of the player's own on a worker; every scene shows its texts at the player's size.
+    /// starts looking for stages of the player's own on a worker; every scene shows its texts at the player's size and
+    /// takes the focus colour of the player's palette.
     /// </summary>
     private static Action<Scene> WithReadout(Action<Scene> build) => scene =>
     {
         Saved.ControlSettings.LoadOnce(scene.Runtime);
         Saved.TextSize.Apply(scene.Runtime);
         UserStages.StartOnce(scene.Runtime);
+        Shared.VisionPalette.ApplyTo(scene.Runtime);
         build(scene);
         FrameRateReadout.AddTo(scene);
     };

@@ -17,6 +17,9 @@ public sealed class PlainMenuFlow : Behaviour
     public PlayLoadingBar? bar;
     /// <summary>Level buttons 1 … 10 of the day, night and snow panels.</summary>
     public Button[][] levelButtons = Array.Empty<Button[]>();
+    /// <summary>Each level button's padlock (shown while locked) and chosen mark, as <see cref="levelButtons"/>.</summary>
+    public SceneObject[][] levelLocks = Array.Empty<SceneObject[]>();
+    public SceneObject[][] chosenMarks = Array.Empty<SceneObject[]>();
     /// <summary>The chosen-level text of each stage panel.</summary>
     public TextWidget?[] chosenTexts = Array.Empty<TextWidget?>();
     public SceneObject? driveButton;
@@ -97,7 +100,7 @@ public sealed class PlainMenuFlow : Behaviour
     }
 
     /// <summary>
-    /// Marks the chosen level on each panel where it is open; a panel where it is not shows its own highest open
+    /// Marks the chosen level on each panel where it is open (its colour and a dot), and each locked level with a padlock; a panel where it is not shows its own highest open
     /// level as the one its garage would drive.
     /// </summary>
     private void ShowChoice(int level)
@@ -107,7 +110,11 @@ public sealed class PlainMenuFlow : Behaviour
             int open = Open(k + 1), shown = level >= 1 && level <= open ? level : open;
             var row = levelButtons[k];
             for (int n = 1; n <= row.Length; n++)
+            {
                 row[n - 1].Color = n == shown ? Chosen : n <= open ? OpenColor : Locked;
+                if (k < levelLocks.Length && n <= levelLocks[k].Length) levelLocks[k][n - 1].SetActive(n > open);
+                if (k < chosenMarks.Length && n <= chosenMarks[k].Length) chosenMarks[k][n - 1].SetActive(n == shown);
+            }
             if (k < chosenTexts.Length && chosenTexts[k] is { } t) t.Text = LevelTexts[shown];
         }
     }

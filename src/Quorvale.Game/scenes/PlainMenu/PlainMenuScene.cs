@@ -122,6 +122,8 @@ public static class PlainMenuScene
         string[] backNames = { "BackToStageButton_Day", "BackToStageButton_Night", "BackToStageButton_Snow" };
         string[] panelNames = { "DayPanal", "NightPanal", "SnowPanal" };
         flow.levelButtons = new Button[3][];
+        flow.levelLocks = new SceneObject[3][];
+        flow.chosenMarks = new SceneObject[3][];
         flow.chosenTexts = new TextWidget?[3];
         for (int k = 0; k < 3; k++)
         {
@@ -130,25 +132,44 @@ public static class PlainMenuScene
             Panel(scene, panel, "Card", Anchor.Center, new(0, 60), new(1140, 440), CardColor, outline: Stages[k].Color);
             Text(scene, panel, "Heading", $"{Stages[k].Title}: choose a level", Anchor.Center, new(0, -110), new(900, 50), 36, bold: true);
             var row = new Button[10];
+            var locks = new SceneObject[10];
+            var chosen = new SceneObject[10];
             for (int n = 1; n <= 10; n++)
             {
                 int level = n;
                 float x = ((n - 1) % 5 - 2) * 190, y = (n - 1) / 5 * 100 - 10;
                 row[n - 1] = Button(scene, panel, $"level_{n}", $"Level {n}", Anchor.Center, new(x, y), new(170, 80), Blue, () => flow.ChooseLevel(stage, level), 26);
+                (locks[n - 1], chosen[n - 1]) = LevelMarks(scene, row[n - 1].Owner);
             }
             flow.levelButtons[k] = row;
+            flow.levelLocks[k] = locks;
+            flow.chosenMarks[k] = chosen;
             var total = Text(scene, panel, "StarTotal", "", Anchor.Center, new(420, -110), new(240, 40), 22, StarRow.Gold, bold: true);
             // On an object that is always on, so the stage buttons' totals fill while the level panels are hidden.
             var records = RecordMarks.View(scene, scene.Create("Level Records " + Stages[k].Scene), Stages[k].Scene, Array.ConvertAll(row, b => b.Owner), 15, new(-38, -3), Anchor.Bottom, new(40, -1), 14);
             records.buttons = row;
             records.totals = new TextWidget?[] { total, stageTotals[k] };
             flow.chosenTexts[k] = Text(scene, panel, "Chosen", "", Anchor.Center, new(-260, 220), new(400, 40), 24, align: TextAlign.Left);
-            Text(scene, panel, "LockHint", "Grey levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Grey, TextAlign.Left);
+            Text(scene, panel, "LockHint", "Locked levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Grey, TextAlign.Left);
             Button(scene, panel, "ToGarage", "Choose your vehicle →", Anchor.Center, new(380, 200), new(320, 60), Green, () => flow.ToGarage(stage), 24);
             BackButton(scene, panel, backNames[k], back[k]);
             panel.SetActive(false);
             if (k == 0) menu.DayPanal = panel; else if (k == 1) menu.NightPanal = panel; else menu.SnowPanal = panel;
         }
+    }
+
+    /// <summary>
+    /// A level button's marks, so that locked, open and chosen read without their colours: a padlock in the top right
+    /// while locked, a white dot in the top left on the chosen level. Both start hidden; the flow shows them.
+    /// </summary>
+    private static (SceneObject Lock, SceneObject Chosen) LevelMarks(Scene scene, SceneObject button)
+    {
+        var padlock = MenuSceneKit.Padlock(scene, button, "", Anchor.TopRight, new(8, 4), 20f);
+        padlock.SetActive(false);
+        var dot = Panel(scene, button, "ChosenMark", Anchor.TopLeft, new(10, 10), new(16, 16), Paper, PanelShape.Circle, Ink);
+        dot.GetComponent<Panel>()!.BlocksTouches = false;
+        dot.SetActive(false);
+        return (padlock, dot);
     }
 
     private static truck_selection BuildGarage(Scene scene, SceneObject canvas, MainMenu menu, PlainMenuFlow flow)

@@ -5,8 +5,8 @@ using Quorvale.Engine.Ui;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
 using Quorvale.Game.Saved;
-
 using Quorvale.Game.Scenes.Content;
+using Quorvale.Game.Shared;
 
 namespace Quorvale.Game.Scenes.Stage;
 
@@ -93,8 +93,10 @@ public static partial class StageBuilder
         // The picture and the blips share one scale: map pixels per metre.
         var map = mapObject.AddComponent(new MiniMapUI { Target = car, zoomLevel = inner / (2 * MinimapHalfSpan) });
 
-        var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(16, 16), UiFactory.Green, PanelShape.Circle);
-        var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(16, 16), UiFactory.Red, PanelShape.Circle);
+        // Told apart by shape and letter as well as the palette's colours: a round P, a square D, the vehicle's arrow.
+        var palette = VisionPalette.For(scene.Runtime.Prefs);
+        var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(20, 20), palette.Pickup, PanelShape.Circle, "P");
+        var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(19, 19), palette.Dropoff, PanelShape.Rectangle, "D");
         var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), carColor, PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
         // Last under the map, so it runs after the blips have placed themselves.
@@ -106,12 +108,15 @@ public static partial class StageBuilder
         return (start.GetComponent<Blip>()!, end.GetComponent<Blip>()!);
     }
 
+    /// <summary>A map marker; its letter is a second widget on the same object, so the blip shows and hides both together.</summary>
     private static SceneObject AddBlip(Scene scene, SceneObject mapObject, MiniMapUI map, string name, SceneObject? target,
-        Vector2 size, Rgba color, PanelShape shape)
+        Vector2 size, Rgba color, PanelShape shape, string? letter = null)
     {
         var icon = scene.Create(name, mapObject);
         icon.AddComponent(new RectLayout { Anchor = Anchor.Center, Size = size });
         icon.AddComponent(new Panel { Color = color, Shape = shape, CornerRadius = 3, Outline = Rgba.White, BlocksTouches = false });
+        if (letter != null)
+            icon.AddComponent(new TextWidget { Text = letter, FontSize = 14, Bold = true, Color = VisionPalette.InkOn(color), BlocksTouches = false });
         icon.AddComponent(new Blip { Target = target, map = map });
         return icon;
     }

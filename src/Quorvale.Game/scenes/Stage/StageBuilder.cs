@@ -210,11 +210,19 @@ public static partial class StageBuilder
             view = parts.MainCamera.GetComponent<CameraView>(), roots = new[] { parts.PlayPanel, parts.ControlsCanvas },
             arrowParts = new[] { arrow.FindChild("Arrow Head")?.GetComponent<MeshShape>(), arrow.FindChild("Arrow Shaft")?.GetComponent<MeshShape>() },
         });
+        var palette = Shared.VisionPalette.For(scene.Runtime.Prefs);
         var edge = UiFactory.Panel(scene, parts.PlayPanel, "EdgePointer", Quorvale.Engine.Ui.Anchor.Center, Vector2.Zero, new Vector2(46, 58),
-            new Rgba(0.3f, 1f, 0.45f), Quorvale.Engine.Ui.PanelShape.Arrow, Rgba.White);
-        edge.GetComponent<Quorvale.Engine.Ui.Panel>()!.BlocksTouches = false;
+            palette.Pickup, Quorvale.Engine.Ui.PanelShape.Arrow, Rgba.White);
+        var edgePaint = edge.GetComponent<Quorvale.Engine.Ui.Panel>()!;
+        edgePaint.BlocksTouches = false;
+        var edgeLetter = UiFactory.Text(scene, edge, "Letter", "P", Quorvale.Engine.Ui.Anchor.Center, new Vector2(0, 2), new Vector2(30, 24), 18, bold: true);
+        edgeLetter.BlocksTouches = false;
         edge.SetActive(false);
-        parts.MainCamera.AddComponent(new Hud.EdgePointer { view = parts.MainCamera.GetComponent<CameraView>(), pointer = edge.GetComponent<Quorvale.Engine.Ui.RectLayout>() });
+        parts.MainCamera.AddComponent(new Hud.EdgePointer
+        {
+            view = parts.MainCamera.GetComponent<CameraView>(), pointer = edge.GetComponent<Quorvale.Engine.Ui.RectLayout>(),
+            arrow = edgePaint, letter = edgeLetter, pickupColor = palette.Pickup, dropoffColor = palette.Dropoff,
+        });
         var pause = (parts.PlayPanel.FindChild("PauseButton") ?? parts.PlayPanel.FindChild("OnPause"))?.GetComponent<Quorvale.Engine.Ui.Button>();
         controllerObject.AddComponent(new Hud.FocusPause { pauseButton = pause, playPanel = parts.PlayPanel });
         Hud.FirstRunGuideHud.Add(scene, parts);

@@ -6,7 +6,7 @@ using Quorvale.Game.Shared;
 namespace Quorvale.Game.Gameplay;
 
 /// <summary>
-/// The record part of a level-complete card: three stars (earned ones filled gold, the others only outlined, so they
+/// The record part of a level-complete card: three stars (earned ones filled, the others only outlined, so they
 /// read by shape as well as colour), the time against the best and the par, the bumps, and "New best!" when it is.
 /// Filled once per run, when the run ends; nothing changes while the card stays up.
 /// </summary>
@@ -18,10 +18,12 @@ public sealed class RecordCard
     public required SceneObject NewBest { get; init; }
     /// <summary>The card has a line of its own with the run's time (the stage cards' "CompleteStats").</summary>
     public bool TimeShown { get; init; }
+    /// <summary>The colour of an earned star (the palette's).</summary>
+    public Rgba StarColor { get; init; } = StarRow.Gold;
 
     public void Show(RunOutcome outcome, float seconds, float parSeconds, int bumps)
     {
-        StarRow.Fill(Stars, outcome.Stars);
+        StarRow.Fill(Stars, outcome.Stars, StarColor);
         float best = outcome.Record.BestSeconds ?? seconds;
         string par = RunClock.FormatWhole(parSeconds);
         if (TimeShown)
@@ -42,7 +44,7 @@ public sealed class RecordCard
     /// </summary>
     public void ShowStandIn(float seconds, float parSeconds, int bumps)
     {
-        StarRow.Fill(Stars, 0);
+        StarRow.Fill(Stars, 0, StarColor);
         string par = RunClock.FormatWhole(parSeconds);
         TimeLine.Text = TimeShown ? $"{StandInLine}    Par {par}" : $"Time {RunClock.Format(seconds)}    {StandInLine}";
         DetailLine.Text = TimeShown ? $"Bumps {bumps}" : $"Par {par}    Bumps {bumps}";

@@ -6,7 +6,7 @@ namespace Quorvale.Game.Menu;
 
 /// <summary>
 /// The settings panel's colour-vision button: each press moves to the next palette (standard, red-green safe,
-/// blue-yellow safe), stores it ("colour_vision") and says which one is on. Stages built after it use it.
+/// blue-yellow safe), stores it ("colour_vision") and says which one is on. The focus ring changes at once; stages built after it use the rest.
 /// </summary>
 public sealed class ColourVisionSetting : Behaviour
 {
@@ -20,6 +20,7 @@ public sealed class ColourVisionSetting : Behaviour
     {
         int mode = (Math.Clamp(Keys.ColourVision.Read(Prefs), 0, 2) + 1) % 3;
         Keys.ColourVision.Write(Prefs, mode, flush: true);
+        Shared.VisionPalette.ApplyTo(Owner.Scene.Runtime);
         Show();
     }
 

@@ -25,16 +25,19 @@ public sealed class LevelRecordsView : Behaviour
     public TextWidget?[] totals = Array.Empty<TextWidget?>();
 
     private bool[] _hasRecord = Array.Empty<bool>();
+    private int[] _earned = Array.Empty<int>();
+    private int _palette = -1;
 
     protected override void OnFirstRun()
     {
         var book = GameRecords.Of(Runtime).Book;
         _hasRecord = new bool[marks.Length];
+        _earned = new int[marks.Length];
         for (int n = 1; n <= marks.Length; n++)
         {
             var r = book.Get(stage, n);
             _hasRecord[n - 1] = r is { Attempts: > 0 } || r is { Completed: true };
-            if (n - 1 < stars.Length) StarRow.Fill(stars[n - 1], r?.Stars ?? 0);
+            _earned[n - 1] = r?.Stars ?? 0;
             if (n - 1 < bestTimes.Length && bestTimes[n - 1] is { } t) t.Text = r?.BestSeconds is { } s ? RunClock.Format(s) : "–:––";
         }
         string total = string.Create(CultureInfo.InvariantCulture, $"{book.StageStars(stage)} of {marks.Length * StarRules.Most} stars");
@@ -44,8 +47,20 @@ public sealed class LevelRecordsView : Behaviour
 
     protected override void OnFrame() => ShowMarks(); // the locks may open or close while the menu is up
 
+    /// <summary>The stars and totals in the palette's star colour, filled again when the colour-vision setting changes.</summary>
+    private void ShowStarColour()
+    {
+        int mode = Saved.Keys.ColourVision.Read(Prefs);
+        if (mode == _palette) return;
+        _palette = mode;
+        var color = VisionPalette.Of(mode).Star;
+        for (int i = 0; i < stars.Length && i < _earned.Length; i++) StarRow.Fill(stars[i], _earned[i], color);
+        foreach (var t in totals) if (t != null) t.Color = color;
+    }
+
     private void ShowMarks()
     {
+        ShowStarColour();
         for (int i = 0; i < marks.Length && i < _hasRecord.Length; i++)
         {
             bool locked = (i < covers.Length && covers[i] is { } c && c.ActiveInHierarchy) ||

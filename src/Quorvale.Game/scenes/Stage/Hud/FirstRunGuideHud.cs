@@ -21,5 +21,7 @@ internal static class FirstRunGuideHud
         var guide = card.AddComponent(new FirstRunGuide { card = card, stepText = step, lineText = line, pickup = pickup, bays = pickup.GetComponent<BayPair>() });
         // Where the controller counts the vehicle by its distance to the bay's centre, step 2 says so.
         if (parts.Stage.Definition.Controller == Kinds.MainControllerWiring.Kind) guide.lines[1] = "Stop within 2 m of the bay's centre.";
+        var palette = Shared.VisionPalette.For(scene.Runtime.Prefs);
+        for (int i = 0; i < guide.lines.Length; i++) guide.lines[i] = palette.Recolour(guide.lines[i]);
     }
 }

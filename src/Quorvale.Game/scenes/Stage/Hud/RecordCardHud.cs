@@ -33,10 +33,11 @@ internal static class RecordCardHud
         var time = UiFactory.Text(scene, card, "RecordTime", "", Anchor.Bottom, new Vector2(0, -96), new Vector2(520, 32), 26, bold: true);
         var detail = UiFactory.Text(scene, card, "RecordDetail", "", Anchor.Bottom, new Vector2(0, -62), new Vector2(520, 28), 22,
             new Rgba(0.8f, 0.84f, 0.92f));
-        var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), StarRow.Gold);
+        var starColor = VisionPalette.For(scene.Runtime.Prefs).Star;
+        var newBest = UiFactory.Panel(scene, card, "NewBest", Anchor.Bottom, new Vector2(200, -150), new Vector2(118, 40), starColor);
         UiFactory.Text(scene, newBest, "NewBestText", "New best!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 20, UiFactory.Ink, bold: true);
         newBest.SetActive(false);
-        return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest, TimeShown = card.FindChild("CompleteStats") != null };
+        return new RecordCard { Stars = stars, TimeLine = time, DetailLine = detail, NewBest = newBest, TimeShown = card.FindChild("CompleteStats") != null, StarColor = starColor };
     }
 
 }

@@ -46,7 +46,10 @@ internal static class RunHud
     public static TextWidget Hint(Scene scene, SceneObject play, string text, float y, out SceneObject card)
     {
         card = UiFactory.Panel(scene, play, "HintCard", Anchor.Top, new Vector2(0, y), new Vector2(940, 42), HintBack);
-        return UiFactory.Text(scene, card, "HintText", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        var hint = UiFactory.Text(scene, card, "HintText", text, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 22);
+        var palette = VisionPalette.For(scene.Runtime.Prefs);
+        if (!ReferenceEquals(palette, VisionPalette.Standard)) hint.Owner.AddComponent(new HintColourWords { text = hint, palette = palette });
+        return hint;
     }
 
     /// <summary>The speedometer, above the gear indicator beside the pedals.</summary>
