@@ -265,7 +265,8 @@ public static partial class Keys
     /// <summary>1 once the old shared "openLevels" was carried over to Stage_1 (int, absent: 0). Writer: <see cref="StageProgress"/>.</summary>
     public static readonly IntKey OpenLevelsCarried = new("open_levels_carried");
     /// <summary>
-    /// "colour_vision" (int, absent: 0): the game's palette for bays, lit strips and the run bars, 0 standard, 1
+    /// "colour_vision" (int, absent: 0): the game's palette for bays, lit strips, map markers, the edge arrow, the run
+    /// bars, stars, the focus ring and the bay colours hints name, 0 standard, 1
     /// red-green safe, 2 blue-yellow safe (others read as 0). Writer: the settings panel.
     /// </summary>
     public static readonly IntKey ColourVision = new("colour_vision");

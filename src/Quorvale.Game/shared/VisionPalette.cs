@@ -23,10 +23,10 @@ public sealed record VisionPalette(string Name, Rgba Pickup, Rgba Dropoff, Rgba 
     Rgba Star, Rgba Focus, string PickupWord, string DropoffWord)
 {
     /// <summary>The least relative luminance (0 … 1) between the pick-up and drop-off bays, and between a strip idle and lit.</summary>
-    public const float MinLuminanceGap = 0.15f;
+    public const float MinLuminanceGap = 0.2f;
 
     public static readonly VisionPalette Standard = new("Standard",
-        new Rgba(0.25f, 0.8f, 0.4f), new Rgba(0.25f, 0.55f, 0.95f), new Rgba(1f, 0.95f, 0.55f), new Rgba(1f, 0.92f, 0.35f),
+        new Rgba(0.25f, 0.8f, 0.4f), new Rgba(0.2f, 0.5f, 0.95f), new Rgba(1f, 0.95f, 0.55f), new Rgba(1f, 0.92f, 0.35f),
         new Rgba(1f, 0.8f, 0.2f), new Rgba(1f, 0.85f, 0.2f), "green", "blue");
     /// <summary>Orange against blue, which red-green colour blindness keeps apart; the focus ring white, never near the green buttons.</summary>
     public static readonly VisionPalette RedGreenSafe = new("Red-green safe",
@@ -34,7 +34,7 @@ public sealed record VisionPalette(string Name, Rgba Pickup, Rgba Dropoff, Rgba 
         new Rgba(1f, 0.86f, 0.3f), new Rgba(1f, 1f, 1f), "orange", "blue");
     /// <summary>Rose against teal, which blue-yellow colour blindness keeps apart; stars and the focus ring white, not yellow on blue.</summary>
     public static readonly VisionPalette BlueYellowSafe = new("Blue-yellow safe",
-        new Rgba(0.95f, 0.3f, 0.45f), new Rgba(0.1f, 0.75f, 0.75f), new Rgba(1f, 1f, 1f), new Rgba(1f, 1f, 1f),
+        new Rgba(0.95f, 0.3f, 0.45f), new Rgba(0.25f, 0.85f, 0.85f), new Rgba(1f, 1f, 1f), new Rgba(1f, 1f, 1f),
         new Rgba(1f, 1f, 1f), new Rgba(1f, 1f, 1f), "rose", "teal");
 
     public static readonly VisionPalette[] All = { Standard, RedGreenSafe, BlueYellowSafe };
