@@ -21,9 +21,10 @@ public sealed class ColourVisionPictureTests
 
     private sealed record Shot(string Name, string[] Lines);
 
+    // The stage keeps running while other tests' windows take the focus.
     private static Shot[] Shots(int mode) =>
     [
-        new($"Stage_1-{mode}", [$"set colour_vision {mode}", "set first_run_guide_done 1", "set truckSelected 1", "set level 1", "load Stage_1", "wait 30 frames",
+        new($"Stage_1-{mode}", [$"set colour_vision {mode}", "set pause_on_focus_loss 0", "set first_run_guide_done 1", "set truckSelected 1", "set level 1", "load Stage_1", "wait 30 frames",
             "hold Up", "wait 220 frames", "release Up", "wait 60 frames"]), // near the pick-up, so its marker leaves the drop-off's
         new($"Demo2-{mode}", ["set level 0", "load Demo2", "wait 30 frames"]),
         new($"SimpleTown-{mode}", ["set level 0", "load SimpleTown", "wait 30 frames"]),

@@ -166,7 +166,7 @@ public static class PlainMenuScene
     {
         var padlock = MenuSceneKit.Padlock(scene, button, "", Anchor.TopRight, new(8, 4), 20f);
         padlock.SetActive(false);
-        var dot = Panel(scene, button, "ChosenMark", Anchor.TopLeft, new(10, 10), new(16, 16), Paper, PanelShape.Circle, Ink);
+        var dot = Panel(scene, button, "ChosenMark", Anchor.TopLeft, new(5, 5), new(14, 14), Paper, PanelShape.Circle, Ink);
         dot.GetComponent<Panel>()!.BlocksTouches = false;
         dot.SetActive(false);
         return (padlock, dot);
