@@ -111,6 +111,19 @@ public sealed class RunRecordsTests
         Assert.Equal(2, CurrentRun.In(f.Scene)!.Bumps);
     }
 
+    [Fact]
+    public void A_free_drive_shows_no_bump_counter_and_the_counter_comes_with_level_1()
+    {
+        using var f = new CityStageFixture(0);
+        var card = f.Scene.FindAnyByName("BumpsCard")!;
+        f.Host.Frame();
+        Assert.False(card.ActiveSelf);
+        Assert.True(f.Host.ClickButton("PlayLevel1Button"));
+        Assert.True(f.RunFor(10, () => Tracker(f).Level == 1), "level 1 never started");
+        f.Host.Frame();
+        Assert.True(f.Scene.FindAnyByName("BumpsCard")!.ActiveSelf);
+    }
+
     public enum From { Play, Pause, TimeUp, Complete }
 
     [Theory]

@@ -70,4 +70,38 @@ public sealed class BayFitGaugeTests
         Assert.False(gauge.Shown); // the drop-off is far away
         Assert.False(f.Scene.FindAnyByName("BayFitGauge")!.ActiveSelf);
     }
+
+    /// <summary>
+    /// The small town's fare-complete and all-done cards leave the vehicle standing in the bay it finished in: the
+    /// gauge goes all the same, over every fare.
+    /// </summary>
+    [Fact]
+    public void Under_the_small_town_s_cards_the_gauge_is_gone()
+    {
+        using var f = new CityStageFixture(1, stage: "SimpleTown");
+        var gauge = GaugeOf(f);
+        var next = f.Parts.LevelCompletePanel;
+        var done = f.Parts.LastLevelDonePanel!;
+        int fares = f.Parts.Levels.Length, underCards = 0;
+        var seen = new List<string>();
+        for (int fare = 1; fare <= fares; fare++)
+        {
+            Quorvale.Game.Scenes.Stage.StageAutodrive.Engage(f.Scene);
+            var card = fare == fares ? done : next;
+            Assert.True(f.RunFor(200, () => card.ActiveInHierarchy), $"fare {fare} was not delivered");
+            for (int i = 0; i < 180; i++)
+            {
+                f.Host.Frame();
+                underCards++;
+                if (gauge.Shown && seen.Count < 4) seen.Add($"fare {fare}, {i} frames after the card");
+            }
+            if (fare < fares)
+            {
+                Assert.True(f.Host.ClickButton("NextLevelOpen"));
+                f.Host.Frame();
+            }
+        }
+        Assert.True(seen.Count == 0, "the gauge showed under a card: " + string.Join("; ", seen));
+        Assert.True(underCards > 0);
+    }
 }

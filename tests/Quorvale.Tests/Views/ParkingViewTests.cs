@@ -143,6 +143,40 @@ public sealed class ParkingViewTests
         Assert.False(overlaps, $"the arrow at ({cx:0}, {cy:0}) stands over the minimap {map}");
     }
 
+    /// <summary>
+    /// Level 1's bay lies 65 m up the avenue, under the countdown on the canvas: the countdown stays full while the bay
+    /// is far. Within 24 m, the card the bay lies under then (the bars or the hint) fades.
+    /// </summary>
+    [Fact]
+    public void The_hud_fades_for_the_bay_only_once_the_bay_is_near()
+    {
+        using var f = new CityStageFixture(1, before: h => h.SetInt("auto_parking_view", 0));
+        var clear = f.Parts.MainCamera.GetComponent<Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay>()!;
+        var view = f.Parts.MainCamera.GetComponent<CameraView>()!;
+        var bay = f.Parts.ActiveStartPoint!;
+        var car = f.Car;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        var tb = new TargetBay();
+        tb.Get(f.Scene);
+        var corners = new Vector3[4];
+        RectLayout Card(string name) => f.Scene.FindByName(name)!.GetComponent<RectLayout>()!;
+        bool Under(RectLayout card) => Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay.OnCanvas(ref tb, view, Canvas.ReferenceWidth(f.Host.Runtime), corners, out var r)
+                                       && Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay.Overlaps(card.WorldRect, r, clear.margin);
+
+        f.Host.Advance(2f);
+        var time = Card("TimeCard");
+        Assert.True(Under(time), "the far bay is not under the countdown: the case does not arise");
+        Assert.False(clear.BayInView);
+        Assert.Equal(1f, time.Alpha);
+
+        car.Position = bay.Position - bay.Forward * 24f;
+        f.Host.Advance(2f);
+        var over = new[] { "TimeCard", "BarsCard", "HintCard" }.Select(Card).FirstOrDefault(Under);
+        Assert.True(over != null, "the near bay is under none of the top cards");
+        Assert.True(clear.BayInView);
+        Assert.True(over!.Alpha <= Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay.FadedAlpha + 1e-3f, $"{over.Owner.Name} at {over.Alpha}");
+    }
+
     [Fact]
     public void The_first_run_guide_moves_on_as_the_player_does_each_step_and_never_shows_again()
     {

@@ -109,12 +109,13 @@ internal sealed class ViewAudit
         return false;
     }
 
-    /// <summary>The painted bay now made for, on the canvas; null when there is none or it is out of view.</summary>
+    /// <summary>The painted bay now made for, on the canvas; null when there is none, it is out of view or far off.</summary>
     private UiRect? BayRect()
     {
         var bay = _scene.FindByTag("StartPoint") ?? _scene.FindByTag("EndPoint");
         var fill = bay?.FindChild("Bay Fill");
-        if (fill == null) return null;
+        // Far up the road the bay is a few pixels of paint, and a card over it is left as it is.
+        if (fill == null || !Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay.Near(fill.Position, _camera.Position)) return null;
         var half = new Vector3(fill.LossyScale.X, 0, fill.LossyScale.Z) * 0.5f;
         var (right, fwd, c) = (fill.Right * half.X, fill.Forward * half.Z, fill.Position);
         _corners[0] = c - right - fwd; _corners[1] = c + right - fwd; _corners[2] = c + right + fwd; _corners[3] = c - right + fwd;

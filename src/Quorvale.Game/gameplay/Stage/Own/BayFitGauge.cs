@@ -27,6 +27,8 @@ public sealed class BayFitGauge : Behaviour
     public float top;
     /// <summary>A card that may share the gauge's place for a while (the first-run guide); the gauge steps below it while they would meet.</summary>
     public RectLayout? steerClearOf;
+    /// <summary>Cards that end or stop a run (complete, all done, time up): the gauge is not shown under them.</summary>
+    public SceneObject?[] hideUnder = Array.Empty<SceneObject?>();
     public TextWidget? alongText, acrossText, angleText, verdictText;
     /// <summary>The bars: each a track, its green zone and its marker, the zone and marker moved inside the track.</summary>
     public RectLayout? alongTrack, alongZone, alongMarker;
@@ -74,6 +76,7 @@ public sealed class BayFitGauge : Behaviour
         bool show = target != null && v != null && !v.Owner.IsDestroyed && v.IsActiveAndEnabled && v.Body is { IsKinematic: false }
             && Read(v, target);
         if (show && Vector2.Distance(Flat(v!.Owner.Position), Flat(target!.Owner.Position)) > showWithin) show = false;
+        if (show) foreach (var over in hideUnder) if (over is { ActiveInHierarchy: true }) show = false;
         if (show != Shown || (card != null && card.ActiveSelf != show))
         {
             Shown = show;

@@ -39,6 +39,8 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     /// <summary>The countdown; null for stages without one.</summary>
     public Timer? Countdown;
     public TextWidget? BumpCount;
+    /// <summary>The card the count stands on: shown while a level is on show, not in a free drive, which counts nothing.</summary>
+    public SceneObject? BumpCard;
     /// <summary>Shown for <see cref="MarkSeconds"/> after each bump.</summary>
     public SceneObject? BumpMark;
     public AudioSource? BumpSound;
@@ -109,6 +111,8 @@ public sealed class RunTracker : Behaviour, ICurrentRun
     {
         int level = LevelOnShow();
         if (level != Level) Begin(level);
+        bool counting = Level > 0 && Level <= Pars.Length;
+        if (BumpCard != null && BumpCard.ActiveSelf != counting) BumpCard.SetActive(counting);
         if (State == RunState.Playing)
             // With a countdown the run's time is what it has used of the allowance, as the card's own line says.
             ElapsedSeconds = Countdown != null ? Allowance - Countdown.gameTimer : ElapsedSeconds + Time.DeltaTime;

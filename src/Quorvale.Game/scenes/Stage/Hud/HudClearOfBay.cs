@@ -12,12 +12,16 @@ namespace Quorvale.Game.Scenes.Stage.Hud;
 /// whose rectangle would lie over it fades at once to <see cref="FadedAlpha"/> (still taking touches), coming back over
 /// a fraction of a second once clear. The direction arrow above the vehicle stops drawing while it would cover the bay.
 /// Any panel counts, whoever added it: the panels are read again now and then from under <see cref="roots"/>.
+/// Only a bay within <see cref="NearDistance"/> of the camera is kept clear: far up the road it is a few pixels of
+/// paint that the minimap and the arrow point to, and the countdown over it stays readable.
 /// </summary>
 public sealed class HudClearOfBay : Behaviour
 {
     /// <summary>How strongly a panel over the bay still draws, and the strength above which a panel counts as covering.</summary>
     public const float FadedAlpha = 0.2f;
     public const float CoveringAlpha = 0.35f;
+    /// <summary>How near the camera (over the ground, metres) the bay must be for the HUD to keep off it.</summary>
+    public const float NearDistance = 40f;
 
     public CameraView? view;
     /// <summary>The in-play panel and the controls canvas.</summary>
@@ -38,7 +42,7 @@ public sealed class HudClearOfBay : Behaviour
     /// <summary>Whether any panel is still below full strength (so a frame without the bay in view has work to do).</summary>
     private bool _anyFaded;
 
-    /// <summary>The bay's rectangle on the canvas this frame, and whether it is in view.</summary>
+    /// <summary>The bay's rectangle on the canvas this frame, and whether it is in view and near enough to keep clear.</summary>
     public UiRect BayRect { get; private set; }
     public bool BayInView { get; private set; }
     /// <summary>The panels this keeps clear, as last read.</summary>
@@ -58,7 +62,7 @@ public sealed class HudClearOfBay : Behaviour
         }
         var bay = _bay.Get(Owner.Scene);
         UiRect r = default;
-        BayInView = bay != null && view != null && view.IsActiveAndEnabled && Project(Owner.Scene.Runtime, out r);
+        BayInView = bay != null && view != null && view.IsActiveAndEnabled && Near(bay.Position, view.Owner.Position) && Project(Owner.Scene.Runtime, out r);
         BayRect = r;
         if (BayInView || _anyFaded) FadePanels(r);
         bool arrowOver = BayInView && ArrowOverBay(r);
@@ -86,6 +90,13 @@ public sealed class HudClearOfBay : Behaviour
             faded |= _fadedHere[i];
         }
         _anyFaded = faded;
+    }
+
+    /// <summary>Whether a bay at <paramref name="bay"/> is near enough to a camera at <paramref name="camera"/> to keep clear.</summary>
+    public static bool Near(Vector3 bay, Vector3 camera)
+    {
+        float dx = bay.X - camera.X, dz = bay.Z - camera.Z;
+        return dx * dx + dz * dz <= NearDistance * NearDistance;
     }
 
     private bool Project(GameRuntime runtime, out UiRect rect) => OnCanvas(ref _bay, view!, Canvas.ReferenceWidth(runtime), _corners, out rect);

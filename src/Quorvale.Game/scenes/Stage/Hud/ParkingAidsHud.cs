@@ -45,6 +45,7 @@ internal static class ParkingAidsHud
         card.GetComponent<Panel>()!.BlocksTouches = false;
         var gauge = new BayFitGauge { targets = targets.ToArray(), card = card, top = top };
         gauge.steerClearOf = parts.PlayPanel.FindChild("FirstRunGuide")?.GetComponent<RectLayout>();
+        gauge.hideUnder = new[] { parts.LevelCompletePanel, parts.LastLevelDonePanel, parts.Manager?.TimeUp };
 
         var pill = UiFactory.Panel(scene, card, "BayFitVerdict", Anchor.Top, new Vector2(0, 6), new Vector2(284, 28), new Rgba(0.25f, 0.27f, 0.32f, 0.9f));
         pill.GetComponent<Panel>()!.BlocksTouches = false;

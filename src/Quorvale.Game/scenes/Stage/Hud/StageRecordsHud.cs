@@ -30,7 +30,7 @@ public static class StageRecordsHud
             Allowances = Array.ConvertAll(parts.Levels, l => l.TimeSeconds), Pars = Array.ConvertAll(parts.Levels, l => l.ParSeconds),
             StandIns = Array.ConvertAll(parts.Levels, l => l.StandsIn),
             CompleteCard = parts.LevelCompletePanel, LastDoneCard = parts.LastLevelDonePanel, Countdown = parts.Timer,
-            BumpCount = count, BumpMark = mark, BumpSound = sound,
+            BumpCount = count, BumpCard = count.Owner.Parent, BumpMark = mark, BumpSound = sound,
             Card = parts.LevelCompletePanel.FindChild("Card") is { } card ? RecordCardHud.Build(scene, card) : null,
             LastCard = parts.LastLevelDonePanel?.FindChild("Card") is { } last ? RecordCardHud.Build(scene, last) : null,
         });
