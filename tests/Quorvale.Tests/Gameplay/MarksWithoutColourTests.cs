@@ -82,6 +82,16 @@ public class MarksWithoutColourTests
     }
 
     [Fact]
+    public void A_stage_under_a_safe_palette_rewords_its_hint_once_and_then_allocates_nothing_a_frame()
+    {
+        using var f = new CityStageFixture(1, before: h => h.SetInt("colour_vision", 1));
+        f.Host.KeyDown(Quorvale.Engine.Input.Key.Up);
+        f.Host.RunFrames(120); // warm up: first runs, the hint reworded, lists grown
+        Assert.Equal(0, SteadyAllocations.Measure(() => f.Host.RunFrames(240)));
+        Assert.Contains("orange bay", Named(f.Scene, "HintText").GetComponent<TextWidget>()!.Text);
+    }
+
+    [Fact]
     public void Every_palette_keeps_its_pairs_apart_in_greyscale()
     {
         foreach (var p in VisionPalette.All)
