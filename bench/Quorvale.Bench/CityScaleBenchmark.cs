@@ -16,7 +16,8 @@ namespace Quorvale.Bench;
 /// levels in the middle), while the autopilot drives level 1 up the avenue: the frame should not grow with the city
 /// beyond the draw distance. The three cities take 100-frame stretches in turn (each loaded afresh), medians of each,
 /// with the static triangles and instanced shapes of the last main view. Needs a display.
-/// Options: --rounds N (8), --preset Low|Medium|High (Medium), --option N (the look), --no-antialias.
+/// Options: --rounds N (8), --preset Low|Medium|High (Medium), --distance M (that preset with this draw distance),
+/// --folder NAME (another stage's city, e.g. stage3), --option N (the look), --no-antialias.
 /// </summary>
 public static class CityScaleBenchmark
 {
@@ -35,7 +36,8 @@ public static class CityScaleBenchmark
         var log = new DebugLog();
         var prefs = PreferencesStore.InMemory(log);
         var build = GameBuild.Create();
-        var stage1 = StageContent.Load("stage1", log);
+        string folder = BenchArgs.Text(args, "--folder", "stage1");
+        var stage1 = StageContent.Load(folder, log);
         foreach (int side in Sides) GameBuild.AddStage(build, Grown(stage1, side));
         prefs.SetInt("level", 1);
         prefs.SetInt("truckSelected", 1);
@@ -52,6 +54,10 @@ public static class CityScaleBenchmark
         var triangles = new int[Sides.Length];
         var shapes = new int[Sides.Length];
         var walk = new long[Sides.Length];
+        var peak = new int[Sides.Length];
+        var nearest = Sides.Select(_ => float.MaxValue).ToArray();
+        var pulled = new int[Sides.Length];
+        int measured = 0;
         var split = new (long Game, long Draw, long Present, int Frames)[Sides.Length];
         var sw = new Stopwatch();
         for (int r = 0; r <= rounds; r++) // round 0 warms up and is not counted
@@ -62,9 +68,17 @@ public static class CityScaleBenchmark
                 if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
                 window.RunFrames(Settle);
                 window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
+                window.Renderer.Budget.PulledIn = 0;
                 sw.Restart();
-                if (!window.RunFrames(Chunk)) return 1;
+                for (int f = 0; f < Chunk; f++)
+                {
+                    if (!window.RunFrames(1)) return 1;
+                    peak[i] = Math.Max(peak[i], window.Renderer.Budget.InView);
+                    if (window.Renderer.Budget.PulledIn > 0) nearest[i] = MathF.Min(nearest[i], window.Renderer.Budget.Reach);
+                }
                 if (r == 0) continue;
+                pulled[i] += window.Renderer.Budget.PulledIn;
+                if (i == 0) measured += Chunk;
                 times[i].Add(sw.Elapsed.TotalMilliseconds / Chunk);
                 var s = split[i];
                 split[i] = (s.Game + window.GameTicks, s.Draw + window.DrawTicks, s.Present + window.PresentTicks, s.Frames + Chunk);
@@ -75,7 +89,7 @@ public static class CityScaleBenchmark
                 shapes[i] = window.Collector.Shapes.ShapeCount;
             }
 
-        Console.WriteLine($"Stage_1's city at 1, 4 and 16 times its area, level 1 by the autopilot, 1280×720, cap off, {GraphicsSettings.Read(prefs, null).Options}, look {option}; " +
+        Console.WriteLine($"{stage1.Scene}'s city at 1, 4 and 16 times its area, level 1 by the autopilot, 1280×720, cap off, {GraphicsSettings.Read(prefs, null).Options}, look {option}; " +
                           $"{rounds} rounds of {Chunk}-frame stretches in turn");
         double first = 0;
         for (int i = 0; i < Sides.Length; i++)
@@ -86,6 +100,7 @@ public static class CityScaleBenchmark
             Console.WriteLine($"  ×{Sides[i] * Sides[i],-3} median {median:0.00} ms/frame ({1000 / median:0.0} fps), {median / first:0.00}× the first; " +
                               $"{triangles[i]} static triangles, {shapes[i]} moving shapes in the last main view");
             double ms = 1000.0 / Stopwatch.Frequency / split[i].Frames;
+            Console.WriteLine($"       at most {peak[i]} static triangles in view out to the draw distance, the reach pulled in by the budget in {pulled[i]} of {measured} frames, to {nearest[i]:0} m at the nearest");
             Console.WriteLine($"       game {split[i].Game * ms:0.00} ms, drawing issued {split[i].Draw * ms:0.00} ms, present {split[i].Present * ms:0.00} ms; the walk {walk[i] * 1000.0 / Stopwatch.Frequency / rounds:0.00} ms");
         }
         return 0;

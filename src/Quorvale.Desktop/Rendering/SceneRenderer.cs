@@ -130,6 +130,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         bool fog = look.Fog && (!mainView || Options.Fog);
         var pass = mainView ? MainPass(cam, width, height, Options, look) : Prepare(cam, width, height);
+        if (mainView && Options.TriangleBudget > 0 && _static?.ChunkCount > 0)
+        {
+            float reach = Budget.Limit(pass, _static, Options.TriangleBudget);
+            if (reach < pass.Far - 0.5f) pass = MainPass(cam, width, height, Options, look, reach);
+        }
         DrawSky(pass, look);
         Begin(pass, scene, look, fogAllowed: fog);
         DrawStatic(pass);
@@ -153,11 +158,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The main view's pass: it reaches no further than the draw distance and the look's fog let anything show, and hazes its far end.</summary>
-    public static ViewPass MainPass(in CameraPose cam, int width, int height, in MainViewOptions options, RenderSettings look)
+    /// <param name="budgetReach">Where the triangle budget ends the view, when nearer (<see cref="ReachBudget"/>).</param>
+    public static ViewPass MainPass(in CameraPose cam, int width, int height, in MainViewOptions options, RenderSettings look, float budgetReach = float.MaxValue)
     {
         bool fog = look.Fog && options.Fog && !cam.View.Orthographic;
-        return Prepare(cam, width, height, DistanceHaze.Reach(options.DrawDistance, cam.View.Far, fog, look.FogDensity), options.ErrorPixels, haze: true);
+        float reach = MathF.Min(budgetReach, DistanceHaze.Reach(options.DrawDistance, cam.View.Far, fog, look.FogDensity));
+        return Prepare(cam, width, height, reach, options.ErrorPixels, haze: true);
     }
+
+    /// <summary>The main view's triangle budget and the reach it keeps (for benchmarks too).</summary>
+    public readonly ReachBudget Budget = new();
 
     /// <summary>The raylib camera, clip planes and frustum of a camera drawing into <paramref name="width"/>×<paramref name="height"/>.</summary>
     /// <param name="farLimit">The draw distance: the far plane comes no further than this.</param>

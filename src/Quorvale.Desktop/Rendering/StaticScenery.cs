@@ -322,6 +322,31 @@ internal sealed unsafe class StaticScenery : IDisposable
         for (int r = 0; r < runs.Count; r++) recorder.Chunk(chunk, coarse, _material, runs.First(r), runs.CountOf(r));
     }
 
+    /// <summary>
+    /// Adds the triangles of every cluster in the pass's view (from the coarse twin where it would be drawn) to the
+    /// band of <paramref name="bands"/> its nearest point falls in, the bands dividing the pass's reach evenly.
+    /// </summary>
+    public void Census(in ViewPass pass, Span<int> bands)
+    {
+        float scale = bands.Length / pass.Far;
+        var eye = pass.Camera.Position;
+        for (int i = 0; i < _placed.Count; i++)
+        {
+            var p = _placed[i];
+            if (!Sees(pass, p.Centre, p.Radius)) continue;
+            var clusters = p.Clusters;
+            var twin = p.TwinClusters;
+            for (int k = 0; k < clusters.Length; k++)
+            {
+                ref readonly var c = ref clusters[k];
+                if (c.IndexCount == 0 || !Sees(pass, c.Centre, c.Radius)) continue;
+                int indices = twin != null && FineEnough(pass, c.Centre, c.Radius, twin[k].OutlineError) ? twin[k].IndexCount : c.IndexCount;
+                float near = MathF.Max(0, Vector3.Distance(eye, c.Centre) - c.Radius);
+                bands[Math.Min(bands.Length - 1, (int)(near * scale))] += indices / 3;
+            }
+        }
+    }
+
     /// <summary>Whether a sphere reaches into the pass's view, up to its far plane.</summary>
     private static bool Sees(in ViewPass pass, Vector3 centre, float radius) =>
         pass.Frustum.Sees(centre, radius) && (pass.Map || Vector3.DistanceSquared(pass.Camera.Position, centre) <= (pass.Far + radius) * (pass.Far + radius));
