@@ -32,11 +32,13 @@ public static class MenuScreenshotTour
         return Tour(prefs, log, Lines(dir, LevelScript));
     }
 
-    private static int Tour(PreferencesStore prefs, DebugLog log, string[] lines)
+    /// <summary>Runs the script in the menu scene in a window (<paramref name="width"/> × <paramref name="height"/> when given).</summary>
+    internal static int Tour(PreferencesStore prefs, DebugLog log, string[] lines, int width = 0, int height = 0)
     {
         var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
         runtime.Start(MenuScene.Name);
         using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false);
+        if (width > 0 && height > 0) Raylib_cs.Raylib.SetWindowSize(width, height);
         window.RunFrames(2);
         var result = new ScriptRunner(window, Console.WriteLine).Run(lines, "menu-screenshots");
         Console.WriteLine(result.Message);

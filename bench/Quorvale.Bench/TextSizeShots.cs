@@ -1,10 +1,6 @@
-using Quorvale.Desktop.Automation;
 using Quorvale.Desktop.Window;
-using Quorvale.Engine.Core;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Storage;
-using Quorvale.Game.Scenes;
-using Quorvale.Game.Scenes.Menu;
 
 namespace Quorvale.Bench;
 
@@ -51,13 +47,6 @@ public static class TextSizeShots
         prefs.SetInt("text_size", textSize);
         // Today's gift is taken, so the daily gift dialog does not open over the screens.
         prefs.SetString("lastgiftdatetime", DateTime.Now.ToString("D", System.Globalization.CultureInfo.CurrentCulture));
-        var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        runtime.Start(MenuScene.Name);
-        using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false);
-        Raylib_cs.Raylib.SetWindowSize(width, height);
-        window.RunFrames(2);
-        var result = new ScriptRunner(window, Console.WriteLine).Run(script.Split('\n', StringSplitOptions.TrimEntries), "text-size");
-        Console.WriteLine(result.Message);
-        return result.ExitCode;
+        return MenuScreenshotTour.Tour(prefs, log, script.Split('\n', StringSplitOptions.TrimEntries), width, height);
     }
 }
