@@ -8,7 +8,11 @@ namespace Quorvale.Desktop.Ui;
 /// <summary>Draws the immediate-mode GUI commands of the frame, last and unscaled (their rectangles are screen pixels).</summary>
 internal sealed class GuiPainter
 {
-    private static readonly Rgba WindowColor = new(0.3f, 0.3f, 0.3f, 0.7f);
+    /// <summary>
+    /// A window's ground: dark and solid, so a text tinted like its window (the frame-rate readout's green, red or
+    /// yellow) stands 4.5:1 or more from it over anything.
+    /// </summary>
+    internal static readonly Rgba WindowColor = new(0.08f, 0.08f, 0.08f, 1f);
     private readonly TextDrawer _text;
 
     public GuiPainter(TextDrawer text) => _text = text;

@@ -40,8 +40,15 @@ internal sealed unsafe class TextDrawer : ITextMeasure
         return Fonts.Get(size, bold);
     }
 
-    /// <summary>Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred vertically if asked.</summary>
-    public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color)
+    // The eight directions a rim is drawn in, a unit apart.
+    private static readonly Vector2[] Rim =
+        { new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1) };
+
+    /// <summary>
+    /// Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred
+    /// vertically if asked; with an <paramref name="outline"/> (alpha above 0) a rim of it goes round the letters first.
+    /// </summary>
+    public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color, Color outline = default)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
         var font = Encode(text, pixelSize, bold, out int size);
@@ -56,7 +63,13 @@ internal sealed unsafe class TextDrawer : ITextMeasure
                 _ => rect.X + (rect.Width - measured.X) / 2,
             };
             float y = centerVertically ? rect.Y + (rect.Height - measured.Y) / 2 : rect.Y;
-            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline.A > 0)
+            {
+                float width = Math.Clamp(MathF.Round(size / 16f), 1f, 3f); // thin enough to leave the holes of big letters open
+                for (int i = 0; i < Rim.Length; i++) Raylib.DrawTextEx(font, (sbyte*)p, at + Rim[i] * width, size, spacing, outline);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
         }
     }
 }

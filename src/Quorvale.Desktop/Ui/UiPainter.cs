@@ -97,7 +97,7 @@ internal sealed class UiPainter
             case TextWidget t:
                 if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) break;
                 float size = t.Fit.Size(t.Text, t.FontSize * _scale * _layoutScale, _ui.TextScale, r.Width, r.Height, t.Bold, _text);
-                _text.Draw(t.Text, r, size, t.Bold, t.Align, true, C(t.Color));
+                _text.Draw(t.Text, r, size, t.Bold, t.Align, true, C(t.Color), t.Outline.A > 0 ? C(t.Outline) : default);
                 break;
             case FillImage f: DrawFill(f, r); break;
             case Slider s: DrawSlider(s, r); break;

@@ -19,8 +19,8 @@ public static class DrivingControlsFactory
     {
         var controls = canvas.GetComponent<DrivingControls>() ?? canvas.AddComponent<DrivingControls>();
         var pedals = Group(scene, canvas, "Pedals");
-        controls.AccelerateButton = Pedal(scene, pedals, "Accelerate", PedalRole.Accelerate, new(-40, -40), new(130, 190), new Rgba(0.2f, 0.7f, 0.3f, 0.8f));
-        controls.BrakeButton = Pedal(scene, pedals, "Brake", PedalRole.Brake, new(-200, -40), new(130, 150), new Rgba(0.8f, 0.25f, 0.2f, 0.8f));
+        controls.AccelerateButton = Pedal(scene, pedals, "Accelerate", PedalRole.Accelerate, new(-40, -40), new(130, 190), new Rgba(0.1f, 0.45f, 0.2f, 0.9f));
+        controls.BrakeButton = Pedal(scene, pedals, "Brake", PedalRole.Brake, new(-200, -40), new(130, 150), new Rgba(0.7f, 0.16f, 0.13f, 0.9f));
 
         var arrows = Group(scene, canvas, "Arrow Buttons");
         var grey = new Rgba(0.15f, 0.15f, 0.18f, 0.7f);

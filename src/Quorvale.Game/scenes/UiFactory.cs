@@ -11,11 +11,14 @@ public static class UiFactory
     public static readonly Rgba Paper = new(0.97f, 0.97f, 0.95f);
     public static readonly Rgba CardColor = new(0.11f, 0.13f, 0.19f, 0.94f);
     public static readonly Rgba Dim = new(0, 0, 0, 0.55f);
-    public static readonly Rgba Blue = new(0.2f, 0.5f, 0.92f);
-    public static readonly Rgba Green = new(0.2f, 0.68f, 0.35f);
-    public static readonly Rgba Orange = new(0.95f, 0.55f, 0.15f);
-    public static readonly Rgba Red = new(0.85f, 0.25f, 0.22f);
+    // Button colours: each dark enough for white labels at 4.5:1 or more.
+    public static readonly Rgba Blue = new(0.16f, 0.42f, 0.82f);
+    public static readonly Rgba Green = new(0.12f, 0.5f, 0.26f);
+    public static readonly Rgba Orange = new(0.72f, 0.33f, 0.04f);
+    public static readonly Rgba Red = new(0.78f, 0.2f, 0.18f);
     public static readonly Rgba Grey = new(0.42f, 0.45f, 0.52f);
+    /// <summary>Text of less weight (notes, captions) on the dark cards and bars: 4.5:1 or more against them.</summary>
+    public static readonly Rgba Hint = new(0.62f, 0.66f, 0.74f);
 
     public static SceneObject Canvas(Scene scene, string name, int sortOrder, SceneObject? parent = null)
     {

@@ -66,8 +66,9 @@ public static class VehicleArt
     public static SceneObject Title(Scene scene, SceneObject parent, float y = 70, int size = 112)
     {
         var title = Group(scene, parent, "Title");
-        Text(scene, title, "GameName", "QUORVALE", Anchor.Top, new(0, y), new(900, size + 8), size, Paper, bold: true);
-        Text(scene, title, "Tagline", "Pick up  ·  Park  ·  Deliver", Anchor.Top, new(0, y + size - 2), new(900, 40), size / 4 + 2, new Rgba(1f, 0.9f, 0.75f));
+        // Over the sky and the street: a dark rim round the letters keeps them readable on both.
+        Text(scene, title, "GameName", "QUORVALE", Anchor.Top, new(0, y), new(900, size + 8), size, Paper, bold: true).Outline = Ink;
+        Text(scene, title, "Tagline", "Pick up  ·  Park  ·  Deliver", Anchor.Top, new(0, y + size - 2), new(900, 40), size / 4 + 2, new Rgba(1f, 0.9f, 0.75f)).Outline = Ink;
         return title;
     }
 }

@@ -53,7 +53,7 @@ public static class EditorScene
             "N / C / Delete: new, copy, delete level", "PgUp / PgDn: level    - / =: time    [ / ]: par",
             "wheel or , / .: zoom    right drag or I J K L: pan    Home: fit", "Esc: back to the menu",
         };
-        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 514 + i * 23), new(480, 24), 15, Grey, TextAlign.Left);
+        for (int i = 0; i < keys.Length; i++) Text(scene, canvas, $"Keys {i + 1}", keys[i], Anchor.TopLeft, new(24, 514 + i * 23), new(480, 24), 15, Hint, TextAlign.Left);
 
         scene.Create("Editor").AddComponent(new EditorView { editor = editor, markers = scene.Create("Markers"), view = view, status = status, detail = detail, lines = lines, dataDir = dataDir, framing = new EditorFraming(draft.City.Edge + 8, PanelRight) });
         FrameRateReadout.AddTo(scene);

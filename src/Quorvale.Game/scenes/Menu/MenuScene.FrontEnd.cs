@@ -34,7 +34,7 @@ public static partial class MenuScene
                 giftinfo = Text(scene, slot, "giftinfo", "", Anchor.Top, new(0, 104), new(110, 34), 28, MenuSceneKit.Gold, bold: true),
             });
             Panel(scene, slot, "Coin", Anchor.Top, new(0, 52), new(46, 46), MenuSceneKit.Gold, PanelShape.Circle);
-            Text(scene, slot, "CashWord", "cash", Anchor.Top, new(0, 138), new(110, 24), 16, Grey);
+            Text(scene, slot, "CashWord", "cash", Anchor.Top, new(0, 138), new(110, 24), 16, Hint);
             var claimed = Panel(scene, slot, "giftedpanel", Anchor.Bottom, new(0, -14), new(104, 48), new Rgba(0.2f, 0.68f, 0.35f, 0.35f));
             Text(scene, claimed, "Taken", "✓ Taken", Anchor.Stretch, default, default, 18, Paper, bold: true);
             var claim = Button(scene, slot, "getgiftbutton", "Claim", Anchor.Bottom, new(0, -14), new(104, 48), Green, bonus.onclickgetgift, 22);
@@ -78,7 +78,7 @@ public static partial class MenuScene
         }
         (control.arrowselect, control.steeringselect, control.tiltselect) = (marks[0], marks[1], marks[2]);
         root.AddComponent(control);
-        Text(scene, root, "DriveHint", "A choice starts a drive in the day city.", Anchor.TopLeft, new(40, 306), new(320, 24), 16, Grey, TextAlign.Left);
+        Text(scene, root, "DriveHint", "A choice starts a drive in the day city.", Anchor.TopLeft, new(40, 306), new(320, 24), 16, Hint, TextAlign.Left);
 
         // The two-way selector stores 1 and 2 as well, so it is labelled by the same reading.
         var pedals = new tiltdropdown();
@@ -98,7 +98,7 @@ public static partial class MenuScene
         Button(scene, root, "PlaySoundButton1", "Play music", Anchor.Top, new(-80, 206), new(160, 44), Blue, () => { }, 18);
         Text(scene, root, "EffectsLabel", "Effects and engine", Anchor.Top, new(0, 270), new(320, 26), 20, align: TextAlign.Left);
         var effectsSlider = Slider(scene, root, "slider", new(0, 302));
-        Text(scene, root, "SoundHint", "Arrow keys move a focused slider.", Anchor.Top, new(0, 340), new(320, 24), 16, Grey);
+        Text(scene, root, "SoundHint", "Arrow keys move a focused slider.", Anchor.Top, new(0, 340), new(320, 24), 16, Hint);
 
         var music = scene.Create("MusicSource", parts.FrontEndRoot);
         music.AddComponent(new AudioSource { Clip = new SoundClip("menu_music", 30f, Loops: true), Loop = true, PlayOnStart = true });

@@ -18,7 +18,7 @@ internal static class MenuSceneAssists
     {
         var a = page.AddComponent(new AssistsPage());
         Text(scene, page, "AssistsIntro", "Drive with fewer keys held. A record keeps which assists were on when it was set.",
-            Anchor.TopLeft, new(30, 130), new(1140, 30), 18, Grey, TextAlign.Left);
+            Anchor.TopLeft, new(30, 130), new(1140, 30), 18, Hint, TextAlign.Left);
 
         void Assist(string name, string label, IntKey key, float y, string says)
         {

@@ -74,8 +74,8 @@ internal static class MenuSceneControls
         void Column(float x, string title, GameAction first, GameAction last)
         {
             Text(scene, page, title + "Title", title, Anchor.TopLeft, new(x, 128), new(190, 30), 22, bold: true, align: TextAlign.Left);
-            Text(scene, page, "PrimaryTitle", "Primary", Anchor.TopLeft, new(x + 200, 128), new(170, 30), 18, Grey);
-            Text(scene, page, "SecondaryTitle", "Secondary", Anchor.TopLeft, new(x + 380, 128), new(170, 30), 18, Grey);
+            Text(scene, page, "PrimaryTitle", "Primary", Anchor.TopLeft, new(x + 200, 128), new(170, 30), 18, Hint);
+            Text(scene, page, "SecondaryTitle", "Secondary", Anchor.TopLeft, new(x + 380, 128), new(170, 30), 18, Hint);
             for (var a = first; a <= last; a++)
             {
                 float y = 164 + (a - first) * 40;
@@ -94,7 +94,7 @@ internal static class MenuSceneControls
         Column(620, "Menus", GameActions.FirstMenu, GameActions.LastMenu);
         if (device == InputDevice.Keyboard)
             Text(scene, page, "KeysHint", "Esc cancels a change; Esc, F3 and F11 keep their jobs.\nTab moves between buttons, Enter presses.",
-                Anchor.TopLeft, new(620, 420), new(560, 60), 18, Grey, TextAlign.Left);
+                Anchor.TopLeft, new(620, 420), new(560, 60), 18, Hint, TextAlign.Left);
 
         var question = Panel(scene, page, prefix + "SwapQuestion", Anchor.Center, new(0, 20), new(720, 210), new Rgba(0.05f, 0.06f, 0.1f, 1f),
             outline: SettingsTabs.Lit);
@@ -137,7 +137,7 @@ internal static class MenuSceneControls
         Part(PadInput.Start, "Start", new(34, -12), new(48, 18));
         Part(PadInput.LeftStickPress, "L", new(-60, 42), new(46, 46), PanelShape.Circle);
         Part(PadInput.RightStickPress, "R", new(60, 42), new(46, 46), PanelShape.Circle);
-        pic.caption = Text(scene, area, "PadCaption", "", Anchor.Bottom, new(0, 2), new(520, 22), 16, Grey);
+        pic.caption = Text(scene, area, "PadCaption", "", Anchor.Bottom, new(0, 2), new(520, 22), 16, Hint);
     }
 
     private static AnalogPage AnalogPage(Scene scene, SceneObject page)
@@ -155,12 +155,12 @@ internal static class MenuSceneControls
                 int i = c * 3 + k;
                 float y = 166 + k * 66;
                 Text(scene, page, "Kind", kinds[k], Anchor.TopLeft, new(x, y), new(240, 26), 18, align: TextAlign.Left);
-                a.values[i] = Text(scene, page, "Value", "", Anchor.TopLeft, new(x + 240, y), new(110, 26), 18, Grey, TextAlign.Right);
+                a.values[i] = Text(scene, page, "Value", "", Anchor.TopLeft, new(x + 240, y), new(110, 26), 18, Hint, TextAlign.Right);
                 a.sliders[i] = RangeSlider(scene, page, channels[c] + kinds[k].Replace(" ", ""), new(x, y + 30));
             }
-            Text(scene, page, "InputLabel", "Input", Anchor.TopLeft, new(x, 370), new(80, 20), 16, Grey, TextAlign.Left);
+            Text(scene, page, "InputLabel", "Input", Anchor.TopLeft, new(x, 370), new(80, 20), 16, Hint, TextAlign.Left);
             a.inputBars[c] = Bar(scene, page, channels[c] + "Input", Anchor.TopLeft, new(x + 80, 372), new(270, 16), Grey);
-            Text(scene, page, "OutputLabel", "Output", Anchor.TopLeft, new(x, 398), new(80, 20), 16, Grey, TextAlign.Left);
+            Text(scene, page, "OutputLabel", "Output", Anchor.TopLeft, new(x, 398), new(80, 20), 16, Hint, TextAlign.Left);
             a.outputBars[c] = Bar(scene, page, channels[c] + "Output", Anchor.TopLeft, new(x + 80, 400), new(270, 16), Orange);
             if (c == 0) CentreTick(scene, page, new(x + 80 + 135 - 1, 368), 52);
         }
@@ -170,10 +170,10 @@ internal static class MenuSceneControls
         {
             float x = 30 + k * 390;
             Text(scene, page, "Kind", speeds[k], Anchor.TopLeft, new(x, 482), new(260, 26), 18, align: TextAlign.Left);
-            a.values[9 + k] = Text(scene, page, "Value", "", Anchor.TopLeft, new(x + 260, 482), new(90, 26), 18, Grey, TextAlign.Right);
+            a.values[9 + k] = Text(scene, page, "Value", "", Anchor.TopLeft, new(x + 260, 482), new(90, 26), 18, Hint, TextAlign.Right);
             a.sliders[9 + k] = RangeSlider(scene, page, k == 0 ? "KeySteerSpeed" : "KeyReturnSpeed", new(x, 512));
         }
-        Text(scene, page, "KeyBarLabel", "Hold the steering keys to try", Anchor.TopLeft, new(810, 482), new(360, 26), 18, Grey, TextAlign.Left);
+        Text(scene, page, "KeyBarLabel", "Hold the steering keys to try", Anchor.TopLeft, new(810, 482), new(360, 26), 18, Hint, TextAlign.Left);
         a.keyBar = Bar(scene, page, "KeySteer", Anchor.TopLeft, new(810, 516), new(350, 16), Orange);
         CentreTick(scene, page, new(810 + 175 - 1, 512), 24);
         return a;
@@ -201,7 +201,7 @@ internal static class MenuSceneControls
         }
         w.controllers = Text(scene, page, "Controllers", "", Anchor.TopLeft, new(30, 470), new(700, 28), 18, align: TextAlign.Left);
         Text(scene, page, "WheelHint", "Assign: move the axis. Calibrate: press it once at each end. The keys and the pad drive beside the wheel.",
-            Anchor.TopLeft, new(30, 504), new(1140, 28), 18, Grey, TextAlign.Left);
+            Anchor.TopLeft, new(30, 504), new(1140, 28), 18, Hint, TextAlign.Left);
         return w;
     }
 
@@ -215,7 +215,7 @@ internal static class MenuSceneControls
             return o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
         }
         f.rumble = Switch("rumble", "Rumble on bumps and kerbs", 140);
-        f.rumbleNote = Text(scene, page, "RumbleNote", "", Anchor.TopLeft, new(30, 182), new(700, 26), 18, Grey, TextAlign.Left);
+        f.rumbleNote = Text(scene, page, "RumbleNote", "", Anchor.TopLeft, new(30, 182), new(700, 26), 18, Hint, TextAlign.Left);
         f.mph = Switch("speed_units", "Speedometer in mph (off: km/h)", 240);
         return f;
     }

@@ -35,7 +35,7 @@ internal static class MenuSceneGraphics
         var slider = scene.Create("RenderScale", page);
         slider.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(850, sy + 10), Size = new Vector2(220, 24) });
         g.renderScale = slider.AddComponent(new Slider { FillColor = Orange });
-        g.renderScaleValue = Text(scene, page, "RenderScaleValue", "", Anchor.TopLeft, new(1080, sy + 6), new(90, 34), 20, Grey, TextAlign.Right);
+        g.renderScaleValue = Text(scene, page, "RenderScaleValue", "", Anchor.TopLeft, new(1080, sy + 6), new(90, 34), 20, Hint, TextAlign.Right);
         // The window: a window or borderless fullscreen, and the window's size.
         float wy = 200 + 4 * 56;
         Text(scene, page, "DisplayLabel", "Display", Anchor.TopLeft, new(30, wy + 6), new(220, 34), 20, align: TextAlign.Left);
@@ -44,7 +44,7 @@ internal static class MenuSceneGraphics
         Text(scene, page, "WindowSizeLabel", "Window size", Anchor.TopLeft, new(620, wy + 6), new(220, 34), 20, align: TextAlign.Left);
         g.windowSize = Button(scene, page, "WindowSize", "", Anchor.TopLeft, new(850, wy), new(310, 44), Blue, g.StepWindowSize, 18)
             .Owner.FindChild("Label")!.GetComponent<TextWidget>();
-        g.note = Text(scene, page, "GraphicsNote", "", Anchor.TopLeft, new(30, 496), new(1140, 60), 18, Grey, TextAlign.Left);
+        g.note = Text(scene, page, "GraphicsNote", "", Anchor.TopLeft, new(30, 496), new(1140, 60), 18, Hint, TextAlign.Left);
         return g;
     }
 }

@@ -72,6 +72,7 @@ internal static class MenuSceneKit
         var text = UiFactory.Text(scene, root, "Price", caption, Anchor.Bottom, Vector2.Zero, new Vector2(size * 3.2f, size * 0.8f),
             (int)(size * 0.55f), Gold, bold: true);
         text.BlocksTouches = false;
+        text.Outline = UiFactory.Ink; // gold reads on the tile's own colour only with a dark rim
         return root;
     }
 
@@ -87,7 +88,11 @@ internal static class MenuSceneKit
         var owned = UiFactory.Text(scene, o, "Owned", "Owned", Anchor.BottomRight, new Vector2(-8, -4), new Vector2(90, 24), 18, Mark, TextAlign.Right, bold: true).Owner;
         SceneObject? line = null;
         if (where != null)
-            line = UiFactory.Text(scene, o, "Where", where, Anchor.Bottom, new Vector2(0, -10), new Vector2(o.GetComponent<RectLayout>()!.Size.X - 12, 24), 16, Gold, bold: true).Owner;
+        {
+            var text = UiFactory.Text(scene, o, "Where", where, Anchor.Bottom, new Vector2(0, -10), new Vector2(o.GetComponent<RectLayout>()!.Size.X - 12, 24), 16, Gold, bold: true);
+            text.Outline = UiFactory.Ink;
+            line = text.Owner;
+        }
         o.AddComponent(new LockBadge { key = key, locked = locked, lockedLine = line, owned = owned });
         owned.SetActive(false);
     }

@@ -67,11 +67,11 @@ internal static class MenuSceneScreens
         var face = Button(scene, b, "btnn", "Facebook", Anchor.Left, new Vector2(540, 0), new Vector2(170, 66), new Rgba(0.23f, 0.35f, 0.6f), screens.facebookpage, 20);
         screens.btnn = face.Owner;
         // The labels sit beside the buttons in the bar, so "Taken" stays in view once a button is gone.
-        screens.taken = UiFactory.Text(scene, b, "taken", "+200", Anchor.Left, new Vector2(540, 20), new Vector2(170, 22), 16, MenuSceneKit.Gold, bold: true);
+        screens.taken = UiFactory.Text(scene, b, "taken", "+200", Anchor.Left, new Vector2(540, 20), new Vector2(170, 22), 16, RewardOnButton, bold: true);
         MoveLabelUp(face);
-        var bird = Button(scene, b, "btnn2", "Twitter", Anchor.Left, new Vector2(722, 0), new Vector2(170, 66), new Rgba(0.15f, 0.55f, 0.85f), screens.twitterpage, 20);
+        var bird = Button(scene, b, "btnn2", "Twitter", Anchor.Left, new Vector2(722, 0), new Vector2(170, 66), new Rgba(0.1f, 0.42f, 0.68f), screens.twitterpage, 20);
         screens.btnn2 = bird.Owner;
-        screens.taken2 = UiFactory.Text(scene, b, "taken2", "+200", Anchor.Left, new Vector2(722, 20), new Vector2(170, 22), 16, MenuSceneKit.Gold, bold: true);
+        screens.taken2 = UiFactory.Text(scene, b, "taken2", "+200", Anchor.Left, new Vector2(722, 20), new Vector2(170, 22), 16, RewardOnButton, bold: true);
         MoveLabelUp(bird);
         Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-190, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
         Button(scene, b, "OnButton_UpperEdge4", "Privacy", Anchor.Right, new Vector2(-18, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge4, 20);
@@ -128,7 +128,7 @@ internal static class MenuSceneScreens
         screens.m_careernext = career;
         UiFactory.Text(scene, career.Owner, "Heading", "Choose a look", Anchor.Top, new Vector2(0, 18), new Vector2(560, 44), 32, bold: true);
         Tile(scene, career.Owner, "loadingBar", "Night", Anchor.Left, new Rgba(0.16f, 0.2f, 0.45f), screens.loadingBar);
-        var sunset = Tile(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Rgba(0.9f, 0.5f, 0.3f), screens.loadingBar2);
+        var sunset = Tile(scene, career.Owner, "loadingBar2", "Sunset", Anchor.Center, new Rgba(0.7f, 0.32f, 0.16f), screens.loadingBar2);
         LockBadge(scene, sunset, Keys.Sunset, "200 cash", InTheGarage);
         var night = Tile(scene, career.Owner, "loadingBar3", "Storm", Anchor.Right, new Rgba(0.38f, 0.45f, 0.52f), screens.loadingBar3);
         LockBadge(scene, night, Keys.Night, "500 cash", InTheGarage);
@@ -145,6 +145,9 @@ internal static class MenuSceneScreens
     }
 
     /// <summary>The mode and look cards: between the left bar (to x 320) and the right bar (from x 960).</summary>
+    /// <summary>The reward on the share buttons: a pale gold that reads on their blues.</summary>
+    private static readonly Rgba RewardOnButton = new(1f, 0.93f, 0.6f);
+
     private static readonly Vector2 CardSize = new(600, 300);
     private static readonly Vector2 CardOffset = new(0, -10);
     private const string InTheGarage = "Buy in the garage";

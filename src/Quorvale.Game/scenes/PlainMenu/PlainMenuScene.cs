@@ -26,9 +26,9 @@ public static class PlainMenuScene
 
     private static readonly (string Title, string Scene, Rgba Color)[] Stages =
     {
-        ("Day city", "Stage_1", new Rgba(0.95f, 0.7f, 0.2f)),
+        ("Day city", "Stage_1", new Rgba(0.6f, 0.38f, 0.04f)),
         ("Night harbour", "Stage_2", new Rgba(0.25f, 0.3f, 0.6f)),
-        ("Snow town", "Stage_3", new Rgba(0.55f, 0.75f, 0.9f)),
+        ("Snow town", "Stage_3", new Rgba(0.2f, 0.42f, 0.6f)),
     };
 
     public static void Build(Scene scene)
@@ -150,7 +150,7 @@ public static class PlainMenuScene
             records.buttons = row;
             records.totals = new TextWidget?[] { total, stageTotals[k] };
             flow.chosenTexts[k] = Text(scene, panel, "Chosen", "", Anchor.Center, new(-260, 220), new(400, 40), 24, align: TextAlign.Left);
-            Text(scene, panel, "LockHint", "Locked levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Grey, TextAlign.Left);
+            Text(scene, panel, "LockHint", "Locked levels open as you complete the one before.", Anchor.Center, new(-140, 180), new(640, 30), 18, Hint, TextAlign.Left);
             Button(scene, panel, "ToGarage", "Choose your vehicle →", Anchor.Center, new(380, 200), new(320, 60), Green, () => flow.ToGarage(stage), 24);
             BackButton(scene, panel, backNames[k], back[k]);
             panel.SetActive(false);
@@ -180,13 +180,13 @@ public static class PlainMenuScene
         var shop = new truck_selection();
         Panel(scene, garage, "Floor", Anchor.Center, new(0, 70), new(1180, 500), CardColor);
         Text(scene, garage, "Heading", "Truck garage", Anchor.Center, new(-380, -140), new(400, 50), 36, bold: true, align: TextAlign.Left);
-        shop.ScoreText = Text(scene, garage, "ScoreText", "0", Anchor.Center, new(330, -140), new(240, 36), 28, Orange, TextAlign.Right, true);
+        shop.ScoreText = Text(scene, garage, "ScoreText", "0", Anchor.Center, new(330, -140), new(240, 36), 28, new Rgba(1f, 0.65f, 0.3f), TextAlign.Right, true);
         Text(scene, garage, "ScoreLabel", "score", Anchor.Center, new(510, -140), new(100, 36), 20, align: TextAlign.Left);
         shop.CashText = Text(scene, garage, "CashText", "0", Anchor.Center, new(330, -106), new(240, 30), 22, Paper, TextAlign.Right);
         Text(scene, garage, "CashLabel", "cash", Anchor.Center, new(510, -106), new(100, 30), 18, align: TextAlign.Left);
-        Text(scene, garage, "TimeLabel", "Time driven", Anchor.Center, new(-470, 290), new(120, 24), 16, Grey, TextAlign.Left);
+        Text(scene, garage, "TimeLabel", "Time driven", Anchor.Center, new(-470, 290), new(120, 24), 16, Hint, TextAlign.Left);
         shop.timetext = Text(scene, garage, "timetext", "0", Anchor.Center, new(-360, 290), new(100, 24), 16, Paper, TextAlign.Left);
-        Text(scene, garage, "DistanceLabel", "Distance", Anchor.Center, new(-250, 290), new(100, 24), 16, Grey, TextAlign.Left);
+        Text(scene, garage, "DistanceLabel", "Distance", Anchor.Center, new(-250, 290), new(100, 24), 16, Hint, TextAlign.Left);
         shop.distancetext = Text(scene, garage, "distancetext", "0", Anchor.Center, new(-160, 290), new(100, 24), 16, Paper, TextAlign.Left);
 
         var fleet = FleetCatalogue.Garage(scene.Runtime.Log); // vehicle number K is entry K − 1, as in the stages
@@ -242,7 +242,7 @@ public static class PlainMenuScene
 
         shop.btnPre = Button(scene, garage, "btnPre", "←", Anchor.Center, new(-520, 50), new(70, 90), Blue, shop.preTruck, 34).Owner;
         shop.btnNext = Button(scene, garage, "btnNext", "→", Anchor.Center, new(90, 50), new(70, 90), Blue, shop.nextTruck, 34).Owner;
-        Text(scene, garage, "ScoreHint", "Every completed level adds 100 × its number to your score.", Anchor.Center, new(-200, 250), new(700, 26), 18, Grey);
+        Text(scene, garage, "ScoreHint", "Every completed level adds 100 × its number to your score.", Anchor.Center, new(-200, 250), new(700, 26), 18, Hint);
 
         flow.driveButton = Button(scene, garage, "PlayShop", "Drive →", Anchor.Center, new(420, 250), new(220, 60), Green, menu.PlayShop).Owner;
         flow.chooseStageButton = Button(scene, garage, "ChooseStage", "Choose a stage", Anchor.Center, new(420, 250), new(220, 60), Green, flow.ChooseStage, 22).Owner;
@@ -281,7 +281,7 @@ public static class PlainMenuScene
         var exit = Backdrop(scene, canvas, "ExitPanel", Dim);
         var card = Panel(scene, exit, "Card", Anchor.Center, default, new(560, 260), CardColor, outline: Red);
         Text(scene, card, "Question", "Leave Quorvale?", Anchor.Top, new(0, 40), new(500, 50), 36, bold: true);
-        Text(scene, card, "Saved", "Your progress is saved.", Anchor.Top, new(0, 96), new(500, 30), 20, Grey);
+        Text(scene, card, "Saved", "Your progress is saved.", Anchor.Top, new(0, 96), new(500, 30), 20, Hint);
         // Stay on the left and Quit on the right, as in the animated menu's question.
         var stay = Button(scene, card, "OnNo", "Stay", Anchor.Bottom, new(-130, -36), new(220, 60), Green, menu.OnNo);
         Button(scene, card, "OnYes", "Quit", Anchor.Bottom, new(130, -36), new(220, 60), Red, menu.OnYes);

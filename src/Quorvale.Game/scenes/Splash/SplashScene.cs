@@ -43,7 +43,7 @@ public static class SplashScene
             "Quorvale keeps your progress on this computer and counts\nwhich levels are played, to make the game better.\n" +
             "Please read and accept the privacy policy to go on.",
             Anchor.Top, new(0, 100), new(700, 100), 21);
-        var hint = Text(scene, card, "ConsentHint", "", Anchor.Bottom, new(0, -18), new(700, 24), 16, Grey);
+        var hint = Text(scene, card, "ConsentHint", "", Anchor.Bottom, new(0, -18), new(700, 24), 16, Hint);
         hint.Owner.AddComponent(new BindingPrompt { template = "{MenuLeft}/{MenuRight} choose, {MenuPress} presses, {MenuBack} goes to Quit", text = hint });
 
         var loader = barRoot.AddComponent(new SplashLoadingBar

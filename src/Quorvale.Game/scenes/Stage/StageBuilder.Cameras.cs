@@ -21,8 +21,8 @@ public static partial class StageBuilder
     private const float MinimapHalfSpan = 45f;
     private const float MinimapSize = 200f;
     private const float MinimapInset = 6f;
-    private static readonly Rgba DriveColor = new(0.2f, 0.68f, 0.35f);
-    private static readonly Rgba ReverseColor = new(0.85f, 0.25f, 0.22f);
+    private static readonly Rgba DriveColor = UiFactory.Green;
+    private static readonly Rgba ReverseColor = UiFactory.Red;
     private static readonly Rgba IdleColor = new(0.15f, 0.15f, 0.18f, 0.75f);
 
     /// <param name="fleet">The stage's vehicles, whose colours the minimap's vehicle arrow takes.</param>

@@ -10,7 +10,7 @@ namespace Quorvale.Game.Scenes.Stage.Hud;
 
 /// <summary>
 /// The driving assists of every stage: the player's throttle toggle and auto-hold go to the driving controls, and a
-/// card above the throttle pedal says while the toggle holds the throttle on.
+/// card beside the speedometer says while the toggle holds the throttle on.
 /// </summary>
 internal static class AssistsHud
 {
@@ -26,15 +26,16 @@ internal static class AssistsHud
         controls.Assists.AutoHold = Keys.AutoHold.Read(prefs) == 1;
         if (!controls.Assists.ThrottleToggle) return;
 
-        var card = UiFactory.Panel(scene, parts.PlayPanel, "ThrottleHeld", Anchor.BottomRight, new Vector2(-20, -236), new Vector2(250, 58),
+        // Left of the speedometer, level with it.
+        var card = UiFactory.Panel(scene, parts.PlayPanel, "ThrottleHeld", Anchor.BottomRight, new Vector2(-480, -254), new Vector2(240, 72),
             UiFactory.CardColor, outline: new Rgba(0.35f, 0.9f, 0.5f, 0.8f));
         card.GetComponent<Panel>()!.BlocksTouches = false;
-        UiFactory.Text(scene, card, "ThrottleHeldTitle", "Throttle held", Anchor.Top, new Vector2(0, 4), new Vector2(236, 26), 19,
+        UiFactory.Text(scene, card, "ThrottleHeldTitle", "Throttle held", Anchor.Top, new Vector2(0, 8), new Vector2(226, 26), 20,
             new Rgba(0.45f, 0.95f, 0.55f), bold: true);
         const string template = "{Throttle} again or {Brake} lets go";
         var input = scene.Runtime.Input;
         var hint = UiFactory.Text(scene, card, "ThrottleHeldHint", BindingPrompt.Fill(template, input.Settings.Bindings, input.LastDevice),
-            Anchor.Top, new Vector2(0, 30), new Vector2(236, 22), 15);
+            Anchor.Top, new Vector2(0, 40), new Vector2(226, 22), 15);
         hint.Owner.AddComponent(new BindingPrompt { template = template, text = hint });
         parts.PlayPanel.AddComponent(new ThrottleHeldCard { controls = controls, card = card });
         card.SetActive(false);

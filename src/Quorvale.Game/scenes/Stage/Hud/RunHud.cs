@@ -11,7 +11,7 @@ namespace Quorvale.Game.Scenes.Stage.Hud;
 internal static class RunHud
 {
     private static readonly Rgba CounterLabel = new(1f, 0.85f, 0.35f);
-    private static readonly Rgba HintBack = new(0, 0, 0, 0.45f);
+    private static readonly Rgba HintBack = new(0, 0, 0, 0.7f); // dark enough for the hint to read over a bright street
 
     /// <summary>The level title at the top left, right of the pause button.</summary>
     public static TextWidget Title(Scene scene, SceneObject play, string text, float width)

@@ -17,8 +17,8 @@ namespace Quorvale.Game.Scenes.Stage.Kinds;
 /// </summary>
 internal static class MainControllerHud
 {
-    private static readonly Rgba DriveColor = new(0.2f, 0.68f, 0.35f);
-    private static readonly Rgba ReverseColor = new(0.85f, 0.25f, 0.22f);
+    private static readonly Rgba DriveColor = UiFactory.Green;
+    private static readonly Rgba ReverseColor = UiFactory.Red;
     private static readonly Rgba IdleColor = new(0.15f, 0.15f, 0.18f, 0.75f);
 
     public sealed class Parts
