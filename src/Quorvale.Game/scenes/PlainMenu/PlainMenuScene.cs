@@ -113,6 +113,7 @@ public static class PlainMenuScene
             b.Owner.FindChild("Label")!.GetComponent<RectLayout>()!.Offset = new(0, -30);
             Text(scene, b.Owner, "Levels", "10 passenger runs", Anchor.Center, new(0, 40), new(300, 30), 20);
             stageTotals[k] = Text(scene, b.Owner, "StarTotal", "", Anchor.Center, new(0, 76), new(300, 30), 20, bold: true);
+            stageTotals[k].Outline = Ink; // the stars' gold reads on the stage's own colour only with a dark rim
         }
         menu.backbutton = BackButton(scene, stages, "backbutton", menu.BackToMainMenu);
         PlainMenuUserStages.Build(scene, stages, menu);
