@@ -11,9 +11,10 @@ public static class UiFactory
     public static readonly Rgba Paper = new(0.97f, 0.97f, 0.95f);
     public static readonly Rgba CardColor = new(0.11f, 0.13f, 0.19f, 0.94f);
     public static readonly Rgba Dim = new(0, 0, 0, 0.55f);
-    // Button colours: each dark enough for white labels at 4.5:1 or more.
-    public static readonly Rgba Blue = new(0.16f, 0.42f, 0.82f);
-    public static readonly Rgba Green = new(0.12f, 0.5f, 0.26f);
+    // Button colours: each dark enough for white labels at 4.5:1 or more, and Blue and Green (the level tiles) bright
+    // enough to stay 0.15 in luminance above a locked tile.
+    public static readonly Rgba Blue = new(0.17f, 0.44f, 0.85f);
+    public static readonly Rgba Green = new(0.12f, 0.52f, 0.27f);
     public static readonly Rgba Orange = new(0.72f, 0.33f, 0.04f);
     public static readonly Rgba Red = new(0.78f, 0.2f, 0.18f);
     public static readonly Rgba Grey = new(0.42f, 0.45f, 0.52f);

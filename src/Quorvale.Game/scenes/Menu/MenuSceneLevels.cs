@@ -44,7 +44,7 @@ internal static class MenuSceneLevels
             levelButtons[n - 1] = Button(scene, grid, "level_" + text, text, Anchor.TopLeft, at, new Vector2(180, 130), UiFactory.Green, handlers[n - 1], 44).Owner;
             if (n == 1) continue;
             // The cover stands over the button and takes its touches until the progress keys open the level.
-            var cover = UiFactory.Panel(scene, grid, "load_" + text, Anchor.TopLeft, at - new Vector2(2, 2), new Vector2(184, 134), new Rgba(0.12f, 0.13f, 0.18f));
+            var cover = UiFactory.Panel(scene, grid, "load_" + text, Anchor.TopLeft, at - new Vector2(2, 2), new Vector2(184, 134), new Rgba(0.07f, 0.08f, 0.11f));
             UiFactory.Text(scene, cover, "Number", text, Anchor.TopLeft, new Vector2(14, 8), new Vector2(50, 36), 28, new Rgba(0.6f, 0.62f, 0.7f), TextAlign.Left, bold: true);
             Padlock(scene, cover, "Finish " + (n - 1).ToString(CultureInfo.InvariantCulture), Anchor.Center, new Vector2(0, 8), 34f);
             AssignCover(select, n, cover);

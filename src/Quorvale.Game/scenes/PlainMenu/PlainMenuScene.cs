@@ -140,6 +140,7 @@ public static class PlainMenuScene
                 int level = n;
                 float x = ((n - 1) % 5 - 2) * 190, y = (n - 1) / 5 * 100 - 10;
                 row[n - 1] = Button(scene, panel, $"level_{n}", $"Level {n}", Anchor.Center, new(x, y), new(170, 80), Blue, () => flow.ChooseLevel(stage, level), 26);
+                row[n - 1].DisabledColor = new Rgba(0.2f, 0.2f, 0.2f, 0.6f); // a locked level sinks well below the open ones, in greyscale too
                 (locks[n - 1], chosen[n - 1]) = LevelMarks(scene, row[n - 1].Owner);
             }
             flow.levelButtons[k] = row;

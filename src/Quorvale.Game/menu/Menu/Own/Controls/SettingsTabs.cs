@@ -9,7 +9,7 @@ namespace Quorvale.Game.Menu;
 /// </summary>
 public sealed class SettingsTabs : Behaviour
 {
-    public static readonly Rgba Lit = new(0.16f, 0.42f, 0.82f), Unlit = new(0.3f, 0.33f, 0.4f);
+    public static readonly Rgba Lit = new(0.17f, 0.44f, 0.85f), Unlit = new(0.3f, 0.33f, 0.4f);
 
     private readonly List<(Button Tab, SceneObject Page)> _tabs = new();
 
