@@ -136,6 +136,12 @@ public static class DesktopProgram
         // static scenery and its first font sizes; the log's first line comes right after the window opens, so its
         // one-time work is done meanwhile too.
         _ = Task.Run(log.Prepare);
+        // Runs that take pictures keep the design size, so their pictures are the same on every screen. The worker
+        // makes the first frame's font sizes for the height the window will have then.
+        bool pictures = cl.Script != null || cl.Screenshot != null;
+        var stored = WindowPlacement.Peek(prefsPath, out bool fullscreen);
+        WindowPlacement.Stored? placement = pictures ? null : stored;
+        int uiHeight = WindowPlacement.ExpectedHeight(placement, fullscreen, DisplayCheck.ScreenSize);
         var made = Task.Run(async () => new GameRuntime(await buildAhead, await loading, log, services));
         var ahead = Task.Run(async () =>
         {
@@ -143,10 +149,14 @@ public static class DesktopProgram
             StartupTimeline.Mark("worker: runtime made");
             if (!StartScene(runtime, scene)) return null;
             StartupTimeline.Mark("worker: scene built");
-            var fonts = Ui.FontAtlasesAhead.Rasterise(runtime.Scene);
+            var fonts = Ui.FontAtlasesAhead.Rasterise(runtime.Scene, uiHeight);
             var baked = PreparedScenery.Bake(runtime.Scene);
             fonts.Wait();
             StartupTimeline.Mark("worker: fonts and scenery ready");
+            // The build and the bake leave the heap past its first budgets, and the full collection that follows
+            // would stop the first frame (some 10 ms). Here it stops only this thread, while the window opens.
+            GC.Collect();
+            StartupTimeline.Mark("worker: heap collected");
             return baked;
         });
         // The sound device needs no window: it opens beside the scene build.
@@ -158,9 +168,7 @@ public static class DesktopProgram
         bool antialias;
         try
         {
-            // Runs that take pictures keep the design size, so their pictures are the same on every screen.
-            bool pictures = cl.Script != null || cl.Screenshot != null;
-            DesktopWindow.Open(multisampled, pictures ? null : WindowPlacement.Peek(prefsPath));
+            DesktopWindow.Open(multisampled, placement);
             var prefs = loading.GetAwaiter().GetResult();
             antialias = WindowSampling.Wanted(cl.NoAntialias, prefs);
             if (WindowSampling.Asks(antialias, prefs) != multisampled)

@@ -29,26 +29,28 @@ internal static unsafe class FontAtlasesAhead
     private static readonly Ready[] Waiting = new Ready[FontSet.KeyCount];
 
     /// <summary>
-    /// Rasterises the sizes of the texts active in <paramref name="scene"/> at the window's first size (720 high), on
-    /// a pool thread. The scene is only read here, before the returned task starts, so the caller may go on with it
-    /// (the static bake) at once.
+    /// Rasterises the sizes of the texts active in <paramref name="scene"/> at the size the UI painter will ask for in
+    /// a window <paramref name="screenHeight"/> pixels high (layout scales included), on a pool thread. The scene is
+    /// only read here, before the returned task starts, so the caller may go on with it (the static bake) at once.
     /// </summary>
-    public static Task Rasterise(Scene scene)
+    public static Task Rasterise(Scene scene, int screenHeight)
     {
         var sizes = new HashSet<(int, bool)>();
-        foreach (var root in scene.Roots) Collect(root, sizes);
+        float scale = screenHeight / Canvas.ReferenceHeight;
+        foreach (var root in scene.Roots) Collect(root, scale, sizes);
         return Task.Run(() =>
         {
             foreach (var (size, bold) in sizes) Rasterise(size, bold);
         });
     }
 
-    private static void Collect(SceneObject o, HashSet<(int, bool)> into)
+    private static void Collect(SceneObject o, float scale, HashSet<(int, bool)> into)
     {
         if (!o.ActiveSelf) return;
+        if (o.GetComponent<RectLayout>() is { } layout) scale *= layout.Scale;
         foreach (var c in o.Components)
-            if (c is TextWidget t && t.Enabled && !string.IsNullOrEmpty(t.Text)) into.Add(((int)MathF.Round(t.FontSize), t.Bold));
-        foreach (var child in o.Children) Collect(child, into);
+            if (c is TextWidget t && t.Enabled && !string.IsNullOrEmpty(t.Text)) into.Add(((int)MathF.Round(t.FontSize * scale), t.Bold));
+        foreach (var child in o.Children) Collect(child, scale, into);
     }
 
     /// <summary>Rasterises one size on this thread, unless it is waiting already (no drawing calls).</summary>

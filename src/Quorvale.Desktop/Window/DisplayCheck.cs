@@ -27,6 +27,12 @@ public static partial class DisplayCheck
         return true;
     }
 
+    /// <summary>
+    /// The size of the X screen the check connected to (null without one, as on Wayland): where the window will open,
+    /// known before it does, so work for the first frame can be done at the window's size meanwhile.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
+
     // The check's connection, kept until the window has its own (HangUp).
     private static IntPtr _kept;
 
@@ -46,6 +52,8 @@ public static partial class DisplayCheck
                 var display = XOpenDisplay(IntPtr.Zero);
                 if (display != IntPtr.Zero)
                 {
+                    int screen = XDefaultScreen(display);
+                    ScreenSize = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
                     if (_kept == IntPtr.Zero) _kept = display;
                     else XCloseDisplay(display);
                     return true;
@@ -73,4 +81,13 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 }

@@ -45,12 +45,30 @@ public sealed class WindowPlacement
         return new Rect(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2, w, h);
     }
 
-    /// <summary>The stored placement in the saved file as it stands, before the store has loaded it (the window opens first).</summary>
-    public static Stored Peek(string prefsPath)
+    /// <summary>
+    /// The stored placement in the saved file as it stands, before the store has loaded it (the window opens first),
+    /// and whether it asks for fullscreen (the first frame goes fullscreen then).
+    /// </summary>
+    public static Stored Peek(string prefsPath, out bool fullscreen)
     {
-        Span<int> v = [0, 0, 0, 0];
-        PreferencesStore.PeekInts(prefsPath, [Keys.WindowWidth.Name, Keys.WindowHeight.Name, Keys.WindowX.Name, Keys.WindowY.Name], v);
+        Span<int> v = [0, 0, 0, 0, 0];
+        PreferencesStore.PeekInts(prefsPath, [Keys.WindowWidth.Name, Keys.WindowHeight.Name, Keys.WindowX.Name, Keys.WindowY.Name, Keys.Fullscreen.Name], v);
+        fullscreen = v[4] == 1;
         return new Stored(v[0], v[1], v[2], v[3]);
+    }
+
+    /// <summary>
+    /// The height the window will have at its first frame, guessed before it opens from the X screen's size (the
+    /// whole screen stands in for the monitor; without one, the stored or the design height). Null placement: the
+    /// design size, which runs that take pictures keep.
+    /// </summary>
+    public static int ExpectedHeight(Stored? placement, bool fullscreen, (int Width, int Height)? screen)
+    {
+        bool known = screen is { Width: > 0, Height: > 0 };
+        if (fullscreen && known) return screen!.Value.Height;
+        if (placement is not { } stored) return DesignHeight;
+        if (!known) return stored.HasSize ? stored.Height : DesignHeight;
+        return Choose(new Rect(0, 0, screen!.Value.Width, screen.Value.Height), stored).Height;
     }
 
     /// <summary>Puts the open window where <see cref="Choose"/> says, on the monitor it opened on.</summary>

@@ -24,4 +24,24 @@ public class WindowPlacementTests
     {
         Assert.True(expected == Choose(monitor, stored), $"{name}: {Choose(monitor, stored)}");
     }
+
+    public static TheoryData<string, Stored?, bool, (int, int)?, int> Heights => new()
+    {
+        // The worker makes the first frame's font sizes for this height while the window opens.
+        { "first start on a 1280×720 screen: 90 % of it", default(Stored), false, (1280, 720), 648 },
+        { "first start on a large screen", default(Stored), false, (2560, 1440), 720 },
+        { "remembered", new Stored(800, 600, 0, 0), false, (1920, 1080), 600 },
+        { "remembered, taller than today's screen", new Stored(1600, 1200, 0, 0), false, (1920, 1080), 1080 },
+        { "fullscreen: the screen's height", new Stored(800, 600, 0, 0), true, (1920, 1080), 1080 },
+        { "a run that takes pictures keeps the design size", null, false, (1280, 720), 720 },
+        { "no X screen to measure: the stored height", new Stored(800, 600, 0, 0), true, null, 600 },
+        { "no X screen, first start", default(Stored), false, null, 720 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heights))]
+    public void The_first_frames_height_is_known_before_the_window_opens(string name, Stored? stored, bool fullscreen, (int, int)? screen, int expected)
+    {
+        Assert.True(expected == ExpectedHeight(stored, fullscreen, screen), $"{name}: {ExpectedHeight(stored, fullscreen, screen)}");
+    }
 }
