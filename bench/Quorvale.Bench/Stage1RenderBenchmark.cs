@@ -17,7 +17,8 @@ namespace Quorvale.Bench;
 /// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling),
 /// --preset Low|Medium|High (the graphics preset; Medium unless told), --shadows N (that preset with shadows 0, 1 or 2),
 /// --alternate (in one process, 100-frame stretches of Low, Medium, High and Medium without shadows in turn, a median
-/// each: on a busy machine the ratios hold where separate runs do not), --fixed-step (every frame 1/60 s of game time,
+/// each: on a busy machine the ratios hold where separate runs do not), --turns SPEC (the same with turns of one's own,
+/// see <see cref="ParseTurns"/>: to see what a preset's frame is made of), --fixed-step (every frame 1/60 s of game time,
 /// so every run plays the same frames whatever its frame rate: for comparing allocations).
 /// </summary>
 public static class Stage1RenderBenchmark
@@ -47,7 +48,16 @@ public static class Stage1RenderBenchmark
         if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
         if (Array.IndexOf(args, "--fixed-step") >= 0) window.FixedFrameSeconds = 1f / 60;
         window.RunFrames(120); // warm up: fonts, batches, shaders, JIT
-        if (Array.IndexOf(args, "--alternate") >= 0) return Alternate(window, runtime, stage, frames);
+        if (Array.IndexOf(args, "--turns") is int at and >= 0)
+        {
+            if (at + 1 >= args.Length || ParseTurns(args[at + 1]) is not { } turns)
+            {
+                Console.Error.WriteLine("--turns: PRESET[,shadows=N][,distance=M][,fog=0|1][,detail=N][,scale=P][,hide=NAME+NAME];…");
+                return 2;
+            }
+            return Alternate(window, runtime, stage, frames, turns);
+        }
+        if (Array.IndexOf(args, "--alternate") >= 0) return Alternate(window, runtime, stage, frames, Presets);
 
         window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
         const int Chunk = 100;
@@ -81,49 +91,100 @@ public static class Stage1RenderBenchmark
         return 0;
     }
 
-    private static readonly (string Name, Func<GraphicsOptions> Options)[] Turns =
+    private sealed record Turn(string Name, GraphicsOptions Options, string[] Hidden);
+
+    private static readonly Turn[] Presets =
     {
-        ("Low", () => GraphicsSettings.Of(GraphicsPreset.Low)),
-        ("Medium", () => GraphicsSettings.Of(GraphicsPreset.Medium)),
-        ("High", () => GraphicsSettings.Of(GraphicsPreset.High)),
-        ("Medium, no shadows", () => GraphicsSettings.Of(GraphicsPreset.Medium) with { Shadows = 0 }),
+        new("Low", GraphicsSettings.Of(GraphicsPreset.Low), []),
+        new("Medium", GraphicsSettings.Of(GraphicsPreset.Medium), []),
+        new("High", GraphicsSettings.Of(GraphicsPreset.High), []),
+        new("Medium, no shadows", GraphicsSettings.Of(GraphicsPreset.Medium) with { Shadows = 0 }, []),
     };
 
-    private static int Alternate(DesktopWindow window, GameRuntime runtime, string stage, int frames)
+    /// <summary>
+    /// Turns of our own (--turns): "Low;Low,scale=100;Low,hide=HUD+MiniMap", each a preset and changes to it:
+    /// shadows, distance, fog, detail, scale (render scale), hide (objects switched off during that turn, joined by +).
+    /// </summary>
+    private static Turn[]? ParseTurns(string spec)
+    {
+        var turns = new List<Turn>();
+        foreach (var text in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = text.Split(',');
+            if (!Enum.TryParse<GraphicsPreset>(parts[0], ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom) return null;
+            var o = GraphicsSettings.Of(preset);
+            string[] hidden = [];
+            foreach (var change in parts.Skip(1))
+            {
+                var kv = change.Split('=', 2);
+                if (kv.Length != 2) return null;
+                if (kv[0] == "hide") { hidden = kv[1].Split('+'); continue; }
+                if (!int.TryParse(kv[1], out int v)) return null;
+                o = kv[0] switch
+                {
+                    "shadows" => o with { Shadows = v },
+                    "distance" => o with { DrawDistance = v },
+                    "fog" => o with { Fog = v != 0 },
+                    "detail" => o with { Detail = v },
+                    "scale" => o with { RenderScale = v },
+                    _ => o,
+                };
+            }
+            turns.Add(new Turn(text, o, hidden));
+        }
+        return turns.Count > 0 ? turns.ToArray() : null;
+    }
+
+    private static int Alternate(DesktopWindow window, GameRuntime runtime, string stage, int frames, Turn[] turns)
     {
         const int Chunk = 100, Settle = 10;
-        var times = new List<double>[Turns.Length];
-        var bytes = new long[Turns.Length];
-        for (int t = 0; t < Turns.Length; t++) times[t] = new List<double>();
-        // The warm-up saw Medium only: one stretch of each first, unmeasured, so High's sun shadows are made.
-        foreach (var turn in Turns)
+        var times = new List<double>[turns.Length];
+        var cpu = new List<double>[turns.Length];
+        var bytes = new long[turns.Length];
+        for (int t = 0; t < turns.Length; t++) (times[t], cpu[t]) = (new List<double>(), new List<double>());
+        using var process = Process.GetCurrentProcess();
+        var switchable = turns.SelectMany(t => t.Hidden).Distinct().Select(n => runtime.Scene.FindAnyByName(n) ?? throw new ArgumentException($"no object named '{n}'")).ToArray();
+        void Enter(Turn turn)
         {
-            GraphicsSettings.SaveCustom(runtime.Prefs, turn.Options());
+            GraphicsSettings.SaveCustom(runtime.Prefs, turn.Options);
+            foreach (var o in switchable) o.SetActive(Array.IndexOf(turn.Hidden, o.Name) < 0);
+        }
+        // The warm-up saw Medium only: one stretch of each first, unmeasured, so High's sun shadows are made.
+        foreach (var turn in turns)
+        {
+            Enter(turn);
             window.RunFrames(Settle);
         }
         var sw = new Stopwatch();
-        for (int done = 0, t = 0; done < frames * Turns.Length; done += Chunk, t = (t + 1) % Turns.Length)
+        for (int done = 0, t = 0; done < frames * turns.Length; done += Chunk, t = (t + 1) % turns.Length)
         {
-            GraphicsSettings.SaveCustom(runtime.Prefs, Turns[t].Options());
+            Enter(turns[t]);
             if (!window.RunFrames(Settle)) break;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             sw.Restart();
             if (!window.RunFrames(Chunk)) break;
             times[t].Add(sw.Elapsed.TotalMilliseconds / Chunk);
+            process.Refresh();
+            cpu[t].Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Chunk);
             bytes[t] += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Console.WriteLine($"{stage}, 1280×720, cap off, {Chunk}-frame stretches in turn while the autopilot drives (anti-aliasing as the window opened)");
-        double medium = 0;
-        for (int t = 0; t < Turns.Length; t++)
+        Console.WriteLine($"{stage}, 1280×720, cap off, {Chunk}-frame stretches in turn while the autopilot drives (anti-aliasing as the window opened); " +
+                          "CPU: all the process's threads (the game's and the rasteriser's), which a busy machine stretches less than the frame");
+        var medians = new double[turns.Length];
+        for (int t = 0; t < turns.Length; t++)
         {
             times[t].Sort();
-            double median = times[t][times[t].Count / 2];
-            if (t == 1) medium = median;
-            Console.WriteLine($"  {Turns[t].Name,-20} median {1000 / median,6:0.0} fps ({median:0.00} ms/frame) over {times[t].Count} stretches; " +
+            cpu[t].Sort();
+            medians[t] = times[t][times[t].Count / 2];
+            Console.WriteLine($"  {turns[t].Name,-20} median {1000 / medians[t],6:0.0} fps ({medians[t]:0.00} ms/frame, CPU {cpu[t][cpu[t].Count / 2]:0.00} ms/frame) over {times[t].Count} stretches; " +
                               $"{bytes[t] / (double)(times[t].Count * Chunk):0.00} B/frame");
         }
-        double without = times[3][times[3].Count / 2], low = times[0][times[0].Count / 2], high = times[2][times[2].Count / 2];
-        Console.WriteLine($"  Low / High {high / low:0.00}×; Medium's shadows {(medium - without) / medium * 100:0.0} % of its frame");
+        if (ReferenceEquals(turns, Presets))
+            Console.WriteLine($"  Low / High {medians[2] / medians[0]:0.00}×; Medium's shadows {(medians[1] - medians[3]) / medians[1] * 100:0.0} % of its frame");
+        else
+            Console.WriteLine($"  each against the first: {string.Join(", ", medians.Skip(1).Select(m => $"{m / medians[0]:0.00}×"))} (ms/frame)");
         return 0;
     }
 

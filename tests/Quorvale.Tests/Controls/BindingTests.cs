@@ -214,6 +214,20 @@ public sealed class BindingTests
         PanelLayout.AssertInsideAndApart(panel, widgets, margin: 10);
     }
 
+    [Fact]
+    public void The_panels_title_names_the_page_in_view_and_comes_back_with_the_controls()
+    {
+        using var f = OpenControls();
+        string Title() => f.Host.Scene.FindAnyByName("ControlsTitle")!.GetComponent<TextWidget>()!.Text;
+        Assert.Equal("Controls", Title());
+        foreach (var (tab, title) in new[] { ("Graphics", "Graphics"), ("Wheel", "Controls"), ("Graphics", "Graphics"), ("Keyboard", "Controls") })
+        {
+            f.Click("Tab" + tab);
+            f.Host.Frame();
+            Assert.True(title == Title(), $"{tab}: {Title()}");
+        }
+    }
+
     internal static MenuFixture OpenControls(PreferencesStore? prefs = null)
     {
         var f = new MenuFixture(prefs: prefs);

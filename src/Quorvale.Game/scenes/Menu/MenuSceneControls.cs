@@ -25,12 +25,12 @@ internal static class MenuSceneControls
             new Rgba(0.09f, 0.11f, 0.16f, 1f), 0.25f);
         var root = panel.Owner;
         var glue = root.AddComponent(new ControlsPanelGlue { panel = panel });
-        Text(scene, root, "ControlsTitle", "Controls", Anchor.TopLeft, new(30, 14), new(400, 46), 32, bold: true, align: TextAlign.Left);
+        var title = Text(scene, root, "ControlsTitle", "Controls", Anchor.TopLeft, new(30, 14), new(400, 46), 32, bold: true, align: TextAlign.Left);
         Button(scene, root, "CloseControls", "Back", Anchor.TopRight, new(-20, 14), new(130, 46), Grey, glue.Close, 22);
         var status = Text(scene, root, "ControlsStatus", "Pick a binding to change it.", Anchor.BottomLeft, new(30, -24), new(880, 30), 18,
             new Rgba(0.8f, 0.85f, 0.95f), TextAlign.Left);
 
-        var tabs = root.AddComponent(new SettingsTabs());
+        var tabs = root.AddComponent(new SettingsTabs { title = title });
         string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel", "Graphics", "Assists" };
         string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units", "Graphics", "Assists" };
         var pages = new SceneObject[tabNames.Length];
@@ -39,7 +39,7 @@ internal static class MenuSceneControls
             // Seven tabs of 156 with gaps of 8 span the 1140 between the panel's margins.
             var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 164, 70), new(156, 44), Grey, null, 18);
             pages[i] = Group(scene, root, "Page" + tabNames[i]);
-            tabs.Add(tab, pages[i]);
+            tabs.Add(tab, pages[i], tabNames[i] is "Graphics" or "Assists" ? tabNames[i] : "Controls");
         }
         BindingsPage(scene, pages[0], InputDevice.Keyboard, status);
         var pad = BindingsPage(scene, pages[1], InputDevice.Pad, status);

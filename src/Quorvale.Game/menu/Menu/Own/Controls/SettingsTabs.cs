@@ -4,25 +4,30 @@ using Quorvale.Engine.Ui;
 namespace Quorvale.Game.Menu;
 
 /// <summary>
-/// A row of tabs over pages: one page shows at a time and its tab is lit. Pages are added in tab order, so another
-/// page (graphics, say) takes its place beside the rest by adding a tab.
+/// A row of tabs over pages: one page shows at a time and its tab is lit, and the panel's title says what the page
+/// is about. Pages are added in tab order, so another page (graphics, say) takes its place beside the rest by adding
+/// a tab.
 /// </summary>
 public sealed class SettingsTabs : Behaviour
 {
     public static readonly Rgba Lit = new(0.17f, 0.44f, 0.85f), Unlit = new(0.3f, 0.33f, 0.4f);
 
-    private readonly List<(Button Tab, SceneObject Page)> _tabs = new();
+    /// <summary>The panel's title, which shows the heading of the page in view.</summary>
+    public TextWidget? title;
+
+    private readonly List<(Button Tab, SceneObject Page, string Heading)> _tabs = new();
 
     public int Current { get; private set; }
     public int Count => _tabs.Count;
 
-    public void Add(Button tab, SceneObject page)
+    public void Add(Button tab, SceneObject page, string heading)
     {
         int n = _tabs.Count;
-        _tabs.Add((tab, page));
+        _tabs.Add((tab, page, heading));
         tab.OnClick(() => Show(n));
         page.SetActive(n == Current);
         Tint(n, n == Current);
+        if (n == Current && title != null) title.Text = heading;
     }
 
     public void Show(int index)
@@ -34,6 +39,7 @@ public sealed class SettingsTabs : Behaviour
             _tabs[i].Page.SetActive(i == index);
             Tint(i, i == index);
         }
+        if (title != null) title.Text = _tabs[index].Heading;
     }
 
     private void Tint(int i, bool lit)
