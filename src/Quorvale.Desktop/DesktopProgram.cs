@@ -136,6 +136,11 @@ public static class DesktopProgram
         // static scenery and its first font sizes; the log's first line comes right after the window opens, so its
         // one-time work is done meanwhile too.
         _ = Task.Run(log.Prepare);
+        // The framebuffer's sampling is fixed when the window opens, before the preferences have loaded: it is decided
+        // on the saved file as it stands (read at once: the load moves a damaged file aside). Should the loaded
+        // preferences differ (a damaged file, the backup loaded), the window keeps its framebuffer: extra samples are
+        // switched off, missing ones come at the next start.
+        bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
         // Runs that take pictures keep the design size, so their pictures are the same on every screen. The worker
         // makes the first frame's font sizes for the height the window will have then.
         bool pictures = cl.Script != null || cl.Screenshot != null;
@@ -161,10 +166,6 @@ public static class DesktopProgram
         });
         // The sound device needs no window: it opens beside the scene build.
         var audio = Task.Run(async () => { var runtime = await made; return RaylibAudio.TryOpen(runtime.Log, runtime.Audio); });
-        // The framebuffer's sampling is fixed when the window opens, before the preferences have loaded: it is decided
-        // on the saved file as it stands. Should the loaded preferences differ (a damaged file, the backup loaded), the
-        // window keeps its framebuffer: extra samples are switched off, missing ones come at the next start.
-        bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
         bool antialias;
         try
         {
