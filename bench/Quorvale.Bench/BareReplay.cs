@@ -71,16 +71,13 @@ public static partial class BareReplay
         int perRound = Math.Max(1, frames / rounds);
         var game = new List<double>();
         var bare = new List<double>();
-        long allocated = 0, gameTicks = 0, bareTicks = 0;
+        long gameTicks = 0, bareTicks = 0;
+        s.Window.GameBytes = s.Window.WindowBytes = 0;
         for (int f = 0; f < perRound * rounds; f++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            if (!s.Window.Advance()) break;
-            s.Window.Draw();
-            DesktopWindow.Present();
+            if (!s.Window.Step()) break;
             long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             replay.Draw(recording.Frames[f]);
             s.Window.DrawOverlays();
             DesktopWindow.Present();
@@ -102,7 +99,9 @@ public static partial class BareReplay
                           $"graphics {options.Preset}, cap off, {game.Count} rounds of {perRound} frames, game and bare replay frame by frame in turn " +
                           $"({recording.Operations} drawing calls and {recording.Uniforms} uniforms recorded; load {Load()})");
         Console.WriteLine($"  median game {g:0.00} ms/frame ({1000 / g:0.0} fps), bare replay {b:0.00} ms/frame; ratios {string.Join(" ", ratios.Select(x => x.ToString("0.000")))}, " +
-                          $"median {Median(ratios):0.000} (goal ≤ 1.05); game window path {allocated / (double)(game.Count * perRound):0.00} B/frame");
+                          $"median {Median(ratios):0.000} (goal ≤ 1.05)");
+        int played = game.Count * perRound;
+        Console.WriteLine($"  allocated on the main thread: the game's frame {s.Window.GameBytes / (double)played:0.00} B/frame, the window's path {s.Window.WindowBytes / (double)played:0.00} B/frame");
         return 0;
     }
 
@@ -154,9 +153,21 @@ public static partial class BareReplay
                 if (differ > 0) { wrong++; lines.Add($"  frame {f + 1}, {name}: {differ} pixels differ"); }
             }
         }
+        // Then the window's path (input, settings, drawing, present) in steady play: nothing allocated. A shape first seen
+        // may grow a batch in one stretch; a real per-frame allocation shows in every one.
+        const int Stretch = 30;
+        long least = long.MaxValue;
+        for (int r = 0; r < 3 && least > 0; r++)
+        {
+            long before = s.Window.WindowBytes;
+            if (!s.Window.RunFrames(Stretch)) return 1;
+            least = Math.Min(least, s.Window.WindowBytes - before);
+        }
+        if (least > 0) { wrong++; lines.Add($"  the window's path allocated {least / (double)Stretch:0.00} B/frame in its least {Stretch}-frame stretch"); }
+        else lines.Add($"  the window's path allocated nothing in a {Stretch}-frame stretch");
         Console.WriteLine($"{options.Stage} level {options.Level}, look {look}, {s.Window.Sampling}, graphics {options.Preset}: " +
                           $"{Frames} frames, {recording.Operations} drawing calls and {recording.Uniforms} uniforms ({recording.Census()}): " +
-                          (wrong == 0 ? "the bare replay draws the game's pictures exactly" : $"{wrong} pictures differ"));
+                          (wrong == 0 ? "the bare replay draws the game's pictures exactly" : $"{wrong} faults"));
         foreach (var line in lines) Console.WriteLine(line);
         return wrong == 0 ? 0 : 1;
     }

@@ -60,17 +60,19 @@ public static class Stage1RenderBenchmark
         if (Array.IndexOf(args, "--alternate") >= 0) return Alternate(window, runtime, stage, frames, Presets);
 
         window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
+        window.GameBytes = window.WindowBytes = 0;
         const int Chunk = 100;
         var chunks = new List<double>();
-        long allocated = 0;
+        long allocated = 0, leastWindow = long.MaxValue;
         var sw = new Stopwatch();
         for (int done = 0; done < frames; done += Chunk)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread(), windowBefore = window.WindowBytes;
             sw.Restart();
             if (!window.RunFrames(Chunk)) break;
             chunks.Add(sw.Elapsed.TotalMilliseconds / Chunk);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            leastWindow = Math.Min(leastWindow, window.WindowBytes - windowBefore);
         }
         chunks.Sort();
         double median = chunks[chunks.Count / 2], worst = chunks[^1];
@@ -78,7 +80,8 @@ public static class Stage1RenderBenchmark
         Console.WriteLine($"{stage} level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives; " +
                           $"graphics {graphics.Preset} {graphics.Options}");
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
-                          $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame");
+                          $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame (the game's frame {window.GameBytes / (double)(chunks.Count * Chunk):0.00}, " +
+                          $"the window's path {window.WindowBytes / (double)(chunks.Count * Chunk):0.00}, {leastWindow / (double)Chunk:0.00} in its least 100-frame stretch)");
         var scenery = window.Renderer.Static;
         Console.WriteLine($"  static scenery: {scenery.ChunkCount} chunks, {scenery.VertexCount} vertices ({scenery.DrawnTriangles} triangles in {scenery.DrawCalls} calls in the last main view), " +
                           $"{(scenery.Prelit ? $"pre-lit, flat shader (colours worked out {scenery.Relights} times, last {scenery.RelightMilliseconds:0.0} ms)" : "lighting shader")}; instance buffers made {window.Renderer.InstanceBufferAllocations} times");

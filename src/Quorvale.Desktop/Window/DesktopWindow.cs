@@ -39,6 +39,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly WindowSettings _settings;
     private readonly WindowPlacement _placement;
     private readonly ScaledView _scaled = new();
+    // The log's writer as a delegate made once: a method group passed per frame is a new delegate each time.
+    private readonly Action<string> _log;
 
     /// <param name="antialias">
     /// Ask for four-sample anti-aliasing; where the driver does not offer it, or draws on the CPU, the window opens without.
@@ -71,7 +73,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         runtime.Log.Write($"Window: renderer '{renderer}', {Sampling}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!GraphicsSettings.Chosen(runtime.Prefs)) PresetProbe.Choose(runtime.Prefs, software, runtime.Log.Write);
-        _settings = new WindowSettings(runtime.Prefs, capFrameRate, runtime.Log.Write);
+        _log = runtime.Log.Write;
+        _settings = new WindowSettings(runtime.Prefs, capFrameRate, _log);
         _placement = new WindowPlacement(runtime.Prefs);
         runtime.Services.Rumble = new PadRumble();
         _renderer = new SceneRenderer(runtime.Log.Write);
@@ -142,6 +145,12 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     public long GameTicks { get; set; }
     public long DrawTicks { get; set; }
     public long PresentTicks { get; set; }
+    /// <summary>
+    /// Bytes the main thread allocated in <see cref="Step"/>: in the game's frame (its behaviours, the level's events)
+    /// and in the rest, the window's own path (input, settings, drawing, present), which allocates nothing in steady play.
+    /// </summary>
+    public long GameBytes { get; set; }
+    public long WindowBytes { get; set; }
     /// <summary>When set, every frame advances the game by this much instead of the real time (repeatable pictures).</summary>
     public float? FixedFrameSeconds { get; set; }
 
@@ -174,11 +183,14 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         GameTicks += t1 - _advanceStart;
         DrawTicks += t2 - t1;
         PresentTicks += t3 - t2;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        GameBytes += _bytesAfterFrame - _bytesBeforeFrame;
+        WindowBytes += bytes - _bytesAtStart - (_bytesAfterFrame - _bytesBeforeFrame);
         FramesDrawn++;
         return true;
     }
 
-    private long _advanceStart;
+    private long _advanceStart, _bytesAtStart, _bytesBeforeFrame, _bytesAfterFrame;
 
     /// <summary>
     /// The frame's first half: reads the input and the window settings, then runs the game one frame; false once the
@@ -186,15 +198,18 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     /// </summary>
     internal bool Advance()
     {
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         if (Raylib.WindowShouldClose() || _quit?.Requested == true) return false;
         _input.Read(Runtime.Input);
         _settings.Apply(Runtime.Input.KeyPressed(Key.F11));
-        WindowSizeRequest.Take(Runtime.Prefs, Runtime.Log.Write);
+        WindowSizeRequest.Take(Runtime.Prefs, _log);
         _placement.Track();
         Runtime.Input.WindowFocused = Raylib.IsWindowFocused();
         _advanceStart = Stopwatch.GetTimestamp();
+        _bytesBeforeFrame = GC.GetAllocatedBytesForCurrentThread();
         // A long stall (window dragged, debugger) counts as a tenth of a second, not a leap.
         Runtime.Frame(FixedFrameSeconds ?? GameTime.Quantise(MathF.Min(Raylib.GetFrameTime(), 0.1f)));
+        _bytesAfterFrame = GC.GetAllocatedBytesForCurrentThread();
         _audio?.Update();
         return true;
     }

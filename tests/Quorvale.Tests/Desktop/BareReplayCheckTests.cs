@@ -5,7 +5,8 @@ namespace Quorvale.Tests.Desktop;
 /// <summary>
 /// The render benchmark's bare loop replays what the renderer recorded; its figures only mean something while it
 /// draws the game's pictures exactly. Its own check draws a few frames both ways, with every shape uniform spoiled
-/// before each, and compares the window and every map texture byte for byte.
+/// before each, and compares the window and every map texture byte for byte; then it plays on and the window's own
+/// path (input, settings, drawing, present) must allocate nothing in steady play.
 /// </summary>
 public sealed class BareReplayCheckTests
 {
@@ -14,7 +15,10 @@ public sealed class BareReplayCheckTests
     // texture, the snow, and the stretch of a texture the snow left less than opaque.
     [InlineData("Stage_1", "High", "", new[] { "SoftShadows", "SunShadows", "Rain", "Uniform" })]
     [InlineData("Stage_3", "Low", "--option 0", new[] { "Scaled", "Snow" })]
-    public void The_bare_replay_draws_the_games_pictures(string stage, string preset, string more, string[] drawn)
+    // The other two controller kinds, whose HUDs are their own.
+    [InlineData("Demo2", "Medium", "--option 0", new[] { "Batch" })]
+    [InlineData("SimpleTown", "Medium", "--option 0", new[] { "Batch" })]
+    public void The_bare_replay_draws_the_games_pictures_and_the_window_path_allocates_nothing(string stage, string preset, string more, string[] drawn)
     {
         var (code, output) = RunBench($"replay --check --stage {stage} --preset {preset} {more}");
 
@@ -22,6 +26,7 @@ public sealed class BareReplayCheckTests
         var lines = output.Split('\n').Where(l => l.StartsWith(stage, StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(lines);
         foreach (var line in lines) Assert.Contains("draws the game's pictures exactly", line);
+        Assert.Equal(lines.Length, output.Split('\n').Count(l => l.Contains("the window's path allocated nothing")));
         // What the frames held (the rain falls in one look only): a check that never drew these would prove nothing of them.
         foreach (var kind in drawn) Assert.Contains($" {kind} ", string.Join("\n", lines));
     }
