@@ -56,6 +56,10 @@ public sealed class StreetWalkers : Behaviour
     // The vehicles on the street this step: the player's and the traffic's, as the street space has them.
     private StreetFootprint[] _vehicles = new StreetFootprint[16];
     private int _vehicleCount;
+    private readonly VehicleCells _cells = new();
+    // How far beyond a vehicle's stretched footprint a point may lie and still have to be asked about it: more than
+    // any margin below. Each question about a point looks at the vehicles filed under that point's cell.
+    private const float Heed = 3f;
     private StreetSpace _street = null!;
     private int _firstSlot;
     // Whether _vehicles[0] is the player's.
@@ -160,8 +164,9 @@ public sealed class StreetWalkers : Behaviour
         {
             ref var w = ref _walkers[i];
             var before = w.Position;
-            for (int v = 0; v < _vehicleCount; v++)
+            for (int e = _cells.First(w.Position); e >= 0; e = _cells.Next(e))
             {
+                int v = _cells.VehicleOf(e);
                 // Clear of where the vehicle is and of where this step takes it.
                 w.Position = KeepClear.PushOut(_vehicles[v], w.Position, Radius + Skin);
                 w.Position = KeepClear.PushOut(KeepClear.After(_vehicles[v], dt), w.Position, Radius + Skin);
@@ -180,6 +185,17 @@ public sealed class StreetWalkers : Behaviour
         if (_hasPlayer) Keep(in _street.Player);
         for (int i = 0; i < _street.VehicleCount; i++)
             if (_street.VehicleShown(i)) Keep(in _street.Vehicle(i));
+        _cells.Clear();
+        for (int v = 0; v < _vehicleCount; v++)
+        {
+            ref readonly var f = ref _vehicles[v];
+            float speed = f.Velocity.Length();
+            float reach = speed * LookAhead + 1f;
+            var ahead = speed > 0.05f ? f.Velocity / speed * reach : Vector2.Zero;
+            var half = new Vector2(MathF.Abs(f.Forward.X) * f.Half.Y + MathF.Abs(f.Forward.Y) * f.Half.X,
+                MathF.Abs(f.Forward.Y) * f.Half.Y + MathF.Abs(f.Forward.X) * f.Half.X) + new Vector2(Heed);
+            _cells.Add(v, Vector2.Min(f.Position, f.Position + ahead) - half, Vector2.Max(f.Position, f.Position + ahead) + half);
+        }
     }
 
     private void Keep(in StreetFootprint f)
@@ -317,8 +333,9 @@ public sealed class StreetWalkers : Behaviour
     {
         int best = -1;
         float bestDistance = float.MaxValue;
-        for (int v = 0; v < _vehicleCount; v++)
+        for (int e = _cells.First(p); e >= 0; e = _cells.Next(e))
         {
+            int v = _cells.VehicleOf(e);
             ref readonly var f = ref _vehicles[v];
             float speed = f.Velocity.Length();
             if (speed < 0.3f) continue;
@@ -334,8 +351,8 @@ public sealed class StreetWalkers : Behaviour
     private bool Endangered(Vector2 p)
     {
         if (Threat(p) >= 0) return true;
-        for (int v = 0; v < _vehicleCount; v++)
-            if (KeepClear.Touches(_vehicles[v], p, Radius + 0.3f)) return true;
+        for (int e = _cells.First(p); e >= 0; e = _cells.Next(e))
+            if (KeepClear.Touches(_vehicles[_cells.VehicleOf(e)], p, Radius + 0.3f)) return true;
         return false;
     }
 
@@ -361,9 +378,9 @@ public sealed class StreetWalkers : Behaviour
     {
         var dir = _map.Direction(w.Edge, w.From);
         var ahead = w.Position + dir * 1.2f;
-        for (int v = 0; v < _vehicleCount; v++)
+        for (int e = _cells.First(ahead); e >= 0; e = _cells.Next(e))
         {
-            ref readonly var f = ref _vehicles[v];
+            ref readonly var f = ref _vehicles[_cells.VehicleOf(e)];
             if (!KeepClear.Touches(f, ahead, Radius + 0.3f)) continue;
             if (f.Velocity.LengthSquared() < 0.09f)
             {
