@@ -30,6 +30,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("kill9", "kills the headless game with SIGKILL at random moments while it plays and writes (--kills N, 1,000 by default); checks every file", KillBenchmark.Run),
     ("kill9-records", "kills the headless game with SIGKILL at random moments while it plays and retries a level (--kills N, 300 by default); checks the records after each", RecordsKillBenchmark.Run),
     ("walkers", "what 0, 50, 100 and 200 people on the sidewalks add to the headless frame of a stage (--stage) while the autopilot drives level 1, counts in turn", WalkersBenchmark.Run),
+    ("walker-shots", "people at the busiest crossing of a stage (--stage, --option for the look) in a free drive with busy streets, and behind the vehicle (needs a display)", WalkerShots.Run),
     ("route", "time to find a route over Stage_1's roads: corner to corner, and level 10's drop-off leg past its parked cars", RouteBenchmark.Run),
     ("user-stages", "start-up of the plain menu with 20 stages of the player's own in the data folder against none, and the worker's check of them", UserStagesBenchmark.Run),
     ("text-size", "the menu at 150 % text in 4:3 and 800 × 600 windows, and the Assists page (needs a display)", TextSizeShots.Run),

@@ -53,7 +53,7 @@ public sealed class CityData
     /// <summary>Ice on the road: slippery rectangles (axis-aligned).</summary>
     public IcePatch[] Ice { get; set; } = Array.Empty<IcePatch>();
     /// <summary>People on the sidewalks when the streets are busy (light streets have a third of them).</summary>
-    public int Pedestrians { get; set; } = 48;
+    public int Pedestrians { get; set; } = 60;
 
     public bool OnRoad(float x, float z)
     {

@@ -30,7 +30,7 @@ public static class ContentLimits
     public const int Pieces = 64;
     /// <summary>Parts of one obstacle piece, nested parts included (shipped: 5).</summary>
     public const int PieceParts = 64;
-    /// <summary>People on a city's sidewalks at busy streets (shipped: 20 … 48; a stress city walks 200).</summary>
+    /// <summary>People on a city's sidewalks at busy streets (shipped: 60, the default, and 200 in the stress city).</summary>
     public const int Pedestrians = 256;
     /// <summary>Traffic vehicles of a stage at either setting (shipped: the city's size decides, 20 at most).</summary>
     public const int TrafficVehicles = 256;
