@@ -6,7 +6,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
-    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off)", Stage1Benchmark.Run),
+    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off; --traffic Off|Light|Busy, the levels' traffic)", Stage1Benchmark.Run),
     ("records", "size of a records file of every level, and the time of a save (both copies, fsync) and a load; per frame: stage1 against stage1 --without-records", RecordsBenchmark.Run),
     ("replays", "what recording a run adds to the headless Stage_1 frame (µs, bytes), and the replay file of a two-minute keyboard drive", ReplayBenchmark.Run),
     ("render-ghost", "window frame time of Stage_1 with the ghost of a best run shown and hidden in turn, and the ratio (needs a display)", ReplayBenchmark.RunRender),
@@ -16,6 +16,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("looks", "repeatable Stage_1 pictures in each look (fixed 1/60-s frames) into a folder, to compare renderer changes (needs a display)", LookShots.Run),
     ("startup", "where the time to the first frame goes: scene build, window and shaders, static bake, first frame (needs a display)", StartupBenchmark.Run),
     ("bare-window", "opens a window, draws one cleared frame and closes: the yardstick for start-up (--single-sampled: without asking for multisampling; needs a display)", BareWindow.Run),
+    ("traffic-shots", "a crossing with Busy traffic by day, at night and in the snow, from above, into DIR (docs/screenshots by default; needs a display)", TrafficShots.Run),
     ("hud", "Stage_1's HUD at 4:3, 16:9 and 21:9, a bay with its hint, reverse by the brake, the city's edges (--cards: the complete card too; needs a display)", HudShots.Run),
     ("histogram", "frame times at the 60-fps cap while the autopilot drives Stage_1 for 60 s in each look (needs a display)", FrameHistogram.Run),
     ("replay", "the game's frame against a bare raylib loop replaying the same recorded frames, with the ratio (needs a display)", BareReplay.Run),

@@ -22,6 +22,7 @@ public static class Stage1Benchmark
         int level = 1, runs = 3;
         string stage = "Stage_1";
         bool records = true;
+        int traffic = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,11 +31,15 @@ public static class Stage1Benchmark
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
                 case "--stage" when i + 1 < args.Length: stage = args[++i]; break;
                 case "--without-records": records = false; break;
+                case "--traffic" when i + 1 < args.Length:
+                    traffic = Array.IndexOf(Quorvale.Game.Saved.TrafficSetting.Names, args[++i]);
+                    if (traffic < 0) { Console.Error.WriteLine("--traffic must be Off, Light or Busy."); return 2; }
+                    break;
                 case "--pin" when i + 1 < args.Length:
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records]");
+                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records] [--traffic Off|Light|Busy]");
                     return 2;
             }
         }
@@ -54,6 +59,7 @@ public static class Stage1Benchmark
             using var host = new HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
             host.SetInt("level", Stage1Start.StoredLevel(stage, level, host.Log));
             host.SetInt("truckSelected", 1);
+            host.SetInt("traffic_levels", traffic);
             long b0 = Stopwatch.GetTimestamp();
             host.Start(stage);
             if (r > 0) builds.Add((Stopwatch.GetTimestamp() - b0) * 1000.0 / Stopwatch.Frequency); // run 0 also reads the files
@@ -89,7 +95,7 @@ public static class Stage1Benchmark
             if (r > 0) gameSeconds += frames * host.FrameSeconds;
         }
 
-        Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s{(records ? "" : ", without records")}");
+        Console.WriteLine($"{stage} level {level}, autopilot, {runs} runs ({gameSeconds / runs:0.0} s of game time each), 60 frames/s{(records ? "" : ", without records")}, traffic {Quorvale.Game.Saved.TrafficSetting.Names[traffic]}");
         Console.WriteLine($"  scene: {objects} objects, {shapes} shapes, {solids} solid colliders, {triggers} triggers, {behaviours} behaviours");
         builds.Sort();
         if (builds.Count > 0)

@@ -23,8 +23,11 @@ internal static class Stage1Start
         return number;
     }
 
-    /// <summary>A runtime in the stage with level <paramref name="level"/>, the first vehicle and "option" stored in memory.</summary>
-    public static GameRuntime Runtime(int level, int option, string stage = "Stage_1")
+    /// <summary>
+    /// A runtime in the stage with level <paramref name="level"/>, the first vehicle and "option" stored in memory, and
+    /// the traffic of levels and free drives when <paramref name="traffic"/> is 0 … 2.
+    /// </summary>
+    public static GameRuntime Runtime(int level, int option, string stage = "Stage_1", int traffic = -1)
     {
         var log = new DebugLog();
         var prefs = PreferencesStore.InMemory(log);
@@ -34,6 +37,11 @@ internal static class Stage1Start
         prefs.SetInt("option", option);
         // Other windows on the same display (a test run's) take the focus now and then: the stage would pause.
         Keys.PauseOnFocusLoss.Write(prefs, 0);
+        if (traffic >= 0)
+        {
+            prefs.SetInt("traffic_levels", traffic);
+            prefs.SetInt("traffic_free_drive", traffic);
+        }
         var runtime = new GameRuntime(build, prefs, log);
         if (!runtime.Start(stage)) throw new ArgumentException($"Scene '{stage}' is not in the build list.");
         return runtime;

@@ -97,6 +97,17 @@ public sealed class TrafficRunTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Steady driving with Busy traffic allocates nothing a frame: the traffic, its street space and its lamps.</summary>
+    [Fact]
+    public void Steady_driving_with_busy_traffic_allocates_nothing()
+    {
+        using var host = Host("stage1", level: 2);
+        StageAutodrive.Engage(host.Scene);
+        host.RunFrames(90);
+        Assert.NotNull(TrafficBuilder.Of(host.Scene));
+        Assert.Equal(0, SteadyAllocations.Measure(() => host.RunFrames(120)));
+    }
+
     private static void Solids(SceneObject o, CityData city, List<StreetFootprint> into)
     {
         if (!o.ActiveInHierarchy) return;

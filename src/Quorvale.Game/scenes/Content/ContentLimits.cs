@@ -32,7 +32,7 @@ public static class ContentLimits
     public const int PieceParts = 64;
     /// <summary>People on a city's sidewalks at busy streets (shipped: 60, the default, and 200 in the stress city).</summary>
     public const int Pedestrians = 256;
-    /// <summary>Traffic vehicles of a stage at either setting (shipped: the city's size decides, 20 at most).</summary>
+    /// <summary>Traffic vehicles of a stage at either setting (shipped: the city's size decides, 32 at most).</summary>
     public const int TrafficVehicles = 256;
     /// <summary>Headings and the sun's yaw lie within ± this many degrees.</summary>
     public const float Angle = 360;

@@ -240,13 +240,13 @@ public sealed class AmbientData
 /// </summary>
 public sealed class TrafficData
 {
-    public int Light { get; set; } = 8;
-    public int Busy { get; set; } = 20;
+    public int Light { get; set; } = 10;
+    public int Busy { get; set; } = 32;
 
-    /// <summary>The counts a city gets when its stage names none: one vehicle to ten lanes at Light, to four at Busy.</summary>
+    /// <summary>The counts a city gets when its stage names none: one vehicle to eight lanes at Light, two to five at Busy.</summary>
     public static TrafficData For(CityData city)
     {
         int n = city.RoadLines.Length, lanes = 4 * n * (n - 1);
-        return new TrafficData { Light = Math.Max(1, lanes / 10), Busy = Math.Max(2, lanes / 4) };
+        return new TrafficData { Light = Math.Max(1, lanes / 8), Busy = Math.Max(2, lanes * 2 / 5) };
     }
 }

@@ -12,7 +12,7 @@ public static partial class TrafficBuilder
     private static readonly Rgba Glass = new(0.2f, 0.25f, 0.31f);
     private static readonly Rgba Tyre = new(0.1f, 0.1f, 0.11f);
     private static readonly Rgba Tail = new(0.6f, 0.05f, 0.04f);
-    private static readonly Rgba Beam = new(1f, 0.93f, 0.7f, 0.22f);
+    private static readonly Rgba Beam = new(1f, 0.84f, 0.5f, 0.2f);
     private static readonly Rgba[] CarPaint =
     {
         new(0.7f, 0.15f, 0.15f), new(0.85f, 0.85f, 0.82f), new(0.2f, 0.3f, 0.55f), new(0.3f, 0.3f, 0.32f),
@@ -85,9 +85,12 @@ public static partial class TrafficBuilder
             Part(scene, o, "Tail Lamp", new Vector3(side * (w / 2 - 0.25f), lampY + 0.1f, -l / 2 - 0.02f), new Vector3(0.3f, 0.14f, 0.05f), Tail)
                 .GetComponent<MeshShape>()!.Emissive = true;
         }
-        // The pool of light on the road ahead, shown at night only.
-        var beam = CityBuilder.Shape(scene, o, "Headlight Pool", ShapeKind.Plane, new Vector3(0, 0.04f, l / 2 + 4.5f), new Vector3(w + 0.8f, 1, 8f), Beam, lit: false);
-        beam.GetComponent<MeshShape>()!.Emissive = true;
+        // The pool of light on the road ahead, shown at night only: a bright short one inside a wider, longer one.
+        var beam = scene.Create("Headlight Pool", o);
+        CityBuilder.Shape(scene, beam, "Near", ShapeKind.Plane, new Vector3(0, 0.05f, l / 2 + 2.6f), new Vector3(w + 0.2f, 1, 4.5f), Beam, lit: false)
+            .GetComponent<MeshShape>()!.Emissive = true;
+        CityBuilder.Shape(scene, beam, "Far", ShapeKind.Plane, new Vector3(0, 0.04f, l / 2 + 5f), new Vector3(w + 1.4f, 1, 9f), Beam, lit: false)
+            .GetComponent<MeshShape>()!.Emissive = true;
         beam.SetActive(false);
         beams.Add(beam);
         return o;

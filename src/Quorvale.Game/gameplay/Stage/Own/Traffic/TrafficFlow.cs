@@ -13,8 +13,9 @@ namespace Quorvale.Game.Gameplay;
 /// </para>
 /// <para>
 /// Giving way: a crossing holds one traffic vehicle at a time. A vehicle asks for it as it nears the stop line; the
-/// one that asked first goes next (a tie goes to the lower vehicle number), once the crossing is clear of the player
-/// and of walkers, nobody comes at it fast, and the lane it turns into has room for it. It lets the crossing go
+/// one that asked first goes next (a tie goes to the lower vehicle number), once the crossing and its painted
+/// crossings are clear of the player, of walkers and of other vehicles, the player is not coming at it, and the lane
+/// it turns into has room for it. It lets the crossing go
 /// when its tail is out. One that has waited long for room picks another way.
 /// </para>
 /// Everything comes from the seed and the fixed step: no clock, no shared random numbers, nothing allocated per step.
@@ -228,9 +229,12 @@ public sealed class TrafficFlow : Behaviour
         if (!c.Waiting) { c.Waiting = true; c.AskedAt = _step; c.Waited = 0; }
         c.Waited += dt;
         if (_holder[node] >= 0 || _first[node] != i) return;
+        // The crossing and its four arms up to the stop lines (the painted crossings), not the corners of the sidewalks.
         var centre = _net.At(node);
-        float box = _net.Half + 0.5f;
-        if (space.AnyIn(centre, new Vector2(0, 1), new Vector2(box, box), StreetThings.All, StreetThings.Vehicles, c.Slot)) return;
+        float half = _net.Half, reach = _net.Reach;
+        var north = new Vector2(0, 1);
+        if (space.AnyIn(centre, north, new Vector2(half, reach), StreetThings.All, StreetThings.Vehicles, c.Slot)
+            || space.AnyIn(centre, north, new Vector2(reach, half), StreetThings.All, StreetThings.Vehicles, c.Slot)) return;
         if (PlayerComing(space, centre)) return;
         // Room in the lane it turns into: its own length and a little.
         var exit = _net.LaneFrom(node, c.NextDir);

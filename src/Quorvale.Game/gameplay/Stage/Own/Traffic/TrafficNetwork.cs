@@ -12,8 +12,11 @@ public sealed class TrafficNetwork
 {
     public static readonly Vector2[] Dirs = { new(0, 1), new(1, 0), new(0, -1), new(-1, 0) };
 
-    /// <summary>How far outside a crossing its stop lines lie: the lanes end (and the turns begin) there, metres.</summary>
-    public const float StopGap = 1.5f;
+    /// <summary>
+    /// How far outside a crossing its stop lines lie: the lanes end (and the turns begin) there, metres; behind the
+    /// painted crossing that walkers use at the crossing's edge.
+    /// </summary>
+    public const float StopGap = 3.2f;
     /// <summary>A lane shorter than this (blocks too small to queue in) is not driven.</summary>
     public const float ShortestLane = 12f;
 
