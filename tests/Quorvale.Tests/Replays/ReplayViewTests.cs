@@ -72,6 +72,21 @@ public sealed class ReplayViewTests
         Assert.True(view.IsOpen);
         var marks = f.Scene.FindAllByName("Bay Mark");
         Assert.NotEmpty(marks); // the drop-off bays were entered in the last ten seconds
+        // Entering and leaving read by shape too: a ball on the post and a dot on the time line, or a block and a bar.
+        var shapes = new List<MeshShape>();
+        int balls = 0;
+        foreach (var mark in marks)
+        {
+            shapes.Clear();
+            mark.GetComponentsInChildren(shapes);
+            bool ball = shapes.Any(s => s.Shape == ShapeKind.Sphere), block = shapes.Any(s => s.Shape == ShapeKind.Box);
+            Assert.True(ball != block, "a post carries a ball or a block on top");
+            if (ball) balls++;
+        }
+        var ticks = f.Scene.FindAllByName("ReplayTick").Where(t => t.ActiveSelf).Select(t => t.GetComponent<Panel>()!).ToArray();
+        Assert.Equal(marks.Count, ticks.Length);
+        Assert.True(balls > 0);
+        Assert.Equal(balls, ticks.Count(t => t.Shape == PanelShape.Circle));
         Assert.True(f.Host.ClickButton("ReplaySpeed4"));
         Assert.Equal(4f, view.Speed);
         Assert.True(f.Host.ClickButton("ReplayLeave"));

@@ -45,7 +45,7 @@ internal static class ReplayViewBuilder
         leave.HoverColor = leave.PressedColor = Rgba.Clear;
         UiFactory.Panel(scene, overlay, "ReplayTop", Anchor.Top, new Vector2(0, 14), new Vector2(980, 92), UiFactory.CardColor);
         view.Title = UiFactory.Text(scene, overlay, "ReplayTitle", "", Anchor.Top, new Vector2(0, 20), new Vector2(940, 44), 30, bold: true);
-        UiFactory.Text(scene, overlay, "ReplayLegend", "Bays: yellow pick-up, blue drop-off.   Posts: green where the vehicle entered one, red where it left.",
+        UiFactory.Text(scene, overlay, "ReplayLegend", "Bays: yellow pick-up, blue drop-off.   Posts: green ball = entered one, red block = left it.",
             Anchor.Top, new Vector2(0, 66), new Vector2(940, 28), 18, new Rgba(0.8f, 0.84f, 0.92f));
 
         UiFactory.Panel(scene, overlay, "ReplayBottom", Anchor.Bottom, new Vector2(0, -12), new Vector2(1240, 104), UiFactory.CardColor);

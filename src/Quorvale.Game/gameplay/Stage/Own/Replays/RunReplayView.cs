@@ -11,8 +11,8 @@ namespace Quorvale.Game.Gameplay;
 /// <summary>
 /// "Why it failed": once a level has ended (time up, or completed), a button and the V key replay its last ten seconds
 /// from above, on the run's own pose track: the level's parking bays outlined (pick-up yellow, drop-off blue), a post
-/// where the vehicle entered a bay (green) and where it left one (red), with the same moments as ticks on a time
-/// line. It plays at 2× (1×, 2× and 4× on its buttons) and loops; any key, pad button or click elsewhere leaves it.
+/// where the vehicle entered a bay (green, topped with a ball) and where it left one (red, topped with a block), with
+/// the same moments on a time line (a dot for entering, a bar for leaving). It plays at 2× (1×, 2× and 4× on its buttons) and loops; any key, pad button or click elsewhere leaves it.
 /// The game stays as it was: the view draws from a camera of its own, switches the other canvases (cards, HUD,
 /// controls) and the vehicle's shapes off while it is open, and takes the key that closes it so nothing beneath acts
 /// on it.
@@ -272,12 +272,15 @@ public sealed class RunReplayView : Behaviour
             low = Vector2.Min(low, new Vector2(p.X, p.Z));
             high = Vector2.Max(high, new Vector2(p.X, p.Z));
             Shape(scene, post, ShapeKind.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 1.2f, 0.5f), colour);
-            Shape(scene, post, ShapeKind.Sphere, new Vector3(0, 2.6f, 0), new Vector3(1.1f, 1.1f, 1.1f), colour);
+            // Told apart by shape as well as colour: a ball and a dot for entering, a block and a bar for leaving.
+            Shape(scene, post, entered ? ShapeKind.Sphere : ShapeKind.Box, new Vector3(0, 2.6f, 0), new Vector3(1.1f, 1.1f, 1.1f), colour);
             if (tick < Ticks.Length && Timeline != null)
             {
                 var t = Ticks[tick++];
                 t.Color = colour;
+                t.Shape = entered ? PanelShape.Circle : PanelShape.Rectangle;
                 var l = t.Owner.GetComponent<RectLayout>()!;
+                l.Size = entered ? new Vector2(14, 14) : new Vector2(8, 28);
                 l.Offset = new Vector2(Timeline.Offset.X - Timeline.Size.X / 2 + Timeline.Size.X * (step - _from) / span, l.Offset.Y);
                 t.Owner.SetActive(true);
             }
