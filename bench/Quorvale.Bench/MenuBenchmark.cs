@@ -63,7 +63,10 @@ public static class MenuBenchmark
         bool antialias = Array.IndexOf(args, "--no-antialias") < 0;
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         var log = new DebugLog();
-        using var runtime = new GameRuntime(GameBuild.Create(), PreferencesStore.InMemory(log), log);
+        var prefs = PreferencesStore.InMemory(log);
+        int textSize = Option(args, "--text-size", 100);
+        prefs.SetInt("text_size", textSize);
+        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
         runtime.Start(MenuScene.Name);
         int hide = Array.IndexOf(args, "--hide");
         if (hide >= 0 && hide + 1 < args.Length)
@@ -80,7 +83,7 @@ public static class MenuBenchmark
             window.RunFrames(1);
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"render-menu: {frames} frames, cap off, {(antialias ? "4x multisampling" : "no multisampling")}, panels moving in {moving} of them ({turns} screen changes): {fps:F0} fps");
+        Console.WriteLine($"render-menu: {frames} frames, cap off, text {textSize} %, {(antialias ? "4x multisampling" : "no multisampling")}, panels moving in {moving} of them ({turns} screen changes): {fps:F0} fps");
         Console.WriteLine($"  goal: ≥ 60 fps while panels animate {(fps >= 60 ? "met" : "NOT met")}");
         return fps >= 60 ? 0 : 1;
     }

@@ -25,7 +25,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
     ("render-stress", "window frame rate of the stress stage with 0, 50, 100 and 200 vehicles and walkers, in turn, single-sampled (needs a display)", StressBenchmark.RunRender),
     ("render-stage1", "window frame rate of a stage (--stage, Stage_1 by default) while the autopilot drives, cap off (needs a display)", Stage1RenderBenchmark.Run),
     ("menu", "headless frame cost and allocations of the menu scene at rest, with panels moving, the gift dialog and the settings up, and of the plain menu's garage", MenuBenchmark.Run),
-    ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (needs a display)", MenuBenchmark.RunRender),
+    ("render-menu", "window frame rate of the menu scene while its panels keep moving, cap off (--text-size PERCENT; needs a display)", MenuBenchmark.RunRender),
     ("flush", "frame-thread cost of a preferences save at 70, 1,000 and 100,000 keys, and the whole save for scale (BenchmarkDotNet)", FlushBenchmark.Run),
     ("signals", "two SIGTERMs a few ms apart to the playing game, many times (--trials N, 200; --window: in a window, needs a display); counts how each run ended", SignalBenchmark.Run),
     ("kill9", "kills the headless game with SIGKILL at random moments while it plays and writes (--kills N, 1,000 by default); checks every file", KillBenchmark.Run),
