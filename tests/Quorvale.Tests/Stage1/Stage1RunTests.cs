@@ -26,9 +26,12 @@ public sealed class Stage1RunTests
         Assert.True(body.IsKinematic);
         Assert.False(ArrowDirection.collide); // the arrow turns to the end point
         f.Host.Frame();
-        Assert.StartsWith("Passenger aboard", f.Scene.FindByName("HintText")!.GetComponent<TextWidget>()!.Text);
+        var hint = f.Scene.FindByName("HintText")!.GetComponent<TextWidget>()!;
+        Assert.StartsWith("Your passenger is getting in", hint.Text); // held still: the pedals do nothing yet
 
         Assert.True(f.RunFor(10, () => !body.IsKinematic));
+        f.Host.Frame();
+        Assert.StartsWith("Passenger aboard", hint.Text);
         float held = f.Host.Runtime.Time.TimeSinceStart - pickedAt;
         Assert.InRange(held, 4.95f, 5.1f);
         Assert.False(passenger.ActiveSelf); // walked to the vehicle and got in

@@ -7,7 +7,8 @@ namespace Quorvale.Game.Gameplay;
 
 /// <summary>
 /// The hint line of a passenger run, from the level's real state: the level's own hint until the passenger is aboard
-/// (the start point is gone), then <see cref="afterPickup"/>, and <see cref="delivered"/> once the end point is gone too. While the vehicle stands in one bay of the pair it is
+/// (the start point is gone), then <see cref="boarding"/> while the vehicle is held for him to get in, then
+/// <see cref="afterPickup"/>, and <see cref="delivered"/> once the end point is gone too. While the vehicle stands in one bay of the pair it is
 /// making for, the hint says which way to move, whichever way the vehicle faces; in both, to hold still.
 /// </summary>
 public sealed class ParkingHint : Behaviour
@@ -15,6 +16,8 @@ public sealed class ParkingHint : Behaviour
     public TextWidget? text;
     public string levelHint = "";
     public string afterPickup = "";
+    /// <summary>Shown from the pick-up until the vehicle is let go: the pedals do nothing meanwhile, and the line says why.</summary>
+    public string boarding = "Your passenger is getting in...";
     public string forward = "A little further forward";
     public string back = "Back up a little";
     public string hold = "Hold still while the bar fills";
@@ -31,6 +34,7 @@ public sealed class ParkingHint : Behaviour
         var pair = aboard ? dropoff : pickup;
         string line = aboard && afterPickup.Length > 0 ? afterPickup : levelHint;
         if (aboard && delivered.Length > 0 && (dropoff == null || dropoff.Owner.IsDestroyed)) line = delivered;
+        else if (aboard && VehicleController.ActivePlayerIn(Owner.Scene) is { Body.IsKinematic: true }) line = boarding;
         if (pair != null && !pair.Owner.IsDestroyed && pair.Owner.ActiveInHierarchy)
         {
             switch (pair.Now)
