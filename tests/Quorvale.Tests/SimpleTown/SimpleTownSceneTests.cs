@@ -139,4 +139,18 @@ public sealed class SimpleTownSceneTests
         Assert.Same(f.Car.GetComponent<RigidBody>(), EnpPointScript.body);
         Assert.Equal(f.Parts.Levels[0].Start.Position, f.Car.Position);
     }
+
+    [Fact]
+    public void The_speedometer_reads_the_vehicle_s_speed()
+    {
+        using var f = Open();
+        var readout = f.Scene.FindByName("Speedometer")!.GetComponent<Quorvale.Engine.Vehicles.Speedometer>()!.Readout!;
+        f.Host.KeyDown(Quorvale.Engine.Input.Key.Up);
+        f.Host.Advance(2f);
+        f.Host.KeyUp(Quorvale.Engine.Input.Key.Up);
+        f.Host.Frame();
+        float kmh = MathF.Abs(f.Car.GetComponent<Quorvale.Engine.Vehicles.VehicleController>()!.Speed) * 3.6f;
+        Assert.True(kmh > 5, $"the vehicle made only {kmh:0} km/h");
+        Assert.Equal(((int)MathF.Round(kmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), readout.Text);
+    }
 }

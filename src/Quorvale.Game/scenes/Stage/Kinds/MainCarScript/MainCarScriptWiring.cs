@@ -66,6 +66,8 @@ internal static class MainCarScriptWiring
         script.ShowScoreText = RunHud.Counter(scene, play, "ScoreCard", "SCORE", "ShowScoreText", "0");
         (_, script.FillImage, script.FillImage2) = RunHud.BarsCard(scene, play, new Vector2(110, 14), 520, "FillImage", "FillImage2");
         var hint = RunHud.Hint(scene, play, texts.RunHint, 106, out _);
+        // The city stages' speedometer: without it a player cannot tell a creep from a roll while stopping in the bays.
+        RunHud.Speedometer(scene, play);
 
         // The next button: a card without a backdrop, so the town stays in view.
         var next = StageHud.Card(scene, hud, "NextButton", "Fare complete!", texts.CompleteLine, out var nextCard, height: 330, backdrop: false);
