@@ -60,4 +60,22 @@ public sealed class MinimapHeadingTests
             Assert.Equal(180f, arrowRoll, 0.5f);
         }
     }
+
+    /// <summary>Heading south (the map turned right round) or east, either way up: the lettered markers read upright.</summary>
+    [Theory]
+    [InlineData(0, 180f)]
+    [InlineData(0, 90f)]
+    [InlineData(1, 180f)]
+    [InlineData(1, 135f)]
+    public void The_p_and_d_markers_stay_upright_however_the_map_is_turned(int headingUp, float heading)
+    {
+        using var f = new CityStageFixture(4, before: h => h.SetInt("minimap_heading_up", headingUp));
+        f.Car.EulerAngles = new Vector3(0, heading, 0);
+        f.Host.RunFrames(3);
+        foreach (var name in new[] { "Start Blip", "End Blip" })
+        {
+            float roll = Rotations.ToEuler(f.Scene.FindAnyByName(name)!.Rotation).Z;
+            Assert.True(MathF.Abs(MathF.IEEERemainder(roll, 360f)) < 0.5f, $"{name} turned {roll:0}°");
+        }
+    }
 }

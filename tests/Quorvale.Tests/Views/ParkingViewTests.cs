@@ -117,14 +117,18 @@ public sealed class ParkingViewTests
     }
 
     /// <summary>
-    /// The bay straight up the avenue while the vehicle faces across it, or half away from it: the arrow points from
-    /// the right-hand side of the view, and stands clear of the minimap there.
+    /// The bay straight up the avenue while the vehicle faces across it, or half away from it, either way: the arrow
+    /// points from that side of the view, and stands clear of the minimap on the right and the buttons on the left.
     /// </summary>
     [Theory]
     [InlineData(270f)]
     [InlineData(240f)]
     [InlineData(300f)]
-    public void The_guide_arrow_keeps_off_the_minimap(float heading)
+    [InlineData(90f)]
+    [InlineData(60f)]
+    [InlineData(55f)]
+    [InlineData(120f)]
+    public void The_guide_arrow_keeps_off_the_minimap_and_the_buttons(float heading)
     {
         using var f = new CityStageFixture(1);
         var edge = f.Parts.MainCamera.GetComponent<Quorvale.Game.Scenes.Stage.Hud.EdgePointer>()!;
@@ -132,15 +136,20 @@ public sealed class ParkingViewTests
         car.GetComponent<RigidBody>()!.IsKinematic = true;
         car.EulerAngles = new Vector3(0, heading, 0);
         f.Host.Advance(3f);
-        Assert.True(edge.Showing);
-        Assert.True(edge.pointer!.Offset.X > 150, $"not on the right: {edge.pointer.Offset}");
+        Assert.True(edge.Showing, "the bay is in view");
+        bool right = heading > 180;
+        Assert.True(right ? edge.pointer!.Offset.X > 150 : edge.pointer!.Offset.X < -150, $"not on the {(right ? "right" : "left")}: {edge.pointer.Offset}");
         var arrow = edge.pointer.WorldRect;
         // Turned, the arrow takes up to its longer side either way round its centre.
         float half = MathF.Max(arrow.Width, arrow.Height) / 2;
-        var map = f.Scene.FindByName("Minimap")!.GetComponent<Quorvale.Engine.Ui.RectLayout>()!.WorldRect;
         float cx = arrow.X + arrow.Width / 2, cy = arrow.Y + arrow.Height / 2;
-        bool overlaps = cx + half > map.X && cx - half < map.X + map.Width && cy + half > map.Y && cy - half < map.Y + map.Height;
-        Assert.False(overlaps, $"the arrow at ({cx:0}, {cy:0}) stands over the minimap {map}");
+        var cards = right ? new[] { "Minimap", "ScoreCard", "TimeCard" } : new[] { "PauseButton", "CameraButton", "BumpsCard", "LevelCard", "TimeCard" };
+        foreach (var name in cards)
+        {
+            var r = f.Scene.FindByName(name)!.GetComponent<Quorvale.Engine.Ui.RectLayout>()!.WorldRect;
+            bool overlaps = cx + half > r.X && cx - half < r.X + r.Width && cy + half > r.Y && cy - half < r.Y + r.Height;
+            Assert.False(overlaps, $"the arrow at ({cx:0}, {cy:0}) stands over {name} {r}");
+        }
     }
 
     /// <summary>

@@ -105,6 +105,7 @@ public static partial class StageBuilder
             view = mapObject, map = map, vehicle = car, vehicleIcon = carBlip,
             blips = Array.ConvertAll(mapObject.Children.ToArray(), c => c.GetComponent<Blip>()!).Where(b => b != null).ToArray(),
         });
+        scene.Create("Minimap Icons Upright", mapObject).AddComponent(new MapIconsUpright { icons = new[] { start, end } });
         return (start.GetComponent<Blip>()!, end.GetComponent<Blip>()!);
     }
 

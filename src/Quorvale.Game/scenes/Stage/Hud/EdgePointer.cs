@@ -21,8 +21,11 @@ public sealed class EdgePointer : Behaviour
     public RectLayout? pointer;
     /// <summary>Room kept between the arrow and the canvas edge, reference pixels.</summary>
     public float inset = 64f;
-    /// <summary>Room kept on the right, where the minimap's column stands: an arrow over the map reads as part of it.</summary>
-    public float rightInset = 280f;
+    /// <summary>
+    /// Room kept on the left and on the right, where the button column and the minimap's column stand: an arrow over a
+    /// button hides it, and one over the map reads as part of the map.
+    /// </summary>
+    public float leftInset = 200f, rightInset = 280f;
     /// <summary>The arrow's paint and its letter (a child, drawn upright): P and the pick-up colour, then D and the drop-off's.</summary>
     public Panel? arrow;
     public TextWidget? letter;
@@ -50,7 +53,7 @@ public sealed class EdgePointer : Behaviour
         var centre = new Vector2(width / 2, height / 2);
         var d = at - centre;
         if (d.LengthSquared() < 1f) d = new Vector2(0, 1); // straight behind: point down, the way back
-        float across = d.X > 0 ? centre.X - rightInset : centre.X - inset;
+        float across = d.X > 0 ? centre.X - rightInset : centre.X - leftInset;
         float s = MathF.Min(across / MathF.Max(MathF.Abs(d.X), 1e-3f), (centre.Y - inset) / MathF.Max(MathF.Abs(d.Y), 1e-3f));
         pointer.Offset = d * s;
         // Clockwise from up on the canvas (y runs down); a positive roll turns a widget counter-clockwise.
