@@ -17,7 +17,8 @@ namespace Quorvale.Bench;
 /// beyond the draw distance. The three cities take 100-frame stretches in turn (each loaded afresh), medians of each,
 /// with the static triangles and instanced shapes of the last main view. Needs a display.
 /// Options: --rounds N (8), --preset Low|Medium|High (Medium), --distance M (that preset with this draw distance),
-/// --folder NAME (another stage's city, e.g. stage3), --option N (the look), --no-antialias.
+/// --folder NAME (another stage's city, e.g. stage3), --option N (the look), --no-antialias, --shots DIR (a picture of
+/// each city at the end of the last round).
 /// </summary>
 public static class CityScaleBenchmark
 {
@@ -49,6 +50,8 @@ public static class CityScaleBenchmark
         if (distance > 0) GraphicsSettings.Change(prefs, o => o with { DrawDistance = distance });
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: Array.IndexOf(args, "--no-antialias") < 0);
 
+        string? shots = BenchArgs.Text(args, "--shots", "") is { Length: > 0 } dir ? dir : null;
+        if (shots != null) Directory.CreateDirectory(shots);
         const int Settle = 40, Chunk = 100;
         var times = Sides.Select(_ => new List<double>()).ToArray();
         var triangles = new int[Sides.Length];
@@ -75,6 +78,13 @@ public static class CityScaleBenchmark
                     if (!window.RunFrames(1)) return 1;
                     peak[i] = Math.Max(peak[i], window.Renderer.Budget.InView);
                     if (window.Renderer.Budget.PulledIn > 0) nearest[i] = MathF.Min(nearest[i], window.Renderer.Budget.Reach);
+                }
+                if (shots != null && r == rounds)
+                {
+                    // From the far camera, which sees over the blocks to the end of the view.
+                    StageBuilder.PartsOf(runtime.Scene)?.MainCamera.GetComponent<SmoothFollow1>()?.ChangeCamera();
+                    window.RunFrames(30);
+                    window.Screenshot(Path.Combine(shots, $"{folder}-x{Sides[i] * Sides[i]}-{GraphicsSettings.Read(prefs, null).Preset.ToString().ToLowerInvariant()}.png"));
                 }
                 if (r == 0) continue;
                 pulled[i] += window.Renderer.Budget.PulledIn;
@@ -126,13 +136,7 @@ public static class CityScaleBenchmark
             Glass = city.Glass, Water = city.Water, ContainerColors = city.ContainerColors, Lamps = city.Lamps, Snow = city.Snow,
             Surroundings = city.Surroundings, RoadGrip = city.RoadGrip, OffRoadGrip = city.OffRoadGrip, Ice = city.Ice,
         };
-        var d = stage.Definition;
-        var definition = new StageDefinition
-        {
-            Scene = NameOf(side), Controller = d.Controller, StageNumber = d.StageNumber, LevelCount = d.LevelCount, City = d.City, Levels = d.Levels,
-            FreeDrive = d.FreeDrive, Look = d.Look, OptionSkies = d.OptionSkies, Weather = d.Weather, Fleet = d.Fleet, Texts = d.Texts,
-            Loaders = d.Loaders, Ambient = d.Ambient,
-        };
-        return new StageFolder { Folder = stage.Folder, Definition = definition, City = grown, Levels = stage.Levels, Pieces = stage.Pieces, Vehicles = stage.Vehicles };
+        // No traffic: the grown cities compare the scenery alone.
+        return StageVariants.Of(stage, NameOf(side), grown, new TrafficData { Light = 0, Busy = 0 });
     }
 }

@@ -9,15 +9,17 @@ using Quorvale.Game.Scenes;
 using Quorvale.Game.Scenes.Content;
 using Quorvale.Game.Scenes.Stage;
 using Quorvale.Game.Scenes.Stage.World;
+using Quorvale.Engine.Scenes;
 
 namespace Quorvale.Bench;
 
 /// <summary>
-/// The stress stage ("StressCity": four times Stage_1's area) with 0, 50, 100 and 200 vehicles (the benchmark's
-/// stand-ins, <see cref="StandInTraffic"/>) and as many of the game's walkers,
+/// The stress stage ("StressCity": four times Stage_1's area) with 0, 50, 100 and 200 traffic vehicles (Busy traffic
+/// at that count) and as many walkers,
 /// while the autopilot drives its level: headless (`stress`: the scene build, frame median and p99, and the cost of
 /// each vehicle and walker over the empty city) and in the window (`render-stress`: frame rate without
-/// multisampling). The counts take turns round after round, so a busy machine weighs on each alike.
+/// multisampling). The counts take turns round after round, so a busy machine weighs on each alike. Headless options:
+/// --rounds N, --frames N, --no-traffic or --no-walkers (the other alone).
 /// </summary>
 public static class StressBenchmark
 {
@@ -27,20 +29,25 @@ public static class StressBenchmark
     public static int Run(string[] args)
     {
         int rounds = BenchArgs.Int(args, "--rounds", 5), frames = BenchArgs.Int(args, "--frames", 1500);
-        var city = StageContent.Load("stress", new DebugLog()).City;
+        bool vehicles = !BenchArgs.Has(args, "--no-traffic"), walkers = !BenchArgs.Has(args, "--no-walkers");
+        var stress = StageContent.Load("stress", new DebugLog());
+        var city = stress.City;
+        var driving = new int[Counts.Length];
         var times = Counts.Select(_ => new List<double>()).ToArray();
         var builds = new List<double>();
         long[] bytes = new long[Counts.Length];
         for (int r = 0; r <= rounds; r++) // round 0 warms the code up and is not counted
             for (int c = 0; c < Counts.Length; c++)
             {
-                using var host = new HeadlessHost(GameBuild.Create());
+                using var host = new HeadlessHost(Variants(stress));
                 host.SetInt("level", 1);
                 host.SetInt("truckSelected", 1);
+                host.SetInt(Keys.TrafficLevels.Name, (int)TrafficAmount.Busy);
                 long b0 = Stopwatch.GetTimestamp();
-                host.Start(Scene);
-                if (r > 0 && c == 0) builds.Add(Stopwatch.GetElapsedTime(b0).TotalMilliseconds);
-                Populate(host.Scene, city, Counts[c]);
+                host.Start(NameOf(vehicles ? Counts[c] : 0));
+                if (r > 0) builds.Add(Stopwatch.GetElapsedTime(b0).TotalMilliseconds);
+                driving[c] = TrafficBuilder.Of(host.Scene)?.Driving ?? 0;
+                if (walkers) AddWalkers(host.Scene, city, Counts[c]);
                 host.RunFrames(2);
                 if (StageAutodrive.Engage(host.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
                 host.RunFrames(30);
@@ -57,8 +64,8 @@ public static class StressBenchmark
 
         builds.Sort();
         Console.WriteLine($"{Scene}, headless, level 1 by the autopilot, {rounds} rounds of {frames} frames for each count in turn, 60 frames/s; " +
-                          $"scene build median {builds[builds.Count / 2]:0.0} ms (content already read)");
-        Console.WriteLine("  vehicles + walkers | median µs | p99 µs | µs per vehicle and walker over none (median) | B/frame");
+                          $"scene build with its traffic median {builds[builds.Count / 2]:0.0} ms, slowest {builds[^1]:0.0} ms (content already read)");
+        Console.WriteLine("  vehicles + walkers           | median µs | p99 µs | µs per vehicle and walker over none (median) | B/frame");
         double none = 0;
         for (int c = 0; c < Counts.Length; c++)
         {
@@ -67,15 +74,24 @@ public static class StressBenchmark
             double median = t[t.Count / 2], p99 = t[(int)(t.Count * 0.99)];
             if (c == 0) none = median;
             string each = Counts[c] == 0 ? "" : $"{(median - none) / Counts[c]:0.00}";
-            Console.WriteLine($"  {Counts[c],3} + {Counts[c],-3}          | {median,9:0.0} | {p99,6:0.0} | {each,10} | {bytes[c] / (double)t.Count:0.00}");
+            Console.WriteLine($"  {Counts[c],3} ({driving[c],3} on the road) + {Counts[c],-3} | {median,9:0.0} | {p99,6:0.0} | {each,10} | {bytes[c] / (double)t.Count:0.00}");
         }
         return 0;
     }
 
-    /// <summary>Puts <paramref name="count"/> vehicles and as many of the game's walkers into the built stage.</summary>
-    private static void Populate(Scene scene, CityData city, int count)
+    private static string NameOf(int vehicles) => Scene + "_" + vehicles;
+
+    /// <summary>The build list with the stress stage at each count of traffic vehicles (Busy traffic gives that many).</summary>
+    private static BuildList Variants(StageFolder stress)
     {
-        StandInTraffic.AddTo(scene, city, count, seed: 7);
+        var list = GameBuild.Create();
+        foreach (int n in Counts) GameBuild.AddStage(list, StageVariants.Of(stress, NameOf(n), traffic: new TrafficData { Light = n, Busy = n }));
+        return list;
+    }
+
+    /// <summary>Puts <paramref name="count"/> walkers into the built stage (in a level its streets have none).</summary>
+    private static void AddWalkers(Scene scene, CityData city, int count)
+    {
         var parts = StageBuilder.PartsOf(scene)!;
         var solids = RouteCheck.Solids(scene.FindByName("City")!);
         foreach (var level in parts.LevelObjects) solids.AddRange(RouteCheck.Solids(level));
@@ -87,16 +103,21 @@ public static class StressBenchmark
         int rounds = BenchArgs.Int(args, "--rounds", 6);
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
         var log = new DebugLog();
-        var city = StageContent.Load("stress", log).City;
+        var stress = StageContent.Load("stress", log);
+        var city = stress.City;
         var prefs = Quorvale.Engine.Storage.PreferencesStore.InMemory(log);
         prefs.SetInt("level", 1);
         prefs.SetInt("truckSelected", 1);
-        using var runtime = new GameRuntime(GameBuild.Create(), prefs, log);
-        if (!runtime.Start(Scene)) { Console.Error.WriteLine($"No scene {Scene}."); return 1; }
+        prefs.SetInt(Keys.TrafficLevels.Name, (int)TrafficAmount.Busy);
+        Keys.PauseOnFocusLoss.Write(prefs, 0); // other windows on the display would pause the stage
+        using var runtime = new GameRuntime(Variants(stress), prefs, log);
+        if (!runtime.Start(NameOf(0))) { Console.Error.WriteLine($"No scene {Scene}."); return 1; }
         if (Enum.TryParse<GraphicsPreset>(BenchArgs.Text(args, "--preset", "Medium"), ignoreCase: true, out var preset) && preset != GraphicsPreset.Custom)
             GraphicsSettings.Choose(prefs, preset);
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: false);
 
+        string? shots = BenchArgs.Text(args, "--shots", "") is { Length: > 0 } dir ? dir : null;
+        if (shots != null) Directory.CreateDirectory(shots);
         const int Settle = 40, Chunk = 100;
         var times = Counts.Select(_ => new List<double>()).ToArray();
         var shapes = new int[Counts.Length];
@@ -106,15 +127,16 @@ public static class StressBenchmark
         for (int r = 0; r <= rounds; r++)
             for (int c = 0; c < Counts.Length; c++)
             {
-                runtime.Scenes.Load(Scene);
+                runtime.Scenes.Load(NameOf(Counts[c]));
                 window.RunFrames(1);
-                Populate(runtime.Scene, city, Counts[c]);
+                AddWalkers(runtime.Scene, city, Counts[c]);
                 window.RunFrames(1);
                 if (StageAutodrive.Engage(runtime.Scene) == null) { Console.Error.WriteLine("No level to drive."); return 1; }
                 window.RunFrames(Settle);
                 window.GameTicks = window.DrawTicks = window.PresentTicks = 0;
                 sw.Restart();
                 if (!window.RunFrames(Chunk)) return 1;
+                if (shots != null && r == rounds) window.Screenshot(Path.Combine(shots, $"stress-{Counts[c]}.png"));
                 if (r == 0) continue;
                 times[c].Add(sw.Elapsed.TotalMilliseconds / Chunk);
                 shapes[c] = window.Collector.Shapes.ShapeCount;
