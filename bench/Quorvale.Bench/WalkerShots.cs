@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvale.Desktop.Window;
 using Quorvale.Engine.Core;
 using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes.Content;
 using Quorvale.Game.Scenes.Stage;
 using Quorvale.Game.Scenes.Stage.World;
@@ -32,7 +33,7 @@ public static class WalkerShots
         var scene = runtime.Scene;
         var parts = StageBuilder.PartsOf(scene)!;
         if (scene.FindByName(WalkersBuilder.RootName) is { } light) scene.Destroy(light);
-        var walkers = WalkersBuilder.AddTo(scene, parts, StreetLife.Busy)!;
+        var walkers = WalkersBuilder.AddTo(scene, parts, TrafficAmount.Busy)!;
         using var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false) { FixedFrameSeconds = 1 / 60f };
         // Walk a while, then until some crossing has a few people at it (a minute at most).
         window.RunFrames(10 * 60);

@@ -14,7 +14,9 @@ internal static class AutopilotRuns
 {
     /// <param name="check">Looks at a level before it is driven; a line says why it is not driven.</param>
     /// <param name="before">Sets preferences before the stage starts.</param>
-    public static List<string> Faults(StageFolder stage, Func<HeadlessHost, StageParts, int, string?>? check = null, Action<HeadlessHost>? before = null)
+    /// <param name="watch">Looks at the level after every frame of its drive; a line says what went wrong and ends the drive.</param>
+    public static List<string> Faults(StageFolder stage, Func<HeadlessHost, StageParts, int, string?>? check = null, Action<HeadlessHost>? before = null,
+        Func<HeadlessHost, int, string?>? watch = null)
     {
         bool demo = stage.Definition.Controller == "MainController";
         bool fares = stage.Definition.Controller == "MainCarScript";
@@ -33,7 +35,10 @@ internal static class AutopilotRuns
                 }
                 if (check?.Invoke(host, parts, fare) is { } why) { faults.Add(why); return; }
                 StageAutodrive.Engage(host.Scene);
-                if (!host.RunUntil(() => run.State != RunState.Playing, 200 * 60) || run.State != RunState.Completed)
+                string? seen = null;
+                bool ended = host.RunUntil(() => (seen ??= watch?.Invoke(host, fare)) != null || run.State != RunState.Playing, 200 * 60);
+                if (seen != null) { faults.Add($"{stage.Scene} level {fare}: {seen}"); return; }
+                if (!ended || run.State != RunState.Completed)
                     faults.Add($"{stage.Scene} level {fare}: {run.State}, the car at {host.Scene.FindByTag("Car")?.Position}");
             }
         });

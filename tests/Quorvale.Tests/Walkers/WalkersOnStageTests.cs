@@ -6,6 +6,7 @@ using Quorvale.Engine.Scenes;
 using Quorvale.Engine.Services;
 using Quorvale.Engine.Vehicles;
 using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes.Content;
 using Quorvale.Game.Scenes.Stage;
 using Quorvale.Game.Scenes.Stage.World;
@@ -15,20 +16,13 @@ namespace Quorvale.Tests.Walkers;
 /// <summary>People on the shipped city stages with busy streets, while the autopilot drives and while a car leaves the road.</summary>
 public sealed class WalkersOnStageTests
 {
-    private static HeadlessHost Host(StageFolder stage, int level, StreetLife streets = StreetLife.Busy)
+    private static void Busy(HeadlessHost host) => host.SetInt(Keys.TrafficLevels.Name, (int)TrafficAmount.Busy);
+
+    private static HeadlessHost Host(StageFolder stage, int level) => AutopilotRuns.Host(stage, level, host =>
     {
-        var build = new BuildList().Add(stage.Scene, scene =>
-        {
-            var parts = StageBuilder.Build(scene, stage);
-            if (scene.FindByName(WalkersBuilder.RootName) == null) WalkersBuilder.AddTo(scene, parts, streets);
-        });
-        var host = new HeadlessHost(build);
-        host.SetInt("level", level);
-        host.SetInt("truckSelected", 1);
-        host.Start(stage.Scene);
-        host.RunFrames(2);
-        return host;
-    }
+        Busy(host);
+        host.SetInt(Keys.TrafficFreeDrive.Name, (int)TrafficAmount.Busy);
+    });
 
     private static StreetWalkers WalkersIn(Scene scene) =>
         scene.FindByName(WalkersBuilder.RootName)?.GetComponent<StreetWalkers>() ?? throw new InvalidOperationException("No walkers.");
@@ -60,40 +54,22 @@ public sealed class WalkersOnStageTests
     }
 
     /// <summary>
-    /// Each city stage with busy streets: the autopilot drives every level (side by side, each on a host of its own) to
-    /// the end; after every frame no person overlaps a vehicle, and the level is still completed.
+    /// Each city stage with busy traffic, so busy streets: the autopilot drives every level to the end; after every
+    /// frame no person overlaps a vehicle, the player's or the traffic's, and every level is still completed.
     /// </summary>
     [Theory]
     [MemberData(nameof(Content.RoadRouteTests.Folders), MemberType = typeof(Content.RoadRouteTests))]
-    public void No_vehicle_touches_anyone_while_the_autopilot_drives_every_level(string folder)
+    public void No_vehicle_touches_anyone_while_the_autopilot_drives_every_level_in_busy_traffic(string folder)
     {
-        var stage = StageContent.Load(folder, new DebugLog());
-        bool demo = stage.Definition.Controller == "MainController";
-        bool fares = stage.Definition.Controller == "MainCarScript";
-        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
         int waited = 0;
-        Parallel.For(1, fares ? 2 : stage.LevelCount + 1, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
+        var faults = AutopilotRuns.Faults(StageContent.Load(folder, new DebugLog()), before: Busy, watch: (host, _) =>
         {
-            using var host = Host(stage, demo ? level - 1 : level);
             var walkers = WalkersIn(host.Scene);
-            var run = CurrentRun.In(host.Scene)!;
-            for (int fare = level; fare <= (fares ? stage.LevelCount : level); fare++)
-            {
-                if (fare > level && !host.ClickButton("NextLevelOpen")) { faults.Add($"{stage.Scene} fare {fare}: no next button"); return; }
-                StageAutodrive.Engage(host.Scene);
-                string? touched = null;
-                bool ended = host.RunUntil(() =>
-                {
-                    touched ??= Touch(host.Scene, walkers);
-                    for (int i = 0; i < walkers.Count; i++)
-                        if (walkers.DoingOf(i) == StreetWalkers.Doing.Waiting) { Interlocked.Increment(ref waited); break; }
-                    return touched != null || run.State != RunState.Playing;
-                }, 200 * 60);
-                if (touched != null) { faults.Add($"{stage.Scene} level {fare}: {touched}"); return; }
-                if (!ended || run.State != RunState.Completed) faults.Add($"{stage.Scene} level {fare}: {run.State}");
-            }
+            for (int i = 0; i < walkers.Count; i++)
+                if (walkers.DoingOf(i) == StreetWalkers.Doing.Waiting) { Interlocked.Increment(ref waited); break; }
+            return Touch(host.Scene, walkers);
         });
-        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.True(waited > 0, "nobody ever waited at a crossing");
     }
 

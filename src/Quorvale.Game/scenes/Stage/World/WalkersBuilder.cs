@@ -2,14 +2,16 @@ using System.Numerics;
 using Quorvale.Engine.Core;
 using Quorvale.Engine.Rendering;
 using Quorvale.Game.Gameplay;
+using Quorvale.Game.Saved;
 using Quorvale.Game.Scenes.Content;
 
 namespace Quorvale.Game.Scenes.Stage.World;
 
 /// <summary>
 /// The people on a city's sidewalks: the map of where they walk (closed where a solid stands on a way), the painted
-/// crossings, one figure per person and the <see cref="StreetWalkers"/> that moves them. How many walk is the city's
-/// count for busy streets, a third of it for light ones, none when the streets are quiet or the sidewalks too narrow.
+/// crossings, one figure per person and the <see cref="StreetWalkers"/> that moves them. How many walk follows the traffic
+/// setting: the city's count for busy streets, a third of it for light ones, none when traffic is off or the
+/// sidewalks too narrow.
 /// </summary>
 internal static class WalkersBuilder
 {
@@ -18,10 +20,10 @@ internal static class WalkersBuilder
     public const float NarrowestSidewalk = 1.2f;
 
     /// <summary>How many people walk a city of <paramref name="busy"/> at busy streets, at <paramref name="streets"/>.</summary>
-    public static int Count(int busy, StreetLife streets) => streets switch
+    public static int Count(int busy, TrafficAmount streets) => streets switch
     {
-        StreetLife.Busy => busy,
-        StreetLife.Light => (busy + 2) / 3,
+        TrafficAmount.Busy => busy,
+        TrafficAmount.Light => (busy + 2) / 3,
         _ => 0,
     };
 
@@ -29,9 +31,9 @@ internal static class WalkersBuilder
     /// Adds the people of a built stage: as many as its streets' setting asks, kept off the city's solids and every
     /// level's, seeded by the city and the level played.
     /// </summary>
-    public static StreetWalkers? AddTo(Scene scene, StageFolder stage, StageParts parts, List<RouteCheck.Footprint> citySolids, StreetLife? streets = null)
+    public static StreetWalkers? AddTo(Scene scene, StageFolder stage, StageParts parts, List<RouteCheck.Footprint> citySolids, TrafficAmount? streets = null)
     {
-        int count = Count(stage.City.Pedestrians, streets ?? StreetsFor(parts));
+        int count = Count(stage.City.Pedestrians, streets ?? StreetsFor(scene, parts));
         if (count <= 0) return null;
         var solids = new List<RouteCheck.Footprint>(citySolids);
         foreach (var level in parts.LevelObjects) solids.AddRange(RouteCheck.Solids(level));
@@ -39,14 +41,14 @@ internal static class WalkersBuilder
     }
 
     /// <summary>The same for a stage already built, at <paramref name="streets"/> whatever the setting says.</summary>
-    public static StreetWalkers? AddTo(Scene scene, StageParts parts, StreetLife streets)
+    public static StreetWalkers? AddTo(Scene scene, StageParts parts, TrafficAmount streets)
     {
         var city = scene.FindByName("City");
         return AddTo(scene, parts.Stage, parts, city != null ? RouteCheck.Solids(city) : new(), streets);
     }
 
-    /// <summary>Quiet streets in a level, so its par and records stay fair; light ones in a free drive.</summary>
-    public static StreetLife StreetsFor(StageParts parts) => parts.LevelData != null ? StreetLife.Off : StreetLife.Light;
+    /// <summary>The traffic setting in force: the levels' in a level (off unless chosen, so par times stay fair), the free drive's otherwise.</summary>
+    public static TrafficAmount StreetsFor(Scene scene, StageParts parts) => TrafficSetting.Read(scene.Runtime.Prefs, freeDrive: parts.LevelData == null);
 
     public static int SeedFor(CityData city, int level) => unchecked(city.Seed * 7919 + level);
 
