@@ -240,8 +240,12 @@ public sealed class StreetSpace
     private static void Consider(in StreetFootprint f, Vector2 from, Vector2 direction, float length, float halfWidth, StreetThings kind, int index,
         ref StreetHit hit)
     {
-        // The corridor as a footprint, then the separating axes; the distance is the nearest of the thing's extent along it.
-        var corridor = new StreetFootprint { Position = from + direction * (length * 0.5f), Forward = direction, Half = new Vector2(halfWidth, length * 0.5f) };
+        // Far apart (their circles do not meet): out at once. Else the corridor as a footprint, then the separating
+        // axes; the distance is the nearest of the thing's extent along it.
+        var middle = from + direction * (length * 0.5f);
+        float reach = length * 0.5f + halfWidth + f.Half.X + f.Half.Y;
+        if (Vector2.DistanceSquared(middle, f.Position) > reach * reach) return;
+        var corridor = new StreetFootprint { Position = middle, Forward = direction, Half = new Vector2(halfWidth, length * 0.5f) };
         if (!Overlap(corridor, f)) return;
         float centre = Vector2.Dot(f.Position - from, direction);
         float at = MathF.Max(0f, centre - Reach(f, direction));

@@ -38,6 +38,8 @@ public sealed class TrafficFlow : Behaviour
         public float Waited;
         public uint Random;
         public Vector2 Position, Forward;
+        /// <summary>The pose the body was last moved to.</summary>
+        public Vector2 Shown, ShownForward;
     }
 
     /// <summary>Gap kept to the thing ahead, metres from the front bumper.</summary>
@@ -316,6 +318,9 @@ public sealed class TrafficFlow : Behaviour
         {
             Position = c.Position, Forward = c.Forward, Half = new Vector2(c.HalfWidth, c.HalfLength), Velocity = c.Forward * c.Speed,
         });
+        // A vehicle standing still keeps its transform, so its collider and shapes are not worked out again.
+        if (c.Position == c.Shown && c.Forward == c.ShownForward) return;
+        (c.Shown, c.ShownForward) = (c.Position, c.Forward);
         var body = _bodies[i];
         var p = body.Position;
         body.Position = new Vector3(c.Position.X, p.Y, c.Position.Y);
