@@ -6,7 +6,7 @@ var benchmarks = new (string Name, string About, Func<string[], int> Run)[]
 {
     ("frame", "headless frame cost and allocations of a 2,000-object scene", FrameBenchmark.Run),
     ("scaling", "headless frame cost of the frame benchmark's scene at ×1, ×2, ×4 and ×8 (--both: grid on and off)", ScalingBenchmark.Run),
-    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off; --traffic Off|Light|Busy, the levels' traffic)", Stage1Benchmark.Run),
+    ("stage1", "headless frame cost and allocations of a stage (--stage, Stage_1 by default) while the autopilot drives a level (--without-records: the run tracker off; --traffic Off|Light|Busy, the levels' traffic; --colour-vision 0-2, the palette)", Stage1Benchmark.Run),
     ("records", "size of a records file of every level, and the time of a save (both copies, fsync) and a load; per frame: stage1 against stage1 --without-records", RecordsBenchmark.Run),
     ("replays", "what recording a run adds to the headless Stage_1 frame (µs, bytes), and the replay file of a two-minute keyboard drive", ReplayBenchmark.Run),
     ("render-ghost", "window frame time of Stage_1 with the ghost of a best run shown and hidden in turn, and the ratio (needs a display)", ReplayBenchmark.RunRender),

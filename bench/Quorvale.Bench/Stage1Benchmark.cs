@@ -22,7 +22,7 @@ public static class Stage1Benchmark
         int level = 1, runs = 3;
         string stage = "Stage_1";
         bool records = true;
-        int traffic = 0;
+        int traffic = 0, colourVision = 0;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +31,7 @@ public static class Stage1Benchmark
                 case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
                 case "--stage" when i + 1 < args.Length: stage = args[++i]; break;
                 case "--without-records": records = false; break;
+                case "--colour-vision" when i + 1 < args.Length: colourVision = int.Parse(args[++i]); break;
                 case "--traffic" when i + 1 < args.Length:
                     traffic = Array.IndexOf(Quorvale.Game.Saved.TrafficSetting.Names, args[++i]);
                     if (traffic < 0) { Console.Error.WriteLine("--traffic must be Off, Light or Busy."); return 2; }
@@ -39,7 +40,7 @@ public static class Stage1Benchmark
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records] [--traffic Off|Light|Busy]");
+                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records] [--traffic Off|Light|Busy] [--colour-vision 0-2]");
                     return 2;
             }
         }
@@ -60,6 +61,7 @@ public static class Stage1Benchmark
             host.SetInt("level", Stage1Start.StoredLevel(stage, level, host.Log));
             host.SetInt("truckSelected", 1);
             host.SetInt("traffic_levels", traffic);
+            host.SetInt("colour_vision", colourVision);
             long b0 = Stopwatch.GetTimestamp();
             host.Start(stage);
             if (r > 0) builds.Add((Stopwatch.GetTimestamp() - b0) * 1000.0 / Stopwatch.Frequency); // run 0 also reads the files

@@ -54,7 +54,8 @@ public sealed record VisionPalette(string Name, Rgba Pickup, Rgba Dropoff, Rgba 
     /// </summary>
     public string Recolour(string text)
     {
-        if (ReferenceEquals(this, Standard) || string.IsNullOrEmpty(text)) return text;
+        // Most lines (the stage's forward, back and hold hints) name no colour: those are passed through without allocating.
+        if (ReferenceEquals(this, Standard) || string.IsNullOrEmpty(text) || !BayColourWord.IsMatch(text)) return text;
         return BayColourWord.Replace(text, m =>
         {
             string word = m.Value.Equals("green", StringComparison.OrdinalIgnoreCase) ? PickupWord : DropoffWord;

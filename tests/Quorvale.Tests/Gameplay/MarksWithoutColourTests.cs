@@ -72,6 +72,18 @@ public class MarksWithoutColourTests
         Assert.Equal(shown, VisionPalette.Of(mode).Recolour(written));
 
     [Fact]
+    public void A_line_that_names_no_colour_is_passed_through_without_allocating()
+    {
+        var palette = VisionPalette.BlueYellowSafe;
+        const string line = "A little further forward";
+        Assert.Same(line, palette.Recolour(line));
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 100; i++) palette.Recolour(line);
+        }));
+    }
+
+    [Fact]
     public void The_hint_is_reworded_when_the_stage_puts_up_a_new_line()
     {
         using var f = new CityStageFixture(1, before: h => h.SetInt("colour_vision", 2));
