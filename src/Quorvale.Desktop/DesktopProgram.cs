@@ -59,9 +59,12 @@ public static class DesktopProgram
             services.Ads.Settings = AdNetworkSettings.For(adsMode, adsMode == AdNetworkMode.Live ? Environment.TickCount : 1);
             StartupTimeline.Mark("services made");
             // A window run loads the preferences on a worker while its window opens; a headless run has no window to wait for.
+            // The framebuffer's sampling is fixed when the window opens, before the preferences have loaded: it is
+            // decided on the saved file as it stands, read before the load starts (which moves a damaged file aside).
+            bool multisampled = !cl.Headless && WindowSampling.Peek(prefsPath, cl.NoAntialias);
             loading = cl.Headless ? Task.FromResult(LoadPreferences(prefsPath, log)) : Task.Run(() => LoadPreferences(prefsPath, log));
             signals.Attach(log, () => Loaded()?.FlushAndWait() ?? true);
-            int code = cl.Headless ? RunHeadless(cl, scriptLines, scene, loading.Result, log, services) : RunWindow(cl, scriptLines, scene, prefsPath, loading, log, services);
+            int code = cl.Headless ? RunHeadless(cl, scriptLines, scene, loading.Result, log, services) : RunWindow(cl, scriptLines, scene, prefsPath, multisampled, loading, log, services);
             code = Finish(signals.Received ? ExitCodes.Ok : code, loading.GetAwaiter().GetResult());
             signals.Finished();
             StartupTimeline.Mark("saved and closed");
@@ -118,7 +121,7 @@ public static class DesktopProgram
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, string[] scriptLines, string scene, string prefsPath, Task<PreferencesStore> loading, DebugLog log, AppServices services)
+    private static int RunWindow(CommandLine cl, string[] scriptLines, string scene, string prefsPath, bool multisampled, Task<PreferencesStore> loading, DebugLog log, AppServices services)
     {
         var share = new ClipboardShare(Raylib_cs.Raylib.SetClipboardText, log, () => (float)Raylib_cs.Raylib.GetTime());
         services.Urls = new DesktopUrlOpener(log, DesktopUrlOpener.StartProcess, unopened: share.CopyUnopenedAddress);
@@ -136,11 +139,8 @@ public static class DesktopProgram
         // static scenery and its first font sizes; the log's first line comes right after the window opens, so its
         // one-time work is done meanwhile too.
         _ = Task.Run(log.Prepare);
-        // The framebuffer's sampling is fixed when the window opens, before the preferences have loaded: it is decided
-        // on the saved file as it stands (read at once: the load moves a damaged file aside). Should the loaded
-        // preferences differ (a damaged file, the backup loaded), the window keeps its framebuffer: extra samples are
-        // switched off, missing ones come at the next start.
-        bool multisampled = WindowSampling.Peek(prefsPath, cl.NoAntialias);
+        // Should the loaded preferences differ from the saved file's word on sampling (a damaged file, the backup
+        // loaded), the window keeps its framebuffer: extra samples are switched off, missing ones come at the next start.
         // Runs that take pictures keep the design size, so their pictures are the same on every screen. The worker
         // makes the first frame's font sizes for the height the window will have then.
         bool pictures = cl.Script != null || cl.Screenshot != null;
