@@ -146,6 +146,7 @@ public static class DesktopProgram
         bool pictures = cl.Script != null || cl.Screenshot != null;
         var stored = WindowPlacement.Peek(prefsPath, out bool fullscreen);
         WindowPlacement.Stored? placement = pictures ? null : stored;
+        var opening = WindowPlacement.OpeningSize(placement, DisplayCheck.ScreenSize);
         int uiHeight = WindowPlacement.ExpectedHeight(placement, fullscreen, DisplayCheck.ScreenSize);
         var made = Task.Run(async () => new GameRuntime(await buildAhead, await loading, log, services));
         var ahead = Task.Run(async () =>
@@ -160,7 +161,7 @@ public static class DesktopProgram
             StartupTimeline.Mark("worker: fonts and scenery ready");
             // The build and the bake leave the heap past its first budgets, and the full collection that follows
             // would stop the first frame (some 10 ms). Here it stops only this thread, while the window opens.
-            GC.Collect();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
             StartupTimeline.Mark("worker: heap collected");
             return baked;
         });
@@ -169,7 +170,7 @@ public static class DesktopProgram
         bool antialias;
         try
         {
-            DesktopWindow.Open(multisampled, placement);
+            DesktopWindow.Open(multisampled, placement, opening);
             var prefs = loading.GetAwaiter().GetResult();
             antialias = WindowSampling.Wanted(cl.NoAntialias, prefs);
             if (WindowSampling.Asks(antialias, prefs) != multisampled)

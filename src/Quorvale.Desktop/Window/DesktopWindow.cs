@@ -107,19 +107,21 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         : $"{framebufferSamples} samples per pixel";
 
     /// <summary>
-    /// Opens the native window (1280×720, resizable), which takes most of the start-up: the program calls it as soon as it
+    /// Opens the native window (resizable, at the design size unless told), which takes most of the start-up: the program calls it as soon as it
     /// knows it runs in a window, while workers load the preferences and build the runtime and its scene, then hands
     /// the open window to the constructor.
     /// </summary>
     /// <exception cref="WindowUnavailableException">The display gave no window (and so no GL context).</exception>
     /// <param name="multisampled">Ask for a four-sample framebuffer (see <see cref="WindowSampling"/>).</param>
     /// <param name="placement">Where to put the window once open (see <see cref="WindowPlacement"/>); null keeps the design size.</param>
-    public static void Open(bool multisampled, WindowPlacement.Stored? placement = null)
+    /// <param name="size">The size to open at (<see cref="WindowPlacement.OpeningSize"/>); null: the design size.</param>
+    public static void Open(bool multisampled, WindowPlacement.Stored? placement = null, (int Width, int Height)? size = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         StartupTimeline.Mark("window: opening");
-        Raylib.InitWindow(1280, 720, "Quorvale");
+        var (w, h) = size ?? (WindowPlacement.DesignWidth, WindowPlacement.DesignHeight);
+        Raylib.InitWindow(w, h, "Quorvale");
         StartupTimeline.Mark("window: open");
         DisplayCheck.HangUp(); // the window has its own connection now
         // Without a window there is no GL context: every later call would crash the process.

@@ -58,18 +58,21 @@ public sealed class WindowPlacement
     }
 
     /// <summary>
-    /// The height the window will have at its first frame, guessed before it opens from the X screen's size (the
-    /// whole screen stands in for the monitor; without one, the stored or the design height). Null placement: the
-    /// design size, which runs that take pictures keep.
+    /// The size to open the window at, so that placing it (<see cref="Apply"/>) finds it at its size already: worked
+    /// out before it opens from the X screen's size (the whole screen stands in for the monitor; without one, the
+    /// stored or the design size). Null placement: the design size, which runs that take pictures keep.
     /// </summary>
-    public static int ExpectedHeight(Stored? placement, bool fullscreen, (int Width, int Height)? screen)
+    public static (int Width, int Height) OpeningSize(Stored? placement, (int Width, int Height)? screen)
     {
-        bool known = screen is { Width: > 0, Height: > 0 };
-        if (fullscreen && known) return screen!.Value.Height;
-        if (placement is not { } stored) return DesignHeight;
-        if (!known) return stored.HasSize ? stored.Height : DesignHeight;
-        return Choose(new Rect(0, 0, screen!.Value.Width, screen.Value.Height), stored).Height;
+        if (placement is not { } stored) return (DesignWidth, DesignHeight);
+        if (screen is not { Width: > 0, Height: > 0 } s) return stored.HasSize ? (stored.Width, stored.Height) : (DesignWidth, DesignHeight);
+        var r = Choose(new Rect(0, 0, s.Width, s.Height), stored);
+        return (r.Width, r.Height);
     }
+
+    /// <summary>The window's height at its first frame (fullscreen fills the screen then), for work done before it opens.</summary>
+    public static int ExpectedHeight(Stored? placement, bool fullscreen, (int Width, int Height)? screen) =>
+        fullscreen && screen is { Width: > 0, Height: > 0 } s ? s.Height : OpeningSize(placement, screen).Height;
 
     /// <summary>Puts the open window where <see cref="Choose"/> says, on the monitor it opened on.</summary>
     public static void Apply(Stored stored)
@@ -79,7 +82,7 @@ public sealed class WindowPlacement
         var monitor = new Rect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         if (monitor.Width <= 0 || monitor.Height <= 0) return; // no monitor to measure: the design size stays
         var r = Choose(monitor, stored);
-        Raylib.SetWindowSize(r.Width, r.Height);
+        if (Raylib.GetScreenWidth() != r.Width || Raylib.GetScreenHeight() != r.Height) Raylib.SetWindowSize(r.Width, r.Height);
         Raylib.SetWindowPosition(r.X, r.Y);
     }
 

@@ -43,5 +43,9 @@ public class WindowPlacementTests
     public void The_first_frames_height_is_known_before_the_window_opens(string name, Stored? stored, bool fullscreen, (int, int)? screen, int expected)
     {
         Assert.True(expected == ExpectedHeight(stored, fullscreen, screen), $"{name}: {ExpectedHeight(stored, fullscreen, screen)}");
+        // The window opens at the size it is then placed at (fullscreen comes at the first frame, over the windowed size).
+        var monitor = screen is { } s ? new Rect(0, 0, s.Item1, s.Item2) : (Rect?)null;
+        if (stored is { } placed && monitor is { } m)
+            Assert.Equal((Choose(m, placed).Width, Choose(m, placed).Height), OpeningSize(stored, screen));
     }
 }
