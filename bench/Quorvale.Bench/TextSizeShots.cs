@@ -5,9 +5,9 @@ using Quorvale.Engine.Storage;
 namespace Quorvale.Bench;
 
 /// <summary>
-/// The menu at the largest text size in small and 4:3 windows, and the Assists page: text-150-4x3-main.png and
-/// text-150-4x3-settings.png (1024 × 768), text-150-800x600-main.png and text-150-800x600-settings.png, assists.png
-/// (1280 × 720, at 100 %). Usage: text-size DIR (needs a display).
+/// The menu at the largest text size in small and 4:3 windows, and the Assists page: text-150-4x3-main.png,
+/// text-150-4x3-settings.png and text-150-4x3-assists.png (1024 × 768), the same three as text-150-800x600-*.png,
+/// and assists.png (1280 × 720, at 100 %). Usage: text-size DIR (needs a display).
 /// </summary>
 public static class TextSizeShots
 {
@@ -24,6 +24,11 @@ public static class TextSizeShots
                 click OpenSettings
                 wait 0.8s
                 screenshot {dir}/text-150-{name}-settings.png
+                click OpenControls
+                wait 0.8s
+                click TabAssists
+                wait 0.4s
+                screenshot {dir}/text-150-{name}-assists.png
                 """);
             if (code != 0) return code;
         }
