@@ -19,7 +19,8 @@ namespace Quorvale.Bench;
 /// while the autopilot drives its level: headless (`stress`: the scene build, frame median and p99, and the cost of
 /// each vehicle and walker over the empty city) and in the window (`render-stress`: frame rate without
 /// multisampling). The counts take turns round after round, so a busy machine weighs on each alike. Headless options:
-/// --rounds N, --frames N, --no-traffic or --no-walkers (the other alone).
+/// --rounds N, --frames N, --no-traffic or --no-walkers (the other alone); in the window: --rounds N, --preset
+/// Low|Medium|High, --option N (the look: 1 night, with headlights), --shots DIR.
 /// </summary>
 public static class StressBenchmark
 {
@@ -109,6 +110,8 @@ public static class StressBenchmark
         prefs.SetInt("level", 1);
         prefs.SetInt("truckSelected", 1);
         prefs.SetInt(Keys.TrafficLevels.Name, (int)TrafficAmount.Busy);
+        int look = BenchArgs.Int(args, "--option", 0);
+        prefs.SetInt("option", look);
         Keys.PauseOnFocusLoss.Write(prefs, 0); // other windows on the display would pause the stage
         using var runtime = new GameRuntime(Variants(stress), prefs, log);
         if (!runtime.Start(NameOf(0))) { Console.Error.WriteLine($"No scene {Scene}."); return 1; }
@@ -148,7 +151,7 @@ public static class StressBenchmark
                 split[c] = (s.Game + window.GameTicks * ms / Chunk, s.Draw + window.DrawTicks * ms / Chunk, s.Present + window.PresentTicks * ms / Chunk,
                     s.Walk + (Stopwatch.GetTimestamp() - w0) * ms / 20);
             }
-        Console.WriteLine($"{Scene} in the window, 1280×720, single-sampled, cap off, preset {GraphicsSettings.Read(prefs, null).Preset}; " +
+        Console.WriteLine($"{Scene} in the window, 1280×720, single-sampled, cap off, preset {GraphicsSettings.Read(prefs, null).Preset}, look {look}; " +
                           $"{rounds} rounds of {Chunk}-frame stretches for each count in turn while the autopilot drives");
         for (int c = 0; c < Counts.Length; c++)
         {

@@ -57,10 +57,11 @@ internal sealed class ReachBudget
         scenery.Census(full, _bands);
         float goal = Goal(_bands, full.Far, budget, out int total);
         InView = total;
-        // New scenery (another scene) starts at its goal; once the view is no longer pulled in, it is free again (so a
-        // camera with a nearer far plane for a while does not leave the reach to grow back afterwards).
-        if (_bakes != scenery.Bakes || _scenery != scenery) { _bakes = scenery.Bakes; _scenery = scenery; _reach = goal; }
-        else if (goal == float.MaxValue && _reach >= full.Far) _reach = float.MaxValue;
+        // New scenery (another scene) starts free, and comes in from there: its first frames may see it from a camera
+        // still being placed. Once the view is no longer pulled in it is free again (so a camera with a nearer far
+        // plane for a while does not leave the reach to grow back afterwards).
+        if (_bakes != scenery.Bakes || _scenery != scenery) { _bakes = scenery.Bakes; _scenery = scenery; _reach = float.MaxValue; }
+        if (goal == float.MaxValue && _reach >= full.Far) _reach = float.MaxValue;
         else
         {
             float target = MathF.Min(goal, full.Far), current = MathF.Min(_reach, full.Far), gap = target - current;
