@@ -16,6 +16,9 @@ namespace Quorvale.Tests.Walkers;
 /// <summary>People on the shipped city stages with busy streets, while the autopilot drives and while a car leaves the road.</summary>
 public sealed class WalkersOnStageTests
 {
+    // Steps in a level's drive on which someone had to be set aside out of a vehicle (the shipped levels need 2 at most).
+    private const int MostSetAside = 10;
+
     private static void Busy(HeadlessHost host) => host.SetInt(Keys.TrafficLevels.Name, (int)TrafficAmount.Busy);
 
     private static HeadlessHost Host(StageFolder stage, int level) => AutopilotRuns.Host(stage, level, host =>
@@ -55,7 +58,8 @@ public sealed class WalkersOnStageTests
 
     /// <summary>
     /// Each city stage with busy traffic, so busy streets: the autopilot drives every level to the end; after every
-    /// frame no person overlaps a vehicle, the player's or the traffic's, and every level is still completed.
+    /// frame no person overlaps a vehicle, the player's or the traffic's, people were seldom set aside, and every
+    /// level is still completed.
     /// </summary>
     [Theory]
     [MemberData(nameof(Content.RoadRouteTests.Folders), MemberType = typeof(Content.RoadRouteTests))]
@@ -67,6 +71,8 @@ public sealed class WalkersOnStageTests
             var walkers = WalkersIn(host.Scene);
             for (int i = 0; i < walkers.Count; i++)
                 if (walkers.DoingOf(i) == StreetWalkers.Doing.Waiting) { Interlocked.Increment(ref waited); break; }
+            // Setting someone aside is the last resort: stepping out of the way and hurrying off crossings do nearly all of it.
+            if (walkers.SetAside > MostSetAside) return $"people were set aside {walkers.SetAside} times";
             return Touch(host.Scene, walkers);
         });
         Assert.True(faults.Count == 0, string.Join("\n", faults));

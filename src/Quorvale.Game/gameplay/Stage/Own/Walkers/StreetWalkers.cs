@@ -39,6 +39,8 @@ public sealed class StreetWalkers : Behaviour
     /// <summary>Longest wait at a kerb before a person gives up and walks on along the sidewalk, seconds.</summary>
     public const float MostWait = 25f;
     public const float RunSpeed = 3.2f;
+    /// <summary>How fast a person on a crossing hurries off it when the player's vehicle comes, m/s.</summary>
+    public const float HurrySpeed = 2.4f;
 
     private struct Walker
     {
@@ -237,6 +239,13 @@ public sealed class StreetWalkers : Behaviour
         }
 
         float speed = w.Doing == Doing.Crossing ? w.Speed * 1.15f : w.Speed;
+        if (w.Doing == Doing.Crossing && PlayerComing(_map.EdgeAt(w.Edge).Road))
+        {
+            // The player's vehicle is coming: hurry off the road, back to the kerb left if that is the nearer.
+            float len = _map.Length(w.Edge);
+            if (w.S < len / 2) (w.From, w.S) = (_map.Other(w.Edge, w.From), len - w.S);
+            speed = HurrySpeed;
+        }
         if (!Blocked(ref w))
         {
             w.S += speed * dt;
@@ -312,20 +321,25 @@ public sealed class StreetWalkers : Behaviour
     /// <summary>Whether no vehicle is on the crossing or could reach it soon.</summary>
     private bool CrossingClear(SidewalkMap.Zone road)
     {
-        for (int v = 0; v < _vehicleCount; v++)
+        if (PlayerComing(road)) return false;
+        for (int v = _hasPlayer ? 1 : 0; v < _vehicleCount; v++)
         {
             ref readonly var f = ref _vehicles[v];
             float speed = f.Velocity.Length();
-            if (v == 0 && _hasPlayer)
-            {
-                // The player may turn onto the crossing's road from any side: near it at all, it is shut.
-                var gap = Vector2.Max(Vector2.Abs(f.Position - road.Centre) - road.Half, Vector2.Zero).Length() - f.Half.Y;
-                if (gap < PlayerNear + speed * PlayerNearSeconds || KeepClear.Sweeps(f, road, speed * PlayerLookAhead + CrossingRoom, 0.5f)) return false;
-                continue;
-            }
             if (KeepClear.Sweeps(f, road, speed + speed * speed / (2 * TrafficBraking) + CrossingRoom, 0.5f)) return false;
         }
         return true;
+    }
+
+    /// <summary>Whether the player's vehicle is near the crossing or heading for it.</summary>
+    private bool PlayerComing(SidewalkMap.Zone road)
+    {
+        if (!_hasPlayer) return false;
+        ref readonly var f = ref _vehicles[0];
+        float speed = f.Velocity.Length();
+        // The player may turn onto the crossing's road from any side: near it at all, it is shut.
+        var gap = Vector2.Max(Vector2.Abs(f.Position - road.Centre) - road.Half, Vector2.Zero).Length() - f.Half.Y;
+        return gap < PlayerNear + speed * PlayerNearSeconds || KeepClear.Sweeps(f, road, speed * PlayerLookAhead + CrossingRoom, 0.5f);
     }
 
     // The vehicle nearest this person among those whose way over the next moments holds them; -1 when none.
@@ -356,13 +370,15 @@ public sealed class StreetWalkers : Behaviour
         return false;
     }
 
-    // Runs sideways out of the vehicle's way, keeping the side first chosen while the threat lasts; the side away from the vehicle's line unless that cannot be stood on.
+    // Runs sideways out of the vehicle's way: the side away from the vehicle's line unless that cannot be stood on.
     private void Evade(ref Walker w, in StreetFootprint f, float dt)
     {
         if (w.Doing != Doing.Evading) { w.Doing = Doing.Evading; w.EvadeSide = 0; }
         float side = Vector2.Dot(w.Position - f.Position, f.Right);
         float clear = f.Half.X + Radius + 0.5f;
-        if (w.EvadeSide == 0)
+        // Beside the vehicle already, the only way out is further that way; ahead of it, the side once chosen holds.
+        if (MathF.Abs(side) > f.Half.X) w.EvadeSide = side > 0 ? 1 : -1;
+        else if (w.EvadeSide == 0)
         {
             float away = side >= 0 ? 1 : -1;
             var there = w.Position + f.Right * (away * clear - side);
