@@ -63,6 +63,22 @@ public class MarksWithoutColourTests
         if (mode != 0) Assert.DoesNotContain("green bay", hint.Text, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void The_edge_arrow_carries_the_bays_letter_upright_in_the_bays_colour()
+    {
+        using var f = new CityStageFixture(1, before: h => h.SetInt("colour_vision", 1));
+        var edge = f.Parts.MainCamera.GetComponent<EdgePointer>()!;
+        var car = f.Car;
+        car.GetComponent<Quorvale.Engine.Physics.RigidBody>()!.IsKinematic = true;
+        car.EulerAngles = new System.Numerics.Vector3(0, 240, 0); // the pick-up behind and to the right
+        f.Host.Advance(3f);
+        Assert.True(edge.Showing);
+        Assert.True(MathF.Abs(Rotations.ToEuler(edge.pointer!.Owner.Rotation).Z) > 10f, "the arrow is not turned");
+        Assert.Equal((VisionPalette.RedGreenSafe.Pickup, "P"), (edge.arrow!.Color, edge.letter!.Text));
+        float roll = Rotations.ToEuler(edge.letter.Owner.Rotation).Z;
+        Assert.True(roll < 0.01f || roll > 359.99f, $"the letter is turned {roll}°");
+    }
+
     [Theory]
     [InlineData(0, "Drive to the green bay, then on to the blue one.", "Drive to the green bay, then on to the blue one.")]
     [InlineData(1, "Drive to the green bay, then on to the blue one.", "Drive to the orange bay, then on to the blue one.")]
