@@ -14,7 +14,11 @@ internal sealed class UiPainter
 {
     private readonly TextDrawer _text;
     private readonly RenderTargets _targets;
-    private readonly Shader _round;
+    // Made at the first round view that needs clipping: a map shown round is already cut round.
+    private Shader _round;
+    private bool _roundMade;
+    // Set while Announce walks the canvases: widgets report how they show render targets, nothing is drawn.
+    private bool _announcing;
     private readonly List<Canvas> _sorted = new(8);
     private float _scale;
     private float _alpha = 1f;
@@ -25,7 +29,36 @@ internal sealed class UiPainter
     {
         _text = text;
         _targets = targets;
-        _round = Raylib.LoadShaderFromMemory(null!, SceneShaders.RoundFragment);
+    }
+
+    /// <summary>
+    /// Tells the render targets how this frame's widgets show them before the cameras draw into them (the first frame
+    /// of a scene): the first map picture is then drawn at the size it is shown at and cut round at once, instead of
+    /// at the camera's own size, clipped by a shader, and drawn again whole the frame after.
+    /// </summary>
+    public void Announce(List<Canvas> canvases, int screenHeight)
+    {
+        _scale = screenHeight / Canvas.ReferenceHeight;
+        _announcing = true;
+        for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].Owner, 1f, 1f);
+        _announcing = false;
+        _alpha = 1f;
+        _layoutScale = 1f;
+        _targets.EndFrame();
+    }
+
+    /// <summary>Tells the view's target the size and shape it is shown at this frame.</summary>
+    private RenderTarget Report(TextureView v, Rectangle r)
+    {
+        var target = _targets.Of(v.TextureName);
+        target.Shown(MathF.Max(r.Width, r.Height), v.Round);
+        return target;
+    }
+
+    private Shader RoundShader()
+    {
+        if (!_roundMade) (_round, _roundMade) = (Raylib.LoadShaderFromMemory(null!, SceneShaders.RoundFragment), true);
+        return _round;
     }
 
     public void Draw(GameRuntime runtime, List<Canvas> canvases, int screenHeight)
@@ -66,6 +99,11 @@ internal sealed class UiPainter
         {
             if (comps[i] is not Widget w || !w.Enabled) continue;
             var rect = ToScreen(w.Rect);
+            if (_announcing)
+            {
+                if (w is TextureView view) Report(view, rect);
+                continue;
+            }
             if (!turned)
             {
                 float roll = Rotations.ToEuler(o.Rotation).Z;
@@ -292,13 +330,12 @@ internal sealed class UiPainter
 
     private void DrawTextureView(TextureView v, Rectangle r)
     {
-        var target = _targets.Of(v.TextureName);
-        target.Shown(MathF.Max(r.Width, r.Height), v.Round);
+        var target = Report(v, r);
         if (!_targets.TryGet(v.TextureName, out _)) return;
         var rt = target.Front;
         // Render textures are stored upside down: flip the source. A map cut round already needs no clipping.
         var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-        bool clip = v.Round && !target.Masked && _round.Id != 0;
+        bool clip = v.Round && !target.Masked && RoundShader().Id != 0;
         if (clip) Raylib.BeginShaderMode(_round);
         if (target.Spread && target.MetresAcross > 0)
         {

@@ -39,6 +39,8 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
     private readonly WindowSettings _settings;
     private readonly WindowPlacement _placement;
     private readonly ScaledView _scaled = new();
+    // The scene whose render targets the UI has reported ahead of its first frame (UiPainter.Announce).
+    private Scene? _announced;
     // The log's writer as a delegate made once: a method group passed per frame is a new delegate each time.
     private readonly Action<string> _log;
 
@@ -237,6 +239,11 @@ public sealed class DesktopWindow : IAutomationHost, IDisposable
         var cams = _collector.Cameras;
         var graphics = _settings.Graphics;
         _renderer.Options = MainViewOptions.Of(graphics);
+        if (!ReferenceEquals(scene, _announced))
+        {
+            _ui.Announce(_collector.Canvases, h);
+            _announced = scene;
+        }
         _targetPainter.Draw(_collector, scene.Render, time);
         int main = _collector.MainCameraIndex();
         bool scaled = main >= 0 && graphics.RenderScale < 100;

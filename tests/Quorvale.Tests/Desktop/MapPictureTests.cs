@@ -24,6 +24,31 @@ public sealed class MapPictureTests
         Assert.True(PngPixels.Distance(centre, beside) > 30, $"the map's centre {centre:X6} shows no picture");
     }
 
+    [Theory]
+    [InlineData(720)]
+    [InlineData(648)]
+    public void Before_the_first_frame_draws_its_map_the_ui_tells_it_the_size_and_shape_it_is_shown_at(int screenHeight)
+    {
+        using var host = new Quorvale.Engine.Hosting.HeadlessHost(Quorvale.Game.Scenes.GameBuild.Create());
+        host.SetInt("truckSelected", 1);
+        host.Start("Stage_1");
+        host.Frame();
+        var collector = new SceneCollector();
+        collector.Collect(host.Scene);
+        var views = new List<Quorvale.Engine.Ui.TextureView>();
+        foreach (var root in host.Scene.Roots) root.GetComponentsInChildren(views);
+        var view = views.Single(v => v.IsActiveAndEnabled);
+        var targets = new RenderTargets();
+        new Quorvale.Desktop.Ui.UiPainter(new Quorvale.Desktop.Ui.TextDrawer(new Quorvale.Desktop.Ui.FontSet(_ => { })), targets)
+            .Announce(collector.Canvases, screenHeight);
+
+        var target = targets.Of(view.TextureName);
+        float scale = screenHeight / Quorvale.Engine.Ui.Canvas.ReferenceHeight;
+        Assert.Equal((int)MathF.Ceiling(MathF.Max(view.Rect.Width, view.Rect.Height) * scale), target.ShownPixels);
+        Assert.Equal(view.Round, target.ShownRound);
+        Assert.Equal(0u, target.Front.Id); // nothing drawn
+    }
+
     [Fact]
     public void Pre_lit_colours_add_ambient_and_the_sun_facing_part_and_leave_unlit_vertices_alone()
     {
