@@ -36,8 +36,8 @@ public sealed class TrafficRunTests
 
     /// <summary>
     /// Ten minutes of traffic in every city, the player's vehicle standing at the level's start: no traffic vehicle
-    /// ever overlaps a solid of the city or the level, another traffic vehicle or the player's vehicle, and the
-    /// traffic keeps moving (no jam holds it for good).
+    /// ever overlaps a solid of the city or the level (the cones and barriers a player can push included), another
+    /// traffic vehicle, the player's vehicle or a walker, and the traffic keeps moving (no jam holds it for good).
     /// </summary>
     [Theory]
     [MemberData(nameof(Folders))]
@@ -78,6 +78,16 @@ public sealed class TrafficRunTests
                     if (flow.Shown(k) && StreetSpace.Overlap(a, space.Vehicle(flow.SlotOf(k)), -0.02f))
                         faults.Add($"frame {frame}: vehicles {i} and {k} overlap at {a.Position}");
                 if (space.HasPlayer && StreetSpace.Overlap(a, space.Player, -0.02f)) faults.Add($"frame {frame}: vehicle {i} overlaps the player at {a.Position}");
+                for (int w = 0; w < space.WalkerCount; w++)
+                {
+                    if (!space.WalkerShown(w)) continue;
+                    ref readonly var p = ref space.Walker(w);
+                    // The circle against the footprint: the nearest point of the footprint to the walker's centre.
+                    var d = p.Position - a.Position;
+                    var local = new Vector2(Math.Clamp(Vector2.Dot(d, a.Right), -a.Half.X, a.Half.X), Math.Clamp(Vector2.Dot(d, a.Forward), -a.Half.Y, a.Half.Y));
+                    if (Vector2.Distance(a.Position + a.Right * local.X + a.Forward * local.Y, p.Position) < p.Radius - 0.02f)
+                        faults.Add($"frame {frame}: vehicle {i} at {a.Position} touches walker {w} at {p.Position}");
+                }
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -114,7 +124,7 @@ public sealed class TrafficRunTests
         foreach (var c in o.Components)
         {
             if (c is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled) continue;
-            if (box.AttachedBody is { IsKinematic: false }) continue;
+            if (box.AttachedBody is { IsKinematic: false, Pushable: false }) continue; // the player's vehicle
             var centre = o.TransformPoint(box.Center);
             var az = Rotations.Rotate(o.Rotation, Vector3.UnitZ);
             var half = Vector3.Abs(box.Size * o.LossyScale) * 0.5f;
