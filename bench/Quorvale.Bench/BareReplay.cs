@@ -20,7 +20,7 @@ namespace Quorvale.Bench;
 /// GUI, notices) with the game's own painters from the same state. Prints the medians of both, their ratio, the
 /// bytes the game's window path allocated per frame, and the sampling the window really has.
 /// Options: --stage NAME (Stage_1), --level N (1), --option N (look, 0) or --looks (0 … 3 in turn), --frames N (600),
-/// --rounds N (6: the frames in that many stretches, a ratio each), --preset Low|Medium|High (Medium),
+/// --rounds N (6: the frames in that many stretches, a ratio each), --preset Low|Medium|High (Medium), --traffic Off|Light|Busy (Off),
 /// --no-antialias, --check (instead of timing: for a few frames of each look, the bare loop's window and map
 /// pictures must equal the game's pixel for pixel, with every shape uniform spoiled before each; exit code 1 if not),
 /// --shot PATH (saves the last frame of both as PATH.game.png and PATH.replay.png). Needs a display.
@@ -42,7 +42,9 @@ public static partial class BareReplay
         }
         string? shot = Array.IndexOf(args, "--shot") is int k and >= 0 && k + 1 < args.Length ? args[k + 1] : null;
         int[] looks = Array.IndexOf(args, "--looks") >= 0 || (check && Array.IndexOf(args, "--option") < 0) ? [0, 1, 2, 3] : [Number(args, "--option", 0)];
-        var options = new Session.Options(stage, level, preset, antialias);
+        int traffic = Stage1Start.Traffic(args);
+        if (traffic < 0) { Console.Error.WriteLine("--traffic: Off, Light or Busy."); return 2; }
+        var options = new Session.Options(stage, level, preset, antialias, traffic);
         // Each session opens and closes a window; an X server whose last client hangs up starts afresh (Xvfb does), and
         // a window opened meanwhile fails. A connection of our own over the whole run keeps it up.
         nint x = XOpenDisplay(0);
@@ -96,7 +98,7 @@ public static partial class BareReplay
         double g = Median(game), b = Median(bare);
         var ratios = game.Zip(bare, (x, y) => x / y).ToList();
         Console.WriteLine($"{options.Stage} level {options.Level}, look {look}, {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, {s.Window.Sampling}, " +
-                          $"graphics {options.Preset}, cap off, {game.Count} rounds of {perRound} frames, game and bare replay frame by frame in turn " +
+                          $"graphics {options.Preset}, traffic {TrafficSetting.Names[options.Traffic]}, cap off, {game.Count} rounds of {perRound} frames, game and bare replay frame by frame in turn " +
                           $"({recording.Operations} drawing calls and {recording.Uniforms} uniforms recorded; load {Load()})");
         Console.WriteLine($"  median game {g:0.00} ms/frame ({1000 / g:0.0} fps), bare replay {b:0.00} ms/frame; ratios {string.Join(" ", ratios.Select(x => x.ToString("0.000")))}, " +
                           $"median {Median(ratios):0.000} (goal ≤ 1.05)");
@@ -165,7 +167,7 @@ public static partial class BareReplay
         }
         if (least > 0) { wrong++; lines.Add($"  the window's path allocated {least / (double)Stretch:0.00} B/frame in its least {Stretch}-frame stretch"); }
         else lines.Add($"  the window's path allocated nothing in a {Stretch}-frame stretch");
-        Console.WriteLine($"{options.Stage} level {options.Level}, look {look}, {s.Window.Sampling}, graphics {options.Preset}: " +
+        Console.WriteLine($"{options.Stage} level {options.Level}, look {look}, {s.Window.Sampling}, graphics {options.Preset}, traffic {TrafficSetting.Names[options.Traffic]}: " +
                           $"{Frames} frames, {recording.Operations} drawing calls and {recording.Uniforms} uniforms ({recording.Census()}): " +
                           (wrong == 0 ? "the bare replay draws the game's pictures exactly" : $"{wrong} faults"));
         foreach (var line in lines) Console.WriteLine(line);
@@ -263,11 +265,11 @@ public static partial class BareReplay
 
     private sealed record Session(GameRuntime Runtime, DesktopWindow Window) : IDisposable
     {
-        public sealed record Options(string Stage, int Level, GraphicsPreset Preset, bool Antialias);
+        public sealed record Options(string Stage, int Level, GraphicsPreset Preset, bool Antialias, int Traffic);
 
         public static Session Open(Options o, int look)
         {
-            var runtime = Stage1Start.Runtime(o.Level, look, o.Stage);
+            var runtime = Stage1Start.Runtime(o.Level, look, o.Stage, o.Traffic);
             GraphicsSettings.Choose(runtime.Prefs, o.Preset);
             var window = new DesktopWindow(runtime, capFrameRate: false, withAudio: false, antialias: o.Antialias) { FixedFrameSeconds = 1 / 60f };
             window.RunFrames(2);

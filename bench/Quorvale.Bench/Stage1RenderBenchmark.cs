@@ -15,7 +15,7 @@ namespace Quorvale.Bench;
 /// (the whole city, the HUD, the minimap and the controls). Needs a display (run under xvfb-run).
 /// Options: --frames N (1200), --level N (1), --option N (0: the scene's own day look; 1 night, 2 evening, 3 rain),
 /// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling),
-/// --preset Low|Medium|High (the graphics preset; Medium unless told), --shadows N (that preset with shadows 0, 1 or 2),
+/// --preset Low|Medium|High (the graphics preset; Medium unless told), --traffic Off|Light|Busy (the levels' traffic, Off), --shadows N (that preset with shadows 0, 1 or 2),
 /// --alternate (in one process, 100-frame stretches of Low, Medium, High and Medium without shadows in turn, a median
 /// each: on a busy machine the ratios hold where separate runs do not), --turns SPEC (the same with turns of one's own,
 /// see <see cref="ParseTurns"/>: to see what a preset's frame is made of), --fixed-step (every frame 1/60 s of game time,
@@ -29,7 +29,9 @@ public static class Stage1RenderBenchmark
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
 
         string stage = StringOption(args, "--stage", "Stage_1");
-        using var runtime = Stage1Start.Runtime(level, option, stage);
+        int traffic = Stage1Start.Traffic(args);
+        if (traffic < 0) { Console.Error.WriteLine("--traffic: Off, Light or Busy."); return 2; }
+        using var runtime = Stage1Start.Runtime(level, option, stage, traffic);
         if (!Enum.TryParse<GraphicsPreset>(StringOption(args, "--preset", "Medium"), ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom)
         {
             Console.Error.WriteLine("--preset: Low, Medium or High.");
@@ -78,7 +80,7 @@ public static class Stage1RenderBenchmark
         double median = chunks[chunks.Count / 2], worst = chunks[^1];
         var graphics = GraphicsSettings.Read(runtime.Prefs, null);
         Console.WriteLine($"{stage} level {level}, look {option}, 1280×720, cap off, {chunks.Count * Chunk} frames while the autopilot drives; " +
-                          $"graphics {graphics.Preset} {graphics.Options}");
+                          $"graphics {graphics.Preset} {graphics.Options}, traffic {TrafficSetting.Names[traffic]}");
         Console.WriteLine($"  median {1000 / median:0.0} fps ({median:0.00} ms/frame), slowest 100-frame stretch {1000 / worst:0.0} fps; " +
                           $"{allocated / (double)(chunks.Count * Chunk):0.00} B/frame (the game's frame {window.GameBytes / (double)(chunks.Count * Chunk):0.00}, " +
                           $"the window's path {window.WindowBytes / (double)(chunks.Count * Chunk):0.00}, {leastWindow / (double)Chunk:0.00} in its least 100-frame stretch)");

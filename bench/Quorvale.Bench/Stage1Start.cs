@@ -23,6 +23,9 @@ internal static class Stage1Start
         return number;
     }
 
+    /// <summary>The "--traffic Off|Light|Busy" option (Off when missing); -1 for a word that is none of them.</summary>
+    public static int Traffic(string[] args) => Array.IndexOf(TrafficSetting.Names, BenchArgs.Text(args, "--traffic", "Off"));
+
     /// <summary>
     /// A runtime in the stage with level <paramref name="level"/>, the first vehicle and "option" stored in memory, and
     /// the traffic of levels and free drives when <paramref name="traffic"/> is 0 … 2.
