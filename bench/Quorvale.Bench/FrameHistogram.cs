@@ -11,7 +11,8 @@ namespace Quorvale.Bench;
 /// after level for --seconds of real time (60) in each look, in --rounds alternating rounds (1). Each frame's time is
 /// measured from the end of the frame before (so it includes the cap's wait); prints a histogram, the median, 99th
 /// percentile and worst frame, and how many frames missed 16.7 ms and 33 ms, per look over all rounds.
-/// Options: --looks 0,1,2,3, --no-antialias, --traffic Off|Light|Busy (the levels' traffic, Off). Needs a display (run under xvfb-run).
+/// Options: --looks 0,1,2,3, --no-antialias, --traffic Off|Light|Busy (the levels' traffic, Off), --preset Low|Medium|High
+/// (Medium, rather than what a first start's measurement would choose on a machine under varying load). Needs a display (run under xvfb-run).
 /// </summary>
 public static class FrameHistogram
 {
@@ -26,6 +27,7 @@ public static class FrameHistogram
         var looks = new[] { 0, 1, 2, 3 };
         bool antialias = true;
         int traffic = 0;
+        var preset = GraphicsPreset.Medium;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,11 +37,15 @@ public static class FrameHistogram
                 case "--stage" when i + 1 < args.Length: stage = args[++i]; break;
                 case "--looks" when i + 1 < args.Length: looks = args[++i].Split(',').Select(int.Parse).ToArray(); break;
                 case "--no-antialias": antialias = false; break;
+                case "--preset" when i + 1 < args.Length && Enum.TryParse<GraphicsPreset>(args[i + 1], true, out var p) && p != GraphicsPreset.Custom:
+                    preset = p;
+                    i++;
+                    break;
                 case "--traffic" when i + 1 < args.Length && Array.IndexOf(TrafficSetting.Names, args[i + 1]) >= 0:
                     traffic = Array.IndexOf(TrafficSetting.Names, args[++i]);
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: histogram [--seconds S] [--rounds N] [--stage NAME] [--looks 0,1,2,3] [--no-antialias] [--traffic Off|Light|Busy]");
+                    Console.Error.WriteLine("Usage: histogram [--seconds S] [--rounds N] [--stage NAME] [--looks 0,1,2,3] [--no-antialias] [--traffic Off|Light|Busy] [--preset Low|Medium|High]");
                     return 2;
             }
         }
@@ -47,9 +53,9 @@ public static class FrameHistogram
         var times = looks.ToDictionary(l => l, _ => new List<double>());
         for (int r = 0; r < rounds; r++)
             foreach (int look in looks)
-                Drive(stage, look, seconds, antialias, traffic, times[look]);
+                Drive(stage, look, seconds, antialias, traffic, preset, times[look]);
 
-        Console.WriteLine($"{stage} capped at 60 fps, 1280×720, {_sampling}, traffic {TrafficSetting.Names[traffic]}, autopilot, {rounds} round(s) of {seconds:0} s per look " +
+        Console.WriteLine($"{stage} capped at 60 fps, 1280×720, {_sampling}, graphics {preset}, traffic {TrafficSetting.Names[traffic]}, autopilot, {rounds} round(s) of {seconds:0} s per look " +
                           $"({Environment.ProcessorCount} cores shared with other work; load {File.ReadAllText("/proc/loadavg").Trim()})");
         Console.WriteLine($"  ms per frame:  <{string.Join("  <", Edges.Select(e => e.ToString("0.#")))}  ≥33");
         foreach (int look in looks)
@@ -78,12 +84,13 @@ public static class FrameHistogram
     private static string _sampling = "";
 
     /// <summary>Drives levels one after another for <paramref name="seconds"/> of real time, adding each frame's time.</summary>
-    private static void Drive(string stage, int look, double seconds, bool antialias, int traffic, List<double> into)
+    private static void Drive(string stage, int look, double seconds, bool antialias, int traffic, GraphicsPreset preset, List<double> into)
     {
         var total = Stopwatch.StartNew();
         for (int level = 1; total.Elapsed.TotalSeconds < seconds; level = level % 10 + 1)
         {
             using var runtime = Stage1Start.Runtime(level, look, stage, traffic);
+            GraphicsSettings.Choose(runtime.Prefs, preset);
             using var window = new DesktopWindow(runtime, capFrameRate: true, withAudio: false, antialias: antialias);
             _sampling = window.Sampling;
             window.RunFrames(2);
