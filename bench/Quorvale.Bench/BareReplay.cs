@@ -32,16 +32,16 @@ public static partial class BareReplay
     public static int Run(string[] args)
     {
         if (!DisplayCheck.HasDisplay(out var reason)) { Console.Error.WriteLine(reason); return 2; }
-        string stage = Text(args, "--stage", "Stage_1");
-        int level = Number(args, "--level", 1), frames = Number(args, "--frames", 600), rounds = Math.Max(1, Number(args, "--rounds", 6));
+        string stage = BenchArgs.Text(args, "--stage", "Stage_1");
+        int level = BenchArgs.Int(args, "--level", 1), frames = BenchArgs.Int(args, "--frames", 600), rounds = Math.Max(1, BenchArgs.Int(args, "--rounds", 6));
         bool antialias = Array.IndexOf(args, "--no-antialias") < 0, check = Array.IndexOf(args, "--check") >= 0;
-        if (!Enum.TryParse<GraphicsPreset>(Text(args, "--preset", "Medium"), ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom)
+        if (!Enum.TryParse<GraphicsPreset>(BenchArgs.Text(args, "--preset", "Medium"), ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom)
         {
             Console.Error.WriteLine("--preset: Low, Medium or High.");
             return 2;
         }
         string? shot = Array.IndexOf(args, "--shot") is int k and >= 0 && k + 1 < args.Length ? args[k + 1] : null;
-        int[] looks = Array.IndexOf(args, "--looks") >= 0 || (check && Array.IndexOf(args, "--option") < 0) ? [0, 1, 2, 3] : [Number(args, "--option", 0)];
+        int[] looks = Array.IndexOf(args, "--looks") >= 0 || (check && Array.IndexOf(args, "--option") < 0) ? [0, 1, 2, 3] : [BenchArgs.Int(args, "--option", 0)];
         int traffic = Stage1Start.Traffic(args);
         if (traffic < 0) { Console.Error.WriteLine("--traffic: Off, Light or Busy."); return 2; }
         var options = new Session.Options(stage, level, preset, antialias, traffic);
@@ -543,17 +543,5 @@ public static partial class BareReplay
     {
         var s = v.OrderBy(x => x).ToArray();
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    private static int Number(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
-    }
-
-    private static string Text(string[] args, string name, string fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }
