@@ -83,7 +83,7 @@ public static class MenuBenchmark
             window.RunFrames(1);
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"render-menu: {frames} frames, cap off, text {textSize} %, {(antialias ? "4x multisampling" : "no multisampling")}, panels moving in {moving} of them ({turns} screen changes): {fps:F0} fps");
+        Console.WriteLine($"render-menu: {frames} frames, cap off, text {textSize} %, {window.Sampling}, panels moving in {moving} of them ({turns} screen changes): {fps:F0} fps");
         Console.WriteLine($"  goal: ≥ 60 fps while panels animate {(fps >= 60 ? "met" : "NOT met")}");
         return fps >= 60 ? 0 : 1;
     }
