@@ -314,6 +314,8 @@ public static partial class BareReplay
         public readonly List<Matrix4x4> Matrices = new();
         public readonly List<byte> Values = new();
         public readonly List<Vector3> Corners = new();
+        /// <summary>The static chunks' index runs (first index, count).</summary>
+        public readonly List<(int First, int Count)> Runs = new();
         public Matrix4x4[] MatrixArray = [];
         public byte[] ValueArray = [];
         public Vector3[] CornerArray = [];
@@ -362,8 +364,11 @@ public static partial class BareReplay
             _uniforms.Add((shader.Id, location, type, count));
         }
 
-        public void Chunk(int chunk, bool coarse, Material material, int firstIndex, int indexCount) =>
-            Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, ShaderId = material.Shader.Id, First = firstIndex, Count = indexCount });
+        public void Chunk(int chunk, bool coarse, Material material, IndexRuns runs)
+        {
+            Add(new Op { Kind = OpKind.Chunk, Chunk = chunk, Coarse = coarse, ShaderId = material.Shader.Id, First = Current.Runs.Count, Count = runs.Count });
+            for (int r = 0; r < runs.Count; r++) Current.Runs.Add((runs.First(r), runs.CountOf(r)));
+        }
 
         public void ShapesBegin()
         {
@@ -424,6 +429,7 @@ public static partial class BareReplay
         private readonly RainPainter _rain = new();
         private readonly SnowPainter _snow = new();
         private readonly InstanceBuffer _mainInstances = new(), _textureInstances = new();
+        private readonly IndexRuns _runs = new();
 
         public void Draw(Frame frame)
         {
@@ -437,9 +443,16 @@ public static partial class BareReplay
             bool inTexture = false, seeThrough = false;
             InstanceBuffer buffer = _mainInstances;
             int shapesFirst = 0;
+            uint chunkShader = 0;
             for (int i = 0; i < ops.Length; i++)
             {
                 ref readonly var op = ref ops[i];
+                if (chunkShader != 0 && op.Kind != OpKind.Chunk)
+                {
+                    Rlgl.DisableVertexArray();
+                    Rlgl.DisableShader();
+                    chunkShader = 0;
+                }
                 switch (op.Kind)
                 {
                     case OpKind.Target:
@@ -470,12 +483,16 @@ public static partial class BareReplay
                         fixed (byte* v = &values[op.First]) Raylib.SetShaderValueV(new Shader { Id = op.ShaderId }, op.Location, v, op.Type, op.Count);
                         break;
                     case OpKind.Chunk:
-                        Rlgl.EnableShader(op.ShaderId);
-                        Rlgl.SetUniformMatrix(MvpLocation(op.ShaderId), Mvp());
-                        Rlgl.EnableVertexArray(renderer.Static.MeshOf(op.Chunk, op.Coarse).VaoId);
-                        Rlgl.DrawVertexArrayElements(op.First, op.Count, null);
-                        Rlgl.DisableVertexArray();
-                        Rlgl.DisableShader();
+                        // Chunks in a row share their shader and camera, as the renderer draws them.
+                        if (chunkShader != op.ShaderId)
+                        {
+                            Rlgl.EnableShader(op.ShaderId);
+                            Rlgl.SetUniformMatrix(MvpLocation(op.ShaderId), Mvp());
+                            chunkShader = op.ShaderId;
+                        }
+                        _runs.Clear();
+                        foreach (var (first, count) in CollectionsMarshal.AsSpan(frame.Runs).Slice(op.First, op.Count)) _runs.Add(first, count);
+                        _runs.Draw(renderer.Static.MeshOf(op.Chunk, op.Coarse).VaoId);
                         break;
                     case OpKind.ShapesBegin:
                         buffer = inTexture ? _textureInstances : _mainInstances;
@@ -521,6 +538,11 @@ public static partial class BareReplay
                         TargetPainter.ClearCorners(op.Size, op.Height);
                         break;
                 }
+            }
+            if (chunkShader != 0)
+            {
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableShader();
             }
             if (inTexture) Raylib.EndTextureMode();
         }

@@ -24,10 +24,10 @@ internal interface IDrawRecorder
     /// <summary>A uniform set on a shape shader (the pass's lights and fog): <paramref name="count"/> values of <paramref name="type"/>.</summary>
     void Uniform(Shader shader, int location, ShaderUniformDataType type, ReadOnlySpan<byte> value, int count);
     /// <summary>
-    /// A run of a static chunk's triangles, fine or coarse (<paramref name="indexCount"/> indices from
-    /// <paramref name="firstIndex"/> on), drawn with <paramref name="material"/> (the lighting or a flat shader).
+    /// The runs of a static chunk's triangles, fine or coarse, drawn with <paramref name="material"/> (the lighting or
+    /// a flat shader) in one call (<see cref="IndexRuns.Draw"/>).
     /// </summary>
-    void Chunk(int chunk, bool coarse, Material material, int firstIndex, int indexCount);
+    void Chunk(int chunk, bool coarse, Material material, IndexRuns runs);
     /// <summary>The moving shapes of a pass follow (their transforms go to the GPU in one buffer), up to <see cref="ShapesEnd"/>.</summary>
     void ShapesBegin();
     void Batch(MeshKind mesh, Vector4 colour, int shading, ReadOnlySpan<Matrix4x4> transforms);

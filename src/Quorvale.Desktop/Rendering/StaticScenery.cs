@@ -318,8 +318,7 @@ internal sealed unsafe class StaticScenery : IDisposable
         if (runs.Count == 0) return;
         DrawCalls += runs.Draw(coarse ? _placed[chunk].TwinMesh.VaoId : _placed[chunk].Mesh.VaoId);
         DrawnTriangles += runs.Indices / 3;
-        if (recorder == null) return;
-        for (int r = 0; r < runs.Count; r++) recorder.Chunk(chunk, coarse, _material, runs.First(r), runs.CountOf(r));
+        recorder?.Chunk(chunk, coarse, _material, runs);
     }
 
     /// <summary>
