@@ -14,21 +14,22 @@ internal static class ScreenLayout
 {
     /// <summary>4:3 at 800 × 600 and 1024 × 768, 16:9, 21:9.</summary>
     public static readonly (int Width, int Height)[] Windows = { (800, 600), (1024, 768), (1280, 720), (1680, 720) };
-    public static readonly float[] TextScales = { 0.9f, 1f, 1.5f };
+    public static readonly float[] TextScales = { 0.9f, 1f, LargestScale };
+    public const float LargestScale = 1.5f;
     private const float Slack = 1f; // pixels: rounding of the drawn position
 
     /// <summary>The problems of the scene as it stands, at every text scale, for the window size the host has now.</summary>
     public static List<string> Problems(HeadlessHost host, ITextMeasure measure) => Problems(host, measure, out _);
 
     /// <summary>As <see cref="Problems(HeadlessHost, ITextMeasure)"/>, with the number of texts looked at.</summary>
-    public static List<string> Problems(HeadlessHost host, ITextMeasure measure, out int textCount)
+    public static List<string> Problems(HeadlessHost host, ITextMeasure measure, out int textCount, Growth? growth = null)
     {
         var problems = new List<string>();
         var input = host.Runtime.Input;
         float w = input.ScreenWidth, h = input.ScreenHeight, s = h / Canvas.ReferenceHeight;
-        var texts = new List<(string Where, string Text, UiRect Box, float Px, bool Bold, TextAlign Align, List<UiRect> Marks)>();
+        var texts = new List<(string Where, string Text, UiRect Box, float Px, bool Bold, TextAlign Align, List<UiRect> Marks, bool Grows)>();
         foreach (var canvas in host.Scene.Canvases)
-            if (canvas.IsActiveAndEnabled) Collect(canvas.Owner, 1f, 1f, s, texts);
+            if (canvas.IsActiveAndEnabled) Collect(canvas.Owner, 1f, 1f, s, growth, false, texts);
         textCount = texts.Count;
         foreach (float scale in TextScales)
             foreach (var t in texts)
@@ -36,6 +37,8 @@ internal static class ScreenLayout
                 int size = TextFit.Compute(t.Text, t.Px, scale, t.Box.Width, t.Box.Height, t.Bold, measure);
                 var m = measure.Measure(t.Text, size, t.Bold);
                 string what = $"{t.Where} \"{Short(t.Text)}\" at {scale:P0} in {w}x{h}";
+                if (growth != null && t.Grows && scale == LargestScale && size < MathF.Round(t.Px) * growth.Least - 0.01f)
+                    problems.Add($"{what}: drawn at {size} px, {size / MathF.Round(t.Px):P0} of its designed {MathF.Round(t.Px)} px in its box {t.Box.Width:F0}x{t.Box.Height:F0}");
                 if (m.X > t.Box.Width + Slack || m.Y > t.Box.Height + Slack)
                     problems.Add($"{what}: {m.X:F0}x{m.Y:F0} px at {size} px overflows its box {t.Box.Width:F0}x{t.Box.Height:F0}");
                 float x = t.Align switch
@@ -68,9 +71,11 @@ internal static class ScreenLayout
     /// The texts the painter would draw below <paramref name="o"/>, in screen pixels, with their designed pixel sizes and
     /// the marks beside them: shown panels of the same parent that do not hold the text's box (a dot on a button).
     /// </summary>
-    private static void Collect(SceneObject o, float alpha, float scale, float s, List<(string, string, UiRect, float, bool, TextAlign, List<UiRect>)> into)
+    private static void Collect(SceneObject o, float alpha, float scale, float s, Growth? growth, bool grows,
+        List<(string, string, UiRect, float, bool, TextAlign, List<UiRect>, bool)> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        grows |= growth != null && Array.IndexOf(growth.Panels, o.Name) >= 0;
         if (o.Layout is { } layout)
         {
             alpha *= layout.Alpha;
@@ -80,15 +85,21 @@ internal static class ScreenLayout
         foreach (var c in o.Components)
         {
             if (c is TextWidget t && t.Enabled && !string.IsNullOrEmpty(t.Text) && t.Color.A > 0)
-                into.Add((Path(o), t.Text, Screen(t.Rect, s), t.FontSize * s * scale, t.Bold, t.Align, Marks(o, t.Rect, s)));
+                into.Add((Path(o), t.Text, Screen(t.Rect, s), t.FontSize * s * scale, t.Bold, t.Align, Marks(o, t.Rect, s), grows && !growth!.Exempt.Contains(Path(o))));
             else if (c is Toggle g && g.Enabled && !string.IsNullOrEmpty(g.Label))
             {
                 var (area, size) = Toggle.LabelArea(Screen(g.Rect, s));
-                into.Add((Path(o) + " (label)", g.Label, area, size, false, TextAlign.Left, new List<UiRect>()));
+                into.Add((Path(o) + " (label)", g.Label, area, size, false, TextAlign.Left, new List<UiRect>(), grows && !growth!.Exempt.Contains(Path(o))));
             }
         }
-        foreach (var child in o.Children) Collect(child, alpha, scale, s, into);
+        foreach (var child in o.Children) Collect(child, alpha, scale, s, growth, grows, into);
     }
+
+    /// <summary>
+    /// At the largest text size every text below one of <paramref name="Panels"/> (by name) is drawn at no less than
+    /// <paramref name="Least"/> times its designed size, but for the texts named in <paramref name="Exempt"/> ("parent/name").
+    /// </summary>
+    public sealed record Growth(float Least, string[] Panels, HashSet<string> Exempt);
 
     private static List<UiRect> Marks(SceneObject text, UiRect box, float s)
     {

@@ -82,6 +82,24 @@ public sealed class BindingTests
         Assert.Equal((PadInput.RightStickPress, "RightStickPress -"), (b.PadAt(GameAction.Camera, 0), h.GetString("pad_camera")));
     }
 
+    [Theory]
+    [InlineData("TabKeyboard", true)]
+    [InlineData("TabGamepad", true)]
+    [InlineData("TabWheel", true)]
+    [InlineData("TabAnalog", false)]
+    [InlineData("TabFeel", false)]
+    [InlineData("TabGraphics", false)]
+    [InlineData("TabAssists", false)]
+    public void The_status_line_shows_only_on_the_pages_with_bindings(string tab, bool shown)
+    {
+        using var f = OpenControls();
+        // Another page first, so the tab's click is what shows or hides the line.
+        f.Click(shown ? "TabAssists" : "TabKeyboard");
+        f.Click(tab);
+        f.Host.Frame();
+        Assert.Equal(shown, f.Host.Scene.FindAnyByName("ControlsStatus")!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Esc_cancels_a_capture_and_goes_no_further()
     {

@@ -47,7 +47,7 @@ public sealed class ControlLabelTests
     [Theory]
     [InlineData("Steering wheel", ControlMode.SteeringWheel)]
     [InlineData("Arrow buttons", ControlMode.TouchButtons)]
-    [InlineData("Default: arrow buttons", ControlMode.TouchButtons)]
+    [InlineData("Default:\narrow buttons", ControlMode.TouchButtons)]
     public void Each_drive_now_choice_drives_the_way_its_label_says(string label, ControlMode expected)
     {
         using var f = new MenuFixture(h => h.SetInt("control", 9));

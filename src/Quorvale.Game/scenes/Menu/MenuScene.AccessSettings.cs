@@ -11,7 +11,7 @@ public static partial class MenuScene
     private static void BuildAccessSettings(Scene scene, SceneObject root)
     {
         var setting = root.AddComponent(new ColourVisionSetting());
-        var button = Button(scene, root, "colour_vision", "Colours: standard", Anchor.Top, new(0, 384), new(330, 46), Blue, setting.Next, 20);
+        var button = Button(scene, root, "colour_vision", "Colours: standard", Anchor.Top, new(0, 400), new(330, 46), Blue, setting.Next, 20);
         setting.label = button.Owner.FindChild("Label")?.GetComponent<TextWidget>();
     }
 }

@@ -52,7 +52,7 @@ public static partial class MenuScene
     {
         var screens = parts.Screens;
         var panel = MenuSceneKit.Animated(scene, parts.SettingsPanelsHolder, "SettingsPanel", Anchor.Center, Vector2.Zero,
-            new Vector2(1060, 580), PanelEffect.Scale, CardColor, 0.3f);
+            new Vector2(1060, 640), PanelEffect.Scale, CardColor, 0.3f);
         var glue = panel.Owner.AddComponent(new SettingsPanelGlue { panel = panel, screens = screens });
         Button(scene, parts.SettingsHolder, "OpenSettings", "Settings", Anchor.Stretch, default, default, Grey, glue.Open, 22);
         var root = panel.Owner;
@@ -66,25 +66,25 @@ public static partial class MenuScene
         var control = new ControlPanel { Loadingbar = screens.Loadingbar };
         Text(scene, root, "DriveWith", "Drive now with", Anchor.TopLeft, new(40, 86), new(300, 34), 24, bold: true, align: TextAlign.Left);
         string[] names = { "arrowtrue", "steeringtrue", "tilttrue" };
-        string[] labels = { "Steering wheel", "Arrow buttons", "Default: arrow buttons" };
+        string[] labels = { "Steering wheel", "Arrow buttons", "Default:\narrow buttons" };
         Action[] choose = { control.arrowtrue, control.steeringtrue, control.tilttrue };
         var marks = new SceneObject[3];
         for (int k = 0; k < 3; k++)
         {
-            var b = Button(scene, root, names[k], labels[k], Anchor.TopLeft, new(40, 126 + k * 60), new(280, 52), Blue, choose[k], k == 2 ? 20 : 22);
+            var b = Button(scene, root, names[k], labels[k], Anchor.TopLeft, new(40, 126 + k * 70), new(280, 64), Blue, choose[k], k == 2 ? 20 : 22);
             marks[k] = Panel(scene, b.Owner, k == 0 ? "arrowselect" : k == 1 ? "steeringselect" : "tiltselect", Anchor.Right, new(-10, 0), new(22, 22), MenuSceneKit.Mark, PanelShape.Circle);
             marks[k].GetComponent<Panel>()!.BlocksTouches = false;
             MenuSceneKit.LabelLeftOfMark(b, 36);
         }
         (control.arrowselect, control.steeringselect, control.tiltselect) = (marks[0], marks[1], marks[2]);
         root.AddComponent(control);
-        Text(scene, root, "DriveHint", "A choice starts a drive in the day city.", Anchor.TopLeft, new(40, 306), new(320, 24), 16, Hint, TextAlign.Left);
+        Text(scene, root, "DriveHint", "A choice starts a drive\nin the day city.", Anchor.TopLeft, new(40, 334), new(320, 48), 16, Hint, TextAlign.Left);
 
         // The two-way selector stores 1 and 2 as well, so it is labelled by the same reading.
         var pedals = new tiltdropdown();
-        Text(scene, root, "PedalsTitle", "On-screen steering", Anchor.TopLeft, new(40, 336), new(300, 30), 22, bold: true, align: TextAlign.Left);
-        var buttons = Button(scene, root, "buttontrue", "Wheel", Anchor.TopLeft, new(40, 370), new(136, 48), Blue, pedals.buttontrue, 20);
-        var arrows = Button(scene, root, "arrowtrue", "Arrows", Anchor.TopLeft, new(184, 370), new(136, 48), Blue, pedals.arrowtrue, 20);
+        Text(scene, root, "PedalsTitle", "On-screen steering", Anchor.TopLeft, new(40, 390), new(300, 30), 22, bold: true, align: TextAlign.Left);
+        var buttons = Button(scene, root, "buttontrue", "Wheel", Anchor.TopLeft, new(40, 424), new(136, 48), Blue, pedals.buttontrue, 20);
+        var arrows = Button(scene, root, "arrowtrue", "Arrows", Anchor.TopLeft, new(184, 424), new(136, 48), Blue, pedals.arrowtrue, 20);
         pedals.buttonimage = Panel(scene, buttons.Owner, "buttonimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
         pedals.arrowimage = Panel(scene, arrows.Owner, "arrowimage", Anchor.Right, new(-8, 0), new(18, 18), MenuSceneKit.Mark, PanelShape.Circle);
         MenuSceneKit.LabelLeftOfMark(buttons, 30);
@@ -98,7 +98,7 @@ public static partial class MenuScene
         Button(scene, root, "PlaySoundButton1", "Play music", Anchor.Top, new(-80, 206), new(160, 44), Blue, () => { }, 18);
         Text(scene, root, "EffectsLabel", "Effects and engine", Anchor.Top, new(0, 270), new(320, 26), 20, align: TextAlign.Left);
         var effectsSlider = Slider(scene, root, "slider", new(0, 302));
-        Text(scene, root, "SoundHint", "Arrow keys move a focused slider.", Anchor.Top, new(0, 340), new(320, 24), 16, Hint);
+        Text(scene, root, "SoundHint", "Arrow keys move\na focused slider.", Anchor.Top, new(0, 336), new(320, 48), 16, Hint);
 
         var music = scene.Create("MusicSource", parts.FrontEndRoot);
         music.AddComponent(new AudioSource { Clip = new SoundClip("menu_music", 30f, Loops: true), Loop = true, PlayOnStart = true });

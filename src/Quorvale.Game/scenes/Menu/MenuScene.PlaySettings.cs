@@ -20,8 +20,8 @@ public static partial class MenuScene
         KeySwitch(scene, root, "minimap_heading_up", "Minimap turns with car", Anchor.TopRight, new(-40, 398), Keys.MinimapHeadingUp);
         settings.ghostRun = SettingsSwitch(scene, root, "ghostRun", "Ghost of my best run", Anchor.TopRight, new(-40, 434));
         // Below the colours button of the middle column: the window column is full.
-        TrafficButton(scene, root, "traffic_levels", "Traffic in levels", new(0, 436), Keys.TrafficLevels);
-        TrafficButton(scene, root, "traffic_free_drive", "Traffic in free drive", new(0, 474), Keys.TrafficFreeDrive);
+        TrafficButton(scene, root, "traffic_levels", "Traffic in levels", new(0, 456), Keys.TrafficLevels);
+        TrafficButton(scene, root, "traffic_free_drive", "Traffic in free drive", new(0, 500), Keys.TrafficFreeDrive);
     }
 
     /// <summary>A button that steps one traffic key through Off, Light and Busy and says which is on.</summary>

@@ -13,7 +13,7 @@ public static partial class MenuScene
     private static void BuildViewSettings(Scene scene, SceneObject root)
     {
         void Switch(string name, string label, float y, IntKey key) => KeySwitch(scene, root, name, label, Anchor.TopLeft, new(40, y), key);
-        Switch("auto_parking_view", "Parking view near the bay", 432, Keys.AutoParkingView);
-        Switch("pause_on_focus_loss", "Pause when focus is lost", 468, Keys.PauseOnFocusLoss);
+        Switch("auto_parking_view", "Parking view near the bay", 486, Keys.AutoParkingView);
+        Switch("pause_on_focus_loss", "Pause when focus is lost", 522, Keys.PauseOnFocusLoss);
     }
 }

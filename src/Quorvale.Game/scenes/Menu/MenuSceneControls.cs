@@ -34,10 +34,17 @@ internal static class MenuSceneControls
         string[] tabNames = { "Keyboard", "Gamepad", "Analog", "Wheel", "Feel", "Graphics", "Assists" };
         string[] tabLabels = { "Keyboard", "Gamepad", "Analog", "Wheel & pedals", "Rumble & units", "Graphics", "Assists" };
         var pages = new SceneObject[tabNames.Length];
+        // The tabs share the 1140 between the panel's margins (gaps of 8) by the length of their words, so a long
+        // label has the room to grow with the text size that a short one does not need.
+        float room = Size.X - 60 - (tabNames.Length - 1) * 8, letters = 0, x = 30;
+        foreach (var l in tabLabels) letters += l.Length;
+        const float Pad = 36;
+        float perLetter = (room - Pad * tabNames.Length) / letters;
         for (int i = 0; i < tabNames.Length; i++)
         {
-            // Seven tabs of 156 with gaps of 8 span the 1140 between the panel's margins.
-            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(30 + i * 164, 70), new(156, 44), Grey, null, 18);
+            float width = MathF.Floor(Pad + perLetter * tabLabels[i].Length);
+            var tab = Button(scene, root, "Tab" + tabNames[i], tabLabels[i], Anchor.TopLeft, new(x, 70), new(width, 44), Grey, null, 18);
+            x += width + 8;
             pages[i] = Group(scene, root, "Page" + tabNames[i]);
             tabs.Add(tab, pages[i], tabNames[i] is "Graphics" or "Assists" ? tabNames[i] : "Controls");
         }
@@ -49,6 +56,8 @@ internal static class MenuSceneControls
         glue.feel = FeelPage(scene, pages[4]);
         glue.graphics = MenuSceneGraphics.Build(scene, pages[5]);
         glue.assists = MenuSceneAssists.Build(scene, pages[6]);
+        // What the status line says is about bindings: it shows on the pages that have them.
+        tabs.ShowOnlyOn(status.Owner, 0, 1, 3);
         Button(scene, root, "ResetControls", "Reset to defaults", Anchor.BottomRight, new(-20, -14), new(240, 46), Red, glue.ResetDefaults, 20);
         return glue;
     }
@@ -63,7 +72,7 @@ internal static class MenuSceneControls
         Prompt(settings.FindChild("m_BottomLeft_A1")?.FindChild("Tip"), "{Throttle} drives, {Brake} brakes; hold\nit at a stop to back up.");
         Prompt(settings.FindChild("m_BottomLeft_A3")?.FindChild("Tip"), "{Camera} changes the camera; the minimap\npoints to the next marker.");
         Prompt(settings.FindChild("m_BottomLeft_A4")?.FindChild("Tip"), "{Pause} pauses, {MenuBack} goes back, F11 is\nfullscreen, F3 the frame rate.");
-        Prompt(settings.FindChild("SoundHint"), "{MenuLeft} and {MenuRight} move a focused slider.");
+        Prompt(settings.FindChild("SoundHint"), "{MenuLeft} and {MenuRight} move\na focused slider.");
     }
 
     private static BindingsPage BindingsPage(Scene scene, SceneObject page, InputDevice device, TextWidget status)
@@ -93,8 +102,8 @@ internal static class MenuSceneControls
         Column(30, "Driving", GameActions.FirstDriving, GameActions.LastDriving);
         Column(620, "Menus", GameActions.FirstMenu, GameActions.LastMenu);
         if (device == InputDevice.Keyboard)
-            Text(scene, page, "KeysHint", "Esc cancels a change; Esc, F3 and F11 keep their jobs.\nTab moves between buttons, Enter presses.",
-                Anchor.TopLeft, new(620, 420), new(560, 60), 18, Hint, TextAlign.Left);
+            Text(scene, page, "KeysHint", "Esc cancels a change; Esc, F3 and F11\nkeep their jobs. Tab moves between\nbuttons, Enter presses.",
+                Anchor.TopLeft, new(620, 420), new(560, 84), 18, Hint, TextAlign.Left);
 
         var question = Panel(scene, page, prefix + "SwapQuestion", Anchor.Center, new(0, 20), new(720, 210), new Rgba(0.05f, 0.06f, 0.1f, 1f),
             outline: SettingsTabs.Lit);
@@ -158,11 +167,11 @@ internal static class MenuSceneControls
                 a.values[i] = Text(scene, page, "Value", "", Anchor.TopLeft, new(x + 240, y), new(110, 26), 18, Hint, TextAlign.Right);
                 a.sliders[i] = RangeSlider(scene, page, channels[c] + kinds[k].Replace(" ", ""), new(x, y + 30));
             }
-            Text(scene, page, "InputLabel", "Input", Anchor.TopLeft, new(x, 370), new(80, 20), 16, Hint, TextAlign.Left);
-            a.inputBars[c] = Bar(scene, page, channels[c] + "Input", Anchor.TopLeft, new(x + 80, 372), new(270, 16), Grey);
-            Text(scene, page, "OutputLabel", "Output", Anchor.TopLeft, new(x, 398), new(80, 20), 16, Hint, TextAlign.Left);
-            a.outputBars[c] = Bar(scene, page, channels[c] + "Output", Anchor.TopLeft, new(x + 80, 400), new(270, 16), Orange);
-            if (c == 0) CentreTick(scene, page, new(x + 80 + 135 - 1, 368), 52);
+            Text(scene, page, "InputLabel", "Input", Anchor.TopLeft, new(x, 367), new(96, 26), 16, Hint, TextAlign.Left);
+            a.inputBars[c] = Bar(scene, page, channels[c] + "Input", Anchor.TopLeft, new(x + 96, 372), new(254, 16), Grey);
+            Text(scene, page, "OutputLabel", "Output", Anchor.TopLeft, new(x, 395), new(96, 26), 16, Hint, TextAlign.Left);
+            a.outputBars[c] = Bar(scene, page, channels[c] + "Output", Anchor.TopLeft, new(x + 96, 400), new(254, 16), Orange);
+            if (c == 0) CentreTick(scene, page, new(x + 96 + 127 - 1, 368), 52);
         }
         Text(scene, page, "KeysTitle", "Steering keys", Anchor.TopLeft, new(30, 446), new(360, 30), 22, bold: true, align: TextAlign.Left);
         string[] speeds = { "Steering speed (locks a second)", "Return speed" };
@@ -211,7 +220,7 @@ internal static class MenuSceneControls
         Toggle Switch(string name, string label, float y)
         {
             var o = scene.Create(name, page);
-            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(30, y), Size = new(460, 36) });
+            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(30, y), Size = new(900, 36) });
             return o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
         }
         f.rumble = Switch("rumble", "Rumble on bumps and kerbs", 140);

@@ -16,6 +16,7 @@ public sealed class SettingsTabs : Behaviour
     public TextWidget? title;
 
     private readonly List<(Button Tab, SceneObject Page, string Heading)> _tabs = new();
+    private readonly List<(SceneObject Shown, int[] Pages)> _pageOnly = new();
 
     public int Current { get; private set; }
     public int Count => _tabs.Count;
@@ -30,6 +31,13 @@ public sealed class SettingsTabs : Behaviour
         if (n == Current && title != null) title.Text = heading;
     }
 
+    /// <summary>Shows <paramref name="o"/> only while one of the given pages (by tab index) is in view.</summary>
+    public void ShowOnlyOn(SceneObject o, params int[] pages)
+    {
+        _pageOnly.Add((o, pages));
+        o.SetActive(Array.IndexOf(pages, Current) >= 0);
+    }
+
     public void Show(int index)
     {
         if ((uint)index >= (uint)_tabs.Count) return;
@@ -39,6 +47,7 @@ public sealed class SettingsTabs : Behaviour
             _tabs[i].Page.SetActive(i == index);
             Tint(i, i == index);
         }
+        foreach (var (o, pages) in _pageOnly) o.SetActive(Array.IndexOf(pages, index) >= 0);
         if (title != null) title.Text = _tabs[index].Heading;
     }
 
