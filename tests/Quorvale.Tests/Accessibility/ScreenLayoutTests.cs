@@ -15,7 +15,7 @@ public sealed class ScreenLayoutTests
     /// switch labels, the analog page's column titles and key-speed caption, and the pad drawing's button names, which
     /// are sized to the drawing.
     /// </summary>
-    private static readonly ScreenLayout.Growth Grown = new(1.25f, new[] { "SettingsPanel", "ControlsPanel" }, new()
+    private static readonly ScreenLayout.Growth Grown = new(1.25f, new[] { "SettingsPanel", "ControlsPanel", "m_TopBar", "m_RightBar", "m_BottomBar" }, new()
     {
         "SettingsPanel/multisampling", "SettingsPanel/parking_aids", "SettingsPanel/minimap_heading_up", "SettingsPanel/ghostRun",
         "SettingsPanel/auto_parking_view", "SettingsPanel/pause_on_focus_loss", "SettingsPanel/fullscreen", "SettingsPanel/vsync",

@@ -38,7 +38,7 @@ internal static class MenuSceneControls
         // label has the room to grow with the text size that a short one does not need.
         float room = Size.X - 60 - (tabNames.Length - 1) * 8, letters = 0, x = 30;
         foreach (var l in tabLabels) letters += l.Length;
-        const float Pad = 36;
+        const float Pad = 50;
         float perLetter = (room - Pad * tabNames.Length) / letters;
         for (int i = 0; i < tabNames.Length; i++)
         {

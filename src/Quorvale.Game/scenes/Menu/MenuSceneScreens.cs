@@ -20,20 +20,20 @@ internal static class MenuSceneScreens
         // ---- top bar: title, front-end holders, gift and video, cash ----
         var top = Animated(scene, canvas, "m_TopBar", Anchor.Top, new Vector2(0, 8), new Vector2(1264, 78), PanelEffect.SlideTop);
         screens.m_TopBar = top;
-        UiFactory.Text(scene, top.Owner, "Title", "QUORVALE", Anchor.Left, new Vector2(24, 0), new Vector2(260, 50), 38, MenuSceneKit.Gold, TextAlign.Left, bold: true);
+        UiFactory.Text(scene, top.Owner, "Title", "QUORVALE", Anchor.Left, new Vector2(24, 0), new Vector2(300, 62), 38, MenuSceneKit.Gold, TextAlign.Left, bold: true);
         var settingsHolder = scene.Create("SettingsHolder", top.Owner);
-        settingsHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(300, 0), Size = new Vector2(200, 56) });
+        settingsHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(330, 0), Size = new Vector2(200, 56) });
         var shareHolder = scene.Create("ShareHolder", top.Owner);
-        shareHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(510, 0), Size = new Vector2(150, 56) });
+        shareHolder.AddComponent(new RectLayout { Anchor = Anchor.Left, Offset = new Vector2(540, 0), Size = new Vector2(150, 56) });
         var gift = UiFactory.Panel(scene, top.Owner, "Giftanimation", Anchor.Right, new Vector2(-520, 0), new Vector2(44, 44), MenuSceneKit.Gold, PanelShape.Rounded);
         gift.AddComponent(new AnimatorComponent { State = "Wobble", Enabled = false });
         gift.AddComponent(new GiftWobble());
         UiFactory.Panel(scene, gift, "RibbonV", Anchor.Center, Vector2.Zero, new Vector2(8, 44), UiFactory.Red, PanelShape.Rectangle);
         UiFactory.Panel(scene, gift, "RibbonH", Anchor.Center, Vector2.Zero, new Vector2(44, 8), UiFactory.Red, PanelShape.Rectangle);
         screens.Giftanimation = gift;
-        screens.Videobtn1 = Button(scene, top.Owner, "Videobtn1", "Watch video  +150", Anchor.Right, new Vector2(-280, 0), new Vector2(230, 54), UiFactory.Orange, screens.WatchVideo, 20);
+        screens.Videobtn1 = Button(scene, top.Owner, "Videobtn1", "Watch video\n+150", Anchor.Right, new Vector2(-280, 0), new Vector2(230, 70), UiFactory.Orange, screens.WatchVideo, 20);
         UiFactory.Panel(scene, top.Owner, "CashBox", Anchor.Right, new Vector2(-16, 0), new Vector2(240, 54), new Rgba(0, 0, 0, 0.4f));
-        UiFactory.Text(scene, top.Owner, "CashLabel", "CASH", Anchor.Right, new Vector2(-180, 0), new Vector2(70, 40), 18, new Rgba(0.8f, 0.8f, 0.85f), bold: true);
+        UiFactory.Text(scene, top.Owner, "CashLabel", "CASH", Anchor.Right, new Vector2(-176, 0), new Vector2(78, 40), 18, new Rgba(0.8f, 0.8f, 0.85f), bold: true);
 
         // ---- right bar: the ways on ----
         var right = Animated(scene, canvas, "m_RightBar", Anchor.Right, new Vector2(-20, -10), new Vector2(300, 500), PanelEffect.SlideRight);
@@ -44,11 +44,11 @@ internal static class MenuSceneScreens
         var levelsButton = UiFactory.Button(scene, r, "OpenLevelSelect", "Levels", Anchor.Top, new Vector2(0, 180), new Vector2(260, 62), UiFactory.Blue, null, 28);
         var links = r.AddComponent(new MenuSceneLinks());
         Button(scene, r, "TruckGarage", "Trucks", Anchor.Top, new Vector2(0, 254), new Vector2(260, 62), UiFactory.Grey, links.TruckGarage, 28);
-        Button(scene, r, "OnButton_UpperEdge", "About", Anchor.TopLeft, new Vector2(20, 334), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge, 20);
-        Button(scene, r, "OnButton_UpperEdge6", "How to play", Anchor.TopRight, new Vector2(-20, 334), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge6, 18);
-        Button(scene, r, "OnButton_UpperEdge10", "Tips", Anchor.TopLeft, new Vector2(20, 392), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge10, 20);
-        Button(scene, r, "OnButton_UpperEdge9", "Credits", Anchor.TopRight, new Vector2(-20, 392), new Vector2(125, 46), UiFactory.Grey, screens.OnButton_UpperEdge9, 20);
-        Button(scene, r, "AskToQuit", "Quit", Anchor.TopLeft, new Vector2(20, 448), new Vector2(260, 40), new Rgba(0.55f, 0.22f, 0.22f), links.AskToQuit, 20);
+        Button(scene, r, "OnButton_UpperEdge", "About", Anchor.TopLeft, new Vector2(20, 334), new Vector2(125, 56), UiFactory.Grey, screens.OnButton_UpperEdge, 20);
+        Button(scene, r, "OnButton_UpperEdge6", "How to\nplay", Anchor.TopRight, new Vector2(-20, 334), new Vector2(125, 56), UiFactory.Grey, screens.OnButton_UpperEdge6, 18);
+        Button(scene, r, "OnButton_UpperEdge10", "Tips", Anchor.TopLeft, new Vector2(20, 398), new Vector2(125, 56), UiFactory.Grey, screens.OnButton_UpperEdge10, 20);
+        Button(scene, r, "OnButton_UpperEdge9", "Credits", Anchor.TopRight, new Vector2(-20, 398), new Vector2(125, 56), UiFactory.Grey, screens.OnButton_UpperEdge9, 20);
+        Button(scene, r, "AskToQuit", "Quit", Anchor.TopLeft, new Vector2(20, 460), new Vector2(260, 36), new Rgba(0.55f, 0.22f, 0.22f), links.AskToQuit, 20);
 
         // ---- bottom bar: control scheme, social rewards, more games, privacy ----
         var bottom = Animated(scene, canvas, "m_BottomBar", Anchor.Bottom, new Vector2(0, -10), new Vector2(1264, 100), PanelEffect.SlideBottom);
@@ -56,10 +56,10 @@ internal static class MenuSceneScreens
         var b = bottom.Owner;
         // The stored scheme is read two ways: the level select's city as labelled, the day city that Play leads to
         // with 1 as the wheel, 2 as the arrow buttons and its own arrow buttons for 3. The line under each says so.
-        UiFactory.Text(scene, b, "ControlsLabel", "Controls", Anchor.Left, new Vector2(18, 0), new Vector2(100, 40), 20, align: TextAlign.Left, bold: true);
-        screens.arrowselect = ControlButton(scene, b, "arrowtrue", "Arrows", "wheel in Play", 120, screens.arrowtrue, "arrowselect");
-        screens.steeringselect = ControlButton(scene, b, "steeringtrue", "Wheel", "arrows in Play", 250, screens.steeringtrue, "steeringselect");
-        screens.tiltselect = ControlButton(scene, b, "tilttrue", "Tilt", "arrows in Play", 380, screens.tilttrue, "tiltselect");
+        UiFactory.Text(scene, b, "ControlsLabel", "Controls", Anchor.Left, new Vector2(14, 0), new Vector2(132, 40), 20, align: TextAlign.Left, bold: true);
+        screens.arrowselect = ControlButton(scene, b, "arrowtrue", "Arrows", "wheel in Play", 150, screens.arrowtrue, "arrowselect");
+        screens.steeringselect = ControlButton(scene, b, "steeringtrue", "Wheel", "arrows in Play", 280, screens.steeringtrue, "steeringselect");
+        screens.tiltselect = ControlButton(scene, b, "tilttrue", "Tilt", "arrows in Play", 410, screens.tilttrue, "tiltselect");
 
         // Under each social button, hidden by it until it goes: the page's name above its "Taken" label.
         UiFactory.Text(scene, b, "FacebookName", "Facebook", Anchor.Left, new Vector2(540, -10), new Vector2(170, 30), 20, new Rgba(0.75f, 0.78f, 0.85f), bold: true);
@@ -73,7 +73,7 @@ internal static class MenuSceneScreens
         screens.btnn2 = bird.Owner;
         screens.taken2 = UiFactory.Text(scene, b, "taken2", "+200", Anchor.Left, new Vector2(722, 20), new Vector2(170, 22), 16, RewardOnButton, bold: true);
         MoveLabelUp(bird);
-        Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-190, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
+        Button(scene, b, "OnButton_UpperEdge5", "More games", Anchor.Right, new Vector2(-188, 0), new Vector2(176, 60), UiFactory.Grey, screens.OnButton_UpperEdge5, 20);
         Button(scene, b, "OnButton_UpperEdge4", "Privacy", Anchor.Right, new Vector2(-18, 0), new Vector2(160, 60), UiFactory.Grey, screens.OnButton_UpperEdge4, 20);
 
         return new MainScreen(settingsHolder, shareHolder, levelsButton, links, play);
