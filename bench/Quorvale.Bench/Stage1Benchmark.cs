@@ -13,7 +13,8 @@ namespace Quorvale.Bench;
 /// Headless frame cost of a stage (Stage_1 unless --stage names another) while the autopilot drives a level (level 1
 /// unless told otherwise): the whole city, the level's bays, coins and passenger, the HUD and the controls. Reports µs per frame (median, 99th percentile,
 /// worst) and bytes allocated per frame, for the driving frames (steady state) and for the whole run (which also
-/// holds the pick-up, boarding, drop-off and completion events).
+/// holds the pick-up, boarding, drop-off and completion events). --without-aids leaves the parking aids out (the gauge,
+/// the sensors and the parking view near the bay), for what they cost.
 /// </summary>
 public static class Stage1Benchmark
 {
@@ -21,7 +22,7 @@ public static class Stage1Benchmark
     {
         int level = 1, runs = 3;
         string stage = "Stage_1";
-        bool records = true;
+        bool records = true, aids = true;
         int traffic = 0, colourVision = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -36,11 +37,12 @@ public static class Stage1Benchmark
                     traffic = Array.IndexOf(Quorvale.Game.Saved.TrafficSetting.Names, args[++i]);
                     if (traffic < 0) { Console.Error.WriteLine("--traffic must be Off, Light or Busy."); return 2; }
                     break;
+                case "--without-aids": aids = false; break;
                 case "--pin" when i + 1 < args.Length:
                     Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(args[++i]));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records] [--traffic Off|Light|Busy] [--colour-vision 0-2]");
+                    Console.Error.WriteLine("Usage: stage1 [--stage NAME] [--level 1-10] [--runs N] [--pin CPU] [--without-records] [--without-aids] [--traffic Off|Light|Busy] [--colour-vision 0-2]");
                     return 2;
             }
         }
@@ -62,6 +64,11 @@ public static class Stage1Benchmark
             host.SetInt("truckSelected", 1);
             host.SetInt("traffic_levels", traffic);
             host.SetInt("colour_vision", colourVision);
+            if (!aids)
+            {
+                host.SetInt(Quorvale.Game.Saved.Keys.ParkingAids.Name, 0);
+                host.SetInt(Quorvale.Game.Saved.Keys.AutoParkingView.Name, 0);
+            }
             long b0 = Stopwatch.GetTimestamp();
             host.Start(stage);
             if (r > 0) builds.Add((Stopwatch.GetTimestamp() - b0) * 1000.0 / Stopwatch.Frequency); // run 0 also reads the files

@@ -78,4 +78,21 @@ public sealed class MinimapHeadingTests
             Assert.True(MathF.Abs(MathF.IEEERemainder(roll, 360f)) < 0.5f, $"{name} turned {roll:0}°");
         }
     }
+
+    /// <summary>
+    /// The first snow level's bays lie straight up one street, both beyond the map's edge at the start: held to the
+    /// same spot on the edge, the pick-up (made for first) shows over the drop-off.
+    /// </summary>
+    [Fact]
+    public void Where_both_bays_are_held_to_the_same_spot_the_pick_up_shows_on_top()
+    {
+        using var f = new CityStageFixture(1, stage: "Stage_3");
+        f.Host.RunFrames(3);
+        var start = f.Scene.FindAnyByName("Start Blip")!;
+        var end = f.Scene.FindAnyByName("End Blip")!;
+        Assert.True(Vector2.Distance(start.GetComponent<RectLayout>()!.Offset, end.GetComponent<RectLayout>()!.Offset) < 4f, "the case does not arise");
+        var siblings = start.Parent!.Children;
+        int IndexOf(SceneObject o) { for (int i = 0; i < siblings.Count; i++) if (siblings[i] == o) return i; return -1; }
+        Assert.True(IndexOf(start) > IndexOf(end), "the drop-off draws over the pick-up");
+    }
 }

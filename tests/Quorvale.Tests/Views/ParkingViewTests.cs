@@ -186,6 +186,28 @@ public sealed class ParkingViewTests
         Assert.True(over!.Alpha <= Quorvale.Game.Scenes.Stage.Hud.HudClearOfBay.FadedAlpha + 1e-3f, $"{over.Owner.Name} at {over.Alpha}");
     }
 
+    /// <summary>
+    /// Rolling up to the bay, 10 m short of its centre: the parking view shows the vehicle and, clear of the top cards,
+    /// the bay it is rolling up to.
+    /// </summary>
+    [Fact]
+    public void The_parking_view_shows_the_bay_ahead_as_well_as_the_vehicle()
+    {
+        using var f = new CityStageFixture(1);
+        var bay = f.Parts.ActiveStartPoint!;
+        var car = f.Car;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+        car.Position = bay.Position - bay.Forward * 10f;
+        f.Host.Advance(2f);
+        var view = f.Parts.MainCamera.GetComponent<CameraView>()!;
+        Assert.Equal(1f, f.Parts.MainCamera.GetComponent<ParkingViews>()!.ParkingShare);
+        float width = Canvas.ReferenceWidth(f.Host.Runtime);
+        var atBay = CameraMath.ToCanvas(view.Owner, view.FieldOfView, view.Near, width, bay.Position, out _);
+        var atCar = CameraMath.ToCanvas(view.Owner, view.FieldOfView, view.Near, width, car.Position, out _);
+        Assert.True(atBay.Y > 200, $"the bay's centre at {atBay.Y:0} px from the top: under the top cards");
+        Assert.True(atCar.Y < 620, $"the vehicle at {atCar.Y:0} px from the top: off the bottom");
+    }
+
     [Fact]
     public void The_first_run_guide_moves_on_as_the_player_does_each_step_and_never_shows_again()
     {

@@ -95,8 +95,9 @@ public static partial class StageBuilder
 
         // Told apart by shape and letter as well as the palette's colours: a round P, a square D, the vehicle's arrow.
         var palette = VisionPalette.For(scene.Runtime.Prefs);
-        var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(20, 20), palette.Pickup, PanelShape.Circle, "P");
+        // The drop-off first, so that where both are held to the map's edge the same way the pick-up, made for first, draws on top.
         var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(19, 19), palette.Dropoff, PanelShape.Rectangle, "D");
+        var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(20, 20), palette.Pickup, PanelShape.Circle, "P");
         var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), carColor, PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
         // Last under the map, so it runs after the blips have placed themselves.

@@ -9,7 +9,7 @@ namespace Quorvale.Game.Gameplay;
 /// The stage camera's parking aids, laid over the follow camera's own pose after it has placed itself (and before the
 /// clearance keeps the view clear): in reverse the camera stays behind the vehicle and rises a little, looking at a
 /// point behind it so the bay behind shows; near the bay being made for, at parking speed, it comes round to a high,
-/// close parking view (unless the "auto_parking_view" setting is off); and the camera button cycles the near and far
+/// close parking view that looks part of the way to the bay ahead (unless the "auto_parking_view" setting is off); and the camera button cycles the near and far
 /// framings and a top-down view. Each aid eases in and out. The follow camera keeps damping from the pose it left
 /// itself: that pose is put back before the next frame's updates.
 /// </summary>
@@ -29,6 +29,13 @@ public sealed class ParkingViews : Behaviour
     /// <summary>The parking view comes on within this distance of the bay's centre, below <see cref="parkSpeed"/> (m/s).</summary>
     public float parkRadius = 16f;
     public float parkSpeed = 5f;
+    /// <summary>
+    /// The parking view looks this share of the way from the vehicle to a bay still ahead of it, up to
+    /// <see cref="parkLookMax"/> metres: looking straight down at the vehicle left the bay it was rolling up to at the
+    /// top edge of the view.
+    /// </summary>
+    public float parkLookShare = 0.5f;
+    public float parkLookMax = 6f;
     /// <summary>The top view: height above the vehicle and how far behind it the camera hangs, metres.</summary>
     public float topHeight = 22f;
     public float topBack = 4f;
@@ -91,7 +98,14 @@ public sealed class ParkingViews : Behaviour
         var pos = _ownPosition;
         var look = carPos;
         if (ParkingShare > 0)
+        {
             pos = Vector3.Lerp(pos, carPos + back * parkDistance + new Vector3(0, parkHeight, 0), ParkingShare);
+            if (bay != null)
+            {
+                float ahead = Math.Clamp(Vector3.Dot(bay.Position - carPos, -back) * parkLookShare, 0f, parkLookMax);
+                look -= back * (ahead * ParkingShare);
+            }
+        }
         if (ReverseShare > 0)
         {
             pos += new Vector3(0, reverseLift * ReverseShare, 0);
