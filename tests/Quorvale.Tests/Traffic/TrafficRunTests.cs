@@ -26,7 +26,10 @@ public sealed class TrafficRunTests
     {
         var stage = StageContent.Load(folder, new DebugLog());
         stage.Definition.FreeDrive.Seconds = seconds;
-        foreach (var l in stage.Levels) l.TimeSeconds = seconds;
+        // The loaded levels are the content cache's own, shared by every test: the long countdown goes on copies.
+        var levels = Array.ConvertAll(stage.Levels, l => l.WithRoutes(l.ToPickup, l.ToDropoff));
+        foreach (var l in levels) l.TimeSeconds = seconds;
+        stage = stage.WithLevels(levels);
         return AutopilotRuns.Host(stage, stage.Definition.Controller == "MainController" ? level - 1 : level, host =>
         {
             host.SetInt("traffic_levels", 2);
