@@ -11,9 +11,10 @@ namespace Quorvale.Tests.Desktop;
 public sealed class BareReplayCheckTests
 {
     [WindowTheory]
-    // High: soft and sun shadows, every look (night lamps, evening fog, rain). Low on the snow stage: the render-scale
-    // texture, the snow, and the stretch of a texture the snow left less than opaque.
-    [InlineData("Stage_1", "High", "", new[] { "SoftShadows", "SunShadows", "Rain", "Uniform" })]
+    // High with Busy traffic: soft and sun shadows, the traffic's bodies and headlights, every look (night lamps,
+    // evening fog, rain). Low on the snow stage: the render-scale texture, the snow, and the stretch of a texture the
+    // snow left less than opaque.
+    [InlineData("Stage_1", "High", "--traffic Busy", new[] { "SoftShadows", "SunShadows", "Rain", "Uniform" })]
     [InlineData("Stage_3", "Low", "--option 0", new[] { "Scaled", "Snow" })]
     // The other two controller kinds, whose HUDs are their own.
     [InlineData("Demo2", "Medium", "--option 0", new[] { "Batch" })]
