@@ -24,8 +24,8 @@ internal static class RunHud
     public static TextWidget Counter(Scene scene, SceneObject play, string cardName, string label, string textName, string text)
     {
         var card = UiFactory.Panel(scene, play, cardName, Anchor.TopRight, new Vector2(-20, 14), new Vector2(200, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, card, textName + " Label", label, Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, CounterLabel);
-        return UiFactory.Text(scene, card, textName, text, Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
+        UiFactory.Text(scene, card, textName + " Label", label, Anchor.Top, new Vector2(0, 4), new Vector2(180, 24), 18, CounterLabel);
+        return UiFactory.Text(scene, card, textName, text, Anchor.Bottom, new Vector2(0, -2), new Vector2(180, 50), 38, bold: true);
     }
 
     public sealed record Bars(SceneObject Card, FillImage Pickup, FillImage Dropoff);
@@ -55,10 +55,10 @@ internal static class RunHud
     /// <summary>The speedometer, above the gear indicator beside the pedals.</summary>
     public static void Speedometer(Scene scene, SceneObject play)
     {
-        var speedCard = UiFactory.Panel(scene, play, "Speedometer", Anchor.BottomRight, new Vector2(-360, -254), new Vector2(110, 72), UiFactory.CardColor);
+        var speedCard = UiFactory.Panel(scene, play, "Speedometer", Anchor.BottomRight, new Vector2(-360, -254), new Vector2(110, 80), UiFactory.CardColor);
         speedCard.GetComponent<Panel>()!.BlocksTouches = false;
-        var speed = UiFactory.Text(scene, speedCard, "SpeedText", "0", Anchor.Top, new Vector2(0, 2), new Vector2(110, 40), 34, bold: true);
-        var unit = UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 40), new Vector2(110, 18), 16, new Rgba(0.75f, 0.8f, 0.9f));
+        var speed = UiFactory.Text(scene, speedCard, "SpeedText", "0", Anchor.Top, new Vector2(0, 0), new Vector2(110, 44), 34, bold: true);
+        var unit = UiFactory.Text(scene, speedCard, "SpeedUnit", "km/h", Anchor.Top, new Vector2(0, 44), new Vector2(110, 22), 16, new Rgba(0.75f, 0.8f, 0.9f));
         var dial = UiFactory.Bar(scene, speedCard, "SpeedDial", Anchor.Bottom, new Vector2(0, -5), new Vector2(94, 6), new Rgba(1f, 0.8f, 0.25f));
         bool mph = Saved.ControlSettings.Mph(scene.Runtime.Prefs, scene.Runtime.Log.Write);
         speedCard.AddComponent(new Speedometer { Readout = speed, Dial = dial, UnitText = unit, Mph = mph });
@@ -67,8 +67,8 @@ internal static class RunHud
     /// <summary>A labelled time at the top right under the counter (Demo2's clock of the time taken).</summary>
     public static TextWidget Clock(Scene scene, SceneObject play, float y)
     {
-        var card = UiFactory.Panel(scene, play, "ClockCard", Anchor.TopRight, new Vector2(-20, y), new Vector2(200, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, card, "ClockLabel", "TIME", Anchor.Top, new Vector2(0, 6), new Vector2(180, 22), 18, CounterLabel);
-        return UiFactory.Text(scene, card, "ClockText", "0:00:00", Anchor.Bottom, new Vector2(0, -6), new Vector2(180, 44), 38, bold: true);
+        var card = UiFactory.Panel(scene, play, "ClockCard", Anchor.TopRight, new Vector2(-20, y), new Vector2(240, 78), UiFactory.CardColor);
+        UiFactory.Text(scene, card, "ClockLabel", "TIME", Anchor.Top, new Vector2(0, 4), new Vector2(220, 24), 18, CounterLabel);
+        return UiFactory.Text(scene, card, "ClockText", "0:00:00", Anchor.Bottom, new Vector2(0, -2), new Vector2(220, 50), 38, bold: true);
     }
 }
