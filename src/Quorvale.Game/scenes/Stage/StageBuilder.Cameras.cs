@@ -98,7 +98,8 @@ public static partial class StageBuilder
         // The drop-off first, so that where both are held to the map's edge the same way the pick-up, made for first, draws on top.
         var end = AddBlip(scene, mapObject, map, "End Blip", parts.ActiveEndPoint, new Vector2(19, 19), palette.Dropoff, PanelShape.Rectangle, "D");
         var start = AddBlip(scene, mapObject, map, "Start Blip", parts.ActiveStartPoint, new Vector2(20, 20), palette.Pickup, PanelShape.Circle, "P");
-        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(16, 20), carColor, PanelShape.Arrow);
+        // Big enough that its point reads from its notch at a glance: at 16 × 20 the notch passed for a second point.
+        var carBlip = AddBlip(scene, mapObject, map, "Vehicle Blip", car, new Vector2(20, 26), carColor, PanelShape.Arrow);
         carBlip.AddComponent(new MiniMapTurn { source = car });
         // Last under the map, so it runs after the blips have placed themselves.
         scene.Create("Minimap Heading Up", mapObject).AddComponent(new MinimapHeadingUp
