@@ -14,21 +14,22 @@ public sealed class ScreenLayoutTests
     /// hint and first-run cards give their texts room: at 150 % each is drawn at least 125 % of its designed size, in
     /// every window. Exempt are the texts that have no width for a larger line: the settings' switch labels, the analog
     /// page's column titles and "Kind" captions, the pad drawing's button names (sized to the drawing) and the bumps
-    /// card's label (the card keeps the width the guide arrow steers clear of). The level title's card is not held to
+    /// card's label (the card keeps the width the guide arrow steers clear of), the time left (its card lies between
+    /// the level title and the counter; it reaches about 118 %). The level title's card is not held to
     /// it: its words change with the level, between the pause button and the counter.
     /// </summary>
     private static readonly ScreenLayout.Growth Grown = new(1.25f,
         new[]
         {
             "SettingsPanel", "ControlsPanel", "m_TopBar", "m_RightBar", "m_BottomBar",
-            "ScoreCard", "CashCard", "ClockCard", "Speedometer", "BumpsCard", "FirstRunGuide", "HintCard", "BarsCard",
+            "ScoreCard", "CashCard", "ClockCard", "TimeCard", "Speedometer", "BumpsCard", "FirstRunGuide", "HintCard", "BarsCard",
         },
         new()
         {
             "SettingsPanel/multisampling", "SettingsPanel/parking_aids", "SettingsPanel/minimap_heading_up", "SettingsPanel/ghostRun",
             "SettingsPanel/auto_parking_view", "SettingsPanel/pause_on_focus_loss", "SettingsPanel/fullscreen", "SettingsPanel/vsync",
             "PageAnalog/SteeringTitle", "PageAnalog/ThrottleTitle", "PageAnalog/BrakeTitle", "PageAnalog/Kind",
-            "PadSelect/Label", "PadStart/Label", "BumpsCard/BumpsLabel",
+            "PadSelect/Label", "PadStart/Label", "BumpsCard/BumpsLabel", "TimeCard/TimerText",
         });
 
     [Theory]

@@ -63,8 +63,8 @@ internal static class StageHud
         RunHud.Title(scene, play, title, 355);
 
         var timeCard = UiFactory.Panel(scene, play, "TimeCard", Anchor.Top, new Vector2(0, 14), new Vector2(220, 78), UiFactory.CardColor);
-        UiFactory.Text(scene, timeCard, "TimeLabel", "TIME LEFT", Anchor.Top, new Vector2(0, 6), new Vector2(200, 22), 18, new Rgba(0.75f, 0.8f, 0.9f));
-        var timerText = UiFactory.Text(scene, timeCard, "TimerText", "0:00:00", Anchor.Bottom, new Vector2(0, -6), new Vector2(200, 44), 38, bold: true);
+        UiFactory.Text(scene, timeCard, "TimeLabel", "TIME LEFT", Anchor.Top, new Vector2(0, 4), new Vector2(200, 24), 18, new Rgba(0.75f, 0.8f, 0.9f));
+        var timerText = UiFactory.Text(scene, timeCard, "TimerText", "0:00:00", Anchor.Bottom, new Vector2(0, -2), new Vector2(200, 50), 38, bold: true);
 
         // The score carries on from earlier visits: shown from the first frame, not only after the first coin.
         var scoreText = RunHud.Counter(scene, play, "ScoreCard", "SCORE", "ScoreText",
