@@ -21,15 +21,23 @@ public sealed class TrafficRunTests
         return data;
     }
 
+    private static readonly System.Reflection.MethodInfo MemberwiseCopy =
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
     /// <summary>A stage of the shipped folder at level 1 (its countdown long enough for the run), traffic Busy in levels.</summary>
     internal static HeadlessHost Host(string folder, int level = 1, float seconds = 900)
     {
         var stage = StageContent.Load(folder, new DebugLog());
-        stage.Definition.FreeDrive.Seconds = seconds;
-        // The loaded levels are the content cache's own, shared by every test: the long countdown goes on copies.
+        // The loaded definition and levels are the content cache's own, shared by every test: the long countdowns go on copies.
         var levels = Array.ConvertAll(stage.Levels, l => l.WithRoutes(l.ToPickup, l.ToDropoff));
         foreach (var l in levels) l.TimeSeconds = seconds;
-        stage = stage.WithLevels(levels);
+        var definition = (StageDefinition)MemberwiseCopy.Invoke(stage.Definition, null)!;
+        var free = stage.Definition.FreeDrive;
+        definition.FreeDrive = new FreeDriveData { X = free.X, Z = free.Z, Heading = free.Heading, Seconds = seconds };
+        stage = new StageFolder
+        {
+            Folder = stage.Folder, Definition = definition, City = stage.City, Levels = levels, Pieces = stage.Pieces, Vehicles = stage.Vehicles,
+        };
         return AutopilotRuns.Host(stage, stage.Definition.Controller == "MainController" ? level - 1 : level, host =>
         {
             host.SetInt("traffic_levels", 2);
