@@ -47,6 +47,7 @@ internal sealed unsafe class TextDrawer : ITextMeasure
     /// <summary>
     /// Draws <paramref name="text"/> at <paramref name="pixelSize"/> in the rectangle, aligned horizontally, centred
     /// vertically if asked; with an <paramref name="outline"/> (alpha above 0) a rim of it goes round the letters first.
+    /// Each line of a text of several lines is aligned on its own, so two centred lines share one centre.
     /// </summary>
     public void Draw(string text, Rectangle rect, float pixelSize, bool bold, TextAlign align, bool centerVertically, Color color, Color outline = default)
     {
@@ -56,20 +57,45 @@ internal sealed unsafe class TextDrawer : ITextMeasure
         {
             float spacing = size / 20f;
             var measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
-            float x = align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - measured.X,
-                _ => rect.X + (rect.Width - measured.X) / 2,
-            };
             float y = centerVertically ? rect.Y + (rect.Height - measured.Y) / 2 : rect.Y;
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline.A > 0)
+            int lines = 1;
+            for (int i = 0; _utf8[i] != 0; i++) if (_utf8[i] == (byte)'\n') lines++;
+            if (lines == 1)
             {
-                float width = Math.Clamp(MathF.Round(size / 16f), 1f, 3f); // thin enough to leave the holes of big letters open
-                for (int i = 0; i < Rim.Length; i++) Raylib.DrawTextEx(font, (sbyte*)p, at + Rim[i] * width, size, spacing, outline);
+                DrawLine(font, p, measured.X, rect, y, size, spacing, align, color, outline);
+                return;
             }
-            Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+            // One line at a time, each cut off at its newline; lines stand as far apart as the whole text measures.
+            float advance = (measured.Y - size) / (lines - 1);
+            int start = 0;
+            for (int line = 0; line < lines; line++)
+            {
+                int end = start;
+                while (_utf8[end] != 0 && _utf8[end] != (byte)'\n') end++;
+                byte kept = _utf8[end];
+                _utf8[end] = 0;
+                float width = Raylib.MeasureTextEx(font, (sbyte*)(p + start), size, spacing).X;
+                DrawLine(font, p + start, width, rect, y + line * advance, size, spacing, align, color, outline);
+                _utf8[end] = kept;
+                start = end + 1;
+            }
         }
+    }
+
+    private static void DrawLine(Font font, byte* line, float width, Rectangle rect, float y, int size, float spacing, TextAlign align, Color color, Color outline)
+    {
+        float x = align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - width,
+            _ => rect.X + (rect.Width - width) / 2,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (outline.A > 0)
+        {
+            float rim = Math.Clamp(MathF.Round(size / 16f), 1f, 3f); // thin enough to leave the holes of big letters open
+            for (int i = 0; i < Rim.Length; i++) Raylib.DrawTextEx(font, (sbyte*)line, at + Rim[i] * rim, size, spacing, outline);
+        }
+        Raylib.DrawTextEx(font, (sbyte*)line, at, size, spacing, color);
     }
 }
