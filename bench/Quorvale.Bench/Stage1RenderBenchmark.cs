@@ -17,7 +17,7 @@ namespace Quorvale.Bench;
 /// --hide NAME,NAME (objects to switch off, to see what costs what), --no-antialias (no multisampling),
 /// --preset Low|Medium|High (the graphics preset; Medium unless told), --traffic Off|Light|Busy (the levels' traffic, Off), --shadows N (that preset with shadows 0, 1 or 2),
 /// --alternate (in one process, 100-frame stretches of Low, Medium, High and Medium without shadows in turn, a median
-/// each: on a busy machine the ratios hold where separate runs do not), --turns SPEC (the same with turns of one's own,
+/// each: on a busy machine the ratios hold where separate runs do not), --turns LIST (the same with turns of one's own,
 /// see <see cref="ParseTurns"/>: to see what a preset's frame is made of), --fixed-step (every frame 1/60 s of game time,
 /// so every run plays the same frames whatever its frame rate: for comparing allocations).
 /// </summary>
@@ -110,10 +110,10 @@ public static class Stage1RenderBenchmark
     /// Turns of our own (--turns): "Low;Low,scale=100;Low,hide=HUD+MiniMap", each a preset and changes to it:
     /// shadows, distance, fog, detail, scale (render scale), hide (objects switched off during that turn, joined by +).
     /// </summary>
-    private static Turn[]? ParseTurns(string spec)
+    private static Turn[]? ParseTurns(string list)
     {
         var turns = new List<Turn>();
-        foreach (var text in spec.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var text in list.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var parts = text.Split(',');
             if (!Enum.TryParse<GraphicsPreset>(parts[0], ignoreCase: true, out var preset) || preset == GraphicsPreset.Custom) return null;

@@ -32,18 +32,12 @@ public static partial class MenuScene
         setting.label = button.Owner.FindChild("Label")?.GetComponent<TextWidget>();
     }
 
-    /// <summary>A settings switch that shows and stores one on/off key of our own (any value but 0 reads as on).</summary>
-    private static void KeySwitch(Scene scene, SceneObject root, string name, string label, Anchor anchor, Vector2 offset, IntKey key)
-    {
-        var toggle = SettingsSwitch(scene, root, name, label, anchor, offset);
-        toggle.Owner.AddComponent(new SettingSwitch { toggle = toggle, key = key });
-    }
+    private static void KeySwitch(Scene scene, SceneObject root, string name, string label, Anchor anchor, Vector2 offset, IntKey key) =>
+        MenuSceneKit.KeySwitch(scene, root, name, label, anchor, offset, SwitchSize, key);
 
     /// <summary>An on/off switch of the settings panel, 320 × 32, placed from <paramref name="anchor"/>.</summary>
-    private static Toggle SettingsSwitch(Scene scene, SceneObject root, string name, string label, Anchor anchor, Vector2 offset)
-    {
-        var o = scene.Create(name, root);
-        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = new Vector2(320, 32) });
-        return o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
-    }
+    private static Toggle SettingsSwitch(Scene scene, SceneObject root, string name, string label, Anchor anchor, Vector2 offset) =>
+        MenuSceneKit.Switch(scene, root, name, label, anchor, offset, SwitchSize);
+
+    private static readonly Vector2 SwitchSize = new(320, 32);
 }

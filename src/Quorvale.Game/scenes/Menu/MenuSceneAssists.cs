@@ -22,10 +22,7 @@ internal static class MenuSceneAssists
 
         void Assist(string name, string label, IntKey key, float y, string says)
         {
-            var o = scene.Create(name, page);
-            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(30, y), Size = new Vector2(460, 36) });
-            var toggle = o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
-            o.AddComponent(new SettingSwitch { toggle = toggle, key = key });
+            MenuSceneKit.KeySwitch(scene, page, name, label, Anchor.TopLeft, new(30, y), new(460, 36), key);
             var line = Text(scene, page, name + "Says", says, Anchor.TopLeft, new(80, y + 42), new(1090, 54), 18, align: TextAlign.Left);
             line.Owner.AddComponent(new BindingPrompt { template = says, text = line });
         }

@@ -217,12 +217,7 @@ internal static class MenuSceneControls
     private static FeelPage FeelPage(Scene scene, SceneObject page)
     {
         var f = page.AddComponent(new FeelPage());
-        Toggle Switch(string name, string label, float y)
-        {
-            var o = scene.Create(name, page);
-            o.AddComponent(new RectLayout { Anchor = Anchor.TopLeft, Offset = new(30, y), Size = new(900, 36) });
-            return o.AddComponent(new Toggle { Label = label, Color = Grey, OnColor = MenuSceneKit.Mark });
-        }
+        Toggle Switch(string name, string label, float y) => MenuSceneKit.Switch(scene, page, name, label, Anchor.TopLeft, new(30, y), new(900, 36));
         f.rumble = Switch("rumble", "Rumble on bumps and kerbs", 140);
         f.rumbleNote = Text(scene, page, "RumbleNote", "", Anchor.TopLeft, new(30, 182), new(700, 26), 18, Hint, TextAlign.Left);
         f.mph = Switch("speed_units", "Speedometer in mph (off: km/h)", 240);

@@ -51,6 +51,22 @@ internal static class MenuSceneKit
     /// Narrows a button's label to the part left of a mark on its right edge (<paramref name="room"/> reference pixels),
     /// so a label grown by the player's text size stops short of the mark.
     /// </summary>
+    /// <summary>An on/off switch of the settings pages, placed from <paramref name="anchor"/>.</summary>
+    public static Toggle Switch(Scene scene, SceneObject parent, string name, string label, Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent(new RectLayout { Anchor = anchor, Offset = offset, Size = size });
+        return o.AddComponent(new Toggle { Label = label, Color = UiFactory.Grey, OnColor = Mark });
+    }
+
+    /// <summary>A settings switch that shows and stores one on/off key of our own (any value but 0 reads as on).</summary>
+    public static Toggle KeySwitch(Scene scene, SceneObject parent, string name, string label, Anchor anchor, Vector2 offset, Vector2 size, IntKey key)
+    {
+        var toggle = Switch(scene, parent, name, label, anchor, offset, size);
+        toggle.Owner.AddComponent(new SettingSwitch { toggle = toggle, key = key });
+        return toggle;
+    }
+
     public static void LabelLeftOfMark(Button button, float room)
     {
         if (button.Owner.FindChild("Label")?.GetComponent<RectLayout>() is not { } label || button.Owner.GetComponent<RectLayout>() is not { } box) return;
